@@ -1,0 +1,2 @@
+// The Inventory subsystem's namespace; its classes live beside this file.
+namespace Qelt.Game.Inventory { }

@@ -19,3 +19,14 @@ public class StoneResevetTypeLevelCompare : IComparer<StoneBaseInfo>
         return c != 0 ? c : x.level.CompareTo(y.level);
     }
 }
+
+/// <summary>Gems by how much they are worth to one role, higher first.</summary>
+public class StoneScoreCompare : IComparer<StoneBaseInfo>
+{
+    readonly RoleBaseInfo roleBaseInfo;
+
+    public StoneScoreCompare(RoleBaseInfo roleBaseInfo) => this.roleBaseInfo = roleBaseInfo;
+
+    public int Compare(StoneBaseInfo x, StoneBaseInfo y)
+        => roleBaseInfo.GetEquipScore(x.GetProperty()) > roleBaseInfo.GetEquipScore(y.GetProperty()) ? -1 : 1;
+}

@@ -25,3 +25,9 @@ public partial class EquipBaseInfo
             + "：" + p.value.ToString("0.0", inv) + " (" + (ratio * 100).ToString("0.0", inv) + "%)</color>";
     }
 }
+
+public partial class EquipBaseInfo
+{
+    /// <summary>The job that may wear the item, or "全职业" when every job may.</summary>
+    public string GetJobName() => jobId == -1 ? "全职业" : BattleInitInfo.Instance.JobBaseInfoIdMap[jobId].name;
+}

@@ -4,55 +4,55 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Qelt.Desktop.Audio;
 using Qelt.Desktop.Rendering;
+using Qelt.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Qelt.Desktop;
 
 /// <summary>
-/// The game window: a resizable 9:16 window, the 720×1280 canvas letterboxed inside it, the world
-/// ticked and drawn once per frame, mouse and keyboard fed to it in canvas units.
+/// The game window: a resizable 9:16 window with the 720×1280 canvas letterboxed inside it. Each frame
+/// the engine world gets the player's input in canvas units, ticks, and its draw list is drawn.
 /// </summary>
 public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 {
     /// <summary>The bars around the canvas.</summary>
-    public static readonly Color BarColour = new(12, 12, 16);
+    public static readonly XColor BarColour = new(12, 12, 16);
     /// <summary>The canvas itself, under whatever the screen draws.</summary>
-    public static readonly Color CanvasColour = new(28, 30, 38);
+    public static readonly XColor CanvasColour = new(28, 30, 38);
 
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
-    readonly IScreenDriver driver;
-    readonly Func<string, byte[]> readResource;
-    readonly Func<byte[]> readFont;
+    readonly string resourceRoot;
+    readonly Action<EngineWorld> boot;
     readonly Stopwatch sinceStart;
     readonly SoundDevice sound;
     readonly FrameStats stats = new();
 
-    DesktopServices services;
+    EngineWorld world;
+    ResourceStore resources;
     CanvasBatch canvas;
     TextRenderer text;
     TextureStore textures;
+    DrawListRenderer renderer;
     Letterbox box;
 
     MouseState lastMouse;
-    bool pointerDown;
+    bool pointerDown, pointerInside;
     bool escapeWasDown;
     int framesDrawn;
     double firstFrameMs = -1;
-    double settledSince = -1;
-    int lastLoadCount = -1, lastAtlasCount = -1;
+    int lastLoads = -1, lastAtlases = -1;
     int quietFrames;
     bool screenshotTaken;
 
     /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
     public int ExitCode { get; private set; }
 
-    public QeltWindow(HostOptions options, IScreenDriver driver, Func<string, byte[]> readResource, Func<byte[]> readFont,
-        Stopwatch sinceStart, SoundDevice sound)
+    public QeltWindow(HostOptions options, string resourceRoot, Action<EngineWorld> boot, Stopwatch sinceStart, SoundDevice sound)
     {
         this.options = options;
-        this.driver = driver;
-        this.readResource = readResource;
-        this.readFont = readFont;
+        this.resourceRoot = resourceRoot;
+        this.boot = boot;
         this.sinceStart = sinceStart;
         this.sound = sound;
 
@@ -63,9 +63,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             // Measuring frame cost wants the loop unthrottled; playing wants vsync.
             SynchronizeWithVerticalRetrace = !options.Measure,
         };
-        var (w, h) = options.WindowWidth > 0
-            ? (options.WindowWidth, options.WindowHeight)
-            : InitialSize();
+        var (w, h) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : InitialSize();
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         IsFixedTimeStep = false;
@@ -82,23 +80,29 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         return Letterbox.InitialWindowSize(mode.Width, mode.Height);
     }
 
-    protected override void Initialize()
-    {
-        services = new DesktopServices(ResolveDataFolder(options), Exit, sound);
-        base.Initialize();
-    }
+    /// <summary>The world the window runs (after LoadContent).</summary>
+    public EngineWorld World => world;
 
     internal static string ResolveDataFolder(HostOptions o) =>
-        !string.IsNullOrWhiteSpace(o.DataDir) ? Path.GetFullPath(o.DataDir) : DesktopServices.DefaultDataFolder();
+        !string.IsNullOrWhiteSpace(o.DataDir) ? Path.GetFullPath(o.DataDir) : DesktopPlatform.DefaultDataFolder();
 
     protected override void LoadContent()
     {
+        var pp = GraphicsDevice.PresentationParameters;
+        box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         canvas = new CanvasBatch(GraphicsDevice);
-        textures = new TextureStore(GraphicsDevice, readResource);
-        text = new TextRenderer(readFont);
-        box = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        driver.Boot(services);
-        stats.Mark("boot", sinceStart.Elapsed.TotalMilliseconds);
+        textures = new TextureStore(GraphicsDevice);
+        text = new TextRenderer(new FontFiles(resourceRoot)) { MeasureScale = box.Scale };
+        renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
+
+        resources = new ResourceStore(resourceRoot);
+        var platform = new DesktopPlatform(ResolveDataFolder(options), Exit);
+        world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
+        // Awaits on the main thread resume inside the frame loop (the network time reply).
+        SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
+        stats.Mark("window and device ready", sinceStart.Elapsed.TotalMilliseconds);
+        boot(world);
+        stats.Mark("game booted", sinceStart.Elapsed.TotalMilliseconds);
     }
 
     void OnResize()
@@ -112,31 +116,37 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             graphics.ApplyChanges();
         }
         box = Letterbox.Fit(b.Width, b.Height);
+        if (text != null && text.MeasureScale != box.Scale)
+        {
+            // Text sizes are measured at the window's pixel size: lay the screens out again.
+            text.MeasureScale = box.Scale;
+            world?.InvalidateLayout();
+        }
     }
 
     void OnTextInput(object sender, TextInputEventArgs e)
     {
+        if (world == null) return;
         switch (e.Key)
         {
-            case Keys.Back: driver.Backspace(); return;
-            case Keys.Enter: driver.Enter(); return;
-            case Keys.Escape: return;  // handled as Back in Update
+            case Keys.Back: world.Backspace(); return;
+            case Keys.Enter: world.Submit(); return;
+            case Keys.Escape: return;  // Back, handled in Update
         }
         char c = e.Character;
-        if (c == '\b') { driver.Backspace(); return; }
-        if (c == '\r' || c == '\n') { driver.Enter(); return; }
+        if (c == '\b') { world.Backspace(); return; }
+        if (c == '\r' || c == '\n') { world.Submit(); return; }
         if (char.IsControl(c)) return;
-        driver.TextInput(c);
+        world.TextInput(c.ToString());
     }
 
     protected override void Update(GameTime gameTime)
     {
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // A stall (a dragged window, a debugger) must not turn into one huge step of game time.
+        // A stall (a dragged window, a debugger) must not become one huge step of game time.
         dt = Math.Clamp(dt, 0f, 0.25f);
-        services.DrainMainThreadQueue();
         PollInput();
-        driver.Tick(dt);
+        world.Tick(dt);
         base.Update(gameTime);
     }
 
@@ -144,27 +154,35 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         var m = Mouse.GetState(Window);
         var (cx, cy) = box.WindowToCanvas(m.X, m.Y);
-        bool inside = box.ContainsWindowPoint(m.X, m.Y);
+        var at = new Engine.Vector2(cx, cy);
+        bool inWindow = m.X >= 0 && m.Y >= 0 && m.X < box.WindowWidth && m.Y < box.WindowHeight;
+        bool onCanvas = box.ContainsWindowPoint(m.X, m.Y);
         bool down = m.LeftButton == ButtonState.Pressed;
         bool wasDown = lastMouse.LeftButton == ButtonState.Pressed;
 
-        if (m.X != lastMouse.X || m.Y != lastMouse.Y) driver.PointerMove(cx, cy);
-        if (down && !wasDown && inside)
+        if (down && !wasDown && onCanvas)
         {
             pointerDown = true;
-            driver.PointerDown(cx, cy);
+            world.PointerDown(at);
         }
         else if (!down && wasDown && pointerDown)
         {
             pointerDown = false;
-            driver.PointerUp(cx, cy);
+            world.PointerUp(at);
         }
+        else if ((m.X != lastMouse.X || m.Y != lastMouse.Y) && (inWindow || pointerDown))
+        {
+            world.PointerMove(at);
+        }
+        if (!inWindow && pointerInside && !pointerDown) world.PointerLeave();
+        pointerInside = inWindow;
+
         int wheel = m.ScrollWheelValue - lastMouse.ScrollWheelValue;
-        if (wheel != 0 && inside && framesDrawn > 0) driver.Scroll(cx, cy, wheel / 120f);
+        if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
         bool esc = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (esc && !escapeWasDown) driver.Back();
+        if (esc && !escapeWasDown) world.Back();
         escapeWasDown = esc;
     }
 
@@ -175,8 +193,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(BarColour);
         text.BeginFrame();
         canvas.Begin(box);
-        canvas.Fill(System.Numerics.Matrix3x2.Identity, 0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
-        driver.Draw(canvas, text, textures);
+        canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
+            -Letterbox.CanvasWidth / 2, -Letterbox.CanvasHeight / 2, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
+        renderer.Draw(world.DrawList);
         canvas.End();
         text.EndFrame();
         framesDrawn++;
@@ -184,7 +203,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (firstFrameMs < 0)
         {
             firstFrameMs = now;
-            stats.Mark("first frame", now);
+            stats.Mark("first frame drawn", now);
         }
         stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.QuadsDrawn, text.LayoutsBuilt);
 
@@ -207,25 +226,24 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// The first screen has settled when it has been up for half a second and for the last few frames
-    /// nothing new was decoded (pictures, glyphs) and the world reports nothing pending.
+    /// The first screen has settled when it has been up for half a second and, for the last few frames,
+    /// nothing new was loaded (templates, pictures, glyphs), no text was laid out and no posted work waits.
     /// </summary>
     bool IsSettled(double now)
     {
-        bool quiet = textures.LoadCount == lastLoadCount && text.AtlasCount == lastAtlasCount && text.LayoutsBuilt == 0 && driver.Settled;
-        lastLoadCount = textures.LoadCount;
-        lastAtlasCount = text.AtlasCount;
+        int loads = textures.LoadCount + resources.LoadCount;
+        bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
+        lastLoads = loads;
+        lastAtlases = text.AtlasCount;
         quietFrames = quiet ? quietFrames + 1 : 0;
-        if (quietFrames < 5) { settledSince = -1; return false; }
-        if (settledSince < 0) settledSince = now;
-        return now - firstFrameMs >= 500;
+        return quietFrames >= 5 && now - firstFrameMs >= 500;
     }
 
     void WriteScreenshot(string file)
     {
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        var pixels = new Color[w * h];
+        var pixels = new XColor[w * h];
         GraphicsDevice.GetBackBufferData(pixels);
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < pixels.Length; i++)
@@ -236,11 +254,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             rgba[4 * i + 2] = c.B;
             rgba[4 * i + 3] = 255;  // the window is opaque
         }
-        string dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = file + ".tmp";
+        string full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string tmp = full + ".tmp";
         using (var fs = File.Create(tmp)) PngWriter.Write(fs, w, h, rgba);
-        File.Move(tmp, file, overwrite: true);
+        File.Move(tmp, full, overwrite: true);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

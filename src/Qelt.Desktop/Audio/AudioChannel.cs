@@ -1,21 +1,32 @@
 using Microsoft.Xna.Framework.Audio;
+using Qelt.Engine;
 
 namespace Qelt.Desktop.Audio;
 
 /// <summary>
-/// One audio source: a volume, an on/off switch and one sound at a time. Playing replaces whatever
-/// was playing. Switching off mutes without stopping, so looping music resumes in place.
+/// One audio source of the scene: a volume, a mute switch, a loop flag and one sound at a time.
+/// Playing replaces whatever was playing. Muting keeps the sound running silently, so looping music
+/// goes on in place when it is switched on again.
 /// </summary>
-public sealed class AudioChannel
+public sealed class AudioChannel : IAudioSource
 {
     readonly SoundDevice device;
     SoundEffectInstance current;
     float volume = 1f;
-    bool on = true;
+    bool mute;
+    bool loop;
 
     public AudioChannel(SoundDevice device) { this.device = device; }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            loop = value;
+            // OpenAL cannot change looping on a playing voice; the next Play takes it.
+        }
+    }
 
     public float Volume
     {
@@ -27,10 +38,10 @@ public sealed class AudioChannel
         }
     }
 
-    public bool On
+    public bool Mute
     {
-        get => on;
-        set { on = value; Apply(); }
+        get => mute;
+        set { mute = value; Apply(); }
     }
 
     public bool IsPlaying
@@ -42,20 +53,23 @@ public sealed class AudioChannel
         }
     }
 
-    public void Play(SoundEffect clip)
+    /// <summary>Decodes the clip on first use (kept on the clip for the rest of the run) and plays it.</summary>
+    public void Play(AudioClip clip) => Play(device.Load(clip));
+
+    public void Play(SoundEffect effect)
     {
         Stop();
-        if (clip == null || !device.Available) return;
+        if (effect == null || !device.Available) return;
         try
         {
-            current = clip.CreateInstance();
-            current.IsLooped = Loop;
-            current.Volume = on ? volume : 0f;
+            current = effect.CreateInstance();
+            current.IsLooped = loop;
+            current.Volume = mute ? 0f : volume;
             current.Play();
         }
         catch (InstancePlayLimitException)
         {
-            // Too many voices at once: this one is dropped, the next one may play.
+            // Too many voices at once: this one is dropped, the next may play.
             current = null;
         }
         catch (NoAudioHardwareException e)
@@ -83,7 +97,15 @@ public sealed class AudioChannel
     void Apply()
     {
         if (current == null || current.IsDisposed) return;
-        try { current.Volume = on ? volume : 0f; }
+        try { current.Volume = mute ? 0f : volume; }
         catch (NoAudioHardwareException e) { device.Disable(e); }
     }
+}
+
+/// <summary>The scene's audio sources, all on the one sound device.</summary>
+public sealed class DesktopAudioSystem(SoundDevice device) : IAudioSystem
+{
+    public SoundDevice Device { get; } = device;
+
+    public IAudioSource CreateSource(string name) => new AudioChannel(Device);
 }

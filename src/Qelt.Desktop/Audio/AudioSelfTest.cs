@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Qelt.Engine;
 
 namespace Qelt.Desktop.Audio;
 
@@ -13,7 +14,7 @@ public static class AudioSelfTest
 {
     public const string ClickPath = "Arts/Audio/点击声";
 
-    public static int Run(HostOptions o, Func<string, byte[]> readSound, string musicPath, TextWriter stdout)
+    public static int Run(HostOptions o, IResourceLoader resources, string musicPath, TextWriter stdout)
     {
         var device = new SoundDevice();
         if (!device.Available)
@@ -22,10 +23,10 @@ public static class AudioSelfTest
             return 0;
         }
         var clock = Stopwatch.StartNew();
-        var music = new AudioChannel(device) { Loop = true, Volume = o.Volume, On = o.MusicOn };
-        var effects = new AudioChannel(device) { Volume = o.Volume, On = o.SoundOn };
-        var musicClip = device.Decode(readSound(musicPath), musicPath);
-        var click = device.Decode(readSound(ClickPath), ClickPath);
+        var music = new AudioChannel(device) { Loop = true, Volume = o.Volume, Mute = !o.MusicOn };
+        var effects = new AudioChannel(device) { Volume = o.Volume, Mute = !o.SoundOn };
+        var musicClip = device.Load(resources.LoadAudio(musicPath));
+        var click = device.Load(resources.LoadAudio(ClickPath));
         if (click == null || musicClip == null)
         {
             Console.Error.WriteLine($"Qelt: the audio check needs '{ClickPath}' and '{musicPath}' under Resources");

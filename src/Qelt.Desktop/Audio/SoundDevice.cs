@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
+using Qelt.Engine;
 
 namespace Qelt.Desktop.Audio;
 
@@ -46,6 +47,27 @@ public sealed class SoundDevice
         available = false;
         string reason = why is NoAudioHardwareException ? "no audio device could be opened" : why.GetType().Name + ": " + why.Message;
         log.WriteLine($"Qelt: {reason}; the game runs without sound.");
+    }
+
+    static readonly object Undecodable = new();
+
+    /// <summary>The clip's sound, decoded once from its file and kept on the clip; null when silent or unreadable.</summary>
+    public SoundEffect Load(AudioClip clip)
+    {
+        if (clip == null || !Available) return null;
+        if (clip.HostData is SoundEffect known) return known;
+        if (clip.HostData == Undecodable) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(clip.filePath); }
+        catch (IOException e)
+        {
+            log.WriteLine($"Qelt: cannot read sound '{clip.path}': {e.Message}");
+            clip.HostData = Undecodable;
+            return null;
+        }
+        var effect = Decode(data, clip.path);
+        clip.HostData = (object)effect ?? Undecodable;
+        return effect;
     }
 
     /// <summary>Decodes a WAV or Ogg Vorbis file into an effect; null when silent or the data is unreadable.</summary>

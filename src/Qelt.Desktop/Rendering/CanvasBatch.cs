@@ -1,7 +1,5 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SNMatrix = System.Numerics.Matrix3x2;
-using SNVector = System.Numerics.Vector2;
 
 namespace Qelt.Desktop.Rendering;
 
@@ -55,18 +53,21 @@ public sealed class CanvasBatch
         begun = false;
     }
 
-    /// <summary>Clips what follows to a rectangle in design units (null: the whole canvas).</summary>
-    public void SetClip(float? x, float? y = null, float? w = null, float? h = null)
+    /// <summary>Clips what follows to the whole canvas.</summary>
+    public void ClearClip() => SetScissor(canvasPixels);
+
+    /// <summary>Clips what follows to a rectangle in canvas units (and always to the canvas).</summary>
+    public void SetClip(float x, float y, float w, float h)
     {
-        Rectangle target = canvasPixels;
-        if (x != null)
-        {
-            var (x0, y0) = box.CanvasToWindow(x.Value, y.Value);
-            var (x1, y1) = box.CanvasToWindow(x.Value + w.Value, y.Value + h.Value);
-            int ix0 = (int)MathF.Round(x0), iy0 = (int)MathF.Round(y0);
-            int ix1 = (int)MathF.Round(x1), iy1 = (int)MathF.Round(y1);
-            target = Rectangle.Intersect(new Rectangle(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0)), canvasPixels);
-        }
+        var (x0, y0) = box.CanvasToWindow(x, y);
+        var (x1, y1) = box.CanvasToWindow(x + w, y + h);
+        int ix0 = (int)MathF.Round(x0), iy0 = (int)MathF.Round(y0);
+        int ix1 = (int)MathF.Round(x1), iy1 = (int)MathF.Round(y1);
+        SetScissor(Rectangle.Intersect(new Rectangle(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0)), canvasPixels));
+    }
+
+    void SetScissor(Rectangle target)
+    {
         if (target == currentScissor) return;
         if (begun) batch.End();
         StartRun(target);
@@ -86,57 +87,71 @@ public sealed class CanvasBatch
     public bool ClipIsEmpty => currentScissor.Width <= 0 || currentScissor.Height <= 0;
 
     /// <summary>
-    /// Draws the part <paramref name="src"/> of a texture (texels) into the local rectangle
-    /// (lx, ly, lw, lh) of an object whose local-to-design transform is <paramref name="toDesign"/>.
+    /// Draws the part <paramref name="src"/> of a texture (texels) onto a piece of an object's rectangle.
+    /// The object's rectangle is centred on (<paramref name="cx"/>, <paramref name="cy"/>) in canvas units
+    /// and turned by <paramref name="rotation"/> (radians, clockwise) about its centre; the piece is
+    /// (<paramref name="lx"/>, <paramref name="ly"/>, <paramref name="lw"/>, <paramref name="lh"/>) in canvas
+    /// units relative to that centre, before the turn.
     /// </summary>
-    public void Quad(Texture2D texture, Rectangle src, in SNMatrix toDesign, float lx, float ly, float lw, float lh, Color tint)
+    public void Quad(Texture2D texture, Rectangle src, float cx, float cy, float rotation, float lx, float ly, float lw, float lh, Color tint)
     {
         if (lw <= 0 || lh <= 0 || src.Width <= 0 || src.Height <= 0 || ClipIsEmpty) return;
-        // The window transform is a uniform scale and a shift, so it keeps the angles of the design transform.
-        var corner = SNVector.Transform(new SNVector(lx, ly), toDesign);
-        var (wx, wy) = box.CanvasToWindow(corner.X, corner.Y);
-        float ax = MathF.Sqrt(toDesign.M11 * toDesign.M11 + toDesign.M12 * toDesign.M12);
-        float ay = MathF.Sqrt(toDesign.M21 * toDesign.M21 + toDesign.M22 * toDesign.M22);
-        float rotation = toDesign.M12 == 0 && toDesign.M11 >= 0 ? 0f : MathF.Atan2(toDesign.M12, toDesign.M11);
-        var effects = SpriteEffects.None;
-        if (toDesign.M11 * toDesign.M22 - toDesign.M12 * toDesign.M21 < 0)
+        var (wx, wy) = box.CanvasToWindow(cx, cy);
+        float s = box.Scale;
+        if (rotation == 0)
         {
-            // A mirror: flip vertically in local space and keep the rotation of the x axis.
-            effects = SpriteEffects.FlipVertically;
-            var far = SNVector.Transform(new SNVector(lx, ly + lh), toDesign);
-            (wx, wy) = box.CanvasToWindow(far.X, far.Y);
+            wx += lx * s;
+            wy += ly * s;
         }
-        var scale = new Vector2(lw * ax * box.Scale / src.Width, lh * ay * box.Scale / src.Height);
-        batch.Draw(texture, new Vector2(wx, wy), src, tint, rotation, Vector2.Zero, scale, effects, 0f);
+        else
+        {
+            float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+            wx += (lx * cos - ly * sin) * s;
+            wy += (lx * sin + ly * cos) * s;
+        }
+        var scale = new Vector2(lw * s / src.Width, lh * s / src.Height);
+        batch.Draw(texture, new Vector2(wx, wy), src, tint, rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
         QuadsDrawn++;
     }
 
-    /// <summary>A solid rectangle.</summary>
-    public void Fill(in SNMatrix toDesign, float lx, float ly, float lw, float lh, Color tint)
-        => Quad(white, new Rectangle(0, 0, 1, 1), toDesign, lx, ly, lw, lh, tint);
+    /// <summary>Counts quads drawn by others into this batch (text).</summary>
+    public void CountQuads(int n) => QuadsDrawn += n;
 
     /// <summary>
-    /// A nine-slice: the corners keep their size, the edges stretch along one axis, the middle both.
-    /// Borders are in texels of the source; they are drawn at <paramref name="borderScale"/> design units
-    /// per texel and squeezed evenly when the rectangle is smaller than the two borders.
+    /// A nine-slice over the piece (lx, ly, lw, lh) of an object's rectangle (see <see cref="Quad"/>): the
+    /// corners keep their size, the edges stretch along one axis, the middle both. Borders are in texels
+    /// of the source, drawn at <paramref name="borderScaleX"/>/<paramref name="borderScaleY"/> canvas units
+    /// per texel, and squeezed evenly when the rectangle is smaller than two borders. Only the part left
+    /// of <paramref name="limitX"/> (same units as <paramref name="lx"/>) is drawn: a partly filled bar.
     /// </summary>
-    public void NineSlice(Texture2D texture, Rectangle src, int left, int top, int right, int bottom, float borderScale,
-        in SNMatrix toDesign, float lx, float ly, float lw, float lh, Color tint, bool fillCenter = true)
+    public void NineSlice(Texture2D texture, Rectangle src, float left, float top, float right, float bottom,
+        float borderScaleX, float borderScaleY, float cx, float cy, float rotation, float lx, float ly, float lw, float lh, Color tint,
+        float limitX = float.PositiveInfinity)
     {
         if (lw <= 0 || lh <= 0) return;
-        float bl = left * borderScale, br = right * borderScale, bt = top * borderScale, bb = bottom * borderScale;
+        left = MathF.Min(left, src.Width); right = MathF.Min(right, src.Width - left);
+        top = MathF.Min(top, src.Height); bottom = MathF.Min(bottom, src.Height - top);
+        float bl = left * borderScaleX, br = right * borderScaleX, bt = top * borderScaleY, bb = bottom * borderScaleY;
         if (bl + br > lw) { float k = lw / (bl + br); bl *= k; br *= k; }
         if (bt + bb > lh) { float k = lh / (bt + bb); bt *= k; bb *= k; }
         Span<float> dx = [lx, lx + bl, lx + lw - br, lx + lw];
         Span<float> dy = [ly, ly + bt, ly + lh - bb, ly + lh];
-        Span<int> sx = [src.X, src.X + left, src.Right - right, src.Right];
-        Span<int> sy = [src.Y, src.Y + top, src.Bottom - bottom, src.Bottom];
+        Span<int> sx = [src.X, src.X + (int)left, src.Right - (int)right, src.Right];
+        Span<int> sy = [src.Y, src.Y + (int)top, src.Bottom - (int)bottom, src.Bottom];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
-                if (i == 1 && j == 1 && !fillCenter) continue;
-                var s = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
-                Quad(texture, s, toDesign, dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j], tint);
+                float x0 = dx[i], x1 = dx[i + 1];
+                if (x0 >= limitX || x1 <= x0) continue;
+                int s0 = sx[i], sw = sx[i + 1] - sx[i];
+                if (x1 > limitX)
+                {
+                    sw = (int)MathF.Round(sw * (limitX - x0) / (x1 - x0));
+                    x1 = limitX;
+                    if (sw <= 0) continue;
+                }
+                var part = new Rectangle(s0, sy[j], sw, sy[j + 1] - sy[j]);
+                Quad(texture, part, cx, cy, rotation, x0, dy[j], x1 - x0, dy[j + 1] - dy[j], tint);
             }
     }
 

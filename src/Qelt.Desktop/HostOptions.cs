@@ -10,8 +10,8 @@ public sealed class HostOptions
     public string Screen;
     public bool Help;
     public bool Measure;
-    /// <summary>A scene template file to show instead of the game (samples, tests).</summary>
-    public string SceneFile;
+    /// <summary>One of the host's own sample screens instead of the game.</summary>
+    public string Sample;
     /// <summary>Draw no text (diagnostics: compare a screen with and without its text).</summary>
     public bool HideText;
     /// <summary>Frames to run before exiting; 0 = until the window closes (or a screenshot is taken).</summary>
@@ -31,7 +31,7 @@ public sealed class HostOptions
           --data-dir DIR       keep the save file in DIR (default: the per-user application data folder)
           --screen NAME        open the screen whose panel class is NAME over a prepared sample state
           --screenshot FILE    once the first screen has settled, write a PNG of the window to FILE and exit
-          --scene FILE         show the scene template FILE instead of the game (samples and tests)
+          --sample NAME        show one of the window's own sample screens instead of the game: showcase, list
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
           --measure            print start-up and frame-time figures on stdout when exiting (turns vsync off)
@@ -68,7 +68,7 @@ public sealed class HostOptions
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--screen": o.Screen = Value(); break;
                     case "--measure": o.Measure = true; break;
-                    case "--scene": o.SceneFile = Value(); break;
+                    case "--sample": o.Sample = Value(); break;
                     case "--hide-text": o.HideText = true; break;
                     case "--frames": o.Frames = PositiveInt(Value(), a); break;
                     case "--size":

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Qelt.Desktop.Audio;
+using Qelt.Engine;
 
 namespace Qelt.Desktop;
 
@@ -21,21 +22,21 @@ public static class Program
             return 0;
         }
 
-        // The save code reads its folder from here; set before anything of the game runs.
+        // The save code reads its folder from this variable; set before anything of the game runs.
         string dataFolder = QeltWindow.ResolveDataFolder(o);
         Environment.SetEnvironmentVariable("QELT_DATA_DIR", dataFolder);
 
-        var resources = new ResourceFiles(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (o.AudioSelfTest)
-            return AudioSelfTest.Run(o, resources.ReadSound, GameEntry.MusicPath, Console.Out);
+            return AudioSelfTest.Run(o, new ResourceStore(resourceRoot), GameEntry.MusicPath, Console.Out);
 
-        var driver = GameEntry.CreateDriver(o, resources);
-        if (driver == null)
+        var boot = GameEntry.Choose(o, out error);
+        if (boot == null)
         {
-            Console.Error.WriteLine($"Qelt: no screen named '{o.Screen}' in the gallery");
+            Console.Error.WriteLine($"Qelt: {error}");
             return 2;
         }
-        using var window = new QeltWindow(o, driver, resources.ReadPicture, resources.ReadFont, sinceStart, new SoundDevice());
+        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice());
         window.Run();
         return window.ExitCode;
     }

@@ -22,12 +22,13 @@ public sealed class FrameStats
         if (frameMs.Count > 1) layoutsAfterFirst += layoutsBuilt;
     }
 
-    public void Print(TextWriter o, double firstFrameMs, Letterbox box)
+    public void Print(TextWriter o, double beforeMainMs, double firstFrameMs, Letterbox box)
     {
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Create(inv, $"measure: window {box.WindowWidth}x{box.WindowHeight} scale {box.Scale:F3}"));
-        foreach (var (n, ms) in marks) o.WriteLine(string.Create(inv, $"measure: {n} at {ms:F0} ms after process start"));
-        o.WriteLine(string.Create(inv, $"measure: process start to first drawn frame {firstFrameMs:F0} ms"));
+        o.WriteLine(string.Create(inv, $"measure: runtime start-up before Main {beforeMainMs:F0} ms"));
+        foreach (var (n, ms) in marks) o.WriteLine(string.Create(inv, $"measure: {n} at {ms + beforeMainMs:F0} ms after process start"));
+        o.WriteLine(string.Create(inv, $"measure: process start to first drawn frame {firstFrameMs + beforeMainMs:F0} ms"));
         // Skip the first frames (warm-up: pictures and glyphs are decoded there).
         int skip = Math.Min(10, frameMs.Count / 4);
         if (frameStarts.Count - skip >= 2)

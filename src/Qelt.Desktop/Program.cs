@@ -9,6 +9,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        // Time the runtime took before Main: start-up figures count from the process's start.
+        double beforeMainMs = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         var o = HostOptions.Parse(args, out string error);
         if (error != null)
         {
@@ -36,7 +38,7 @@ public static class Program
             Console.Error.WriteLine($"Qelt: {error}");
             return 2;
         }
-        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice());
+        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
         window.Run();
         return window.ExitCode;
     }

@@ -45,6 +45,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int quietFrames;
     bool screenshotTaken;
 
+    /// <summary>How long the process ran before Main (runtime start-up), for the start-up figures.</summary>
+    public double BeforeMainMs { get; init; }
+
     /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
     public int ExitCode { get; private set; }
 
@@ -181,7 +184,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        bool esc = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        bool esc = Keyboard.GetState().IsKeyDown(Keys.Escape);
         if (esc && !escapeWasDown) world.Back();
         escapeWasDown = esc;
     }
@@ -204,6 +207,12 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         {
             firstFrameMs = now;
             stats.Mark("first frame drawn", now);
+            if (options.Measure)
+            {
+                // Where the window is on the screen: what a test that drives the real window needs.
+                var p = Window.Position;
+                Console.Out.WriteLine($"measure: window at {p.X},{p.Y} size {box.WindowWidth}x{box.WindowHeight}");
+            }
         }
         stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.QuadsDrawn, text.LayoutsBuilt);
 
@@ -263,7 +272,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (options.Measure) stats.Print(Console.Out, firstFrameMs, box);
+        if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
     }
 }

@@ -31,17 +31,60 @@ public static class SampleScenes
         {
             case "showcase":
                 world.LoadScene(Load(world, "showcase"));
+                Report(world, "Canvas/Buttons/Ok", "Canvas/Buttons/Cancel", "Canvas/Buttons/Right");
+                var input = world.scene.Find("Canvas/Name").GetComponent<InputField>();
+                input.onValueChanged.AddListener(t => Console.Out.WriteLine("sample: typed " + t));
+                input.onEndEdit.AddListener(t => Console.Out.WriteLine("sample: entered " + t));
+                ReportScroll(world, "Canvas/List");
                 break;
             case "list":
                 world.LoadScene(Load(world, "list"));
                 FillList(world, 300);
+                ReportScroll(world, "Canvas/List");
                 break;
             default:
                 return false;
         }
         // Esc on a sample closes the window.
-        world.onBack.AddListener(world.Platform.Quit);
+        world.onBack.AddListener(() =>
+        {
+            Console.Out.WriteLine("sample: back");
+            world.Platform.Quit();
+        });
         return true;
+    }
+
+    // The samples say on stdout what the player did, so a test driving the real window can follow it.
+    static void Report(EngineWorld world, params string[] buttons)
+    {
+        foreach (var path in buttons)
+        {
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            world.scene.Find(path).GetComponent<Button>().onClick.AddListener(() => Console.Out.WriteLine("sample: clicked " + name));
+        }
+    }
+
+    static void ReportScroll(EngineWorld world, string path) => world.scene.Find(path).AddComponent<ScrollReporter>();
+
+    /// <summary>Says where a scroll view's content went, once per frame in which it moved.</summary>
+    sealed class ScrollReporter : Behaviour
+    {
+        RectTransform content;
+        float last;
+
+        public override void Start()
+        {
+            content = GetComponent<ScrollRect>().content;
+            last = content.anchoredPosition.y;
+        }
+
+        public override void Update(float dt)
+        {
+            float y = content.anchoredPosition.y;
+            if (MathF.Abs(y - last) < 0.5f) return;
+            last = y;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sample: scrolled {y:F0}"));
+        }
     }
 
     static void FillList(EngineWorld world, int rows)

@@ -58,6 +58,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         this.boot = boot;
         this.sinceStart = sinceStart;
         this.sound = sound;
+        // Opening the audio device and decoding music would only delay the first frame.
+        sound.Hold();
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -148,6 +150,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A stall (a dragged window, a debugger) must not become one huge step of game time.
         dt = Math.Clamp(dt, 0f, 0.25f);
+        // The first frame is on the screen: now the sound may start.
+        if (framesDrawn > 0 && sound.Held) sound.Release();
         PollInput();
         world.Tick(dt);
         base.Update(gameTime);

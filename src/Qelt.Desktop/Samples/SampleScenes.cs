@@ -57,10 +57,16 @@ public static class SampleScenes
     // The samples say on stdout what the player did, so a test driving the real window can follow it.
     static void Report(EngineWorld world, params string[] buttons)
     {
+        var effects = world.scene.FindRoot("音效播放器").GetComponent<AudioSource>();
+        var click = world.Resources.LoadAudio("Arts/Audio/点击声");
         foreach (var path in buttons)
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
-            world.scene.Find(path).GetComponent<Button>().onClick.AddListener(() => Console.Out.WriteLine("sample: clicked " + name));
+            world.scene.Find(path).GetComponent<Button>().onClick.AddListener(() =>
+            {
+                effects.Play(click);
+                Console.Out.WriteLine("sample: clicked " + name);
+            });
         }
     }
 

@@ -109,9 +109,9 @@ public sealed class NetTimeFetchTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, "http://127.0.0.1:9/");
-            Assert.Equal("http://127.0.0.1:9/", new NetTimeFetcher().Server);
+            using (var local = new NetTimeFetcher()) Assert.Equal("http://127.0.0.1:9/", local.Server);
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null);
-            Assert.Equal(NetTimeFetcher.DefaultServer, new NetTimeFetcher().Server);
+            using (var public_ = new NetTimeFetcher()) Assert.Equal(NetTimeFetcher.DefaultServer, public_.Server);
         }
         finally
         {

@@ -32,6 +32,7 @@ public sealed class RealConfigTests
             var info = all[p];
             Assert.Equal((p, type, suit, job, $"arts/icons/equips/{type}/d{k}"),
                 (info.id, info.type, info.suitId, info.jobId, info.icon));
+            Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", info.icon + ".png")), info.icon);
             Assert.False(string.IsNullOrWhiteSpace(info.name));
             Assert.False(string.IsNullOrWhiteSpace(info.description));
             if (suit >= 0) Assert.StartsWith(SuitNames[suit], info.name);

@@ -83,9 +83,7 @@ public sealed class ConfigTests : IDisposable
         ReadConfig.ConfigTextSource = () => text;
         ReadConfig.ResetInstance();
 
-        // The lazy singleton builds through reflection, which wraps what the constructor throws.
-        var thrown = Record.Exception(() => ReadConfig.Instance);
-        var error = Assert.IsType<ConfigException>(thrown is System.Reflection.TargetInvocationException wrapped ? wrapped.InnerException : thrown);
+        var error = Assert.Throws<ConfigException>(() => ReadConfig.Instance);
         Assert.Equal(line, error.LineNumber);
         Assert.Contains(problem, error.Message);
         if (line > 0) Assert.Contains($"line {line}:", error.Message);

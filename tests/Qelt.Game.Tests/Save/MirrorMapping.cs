@@ -101,6 +101,8 @@ public sealed class MirrorMapping
 /// </summary>
 public sealed class MirrorBinder : SerializationBinder
 {
+    public const string Mscorlib = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+
     readonly string _coreLibrary;
 
     /// <param name="coreLibrary">library name to write for the core library's types; null keeps the formatter's</param>

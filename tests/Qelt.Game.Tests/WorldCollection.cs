@@ -1,0 +1,4 @@
+namespace Qelt.Game.Tests;
+
+[CollectionDefinition("World", DisableParallelization = true)]
+public class WorldCollection {}

@@ -42,8 +42,8 @@ public partial class RoleBaseInfo
             if (equip == null) continue;
             foreach (var one in equip.EquipOnePropertyList)
                 if (one.index == propertyId) v += one.value;
-            if (equip.qhLevel > 0 && EquipStoneEnemyGather.GetQhIndex(equip) == propertyId)
-                v += EquipStoneEnemyGather.GetQhValue(equip);
+            if (equip.qhLevel > 0 && equip.GetQhIndex() == propertyId)
+                v += equip.GetQhValue();
         }
         foreach (var stone in stones)
             if (stone != null && stone.propertyIndex == propertyId) v += GemValue(stone);
@@ -75,7 +75,7 @@ public partial class RoleBaseInfo
             var props = equip.EquipOnePropertyList;
             for (int i = 0; i < props.Count; i++) p.IncreasePropertyById(props[i].index, props[i].value);
             if (equip.qhLevel > 0)
-                p.IncreasePropertyById(EquipStoneEnemyGather.GetQhIndex(equip), EquipStoneEnemyGather.GetQhValue(equip));
+                p.IncreasePropertyById(equip.GetQhIndex(), equip.GetQhValue());
         }
 
         var gems = stones;
@@ -136,18 +136,5 @@ public partial class RoleBaseInfo
         return gain;
     }
 
-    // A gem's bonus: 2^level times its kind's base value. Kept here until the gem model provides
-    // StoneBaseInfo.GetPropertyValue(); then this should simply call it.
-    static float GemValue(StoneBaseInfo stone) => MathF.Pow(2f, stone.level) * GemBaseValue(stone.propertyIndex);
-
-    static float GemBaseValue(int index) => index switch
-    {
-        TheProperty.PowIndex or TheProperty.WisIndex => 1f,
-        TheProperty.DefIndex or TheProperty.ResIndex => 2f,
-        TheProperty.BloIndex => 10f,
-        TheProperty.CriIndex => 0.1f,
-        TheProperty.UncIndex => 0.2f,
-        TheProperty.HitIndex or TheProperty.DogIndex => 0.1f,
-        _ => 0f,
-    };
+    static float GemValue(StoneBaseInfo stone) => stone.GetPropertyValue();
 }

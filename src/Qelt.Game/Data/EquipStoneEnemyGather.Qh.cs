@@ -1,45 +1,43 @@
-namespace Qelt.Game.Data;
+namespace Qelt.Game.State;
 
-// Enhancement (qh) of a worn item: which stat it raises and by how much. Role stat totals read these.
-public partial class EquipStoneEnemyGather
+// Enhancement: which stat an item's enhancement raises, by how much, and what the next level costs.
+public partial class EquipBaseInfo
 {
-    /// <summary>The stat an item's enhancement raises: weapons by their job, armour defense, jewellery resistance.</summary>
-    public static int GetQhIndex(EquipBaseInfo equip)
+    /// <summary>The stat enhancement raises: weapons by their job, armour defense, jewellery resistance.</summary>
+    public int GetQhIndex()
     {
-        switch (equip.type)
-        {
-            case 0:
-                return equip.jobId switch
-                {
-                    0 => TheProperty.PowIndex,
-                    2 => TheProperty.BloIndex,
-                    3 => TheProperty.WisIndex,
-                    _ => TheProperty.AttIndex, // priest weapons and weapons for every job
-                };
-            case 1: case 2: case 3: case 4:
-                return TheProperty.DefIndex;
-            case 5: case 6: case 7: case 8:
-                return TheProperty.ResIndex;
-            default:
-                return -1;
-        }
+        if (type == 0)
+            return jobId switch
+            {
+                0 => TheProperty.PowIndex,
+                2 => TheProperty.BloIndex,
+                3 => TheProperty.WisIndex,
+                _ => TheProperty.AttIndex,
+            };
+        return type <= 4 ? TheProperty.DefIndex : TheProperty.ResIndex;
     }
 
-    /// <summary>The growth factor of the enhancement bonus at the item's enhancement level.</summary>
-    public static float GetQhEffectRatio(EquipBaseInfo equip)
+    /// <summary>Growth factor of the enhancement bonus: gentle up to +11, steep from +12.</summary>
+    public float GetQhEffectRatio()
     {
-        int q = equip.qhLevel;
+        int q = qhLevel;
         if (q <= 5) return (q + 1) * 0.5f;
         if (q <= 11) return q - 3;
         return (q - 12) * (q - 7) / 2 + 10;
     }
 
-    /// <summary>The amount the enhancement adds to <see cref="GetQhIndex"/>'s stat.</summary>
-    public static float GetQhValue(EquipBaseInfo equip)
+    /// <summary>The amount added to <see cref="GetQhIndex"/>'s stat while <c>qhLevel</c> &gt; 0.</summary>
+    public float GetQhValue()
     {
-        int q = equip.qhLevel;
-        float a = q + (float)(Math.Sqrt(q) * GetQhEffectRatio(equip));
-        if (equip.type != 0) return 0.5f * a;
-        return equip.jobId == 2 ? 10f * a : a; // a guard's weapon feeds blood, which runs ten times larger
+        float a = qhLevel + (float)(Math.Sqrt(qhLevel) * GetQhEffectRatio());
+        if (type != 0) return 0.5f * a;
+        return jobId == 2 ? 10f * a : a;
     }
+
+    /// <summary>Iron for the next enhancement.</summary>
+    public float GetQhNeed() => 10f * qhLevel * qhLevel * qhLevel;
+
+    /// <summary>Success chance of the next enhancement (above 1 means certain).</summary>
+    public float GetQhProbability()
+        => qhLevel < 22 ? 1.15f - 0.05f * qhLevel : 0.1f - 0.01f * (qhLevel - 21);
 }

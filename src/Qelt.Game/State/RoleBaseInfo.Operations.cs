@@ -42,11 +42,11 @@ public partial class RoleBaseInfo
             if (equip == null) continue;
             foreach (var one in equip.EquipOnePropertyList)
                 if (one.index == propertyId) v += one.value;
-            if (equip.qhLevel > 0 && EquipStoneEnemyGather.GetQhIndex(equip) == propertyId)
-                v += EquipStoneEnemyGather.GetQhValue(equip);
+            if (equip.qhLevel > 0 && equip.GetQhIndex() == propertyId)
+                v += equip.GetQhValue();
         }
         foreach (var stone in stones)
-            if (stone != null && stone.propertyIndex == propertyId) v += GemValue(stone);
+            if (stone != null && stone.propertyIndex == propertyId) v += stone.GetPropertyValue();
         return v;
     }
 
@@ -81,8 +81,8 @@ public partial class RoleBaseInfo
             }
             if (equip.qhLevel > 0)
             {
-                int qhIndex = EquipStoneEnemyGather.GetQhIndex(equip);
-                if ((uint)qhIndex < (uint)v.Length) v[qhIndex] += EquipStoneEnemyGather.GetQhValue(equip);
+                int qhIndex = equip.GetQhIndex();
+                if ((uint)qhIndex < (uint)v.Length) v[qhIndex] += equip.GetQhValue();
             }
         }
 
@@ -90,7 +90,7 @@ public partial class RoleBaseInfo
         for (int s = 0; s < gems.Count; s++)
         {
             var stone = gems[s];
-            if (stone != null && (uint)stone.propertyIndex < (uint)v.Length) v[stone.propertyIndex] += GemValue(stone);
+            if (stone != null && (uint)stone.propertyIndex < (uint)v.Length) v[stone.propertyIndex] += stone.GetPropertyValue();
         }
 
         if (unActivateSkillIdMap.Count > 0)
@@ -177,18 +177,4 @@ public partial class RoleBaseInfo
         return gain;
     }
 
-    // A gem's bonus: 2^level times its kind's base value. Kept here until the gem model provides
-    // StoneBaseInfo.GetPropertyValue(); then this should simply call it.
-    static float GemValue(StoneBaseInfo stone) => MathF.ScaleB(1f, stone.level) * GemBaseValue(stone.propertyIndex);
-
-    static float GemBaseValue(int index) => index switch
-    {
-        TheProperty.PowIndex or TheProperty.WisIndex => 1f,
-        TheProperty.DefIndex or TheProperty.ResIndex => 2f,
-        TheProperty.BloIndex => 10f,
-        TheProperty.CriIndex => 0.1f,
-        TheProperty.UncIndex => 0.2f,
-        TheProperty.HitIndex or TheProperty.DogIndex => 0.1f,
-        _ => 0f,
-    };
 }

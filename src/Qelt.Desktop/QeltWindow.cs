@@ -96,8 +96,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         canvas = new CanvasBatch(GraphicsDevice);
-        textures = new TextureStore(GraphicsDevice);
-        text = new TextRenderer(new FontFiles(resourceRoot)) { MeasureScale = box.Scale };
+        var atlas = new SpriteAtlas(GraphicsDevice);
+        textures = new TextureStore(atlas);
+        text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
         renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
         resources = new ResourceStore(resourceRoot);
@@ -218,7 +219,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
                 Console.Out.WriteLine($"measure: window at {p.X},{p.Y} size {box.WindowWidth}x{box.WindowHeight}");
             }
         }
-        stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.QuadsDrawn, text.LayoutsBuilt);
+        stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.TextureSwitches, canvas.QuadsDrawn, text.LayoutsBuilt);
 
         if (options.ScreenshotFile != null && !screenshotTaken && IsSettled(now))
         {

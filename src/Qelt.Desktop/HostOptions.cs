@@ -31,7 +31,8 @@ public sealed class HostOptions
           --data-dir DIR       keep the save file in DIR (default: the per-user application data folder)
           --screen NAME        open the screen whose panel class is NAME over a prepared sample state
           --screenshot FILE    once the first screen has settled, write a PNG of the window to FILE and exit
-          --sample NAME        show one of the window's own sample screens instead of the game: showcase, list
+          --sample NAME        show one of the window's own sample screens instead of the game:
+                               showcase, list (300 rows), list-scroll (the list scrolling by itself)
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
           --measure            print start-up and frame-time figures on stdout when exiting (turns vsync off)

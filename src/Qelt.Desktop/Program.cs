@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Qelt.Desktop.Audio;
 using Qelt.Engine;
+using Qelt.Game.State;
 
 namespace Qelt.Desktop;
 
@@ -24,9 +25,14 @@ public static class Program
             return 0;
         }
 
-        // The save code reads its folder from this variable; set before anything of the game runs.
-        string dataFolder = QeltWindow.ResolveDataFolder(o);
-        Environment.SetEnvironmentVariable("QELT_DATA_DIR", dataFolder);
+        // The save folder: --data-dir wins over QELT_DATA_DIR and the per-user data folder. Set before
+        // anything of the game runs; the variable is set too, for whatever this process starts.
+        if (!string.IsNullOrWhiteSpace(o.DataDir))
+        {
+            string dataFolder = Path.GetFullPath(o.DataDir);
+            SaveReadStoreData.DataDirectory = dataFolder;
+            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, dataFolder);
+        }
 
         string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (o.AudioSelfTest)

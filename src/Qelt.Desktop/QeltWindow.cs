@@ -88,9 +88,6 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>The world the window runs (after LoadContent).</summary>
     public EngineWorld World => world;
 
-    internal static string ResolveDataFolder(HostOptions o) =>
-        !string.IsNullOrWhiteSpace(o.DataDir) ? Path.GetFullPath(o.DataDir) : DesktopPlatform.DefaultDataFolder();
-
     protected override void LoadContent()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -102,7 +99,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
         resources = new ResourceStore(resourceRoot);
-        var platform = new DesktopPlatform(ResolveDataFolder(options), Exit);
+        // The app's private data folder is the save file's folder, wherever that was chosen.
+        var platform = new DesktopPlatform(Path.GetDirectoryName(Qelt.Game.State.SaveReadStoreData.SavePath), Exit);
         world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);

@@ -97,13 +97,13 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         LayoutsBuilt = 0;
     }
 
-    /// <summary>Forgets the layouts of texts not drawn for a while (closed screens, replaced texts).</summary>
+    /// <summary>Forgets the layouts of texts not drawn for half a minute or so (closed screens, replaced texts).</summary>
     public void EndFrame()
     {
         if (frame % 120 != 0) return;
         stale.Clear();
         foreach (var (k, e) in cache)
-            if (frame - e.LastFrame > 120) stale.Add(k);
+            if (frame - e.LastFrame > 1800) stale.Add(k);
         foreach (var k in stale) cache.Remove(k);
         if (measured.Count > 20000) measured.Clear();
     }

@@ -6,11 +6,12 @@ namespace Qelt.Desktop.Samples;
 /// <summary>
 /// The host's own sample screens, built from templates in the engine's format: what the window can
 /// draw, before and besides the game. <c>--sample showcase</c> (the default while no game is plugged in)
-/// and <c>--sample list</c> (a scrolling list of 300 rows, for measuring).
+/// and <c>--sample list</c> (a scrolling list of 300 rows); <c>--sample list-scroll</c> scrolls that
+/// list up and down by itself, for measuring frame rates while it moves.
 /// </summary>
 public static class SampleScenes
 {
-    public static readonly string[] Names = ["showcase", "list"];
+    public static readonly string[] Names = ["showcase", "list", "list-scroll"];
 
     static readonly string[] Grades = ["普通", "精良", "优秀", "史诗", "传说", "神话"];
     static readonly string[] GradeColours = ["#5D5D5D", "#1E88E5", "#43A047", "#8E24AA", "#FB8C00", "#E53935"];
@@ -42,6 +43,11 @@ public static class SampleScenes
                 FillList(world, 300);
                 ReportScroll(world, "Canvas/List");
                 break;
+            case "list-scroll":
+                world.LoadScene(Load(world, "list"));
+                FillList(world, 300);
+                world.scene.Find("Canvas/List").AddComponent<AutoScroll>();
+                break;
             default:
                 return false;
         }
@@ -71,6 +77,19 @@ public static class SampleScenes
     }
 
     static void ReportScroll(EngineWorld world, string path) => world.scene.Find(path).AddComponent<ScrollReporter>();
+
+    /// <summary>Moves a scroll view's content from top to bottom and back, once every eight seconds.</summary>
+    sealed class AutoScroll : Behaviour
+    {
+        float t;
+
+        public override void Update(float dt)
+        {
+            var scroll = GetComponent<ScrollRect>();
+            t += dt;
+            scroll.verticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(t * MathF.PI / 4f);
+        }
+    }
 
     /// <summary>Says where a scroll view's content went, once per frame in which it moved.</summary>
     sealed class ScrollReporter : Behaviour

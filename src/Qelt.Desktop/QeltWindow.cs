@@ -119,7 +119,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = b.Height;
             graphics.ApplyChanges();
         }
+        bool changed = box.WindowWidth != b.Width || box.WindowHeight != b.Height;
         box = Letterbox.Fit(b.Width, b.Height);
+        if (changed && options.Measure)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            Console.Out.WriteLine($"measure: window resized to {b.Width}x{b.Height}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        }
         if (text != null && text.MeasureScale != box.Scale)
         {
             // Text sizes are measured at the window's pixel size: lay the screens out again.

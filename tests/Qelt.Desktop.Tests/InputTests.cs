@@ -44,6 +44,15 @@ public class InputTests(ITestOutputHelper output)
             var scrolled = game.WaitFor(l => l.StartsWith("sample: scrolled "));
             Assert.NotEqual("sample: scrolled 0", scrolled);
 
+            // Resized by the player to a taller shape: the bars move above and below, and clicks follow.
+            input.ResizeWindow("Qelt", 500, 1000);
+            // The back buffer follows the window: the picture is redrawn at the new size, not stretched.
+            game.WaitFor(l => l == "measure: window resized to 500x1000, back buffer 500x1000");
+            box = Letterbox.Fit(500, 1000);
+            var (cx, cy) = Screen(354, 1078);            // the "取消" button
+            input.Click(cx, cy);
+            game.WaitFor(l => l == "sample: clicked Cancel");
+
             input.Key("Escape");
             game.WaitFor(l => l == "sample: back");
             Assert.Equal(0, game.WaitForExit());

@@ -19,6 +19,12 @@ public sealed partial class FakeInput : IDisposable
     [LibraryImport(Xtst)] private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
     [LibraryImport(Xtst)] private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
 
+    [LibraryImport(X11)] private static partial nint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] private static unsafe partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
+    [LibraryImport(X11)] private static partial int XFetchName(nint display, nint window, out nint name);
+    [LibraryImport(X11)] private static partial int XFree(nint data);
+    [LibraryImport(X11)] private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
+
     readonly nint display;
 
     /// <summary>Why fake input cannot be used here, or null.</summary>
@@ -72,6 +78,30 @@ public sealed partial class FakeInput : IDisposable
         Pause();
         XTestFakeKeyEvent(display, code, 0, 0); Sync();
         Pause();
+    }
+
+    /// <summary>Resizes the top-level window whose title is <paramref name="title"/>, as a player dragging its corner.</summary>
+    public unsafe void ResizeWindow(string title, int width, int height)
+    {
+        XQueryTree(display, XDefaultRootWindow(display), out _, out _, out nint* children, out uint count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (XFetchName(display, children[i], out nint name) == 0 || name == 0) continue;
+                string n = Marshal.PtrToStringUTF8(name);
+                XFree(name);
+                if (n != title) continue;
+                XResizeWindow(display, children[i], (uint)width, (uint)height);
+                Sync();
+                return;
+            }
+        }
+        finally
+        {
+            if (children != null) XFree((nint)children);
+        }
+        throw new InvalidOperationException($"no window titled {title}");
     }
 
     void Sync() => XSync(display, 0);

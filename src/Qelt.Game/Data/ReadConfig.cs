@@ -14,7 +14,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
     /// Where the config text comes from. Until the shell routes it through its resource cache it is the
     /// file Resources/config.txt beside the binaries; replace it before the first <see cref="SingleBase{T}.Instance"/>.
     /// </summary>
-    public static Func<string> ConfigTextSource = ReadConfigFileBesideBinaries;
+    public static Func<string> ConfigTextSource = DefaultConfigText;
 
     public Dictionary<string, List<string>> StrListMap = new();
     public WorkInfoGather WorkInfoGather;
@@ -34,8 +34,20 @@ public partial class ReadConfig : SingleBase<ReadConfig>
         MaterialGather = new MaterialGather();
         EquipStoneEnemyGather = new EquipStoneEnemyGather();
 
-        ReadStrListMap(LoadConfigText());
-        TextToData();
+        LoadText(LoadConfigText());
+    }
+
+    /// <summary>
+    /// Reads a whole config text: its sections and the data built from them. Either all of it is taken
+    /// or, on a <see cref="ConfigException"/>, none of it.
+    /// </summary>
+    public void LoadText(string text)
+    {
+        var (map, lines) = ParseSections(text);
+        var templates = ParseEquipSourceInfos(map, lines);
+        StrListMap = map;
+        rowLines = lines;
+        EquipStoneEnemyGather.SetEquipSourceInfos(templates);
     }
 
     static string LoadConfigText()
@@ -52,7 +64,8 @@ public partial class ReadConfig : SingleBase<ReadConfig>
         return text ?? throw new ConfigException(0, "the config text is missing");
     }
 
-    static string ReadConfigFileBesideBinaries()
+    /// <summary>The file Resources/config.txt beside the binaries.</summary>
+    public static string DefaultConfigText()
         => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "config.txt"));
 
     /// <summary>
@@ -61,6 +74,11 @@ public partial class ReadConfig : SingleBase<ReadConfig>
     /// On a malformed text <see cref="StrListMap"/> is left as it was.
     /// </summary>
     public void ReadStrListMap(string text)
+    {
+        (StrListMap, rowLines) = ParseSections(text);
+    }
+
+    static (Dictionary<string, List<string>>, Dictionary<string, List<int>>) ParseSections(string text)
     {
         var map = new Dictionary<string, List<string>>();
         var lines = new Dictionary<string, List<int>>();
@@ -90,8 +108,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
             rowLineNumbers.Add(lineNumber);
         }
 
-        StrListMap = map;
-        rowLines = lines;
+        return (map, lines);
     }
 
     /// <summary>Turns every consumed section into data; today only the equipment templates.</summary>
@@ -102,10 +119,13 @@ public partial class ReadConfig : SingleBase<ReadConfig>
     /// in <see cref="EquipStoneEnemyGather"/>. A bad row changes nothing.
     /// </summary>
     public void TextToEquipSourceInfo()
+        => EquipStoneEnemyGather.SetEquipSourceInfos(ParseEquipSourceInfos(StrListMap, rowLines));
+
+    static List<EquipSourceInfo> ParseEquipSourceInfos(Dictionary<string, List<string>> map, Dictionary<string, List<int>> lines)
     {
-        if (!StrListMap.TryGetValue(EquipSourceInfoSection, out var rows))
+        if (!map.TryGetValue(EquipSourceInfoSection, out var rows))
             throw new ConfigException(0, $"section \"{EquipSourceInfoSection}\" is missing");
-        rowLines.TryGetValue(EquipSourceInfoSection, out var lineNumbers);
+        lines.TryGetValue(EquipSourceInfoSection, out var lineNumbers);
 
         var templates = new List<EquipSourceInfo>(rows.Count);
         for (int position = 0; position < rows.Count; position++)
@@ -113,7 +133,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
             int lineNumber = lineNumbers != null && lineNumbers.Count == rows.Count ? lineNumbers[position] : 0;
             templates.Add(ParseEquipSourceInfo(rows[position], position, lineNumber));
         }
-        EquipStoneEnemyGather.SetEquipSourceInfos(templates);
+        return templates;
     }
 
     static EquipSourceInfo ParseEquipSourceInfo(string row, int position, int lineNumber)

@@ -1,7 +1,8 @@
 #!/usr/bin/python3
 """Interface sprites under ui/: nine-slice panels and buttons, bars, slider, toggle, input box,
 item and card frames, top bar, divider, prompt row, round icon buttons, lock and production gear.
-Writes ui/slices.json with the border of every nine-slice sprite (the same on all four sides).
+Writes ui/slices.json with the border of every nine-slice sprite (the same on all four sides),
+and the same border in a "name.slice" sidecar beside each such sprite, which the engine reads.
 
 Usage: ui.py RESOURCES_DIR
 """
@@ -21,9 +22,13 @@ SLICES = {}
 
 def put(res, name, cv_or_img, slice_border=None):
     img = cv_or_img.final() if isinstance(cv_or_img, Canvas) else cv_or_img
-    save(img, os.path.join(res, *name.split("/")) + ".png")
+    base = os.path.join(res, *name.split("/"))
+    save(img, base + ".png")
     if slice_border:
         SLICES[name] = slice_border
+        # the engine reads a sprite's nine-slice border from this sidecar
+        with open(base + ".slice", "w", encoding="utf-8") as f:
+            f.write(f"{slice_border}\n")
 
 
 def wood_grain(cv, mask, base, seed, horizontal=True):
@@ -211,8 +216,8 @@ def bars(res):
     # the battle result strips name these
     for name, c in (("blue", (70, 140, 230)), ("red", (220, 70, 56)), ("green", (90, 190, 70))):
         put(res, f"arts/bk/fill_{name}", fill_bar(64, 32, 12, c), 12)
-    put(res, "ui/slider_track", trough(64, 20, 10), 10)
-    put(res, "ui/slider_fill", fill_bar(64, 20, 10, GOLD), 10)
+    put(res, "ui/slider_track", trough(64, 24, 10), 10)
+    put(res, "ui/slider_fill", fill_bar(64, 24, 10, GOLD), 10)
     cv = Canvas(48, 48)
     m = cv.m_ellipse((3, 3, 45, 45))
     cv.fill(m, ("rad", GOLD_L, GOLD_D, (20, 16), 30))
@@ -308,13 +313,14 @@ def frames(res):
     cv.edge(m, GOLD_D, 1.4)
     put(res, "ui/pill", cv, 18)
 
-    # divider: a gold rule with a diamond in the middle
-    w, h = 256, 16
+    # divider: a gold rule with a small diamond at each end (stretches sideways)
+    w, h = 256, 24
     cv = Canvas(w, h)
-    cv.fill(cv.m_rrect((4, 6.5, w - 4, 9.5), 1.5), ("lin", GOLD_L, GOLD_D, 90))
-    cv.fill(cv.m_poly([(w / 2, 1), (w / 2 + 9, 8), (w / 2, 15), (w / 2 - 9, 8)]), ("lin", GOLD_L, GOLD_D, 90))
+    cv.fill(cv.m_rrect((8, 10.5, w - 8, 13.5), 1.5), ("lin", GOLD_L, GOLD_D, 90))
+    for x in (6, w - 6):
+        cv.fill(cv.m_poly([(x, 6), (x + 5, 12), (x, 18), (x - 5, 12)]), ("lin", GOLD_L, GOLD_D, 90))
     outlined(cv, 1.0, colour=(110, 70, 20), shadow=False)
-    put(res, "ui/divider", cv, 24)
+    put(res, "ui/divider", cv, 11)
 
     # prompt row: a soft rounded bar that fades at its rim; tint it for coloured prompts
     w, h = 256, 48

@@ -127,6 +127,8 @@ public class PubPanel : TopPanelBase
             var template = Manager.Instance.ResourceDict.GetResTemplate(CardItemPath)
                 ?? throw new InvalidOperationException($"No template '{CardItemPath}'.");
             card = Component.Instantiate(template, cards);
+            // three copies of one template side by side: give each its own path
+            card.name = "PubCarditem" + index.ToString(CultureInfo.InvariantCulture);
             CardObjects[index] = card;
         }
 

@@ -53,6 +53,22 @@ public class PubTimerTests
     }
 
     [Fact]
+    public void A_frame_that_jumps_past_the_due_time_still_redraws_and_leaves_the_gear_sound()
+    {
+        using var w = VisitedAndAway(TimeSpan.FromHours(7));
+        float coin = w.Data.coin;
+        w.Pub = w.Game.Push(new PubPanel());
+        w.Game.Tick(3f);   // the first frame stalls: 2 s were left
+
+        Assert.Equal(coin - 100, w.Data.coin);
+        Assert.Equal(5f, Scri(w).TurnTime);
+        Assert.False(Scri(w).IsTurn);
+        Assert.Equal(0f, Gear(w));
+        w.Game.Advance(1f);
+        Assert.True(float.IsFinite(Gear(w)));
+    }
+
+    [Fact]
     public void The_timer_shows_the_time_left_and_the_bar_its_share_of_six_hours()
     {
         using var w = VisitedAndAway(TimeSpan.FromSeconds(21600 - 3726));

@@ -45,6 +45,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int quietFrames;
     bool screenshotTaken;
 
+    /// <summary>The longest a screenshot waits for the screen to come to rest.</summary>
+    public const double SettleLimitMs = 3000;
+
     /// <summary>How long the process ran before Main (runtime start-up), for the start-up figures.</summary>
     public double BeforeMainMs { get; init; }
 
@@ -246,9 +249,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The first screen has settled when it has been up for half a second and, for the last few frames,
     /// nothing new was loaded (templates, pictures, glyphs), no text was laid out and no posted work waits.
+    /// A screen that never rests (a ticking countdown) is taken as it is after <see cref="SettleLimitMs"/>.
     /// </summary>
     bool IsSettled(double now)
     {
+        if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
         bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
         lastLoads = loads;

@@ -1,10 +1,51 @@
+using System.Diagnostics;
+using Qelt.Desktop.Audio;
+using Qelt.Engine;
+using Qelt.Game.State;
+
 namespace Qelt.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Qelt: the desktop window is not built yet.");
-        return 1;
+        var sinceStart = Stopwatch.StartNew();
+        // Time the runtime took before Main: start-up figures count from the process's start.
+        double beforeMainMs = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        var o = HostOptions.Parse(args, out string error);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"Qelt: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        // The save folder: --data-dir wins over QELT_DATA_DIR and the per-user data folder. Set before
+        // anything of the game runs; the variable is set too, for whatever this process starts.
+        if (!string.IsNullOrWhiteSpace(o.DataDir))
+        {
+            string dataFolder = Path.GetFullPath(o.DataDir);
+            SaveReadStoreData.DataDirectory = dataFolder;
+            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, dataFolder);
+        }
+
+        string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+        if (o.AudioSelfTest)
+            return AudioSelfTest.Run(o, new ResourceStore(resourceRoot), GameEntry.MusicPath, Console.Out);
+
+        var boot = GameEntry.Choose(o, out error);
+        if (boot == null)
+        {
+            Console.Error.WriteLine($"Qelt: {error}");
+            return 2;
+        }
+        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
+        window.Run();
+        return window.ExitCode;
     }
 }

@@ -1,0 +1,182 @@
+using System.Globalization;
+
+namespace Qelt.Engine;
+
+/// <summary>One stretch of text with one style. Without an explicit colour it takes the text's colour.</summary>
+public readonly struct TextRun
+{
+    public TextRun(string text, bool hasColor, Color color, float size)
+    {
+        Text = text; HasColor = hasColor; Color = color; Size = size;
+    }
+
+    public string Text { get; }
+    /// <summary>True when a colour tag gave this run its own colour.</summary>
+    public bool HasColor { get; }
+    public Color Color { get; }
+    /// <summary>Font size from a size tag, in design units; 0 = the text's own size.</summary>
+    public float Size { get; }
+
+    public override string ToString() => $"[{Text}|{(HasColor ? Color.ToString() : "-")}|{Size}]";
+}
+
+/// <summary>
+/// Rich text: <c>&lt;color=NAME&gt;</c>, <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c> and <c>&lt;size=N&gt;</c>,
+/// closed by <c>&lt;/color&gt;</c> and <c>&lt;/size&gt;</c>, nested.
+/// <list type="bullet">
+/// <item>A complete tag (from "&lt;color=" or "&lt;size=" or a closing tag up to "&gt;") is never shown.</item>
+/// <item>An unknown colour name or a bad value still counts as a tag: its run uses the text's own colour
+/// (or the enclosing size).</item>
+/// <item>A closing tag with nothing open is dropped; tags left open run to the end.</item>
+/// <item>Anything else, such as "a &lt; b", "&lt;b&gt;" or a "&lt;color=red" that never closes its bracket, is plain text.</item>
+/// </list>
+/// </summary>
+public static class RichText
+{
+    public static readonly TextRun[] Empty = [];
+
+    private static readonly Dictionary<string, Color> names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Hex(0xFFFFFF), ["black"] = Hex(0x000000), ["red"] = Hex(0xFF0000),
+        // bright green: the darker web green is hard to read on dark panels
+        ["green"] = Hex(0x00FF00), ["lime"] = Hex(0x00FF00), ["blue"] = Hex(0x0000FF),
+        ["yellow"] = Hex(0xFFFF00), ["cyan"] = Hex(0x00FFFF), ["aqua"] = Hex(0x00FFFF),
+        ["magenta"] = Hex(0xFF00FF), ["fuchsia"] = Hex(0xFF00FF), ["gray"] = Hex(0x808080),
+        ["grey"] = Hex(0x808080), ["orange"] = Hex(0xFFA500), ["purple"] = Hex(0xA020F0),
+        ["brown"] = Hex(0xA52A2A), ["silver"] = Hex(0xC0C0C0), ["navy"] = Hex(0x000080),
+        ["teal"] = Hex(0x008080), ["olive"] = Hex(0x808000), ["maroon"] = Hex(0x800000),
+        ["darkblue"] = Hex(0x0000A0), ["lightblue"] = Hex(0xADD8E6),
+    };
+
+    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+
+    /// <summary>A colour by name or hex text (#RGB is not accepted); false when unknown.</summary>
+    public static bool TryParseColor(ReadOnlySpan<char> s, out Color color)
+    {
+        s = s.Trim();
+        if (s.Length > 0 && s[0] == '#')
+        {
+            var h = s[1..];
+            if ((h.Length == 6 || h.Length == 8) && uint.TryParse(h, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
+            {
+                if (h.Length == 6) v = (v << 8) | 0xFF;
+                color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+                return true;
+            }
+            color = default;
+            return false;
+        }
+        var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+        return lookup.TryGetValue(s, out color);
+    }
+
+    private readonly struct Style(bool hasColor, Color color, float size)
+    {
+        public readonly bool HasColor = hasColor;
+        public readonly Color Color = color;
+        public readonly float Size = size;
+    }
+
+    /// <summary>Splits rich text into runs; adjacent runs of the same style are merged.</summary>
+    public static TextRun[] Parse(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return Empty;
+        if (text.IndexOf('<') < 0) return [new TextRun(text, false, default, 0)];
+
+        var runs = new List<TextRun>();
+        var colors = new List<(bool has, Color c)>();
+        var sizes = new List<float>();
+        var sb = new System.Text.StringBuilder();
+        var span = text.AsSpan();
+        Style current = new(false, default, 0);
+
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            var s = sb.ToString();
+            sb.Clear();
+            if (runs.Count > 0)
+            {
+                var last = runs[^1];
+                if (last.HasColor == current.HasColor && last.Color == current.Color && last.Size == current.Size)
+                {
+                    runs[^1] = new TextRun(last.Text + s, last.HasColor, last.Color, last.Size);
+                    return;
+                }
+            }
+            runs.Add(new TextRun(s, current.HasColor, current.Color, current.Size));
+        }
+
+        Style Top() => new(colors.Count > 0 && colors[^1].has, colors.Count > 0 ? colors[^1].c : default, sizes.Count > 0 ? sizes[^1] : 0);
+
+        int i = 0;
+        while (i < span.Length)
+        {
+            char ch = span[i];
+            if (ch == '<')
+            {
+                int close = span[i..].IndexOf('>');
+                if (close > 0)
+                {
+                    var tag = span.Slice(i + 1, close - 1);
+                    if (TryTag(tag, colors, sizes))
+                    {
+                        Flush();
+                        current = Top();
+                        i += close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush();
+        return runs.ToArray();
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, Color)> colors, List<float> sizes)
+    {
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            if (colors.Count > 0) colors.RemoveAt(colors.Count - 1);
+            return true;
+        }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1);
+            return true;
+        }
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            var value = Unquote(tag[6..]);
+            colors.Add(TryParseColor(value, out var c) ? (true, c) : (false, default));
+            return true;
+        }
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+        {
+            var value = Unquote(tag[5..]);
+            float inherited = sizes.Count > 0 ? sizes[^1] : 0;
+            sizes.Add(float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float n) && n > 0 && float.IsFinite(n) ? n : inherited);
+            return true;
+        }
+        return false;
+    }
+
+    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v)
+    {
+        v = v.Trim();
+        if (v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0]) v = v[1..^1];
+        return v;
+    }
+
+    /// <summary>The text without tags.</summary>
+    public static string Plain(TextRun[] runs)
+    {
+        if (runs.Length == 0) return "";
+        if (runs.Length == 1) return runs[0].Text;
+        var sb = new System.Text.StringBuilder();
+        foreach (var r in runs) sb.Append(r.Text);
+        return sb.ToString();
+    }
+}

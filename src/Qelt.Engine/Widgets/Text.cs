@@ -1,0 +1,139 @@
+namespace Qelt.Engine;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// A text block. Rich-text tags are parsed once, when <see cref="text"/> changes, into <see cref="runs"/>;
+/// the host lays the runs out with its font (wrapping, alignment) inside the rectangle.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string textV = "";
+    private TextRun[] runsV = RichText.Empty;
+    private string plainV = "";
+    private bool richV = true;
+    private bool raycast;
+
+    /// <summary>The text as written, tags included.</summary>
+    [TemplateContent]
+    public string text
+    {
+        get => textV;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, textV) || value == textV) return;
+            textV = value;
+            Reparse();
+        }
+    }
+
+    /// <summary>When false, tags are shown as written (input fields).</summary>
+    [TemplateName("rich")]
+    public bool supportRichText
+    {
+        get => richV;
+        set { if (richV != value) { richV = value; Reparse(); } }
+    }
+
+    private void Reparse()
+    {
+        runsV = richV ? RichText.Parse(textV) : textV.Length == 0 ? RichText.Empty : [new TextRun(textV, false, default, 0)];
+        plainV = RichText.Plain(runsV);
+    }
+
+    /// <summary>The parsed runs (shared, never modify).</summary>
+    public TextRun[] runs => runsV;
+    /// <summary>What the player reads: the text without tags.</summary>
+    public string plainText => plainV;
+
+    /// <summary>Font size in design units.</summary>
+    [TemplateName("size")]
+    public float fontSize = 28;
+
+    [TemplateName("align")]
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    [TemplateName("wrap")]
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+
+    [TemplateName("overflow")]
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+
+    public bool bold;
+
+    /// <summary>Line height multiplier.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>Off by default: labels should not steal the press from the button they sit on.</summary>
+    public override bool raycastTarget { get => raycast; set => raycast = value; }
+
+    internal InputField caretOwner;
+
+    /// <summary>Width of the text on one line (a host's font, or the headless estimate).</summary>
+    public float preferredWidth => Measurer.Measure(runsV, fontSize, float.PositiveInfinity, lineSpacing).x;
+
+    /// <summary>Height of the text wrapped to the current width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            float w = horizontalOverflow == HorizontalWrapMode.Wrap ? transform.rect.width : float.PositiveInfinity;
+            return Measurer.Measure(runsV, fontSize, w, lineSpacing).y;
+        }
+    }
+
+    private ITextMeasurer Measurer => World?.TextMeasurer ?? FixedAdvanceTextMeasurer.Instance;
+}
+
+/// <summary>Measures text the way the host's font will draw it.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Size of the runs laid out with wrapping at <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
+    Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing);
+}
+
+/// <summary>
+/// A font-free estimate: CJK and full-width characters advance one em, others half an em plus a little;
+/// lines are 1.2 em. Good enough for headless layout; the desktop host supplies its font's measurer.
+/// </summary>
+public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
+{
+    public static readonly FixedAdvanceTextMeasurer Instance = new();
+
+    public static float Advance(char c, float size) => c >= 0x2E80 ? size : c == ' ' ? size * 0.3f : size * 0.55f;
+
+    public Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
+    {
+        float widest = 0, lineWidth = 0, lineSize = 0, height = 0;
+        bool any = false;
+        foreach (var run in runs)
+        {
+            float size = run.Size > 0 ? run.Size : fontSize;
+            foreach (char c in run.Text)
+            {
+                any = true;
+                if (c == '\n')
+                {
+                    height += (lineSize > 0 ? lineSize : size) * 1.2f * lineSpacing;
+                    widest = MathF.Max(widest, lineWidth);
+                    lineWidth = 0; lineSize = 0;
+                    continue;
+                }
+                float adv = Advance(c, size);
+                if (lineWidth > 0 && lineWidth + adv > maxWidth)
+                {
+                    height += lineSize * 1.2f * lineSpacing;
+                    widest = MathF.Max(widest, lineWidth);
+                    lineWidth = 0; lineSize = 0;
+                }
+                lineWidth += adv;
+                lineSize = MathF.Max(lineSize, size);
+            }
+        }
+        if (!any) return Vector2.zero;
+        height += (lineSize > 0 ? lineSize : fontSize) * 1.2f * lineSpacing;
+        return new Vector2(MathF.Max(widest, lineWidth), height);
+    }
+}

@@ -1,0 +1,104 @@
+namespace Qelt.Game.Battle;
+
+/// <summary>One fighter in one fight. The role itself is never changed by the fight.</summary>
+public class BattleRoleInfo
+{
+    public RoleBaseInfo roleBaseInfo;
+    /// <summary>The role's fighting stats taken when the fighter was made; buffs are added on read.</summary>
+    public TheProperty roleProperty;
+    public List<BattleBuff> battleBuffs = new();
+    public int energyPoint;
+    public bool isTaunt;
+    public float seedScheduler;
+    /// <summary>0-3 the player's side, 4-7 the enemies.</summary>
+    public int index;
+    public float blood;
+
+    public BattleRoleInfo(RoleBaseInfo roleBaseInfo, int index)
+        : this(roleBaseInfo, index, roleBaseInfo.GetJobRoleProperty()) { }
+
+    BattleRoleInfo(RoleBaseInfo roleBaseInfo, int index, TheProperty roleProperty)
+    {
+        this.roleBaseInfo = roleBaseInfo;
+        this.index = index;
+        this.roleProperty = roleProperty;
+        blood = roleProperty.blood;
+    }
+
+    public bool IsAlive => blood > 0f;
+
+    /// <summary>The current value of one stat: the fighting stats plus every stat buff that names it.</summary>
+    public float GetPropertyByIndex(int index)
+    {
+        float v = roleProperty.GetPropertyById(index);
+        var buffs = battleBuffs;
+        for (int i = 0; i < buffs.Count; i++)
+        {
+            var buff = buffs[i];
+            var info = buff.buffBaseInfo;
+            if (info.type != BuffBaseInfo.PropertyType) continue;
+            var ids = info.typeIds;
+            for (int j = 0; j < ids.Count; j++)
+                if (ids[j] == index) v += buff.value;
+        }
+        return v;
+    }
+
+    /// <summary>Damage (negative) or healing (positive); healing stops at the current maximum, damage has no floor.</summary>
+    public void UpdateBlood(float value)
+        => blood = MathF.Min(blood + value, GetPropertyByIndex(TheProperty.BloIndex));
+
+    public float GetBloodRatio() => blood / GetPropertyByIndex(TheProperty.BloIndex);
+
+    /// <summary>A fresh fighter for the same role and place: full blood, no buffs, no energy.</summary>
+    public BattleRoleInfo Copy()
+    {
+        var property = new TheProperty();
+        for (int id = 0; id < TheProperty.NextIndex; id++) property.SetPropertyById(id, roleProperty.GetPropertyById(id));
+        return new BattleRoleInfo(roleBaseInfo, index, property);
+    }
+
+    /// <summary>Puts a buff on; an older buff of the same id is taken off first, so buffs never stack.</summary>
+    public void AddBuff(BattleBuff battleBuff)
+    {
+        for (int i = 0; i < battleBuffs.Count;)
+        {
+            var old = battleBuffs[i];
+            if (old.id != battleBuff.id) { i++; continue; }
+            if (old.buffBaseInfo.type == BuffBaseInfo.SwitchType) old.buffBaseInfo.UnActivateBuff(this);
+            battleBuffs.RemoveAt(i);
+        }
+        if (battleBuff.buffBaseInfo.type == BuffBaseInfo.SwitchType) battleBuff.buffBaseInfo.ActivateBuff(this);
+        battleBuffs.Add(battleBuff);
+    }
+
+    /// <summary>
+    /// The buff tick at the start of this fighter's turn, before it acts: bleeds hurt, every buff loses a
+    /// turn, and the ones out of turns come off. Returns the damage records for the action.
+    /// </summary>
+    public List<BufHurt> UpdateBuff()
+    {
+        var hurts = new List<BufHurt>();
+        List<BattleBuff> expired = null;
+        for (int i = 0; i < battleBuffs.Count; i++)
+        {
+            var buff = battleBuffs[i];
+            if (buff.buffBaseInfo.type == BuffBaseInfo.HurtType)
+            {
+                hurts.Add(new BufHurt { bufId = buff.id, hurt = buff.value });
+                UpdateBlood(buff.value);
+            }
+            buff.bout -= 1;
+            if (buff.bout <= 0) (expired ??= new List<BattleBuff>()).Add(buff);
+        }
+        if (expired != null)
+        {
+            foreach (var buff in expired)
+            {
+                if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
+                battleBuffs.Remove(buff);
+            }
+        }
+        return hurts;
+    }
+}

@@ -1,0 +1,206 @@
+namespace Qelt.Game.Battle;
+
+/// <summary>
+/// Fights a whole tower battle at once and records every action for the replay. Time is a gauge
+/// race: each fighter fills its gauge at its speed and whoever would fill it first acts next.
+/// </summary>
+public class MockBattle
+{
+    /// <summary>The player's side, indices 0 to 3.</summary>
+    public List<BattleRoleInfo> OneDatas = new();
+    /// <summary>The enemies, indices 4 to 7.</summary>
+    public List<BattleRoleInfo> TwoDatas = new();
+    /// <summary>During an action: the living fighters of the actor's side.</summary>
+    public List<BattleRoleInfo> owners = new();
+    /// <summary>During an action: the living fighters of the other side.</summary>
+    public List<BattleRoleInfo> others = new();
+    /// <summary>The actor of the current action.</summary>
+    public BattleRoleInfo minTimeBattleRoleInfo;
+    /// <summary>The full mark of every action gauge.</summary>
+    public float BaseHitSeed;
+
+    // Each fighter's speed for the current action; buffs cannot change between choosing the actor and
+    // letting the time pass, so it is read once.
+    float[] speeds = new float[2 * BaseData.MaxRolesCount];
+    // The one target of a normal attack, reused from action to action.
+    readonly List<BattleRoleInfo> attackTarget = new(1);
+
+    /// <summary>The team in order, then the enemies of tower layer <paramref name="level"/>.</summary>
+    public void InitDatas(List<RoleBaseInfo> roleBaseInfos, int level)
+    {
+        for (int i = 0; i < roleBaseInfos.Count; i++) OneDatas.Add(new BattleRoleInfo(roleBaseInfos[i], i));
+        var enemies = ReadConfig.Instance.EquipStoneEnemyGather.GetEnemyRoleBaseInfoList(level);
+        for (int j = 0; j < enemies.Count; j++)
+            TwoDatas.Add(new BattleRoleInfo(enemies[j], BaseData.MaxRolesCount + j));
+    }
+
+    /// <summary>
+    /// Fights the battle to its end: one side wiped out, or <see cref="BaseData.MaxMorkCount"/> actions.
+    /// If no living fighter could ever act again (every speed 0), the fight stops there, undecided.
+    /// </summary>
+    public MorkResult mock()
+    {
+        float maxSeed = float.NegativeInfinity;
+        foreach (var f in OneDatas) maxSeed = MathF.Max(maxSeed, f.roleBaseInfo.baseRoleProperty.seed);
+        foreach (var f in TwoDatas) maxSeed = MathF.Max(maxSeed, f.roleBaseInfo.baseRoleProperty.seed);
+        BaseHitSeed = OneDatas.Count + TwoDatas.Count == 0 ? 0f : 2f * maxSeed;
+
+        var result = new MorkResult { BaseSeed = BaseHitSeed };
+        foreach (var f in OneDatas) result.oneDatas.Add(f.Copy());
+        foreach (var f in TwoDatas) result.twoDatas.Add(f.Copy());
+        var actions = new List<BattleInfo>(BaseData.MaxMorkCount);
+        if (speeds.Length < OneDatas.Count + TwoDatas.Count) speeds = new float[OneDatas.Count + TwoDatas.Count];
+
+        var ones = new List<BattleRoleInfo>(OneDatas.Count);
+        var twos = new List<BattleRoleInfo>(TwoDatas.Count);
+        for (int step = 0; step < BaseData.MaxMorkCount; step++)
+        {
+            Living(OneDatas, ones);
+            Living(TwoDatas, twos);
+            if (ones.Count == 0) { result.result = MorkResult.Lost; break; }
+            if (twos.Count == 0) { result.result = MorkResult.Won; break; }
+
+            // The first fighter with the strictly smallest time to act: on a tie the player's side,
+            // and within a side the earlier place. A speed of 0 never fills the gauge: its time is
+            // not finite, and such a fighter cannot act.
+            BattleRoleInfo actor = null;
+            float minTime = float.PositiveInfinity;
+            int n = 0;
+            for (int side = 0; side < 2; side++)
+            {
+                var list = side == 0 ? ones : twos;
+                for (int i = 0; i < list.Count; i++, n++)
+                {
+                    var f = list[i];
+                    // Without buffs the current speed is the fighting stat itself; skip the buff walk.
+                    float speed = speeds[n] = f.battleBuffs.Count == 0
+                        ? f.roleProperty.seed
+                        : f.GetPropertyByIndex(TheProperty.SeeIndex);
+                    float time = (BaseHitSeed - f.seedScheduler) / speed;
+                    if (time < minTime && float.IsFinite(time)) { minTime = time; actor = f; }
+                }
+            }
+            if (actor == null) break; // nobody can ever act again: undecided
+
+            bool enemyActs = actor.index > BaseData.MaxRolesCount - 1;
+            owners = enemyActs ? twos : ones;
+            others = enemyActs ? ones : twos;
+            minTimeBattleRoleInfo = actor;
+
+            var battleInfo = new BattleInfo { minTime = minTime };
+            var gauges = battleInfo.roleSchedulerMap;
+            gauges.EnsureCapacity(ones.Count + twos.Count);
+            // Time passes for the actor's side first, then for the other (the speeds were read the other way round).
+            PassTime(owners, enemyActs ? ones.Count : 0, minTime, gauges);
+            PassTime(others, enemyActs ? 0 : ones.Count, minTime, gauges);
+
+            List<BattleRoleInfo> targets = null;
+            bool isSkill = false;
+            int skillId = actor.roleBaseInfo.activateSkillId;
+            if (skillId >= 0)
+            {
+                var skill = actor.roleBaseInfo.activateSkill;
+                if (actor.energyPoint >= skill.activateInfo.consumeNum)
+                {
+                    targets = skill.GetActivateTargets(actor, owners, others);
+                    if (targets.Count > 0)
+                    {
+                        isSkill = true;
+                        actor.energyPoint -= skill.activateInfo.consumeNum;
+                    }
+                }
+            }
+            if (!isSkill)
+            {
+                attackTarget.Clear();
+                attackTarget.Add(PickOpponent(others));
+                targets = attackTarget;
+                actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
+            }
+
+            battleInfo.isSkill = isSkill;
+            battleInfo.index = actor.index;
+            MockEachHit(battleInfo, targets, isSkill);
+            actor.seedScheduler = 0f;
+            actions.Add(battleInfo);
+        }
+
+        result.allBattleInfos = actions;
+        return result;
+    }
+
+    /// <summary>
+    /// A normal attack's target, drawn exactly as a single-target skill draws it: a uniform pick
+    /// among the taunting opponents, or among all when none taunts. Made here without the skill's
+    /// lists because every second action of a fight is a normal attack.
+    /// </summary>
+    static BattleRoleInfo PickOpponent(List<BattleRoleInfo> others)
+    {
+        int taunting = 0;
+        for (int i = 0; i < others.Count; i++) if (others[i].isTaunt) taunting++;
+        // the same single draw as RandomNum.GenerateNums(count, 1)[0]
+        int pick = RandomNum.GenerateInt(0, taunting > 0 ? taunting : others.Count);
+        if (taunting == 0) return others[pick];
+        for (int i = 0; i < others.Count; i++)
+            if (others[i].isTaunt && pick-- == 0) return others[i];
+        return null;
+    }
+
+    static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)
+    {
+        living.Clear();
+        for (int i = 0; i < side.Count; i++)
+            if (side[i].blood > 0f) living.Add(side[i]);
+    }
+
+    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time, Dictionary<int, float> gauges)
+    {
+        for (int i = 0; i < side.Count; i++)
+        {
+            var f = side[i];
+            f.seedScheduler = MathF.Max(0f, f.seedScheduler + speeds[firstSpeed + i] * time);
+            gauges[f.index] = f.seedScheduler;
+        }
+    }
+
+    /// <summary>The actor's buff tick at the start of its turn; the damage records go into the action.</summary>
+    public List<BufHurt> UpdateBuff() => minTimeBattleRoleInfo.UpdateBuff();
+
+    /// <summary>
+    /// Carries out the current actor's action on its targets: first its buff tick, which may kill it;
+    /// then the skill on each target, or one normal attack.
+    /// </summary>
+    public void MockEachHit(BattleInfo battleInfo, List<BattleRoleInfo> targets, bool isSkill)
+    {
+        var actor = minTimeBattleRoleInfo;
+        battleInfo.bufHurts = UpdateBuff();
+        if (actor.blood <= 0f) return;
+
+        if (isSkill)
+        {
+            var skill = actor.roleBaseInfo.activateSkill;
+            for (int i = 0; i < targets.Count; i++)
+            {
+                var entry = new TargetRoleHurt(targets[i].index);
+                skill.hit(actor, targets[i], entry);
+                battleInfo.targetRoleHurts.Add(entry);
+            }
+            return;
+        }
+
+        var target = targets[0];
+        var hurt = new TargetRoleHurt(target.index);
+        if (BattleInitInfo.IsHit(actor, target))
+        {
+            bool crit = BattleInitInfo.IsCritical(actor, target);
+            float d = actor.roleBaseInfo.job.magicOrPhysics == 1
+                ? BattleInitInfo.GetPhysicsHit(actor, target)
+                : BattleInitInfo.GetMagicHit(actor, target);
+            hurt.isHit = true;
+            hurt.IsCritical = crit;
+            hurt.hurt = crit ? 2f * d : d;
+            target.UpdateBlood(hurt.hurt);
+        }
+        battleInfo.targetRoleHurts.Add(hurt);
+    }
+}

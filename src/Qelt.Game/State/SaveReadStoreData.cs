@@ -98,7 +98,9 @@ public static class SaveReadStoreData
     /// The player's record: read from the save file, or a new game on first run (file created) or
     /// when the file is damaged (file kept aside, see <see cref="LastDamagedNotice"/>). Never null.
     /// </summary>
-    /// <exception cref="SaveFailedException">the new game's first save failed</exception>
+    /// <exception cref="SaveFailedException">
+    /// the new game's first save failed, or a damaged file could not be moved aside (it stays as it is)
+    /// </exception>
     /// <exception cref="IOException">the file exists but cannot be read; nothing was changed</exception>
     /// <exception cref="UnauthorizedAccessException">the file exists but may not be read; nothing was changed</exception>
     public static StoreData Read()

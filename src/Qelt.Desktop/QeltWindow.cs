@@ -156,8 +156,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // A stall (a dragged window, a debugger) must not become one huge step of game time.
-        dt = Math.Clamp(dt, 0f, 0.25f);
+        // A stall (a dragged window, a debugger) must not become one huge step of game time: like the
+        // engines such games are written for, a frame counts at most a third of a second.
+        dt = Math.Clamp(dt, 0f, 1f / 3f);
         // The first frame is on the screen: now the sound may start.
         if (framesDrawn > 0 && sound.Held) sound.Release();
         PollInput();

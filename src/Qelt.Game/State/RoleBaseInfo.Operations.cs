@@ -13,6 +13,9 @@ public partial class RoleBaseInfo
     /// <summary>The chosen active skill; read only when <see cref="activateSkillId"/> is 0 or more.</summary>
     public SkillBaseInfo activateSkill => BattleInitInfo.Instance.SkillBaseInfoIdMap[activateSkillId];
 
+    /// <summary>The rich-text colour name of the role's grade.</summary>
+    public string color => ReadConfig.Instance.GradeGather.GetColorStrByGrade(grade);
+
     public bool IsInRanks(int rank) => ranks.Contains(rank);
 
     public void AddRank(int rank) => ranks.Add(rank);

@@ -72,6 +72,8 @@ public sealed class ResourceStore : IResourceLoader
     private readonly Dictionary<string, Template> templates = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.OrdinalIgnoreCase);
+    // the same file reached by differently written paths is still one resource
+    private readonly Dictionary<string, object> byFile = new(StringComparer.Ordinal);
 
     public ResourceStore(string root, ComponentRegistry components = null)
     {
@@ -123,10 +125,12 @@ public sealed class ResourceStore : IResourceLoader
         var key = Normalize(path ?? "");
         if (templates.TryGetValue(key, out var t)) return t;
         var file = ResolveFile(key, TemplateExtensions);
-        if (file != null)
+        if (file != null && byFile.TryGetValue(file, out var known)) t = (Template)known;
+        else if (file != null)
         {
             LoadCount++;
             t = TemplateParser.Parse(File.ReadAllText(file), System.IO.Path.GetRelativePath(Root, file).Replace('\\', '/'), this);
+            byFile[file] = t;
         }
         templates[key] = t;
         return t;
@@ -137,7 +141,8 @@ public sealed class ResourceStore : IResourceLoader
         var key = Normalize(path ?? "");
         if (sprites.TryGetValue(key, out var s)) return s;
         var file = ResolveFile(key, SpriteExtensions);
-        if (file != null)
+        if (file != null && byFile.TryGetValue(file, out var known)) s = (Sprite)known;
+        else if (file != null)
         {
             LoadCount++;
             var (w, h) = ReadPngSize(file);
@@ -146,6 +151,7 @@ public sealed class ResourceStore : IResourceLoader
             if (sliceFile != null && !TryParseBorder(File.ReadAllText(sliceFile), out border))
                 throw new FormatException($"{sliceFile}: expected \"N\" or \"left,top,right,bottom\".");
             s = new Sprite(StripExtension(key), file, w, h, border);
+            byFile[file] = s;
         }
         sprites[key] = s;
         return s;
@@ -156,7 +162,8 @@ public sealed class ResourceStore : IResourceLoader
         var key = Normalize(path ?? "");
         if (clips.TryGetValue(key, out var c)) return c;
         var file = ResolveFile(key, AudioExtensions);
-        if (file != null) { LoadCount++; c = new AudioClip(StripExtension(key), file); }
+        if (file != null && byFile.TryGetValue(file, out var known)) c = (AudioClip)known;
+        else if (file != null) { LoadCount++; c = new AudioClip(StripExtension(key), file); byFile[file] = c; }
         clips[key] = c;
         return c;
     }

@@ -8,10 +8,32 @@ public sealed class InputField : Selectable
 {
     private string textV = "";
 
+    private Text textComponentV;
+    private GameObject placeholderV;
+
     /// <summary>Shows the typed text (its rich text is switched off).</summary>
-    public Text textComponent;
+    public Text textComponent
+    {
+        get => textComponentV;
+        set
+        {
+            if (textComponentV != null && textComponentV.caretOwner == this) textComponentV.caretOwner = null;
+            textComponentV = value;
+            if (value != null)
+            {
+                value.supportRichText = false;
+                value.caretOwner = this;
+            }
+            UpdateVisuals();
+        }
+    }
+
     /// <summary>Shown while the text is empty.</summary>
-    public GameObject placeholder;
+    public GameObject placeholder
+    {
+        get => placeholderV;
+        set { placeholderV = value; UpdateVisuals(); }
+    }
     /// <summary>Most characters accepted; 0 = no limit.</summary>
     [TemplateName("limit")]
     public int characterLimit;
@@ -39,15 +61,7 @@ public sealed class InputField : Selectable
         if (notify) onValueChanged.Invoke(textV);
     }
 
-    public override void Awake()
-    {
-        if (textComponent != null)
-        {
-            textComponent.supportRichText = false;
-            textComponent.caretOwner = this;
-        }
-        UpdateVisuals();
-    }
+    public override void Awake() => UpdateVisuals();
 
     private void UpdateVisuals()
     {

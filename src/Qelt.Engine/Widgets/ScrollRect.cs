@@ -31,8 +31,9 @@ public sealed class ScrollRect : Behaviour
     public override void OnBeginDrag(PointerEventData e)
     {
         if (content == null) return;
+        // from the press, not from where the drag was recognised: the content stays under the finger
         dragStartContent = content.anchoredPosition;
-        dragStartPointer = e.position;
+        dragStartPointer = e.pressPosition;
     }
 
     public override void OnDrag(PointerEventData e)

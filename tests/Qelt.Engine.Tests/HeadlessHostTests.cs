@@ -1,0 +1,129 @@
+namespace Qelt.Engine.Tests;
+
+public class HeadlessHostTests
+{
+    private const string Scene = """
+        <Scene>
+          <Object name="Canvas" anchor="stretch">
+            <Object name="middle" anchor="stretch">
+              <Object name="StartPanel" anchor="stretch">
+                <CanvasGroup/>
+                <Object name="mid" anchor="center" size="400,600">
+                  <Object name="开始游戏" anchor="top" pos="0,0" size="300,80">
+                    <Image/><Button/>
+                    <Object name="Text" anchor="stretch"><Text text="&lt;color=yellow&gt;开始&lt;/color&gt;游戏"/></Object>
+                  </Object>
+                  <Object name="游戏设置" anchor="top" pos="0,100" size="300,80" active="false"><Image/><Button/></Object>
+                  <Object name="说明" anchor="top" pos="0,200" size="300,80"><Text text="看不见" color="#FFFFFF00"/></Object>
+                  <Object name="list" anchor="top" pos="0,300" size="300,100">
+                    <ScrollRect/>
+                    <Object name="Viewport" anchor="stretch">
+                      <Object name="Content" anchor="top-left" size="300,400">
+                        <Object name="far" anchor="top-left" pos="0,300" size="300,100"><Image/><Button/></Object>
+                      </Object>
+                    </Object>
+                  </Object>
+                </Object>
+              </Object>
+              <Object name="提示Panel" anchor="stretch" active="false"><Image color="#00000080"/></Object>
+            </Object>
+          </Object>
+          <Object name="RootObject"><AudioSource clip="Arts/Audio/bgm" loop="true" playOnAwake="true"/></Object>
+          <Object name="音效播放器"><AudioSource/></Object>
+        </Scene>
+        """;
+
+    private static TempResources Files() => new TempResources().Write("scene/Main.xml", Scene)
+        .Write("Arts/Audio/bgm.ogg", "OggS").Write("Arts/Audio/点击声.wav", "RIFF");
+
+    private const string Start = "Canvas/middle/StartPanel/mid/开始游戏";
+
+    [Fact]
+    public void Click_presses_what_a_player_could_press_and_explains_what_they_could_not()
+    {
+        using var files = Files();
+        var host = files.Host();
+        host.LoadScene("scene/Main");
+        host.Tick();
+        int clicks = 0;
+        host.Get<Button>(Start).onClick.AddListener(() => clicks++);
+
+        host.Click(Start);
+        host.Click(Start + "/Text");                      // a label on the button is part of it
+        Assert.Equal(2, clicks);
+
+        Assert.Contains("hidden", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/游戏设置")).Message);
+        Assert.Contains("outside its scroll viewport", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/list/Viewport/Content/far")).Message);
+        var missing = Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/开始"));
+        Assert.Contains("No '开始' under 'Canvas/middle/StartPanel/mid'", missing.Message);
+        Assert.Contains("nothing there takes the pointer", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/说明")).Message);
+
+        host.Get("Canvas/middle/提示Panel").SetActive(true);   // an overlay covers the screen
+        var covered = Assert.Throws<HeadlessInputException>(() => host.Click(Start));
+        Assert.Contains("'Canvas/middle/提示Panel' is on top", covered.Message);
+        host.Get("Canvas/middle/提示Panel").SetActive(false);
+
+        host.Get<CanvasGroup>("Canvas/middle/StartPanel").blocksRaycasts = false;
+        Assert.Contains("input-blocking group on 'Canvas/middle/StartPanel'",
+            Assert.Throws<HeadlessInputException>(() => host.Click(Start)).Message);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Texts_read_without_tags_and_visibility_counts_transparency()
+    {
+        using var files = Files();
+        var host = files.Host();
+        host.LoadScene("scene/Main");
+        Assert.Equal("开始游戏", host.GetText(Start + "/Text"));
+        Assert.True(host.IsVisible(Start));
+        Assert.False(host.IsVisible("Canvas/middle/StartPanel/mid/游戏设置"));
+        Assert.False(host.IsVisible("Canvas/middle/StartPanel/mid/说明"));   // alpha 0 text
+        Assert.False(host.IsVisible("Canvas/nothing"));
+        host.Get<CanvasGroup>("Canvas/middle/StartPanel").alpha = 0;
+        Assert.False(host.IsVisible(Start));
+    }
+
+    [Fact]
+    public void Audio_sources_record_plays_with_their_volume_and_mute_state()
+    {
+        using var files = Files();
+        var host = files.Host();
+        host.LoadScene("scene/Main");
+        var music = host.Audio.Source("RootObject");
+        Assert.Equal([new PlayRecord("Arts/Audio/bgm", 1, false, true)], music.Plays);
+
+        var effects = host.Get<AudioSource>("音效播放器");
+        effects.volume = 0.3f;
+        effects.Play(host.Resources.LoadAudio("Arts/Audio/点击声"));
+        effects.mute = true;
+        effects.Play();
+        Assert.Equal([new PlayRecord("Arts/Audio/点击声", 0.3f, false, false), new PlayRecord("Arts/Audio/点击声", 0.3f, true, false)],
+            host.Audio.Source("音效播放器").Plays);
+        Assert.Single(host.Audio.Source("音效播放器").Audible);
+    }
+
+    [Fact]
+    public async Task Frames_advance_by_the_chosen_step_and_posted_work_runs_at_the_next_frame()
+    {
+        using var files = Files();
+        var host = files.Host();
+        host.LoadScene("scene/Main");
+        host.Advance(1f, 0.1f);
+        Assert.Equal(10, host.World.frameCount);
+        Assert.Equal(1f, host.World.time, 4);
+
+        int ranOn = -1, nested = 0;
+        await Task.Run(() => host.World.MainThread.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            host.World.MainThread.Post(() => nested++);
+        }));
+        Assert.Equal(-1, ranOn);
+        int mainThread = Environment.CurrentManagedThreadId;
+        host.Tick();
+        Assert.Equal((mainThread, 0), (ranOn, nested));  // work posted while draining waits a frame
+        host.Tick();
+        Assert.Equal(1, nested);
+    }
+}

@@ -1,0 +1,322 @@
+namespace Qelt.Engine.Tests;
+
+public class InputTests
+{
+    private static readonly Rect Full = new(0, 0, 720, 1280);
+
+    private static GameObject ImageAt(GameObject parent, string name, Rect r)
+    {
+        var go = Build.Child(parent, name, r);
+        go.AddComponent<Image>();
+        return go;
+    }
+
+    [Fact]
+    public void Raycast_takes_the_topmost_target_and_skips_hidden_passthrough_and_clipped_parts()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var back = ImageAt(canvas, "back", new Rect(0, 0, 400, 400));
+        var front = ImageAt(canvas, "front", new Rect(100, 100, 200, 200));
+        var label = Build.Child(front, "label", new Rect(0, 0, 200, 200));
+        label.AddComponent<Text>().text = "不挡点击";
+        var p = new Vector2(150, 150);
+
+        Assert.Same(front, world.Raycast(p));            // later sibling on top; labels do not catch
+        Assert.Same(back, world.Raycast(new Vector2(50, 50)));
+        Assert.Null(world.Raycast(new Vector2(500, 500)));
+
+        front.SetActive(false);
+        Assert.Same(back, world.Raycast(p));
+        front.SetActive(true);
+
+        var group = front.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        Assert.Same(back, world.Raycast(p));
+        group.blocksRaycasts = true;
+        group.interactable = false;                       // still catches, only its widgets are inert
+        Assert.Same(front, world.Raycast(p));
+
+        // a viewport clips its content: a row sticking out below it cannot be hit there
+        var viewport = ImageAt(canvas, "viewport", new Rect(400, 0, 300, 300));
+        viewport.GetComponent<Image>().raycastTarget = false;
+        viewport.AddComponent<RectMask2D>();
+        var row = ImageAt(viewport, "row", new Rect(0, 250, 300, 100));
+        Assert.Same(row, world.Raycast(new Vector2(500, 280)));
+        Assert.Null(world.Raycast(new Vector2(500, 320)));
+    }
+
+    private static (EngineWorld world, Button a, Button b, List<string> clicks) TwoButtons()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var clicks = new List<string>();
+        var a = ImageAt(canvas, "a", new Rect(0, 0, 100, 100)).AddComponent<Button>();
+        var b = ImageAt(canvas, "b", new Rect(200, 0, 100, 100)).AddComponent<Button>();
+        a.onClick.AddListener(() => clicks.Add("a"));
+        b.onClick.AddListener(() => clicks.Add("b"));
+        return (world, a, b, clicks);
+    }
+
+    [Fact]
+    public void A_click_is_press_and_release_on_the_same_button()
+    {
+        var (world, a, _, clicks) = TwoButtons();
+        var onA = new Vector2(50, 50); var onB = new Vector2(250, 50);
+
+        world.PointerDown(onA); world.PointerUp(onA);
+        Assert.Equal(["a"], clicks);
+
+        world.PointerDown(onA); world.PointerUp(onB);   // slid off: neither clicks
+        world.PointerDown(onB); world.PointerUp(new Vector2(600, 600));
+        Assert.Equal(["a"], clicks);
+
+        world.PointerDown(onA); world.PointerMove(onB); world.PointerMove(onA); world.PointerUp(onA); // came back
+        Assert.Equal(["a", "a"], clicks);
+
+        a.interactable = false;
+        world.PointerDown(onA); world.PointerUp(onA);
+        a.interactable = true;
+        a.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        world.PointerDown(onA); world.PointerUp(onA);
+        Assert.Equal(["a", "a"], clicks);
+    }
+
+    [Fact]
+    public void Listeners_can_be_removed_and_replaced_even_while_clicking()
+    {
+        var (world, a, _, clicks) = TwoButtons();
+        void Once() { clicks.Add("once"); a.onClick.RemoveListener(Once); }
+        a.onClick.AddListener(Once);
+        var onA = new Vector2(50, 50);
+        world.PointerDown(onA); world.PointerUp(onA);
+        world.PointerDown(onA); world.PointerUp(onA);
+        Assert.Equal(["a", "once", "a"], clicks);
+
+        a.onClick.RemoveAllListeners();
+        a.onClick.AddListener(() => clicks.Add("new"));
+        world.PointerDown(onA); world.PointerUp(onA);
+        Assert.Equal(["a", "once", "a", "new"], clicks);
+    }
+
+    [Fact]
+    public void Pointer_down_up_and_leave_reach_the_behaviour_under_the_pointer()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var target = ImageAt(canvas, "long", new Rect(0, 0, 100, 100));
+        var probe = target.AddComponent<Probe>(); probe.tag = "P";
+        var icon = ImageAt(target, "icon", new Rect(10, 10, 50, 50)); // the press on a child bubbles up
+
+        world.PointerDown(new Vector2(20, 20));
+        world.PointerMove(new Vector2(90, 90));              // still over the target: no leave
+        world.PointerMove(new Vector2(300, 300));            // left it
+        world.PointerUp(new Vector2(300, 300));
+        Assert.Equal([":Awake", ":OnEnable", "P:Down", "P:Exit", "P:Up"], probe.log); // woke before the tag was set
+        Assert.NotNull(icon);
+    }
+
+    [Fact]
+    public void Slider_follows_press_and_drag_along_its_track_within_0_and_1()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var sliderGo = ImageAt(canvas, "Slider", new Rect(100, 100, 400, 40));
+        var fill = Build.Child(sliderGo, "Fill", new Rect(0, 0, 0, 0));
+        fill.AddComponent<Image>();
+        var slider = sliderGo.AddComponent<Slider>();
+        slider.fillRect = fill.transform;
+        var seen = new List<float>();
+        slider.onValueChanged.AddListener(seen.Add);
+
+        world.PointerDown(new Vector2(200, 120));            // a quarter along
+        Assert.Equal(0.25f, slider.value, 3);
+        world.PointerMove(new Vector2(400, 125));
+        world.PointerMove(new Vector2(900, 125));             // beyond the end
+        world.PointerUp(new Vector2(900, 125));
+        Assert.Equal(1f, slider.value);
+        Assert.Equal([0.25f, 0.75f, 1f], seen.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(new Rect(100, 100, 400, 40), fill.transform.worldRect); // the fill spans the track at 1
+
+        slider.SetValueWithoutNotify(0.5f);
+        slider.value = -3;
+        Assert.Equal(0f, slider.value);
+        Assert.Equal(4, seen.Count);
+        Assert.Equal(0, fill.transform.worldRect.width, 3);
+    }
+
+    [Fact]
+    public void Toggles_flip_on_click_and_a_group_keeps_exactly_one_on()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var group = canvas.AddComponent<ToggleGroup>();
+        var log = new List<string>();
+        Toggle Make(string name, float x)
+        {
+            var go = ImageAt(canvas, name, new Rect(x, 0, 100, 100));
+            var check = Build.Child(go, "check", new Rect(0, 0, 50, 50));
+            var t = go.AddComponent<Toggle>();
+            t.graphic = check;
+            t.SetIsOnWithoutNotify(false);
+            t.onValueChanged.AddListener(v => log.Add($"{name}={v}"));
+            return t;
+        }
+        var a = Make("装备", 0);
+        var b = Make("宝石", 200);
+
+        world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50));
+        Assert.True(a.isOn);
+        Assert.True(a.graphic.activeSelf);
+        world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50)); // free toggle: off again
+        Assert.False(a.isOn);
+        Assert.False(a.graphic.activeSelf);
+
+        a.group = group; b.group = group;
+        a.isOn = true;
+        log.Clear();
+        world.PointerDown(new Vector2(250, 50)); world.PointerUp(new Vector2(250, 50));
+        Assert.Equal(["装备=False", "宝石=True"], log);
+        world.PointerDown(new Vector2(250, 50)); world.PointerUp(new Vector2(250, 50)); // the one that is on stays on
+        Assert.True(b.isOn);
+        Assert.Equal(2, log.Count);
+    }
+
+    private static (EngineWorld world, InputField field, Button other, List<string> log) Field()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var go = ImageAt(canvas, "输入框", new Rect(0, 0, 300, 60));
+        var textGo = Build.Child(go, "Text", new Rect(0, 0, 300, 60));
+        var text = textGo.AddComponent<Text>();
+        var ph = Build.Child(go, "Placeholder", new Rect(0, 0, 300, 60));
+        ph.AddComponent<Text>().text = "请输入兑换码";
+        var field = go.AddComponent<InputField>();
+        field.textComponent = text;
+        field.placeholder = ph;
+        field.characterLimit = 6;
+        var log = new List<string>();
+        field.onValueChanged.AddListener(v => log.Add("changed " + v));
+        field.onEndEdit.AddListener(v => log.Add("end " + v));
+        var other = ImageAt(canvas, "确定", new Rect(400, 0, 100, 60)).AddComponent<Button>();
+        // the host would do this before the first frame
+        world.Tick(0);
+        return (world, field, other, log);
+    }
+
+    [Fact]
+    public void Input_field_takes_typing_once_focused_and_ends_editing_on_enter_or_a_press_elsewhere()
+    {
+        var (world, field, _, log) = Field();
+        world.TextInput("ab");                                // not focused: ignored
+        Assert.Equal("", field.text);
+
+        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        Assert.True(field.isFocused);
+        world.TextInput("<b>c\tdefgh");                      // tabs dropped, stops at 6
+        Assert.Equal("<b>cde", field.text);
+        Assert.Equal("<b>cde", field.textComponent.plainText); // shown literally
+        Assert.False(field.placeholder.activeSelf);
+        world.Backspace();
+        Assert.Equal("<b>cd", field.text);
+        world.Submit();
+        Assert.False(field.isFocused);
+        Assert.Equal(["changed <b>cde", "changed <b>cd", "end <b>cd"], log);
+
+        log.Clear();
+        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace();
+        Assert.True(field.placeholder.activeSelf);
+        world.PointerDown(new Vector2(450, 30));             // pressing the button ends the editing first
+        Assert.False(field.isFocused);
+        Assert.Equal("end ", log[^1]);
+    }
+
+    [Fact]
+    public void Back_key_ends_editing_before_it_means_back()
+    {
+        var (world, _, _, log) = Field();
+        int backs = 0;
+        world.onBack.AddListener(() => backs++);
+        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.Back();
+        Assert.Equal(0, backs);
+        Assert.Equal(["end "], log);
+        world.Back();
+        Assert.Equal(1, backs);
+    }
+
+    private static (EngineWorld world, ScrollRect scroll, RectTransform content, List<string> clicks) List(int rows)
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var view = ImageAt(canvas, "上下滚动", new Rect(100, 100, 400, 400));
+        var viewport = Build.Child(view, "Viewport", new Rect(0, 0, 400, 400));
+        var content = Build.Child(viewport, "Content", new Rect(0, 0, 400, 0));
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.fitContent = true;
+        var clicks = new List<string>();
+        for (int i = 0; i < rows; i++)
+        {
+            var row = ImageAt(content, "row" + i, new Rect(0, 0, 400, 100));
+            var name = row.name;
+            row.AddComponent<Button>().onClick.AddListener(() => clicks.Add(name));
+        }
+        var scroll = view.AddComponent<ScrollRect>();
+        world.Tick(0);
+        return (world, scroll, content.transform, clicks);
+    }
+
+    [Fact]
+    public void Scroll_view_drags_and_wheels_within_its_bounds_and_a_drag_is_not_a_click()
+    {
+        var (world, scroll, content, clicks) = List(10);      // 1000 tall in a 400 viewport
+        Assert.Equal(1000, content.worldRect.height);
+        Assert.Equal(1, scroll.verticalNormalizedPosition);
+
+        world.PointerDown(new Vector2(300, 450));
+        world.PointerMove(new Vector2(300, 300));
+        world.PointerMove(new Vector2(300, 150));
+        world.PointerUp(new Vector2(300, 150));
+        Assert.Empty(clicks);
+        world.EnsureLayout();
+        Assert.Equal(100 - 300, content.worldRect.y, 3);
+
+        world.PointerDown(new Vector2(300, 450));
+        world.PointerMove(new Vector2(300, -2000));           // far past the end
+        world.PointerUp(new Vector2(300, -2000));
+        world.Tick(0);
+        Assert.Equal(100 - 600, content.worldRect.y, 3);      // bottom rows at the viewport's bottom
+        Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
+
+        world.Wheel(new Vector2(300, 300), 2);                // two notches up
+        world.Tick(0);
+        Assert.Equal(100 - 600 + 2 * scroll.scrollSensitivity, content.worldRect.y, 3);
+        world.Wheel(new Vector2(300, 300), 50);
+        world.Tick(0);
+        Assert.Equal(100, content.worldRect.y, 3);
+
+        // rows scrolled out of view cannot be clicked where the viewport hides them
+        world.PointerDown(new Vector2(300, 550)); world.PointerUp(new Vector2(300, 550));
+        world.PointerDown(new Vector2(300, 450)); world.PointerUp(new Vector2(300, 450));
+        Assert.Equal(["row3"], clicks);
+
+        scroll.verticalNormalizedPosition = 0.5f;
+        Assert.Equal(100 - 300, content.worldRect.y, 3);
+    }
+
+    [Fact]
+    public void Short_content_stays_at_the_top()
+    {
+        var (world, scroll, content, _) = List(2);
+        world.PointerDown(new Vector2(300, 150));
+        world.PointerMove(new Vector2(300, 400));
+        world.PointerUp(new Vector2(300, 400));
+        world.Tick(0);
+        Assert.Equal(100, content.worldRect.y, 3);
+        world.Wheel(new Vector2(300, 150), -3);
+        world.Tick(0);
+        Assert.Equal(100, content.worldRect.y, 3);
+        Assert.Equal(1, scroll.verticalNormalizedPosition);
+    }
+}

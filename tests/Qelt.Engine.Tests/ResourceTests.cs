@@ -1,0 +1,56 @@
+namespace Qelt.Engine.Tests;
+
+public class ResourceTests
+{
+    [Theory]
+    [InlineData("Arts/Audio/点击声")]
+    [InlineData("arts/audio/点击声")]
+    [InlineData("ARTS\\AUDIO\\点击声.WAV")]
+    [InlineData("/arts/Audio/点击声.wav")]
+    public void Paths_match_without_regard_to_case_separator_or_extension(string path)
+    {
+        using var files = new TempResources().Write("Arts/Audio/点击声.wav", "RIFF");
+        var store = new ResourceStore(files.Root);
+        var clip = store.LoadAudio(path);
+        Assert.NotNull(clip);
+        Assert.EndsWith("点击声.wav", clip.filePath);
+        Assert.Same(clip, store.LoadAudio("arts/audio/点击声"));
+    }
+
+    [Fact]
+    public void Each_kind_finds_its_own_file_and_missing_resources_are_null()
+    {
+        using var files = new TempResources()
+            .Write("config.txt", "$|$ rows")
+            .Png("arts/icons/food.png", 96, 80)
+            .Write("arts/icons/food.xml", """<Object name="food"/>""")
+            .Write("Arts/Audio/bgm.ogg", "OggS");
+        var store = new ResourceStore(files.Root);
+
+        Assert.Equal("$|$ rows", store.LoadText("config"));
+        var sprite = store.LoadSprite("Arts/Icons/food");
+        Assert.Equal((96, 80, Border.none), (sprite.width, sprite.height, sprite.border));
+        Assert.Equal("food", store.LoadTemplate("arts/icons/food").Name);
+        Assert.NotNull(store.LoadAudio("arts/audio/bgm"));
+
+        Assert.Null(store.LoadSprite("arts/icons/wood"));
+        Assert.Null(store.LoadAudio("arts/icons/food"));  // a picture is not a sound
+        Assert.Null(store.LoadTemplate("panel/none"));
+        Assert.Null(store.LoadText("missing"));
+
+        int loads = store.LoadCount;
+        store.LoadSprite("arts/icons/food");
+        store.LoadSprite("arts/icons/wood");              // a miss is remembered too
+        Assert.Equal(loads, store.LoadCount);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_png_or_a_bad_slice_file_is_an_error()
+    {
+        using var files = new TempResources().Write("ui/fake.png", "not a picture at all")
+            .Png("ui/panel.png", 32, 32).Write("ui/panel.slice", "8,8");
+        var store = new ResourceStore(files.Root);
+        Assert.Throws<FormatException>(() => store.LoadSprite("ui/fake"));
+        Assert.Throws<FormatException>(() => store.LoadSprite("ui/panel"));
+    }
+}

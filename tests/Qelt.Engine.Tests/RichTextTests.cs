@@ -1,0 +1,50 @@
+namespace Qelt.Engine.Tests;
+
+public class RichTextTests
+{
+    private static string Hex(Color c) => $"{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}{(int)MathF.Round(c.a * 255):X2}";
+
+    private static string Show(TextRun[] runs) => string.Join(";", runs.Select(r => $"{r.Text}|{(r.HasColor ? Hex(r.Color) : "-")}|{r.Size}"));
+
+    [Theory]
+    [InlineData("plain", "plain|-|0")]
+    [InlineData("", "")]
+    [InlineData("<color=red>红</color>字", "红|FF0000FF|0;字|-|0")]
+    [InlineData("a<color=#00FF00>b<size=50>c</size>d</color>e", "a|-|0;b|00FF00FF|0;c|00FF00FF|50;d|00FF00FF|0;e|-|0")]
+    [InlineData("<color=#08FF0080>x</color>", "x|08FF0080|0")]
+    [InlineData("挑战 <size=50><color=red>3</color></size> 层失败", "挑战 |-|0;3|FF0000FF|50; 层失败|-|0")]
+    [InlineData("<COLOR=Blue>x</COLOR>", "x|0000FFFF|0")]
+    [InlineData("<color=\"yellow\">x</color>", "x|FFFF00FF|0")]
+    // unknown names and bad values are still tags: the text's own colour, the enclosing size
+    [InlineData("<color=whilte>需仔细阅读</color>", "需仔细阅读|-|0")]
+    [InlineData("<color=red>a<color=nope>b</color>c</color>", "a|FF0000FF|0;b|-|0;c|FF0000FF|0")]
+    [InlineData("<color=#12345>x</color>", "x|-|0")]
+    [InlineData("<size=40>a<size=abc>b</size></size>", "ab|-|40")]
+    // stray closers vanish, unclosed tags run to the end
+    [InlineData("</color>x</size>", "x|-|0")]
+    [InlineData("<color=red>x", "x|FF0000FF|0")]
+    // what is not a complete tag is text
+    [InlineData("a < b > c", "a < b > c|-|0")]
+    [InlineData("<b>粗</b>", "<b>粗</b>|-|0")]
+    [InlineData("x<color=red", "x<color=red|-|0")]
+    [InlineData("1<2<color=blue>3</color>", "1<2|-|0;3|0000FFFF|0")]
+    public void Parses_colour_and_size_tags_into_runs(string text, string expected)
+        => Assert.Equal(expected, Show(RichText.Parse(text)));
+
+    [Fact]
+    public void Text_parses_once_per_change_and_can_show_tags_literally()
+    {
+        var text = new GameObject("t").AddComponent<Text>();
+        text.text = "<color=red>甲</color>乙";
+        var runs = text.runs;
+        text.text = "<color=red>甲</color>" + "乙"; // equal content, a different string object
+        Assert.Same(runs, text.runs);
+        Assert.Equal("甲乙", text.plainText);
+
+        text.supportRichText = false;
+        Assert.Equal("<color=red>甲</color>乙", text.plainText);
+        text.text = null;
+        Assert.Empty(text.runs);
+        Assert.Equal("", text.text);
+    }
+}

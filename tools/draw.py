@@ -72,9 +72,11 @@ def linear(size, c1, c2, angle=90.0):
 
 def radial(size, center, radius, c_in, c_out):
     w, h = size
+    # PIL's radial gradient reaches white only in its corners (181 mid-edge): stretch it so that
+    # the full ramp fits inside its circle, and size the box to that circle, leaving no seam.
     m = Image.new("L", size, 255)
-    r = max(1, int(radius))
-    g = Image.radial_gradient("L").resize((2 * r, 2 * r))
+    r = max(1, int(radius * math.sqrt(2)))
+    g = Image.radial_gradient("L").point(lambda v: min(255, int(v * 1.4143))).resize((2 * r, 2 * r))
     m.paste(g, (int(center[0]) - r, int(center[1]) - r))
     a = Image.new("RGBA", size, rgba(c_in, c_in[3] if len(c_in) > 3 else 255))
     b = Image.new("RGBA", size, rgba(c_out, c_out[3] if len(c_out) > 3 else 255))

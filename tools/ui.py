@@ -211,8 +211,8 @@ def bars(res):
     # the battle result strips name these
     for name, c in (("blue", (70, 140, 230)), ("red", (220, 70, 56)), ("green", (90, 190, 70))):
         put(res, f"arts/bk/fill_{name}", fill_bar(64, 32, 12, c), 12)
-    put(res, "ui/slider_track", trough(64, 20, 10), 10)
-    put(res, "ui/slider_fill", fill_bar(64, 20, 10, GOLD), 10)
+    put(res, "ui/slider_track", trough(64, 24, 10), 10)
+    put(res, "ui/slider_fill", fill_bar(64, 24, 10, GOLD), 10)
     cv = Canvas(48, 48)
     m = cv.m_ellipse((3, 3, 45, 45))
     cv.fill(m, ("rad", GOLD_L, GOLD_D, (20, 16), 30))
@@ -308,13 +308,14 @@ def frames(res):
     cv.edge(m, GOLD_D, 1.4)
     put(res, "ui/pill", cv, 18)
 
-    # divider: a gold rule with a diamond in the middle
-    w, h = 256, 16
+    # divider: a gold rule with a small diamond at each end (stretches sideways)
+    w, h = 256, 24
     cv = Canvas(w, h)
-    cv.fill(cv.m_rrect((4, 6.5, w - 4, 9.5), 1.5), ("lin", GOLD_L, GOLD_D, 90))
-    cv.fill(cv.m_poly([(w / 2, 1), (w / 2 + 9, 8), (w / 2, 15), (w / 2 - 9, 8)]), ("lin", GOLD_L, GOLD_D, 90))
+    cv.fill(cv.m_rrect((8, 10.5, w - 8, 13.5), 1.5), ("lin", GOLD_L, GOLD_D, 90))
+    for x in (6, w - 6):
+        cv.fill(cv.m_poly([(x, 6), (x + 5, 12), (x, 18), (x - 5, 12)]), ("lin", GOLD_L, GOLD_D, 90))
     outlined(cv, 1.0, colour=(110, 70, 20), shadow=False)
-    put(res, "ui/divider", cv, 24)
+    put(res, "ui/divider", cv, 11)
 
     # prompt row: a soft rounded bar that fades at its rim; tint it for coloured prompts
     w, h = 256, 48

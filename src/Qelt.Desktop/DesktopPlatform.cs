@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Qelt.Engine;
+
+namespace Qelt.Desktop;
+
+/// <summary>The device as the desktop offers it: the save folder, opening links, quitting, the screen saver, the clock.</summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    readonly Action quit;
+    bool keepScreenOn = true;
+
+    public DesktopPlatform(string dataFolder, Action quit)
+    {
+        PersistentDataPath = dataFolder;
+        this.quit = quit;
+    }
+
+    public string PersistentDataPath { get; }
+
+    public TimeProvider TimeProvider { get; } = TimeProvider.System;
+
+    /// <summary>Where the save lives unless told otherwise: QELT_DATA_DIR, else the per-user application data folder.</summary>
+    public static string DefaultDataFolder()
+    {
+        string env = Environment.GetEnvironmentVariable("QELT_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Qelt");
+    }
+
+    public void Quit() => quit();
+
+    /// <summary>
+    /// Opens a link with the desktop's handler (xdg-open). Only absolute, non-file URIs are passed on, as
+    /// one argument and never through a shell; a missing handler is ignored: nothing happens for the player.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.StartsWith('-') || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile)
+            return false;
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            psi.ArgumentList.Add(uri.OriginalString);
+            var p = Process.Start(psi);
+            if (p == null) return false;
+            // The handler may outlive us; its chatter is not ours to show.
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) => p.Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the screen from blanking while the game runs. SDL already keeps the screen saver off for a
+    /// game window, so "on" is the state at start; switching goes through SDL where the library can be
+    /// reached and is otherwise a no-op (best effort: nothing here can fail the game).
+    /// </summary>
+    public bool KeepScreenOn
+    {
+        get => keepScreenOn;
+        set
+        {
+            keepScreenOn = value;
+            try
+            {
+                if (!ScreenSaver.TryBind()) return;
+                if (value) ScreenSaver.Disable();
+                else ScreenSaver.Enable();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+        }
+    }
+
+    static class ScreenSaver
+    {
+        static bool tried;
+        static nint enable, disable;
+
+        public static bool TryBind()
+        {
+            if (tried) return enable != 0;
+            tried = true;
+            foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2", "libSDL2-2.0.0.dylib", "SDL2.dll" })
+            {
+                if (!NativeLibrary.TryLoad(name, typeof(DesktopPlatform).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib))
+                    continue;
+                if (NativeLibrary.TryGetExport(lib, "SDL_EnableScreenSaver", out enable)
+                    && NativeLibrary.TryGetExport(lib, "SDL_DisableScreenSaver", out disable))
+                    return true;
+                enable = disable = 0;
+            }
+            return false;
+        }
+
+        public static unsafe void Enable() => ((delegate* unmanaged<void>)enable)();
+        public static unsafe void Disable() => ((delegate* unmanaged<void>)disable)();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Qelt.Desktop;
+
+/// <summary>Start-up marks and frame costs, printed by --measure when the game exits.</summary>
+public sealed class FrameStats
+{
+    readonly List<(string Name, double Ms)> marks = new();
+    readonly List<double> frameMs = new();
+    readonly List<double> frameStarts = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    int maxRuns, maxQuads, layoutsAfterFirst;
+
+    public void Mark(string name, double ms) => marks.Add((name, ms));
+
+    public void Frame(double drawMs, int batchRuns, int quads, int layoutsBuilt)
+    {
+        frameMs.Add(drawMs);
+        frameStarts.Add(clock.Elapsed.TotalMilliseconds);
+        maxRuns = Math.Max(maxRuns, batchRuns);
+        maxQuads = Math.Max(maxQuads, quads);
+        if (frameMs.Count > 1) layoutsAfterFirst += layoutsBuilt;
+    }
+
+    public void Print(TextWriter o, double firstFrameMs, Letterbox box)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        o.WriteLine(string.Create(inv, $"measure: window {box.WindowWidth}x{box.WindowHeight} scale {box.Scale:F3}"));
+        foreach (var (n, ms) in marks) o.WriteLine(string.Create(inv, $"measure: {n} at {ms:F0} ms after process start"));
+        o.WriteLine(string.Create(inv, $"measure: process start to first drawn frame {firstFrameMs:F0} ms"));
+        // Skip the first frames (warm-up: pictures and glyphs are decoded there).
+        int skip = Math.Min(10, frameMs.Count / 4);
+        if (frameStarts.Count - skip >= 2)
+        {
+            double span = frameStarts[^1] - frameStarts[skip];
+            double fps = (frameStarts.Count - 1 - skip) / (span / 1000.0);
+            var draws = frameMs.Skip(skip).OrderBy(x => x).ToArray();
+            double Pct(double p) => draws[Math.Min(draws.Length - 1, (int)(p * draws.Length))];
+            o.WriteLine(string.Create(inv,
+                $"measure: {frameStarts.Count - skip} frames, {fps:F1} fps; draw-list cost median {Pct(0.5):F2} ms, p90 {Pct(0.9):F2} ms, max {draws[^1]:F2} ms"));
+        }
+        o.WriteLine(string.Create(inv, $"measure: at most {maxRuns} sprite-batch runs and {maxQuads} quads in a frame; {layoutsAfterFirst} text layouts rebuilt after the first frame"));
+    }
+}

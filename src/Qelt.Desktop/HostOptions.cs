@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Qelt.Desktop;
+
+/// <summary>The command line of the desktop game, for players and for tests alike.</summary>
+public sealed class HostOptions
+{
+    public string DataDir;
+    public string ScreenshotFile;
+    public string Screen;
+    public bool Help;
+    public bool Measure;
+    /// <summary>One of the host's own sample screens instead of the game.</summary>
+    public string Sample;
+    /// <summary>Draw no text (diagnostics: compare a screen with and without its text).</summary>
+    public bool HideText;
+    /// <summary>Frames to run before exiting; 0 = until the window closes (or a screenshot is taken).</summary>
+    public int Frames;
+    /// <summary>Window size in pixels instead of fitting the display (tests want a known size).</summary>
+    public int WindowWidth, WindowHeight;
+
+    // Hidden helpers for the audio test: play the click (and the music) with these settings, then exit.
+    public bool AudioSelfTest;
+    public float Volume = 1f;
+    public bool SoundOn = true;
+    public bool MusicOn = true;
+
+    public const string Usage = """
+        Usage: Qelt.Desktop [options]
+
+          --data-dir DIR       keep the save file in DIR (default: the per-user application data folder)
+          --screen NAME        open the screen whose panel class is NAME over a prepared sample state
+          --screenshot FILE    once the first screen has settled, write a PNG of the window to FILE and exit
+          --sample NAME        show one of the window's own sample screens instead of the game: showcase, list
+          --size WxH           open the window at W×H pixels instead of fitting the display
+          --frames N           exit after N drawn frames
+          --measure            print start-up and frame-time figures on stdout when exiting (turns vsync off)
+          --hide-text          draw no text (for checking how text is drawn)
+          --help               show this text
+
+        Audio check (for tests and troubleshooting):
+          --audio-selftest     start the music, play the click sound once, wait for it and exit
+          --volume V           volume 0..1 for the check (default 1)
+          --sound on|off       effects switch for the check (default on)
+          --music on|off       music switch for the check (default on)
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; a malformed command line is reported through <paramref name="error"/>.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help": case "-h": case "-?": o.Help = true; break;
+                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--screenshot": o.ScreenshotFile = Value(); break;
+                    case "--screen": o.Screen = Value(); break;
+                    case "--measure": o.Measure = true; break;
+                    case "--sample": o.Sample = Value(); break;
+                    case "--hide-text": o.HideText = true; break;
+                    case "--frames": o.Frames = PositiveInt(Value(), a); break;
+                    case "--size":
+                    {
+                        string v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2) throw new FormatException($"{a} wants WxH, not '{v}'");
+                        o.WindowWidth = PositiveInt(parts[0], a);
+                        o.WindowHeight = PositiveInt(parts[1], a);
+                        break;
+                    }
+                    case "--audio-selftest": o.AudioSelfTest = true; break;
+                    case "--volume":
+                    {
+                        string v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0 && f <= 1))
+                            throw new FormatException($"{a} wants a number from 0 to 1, not '{v}'");
+                        o.Volume = f;
+                        break;
+                    }
+                    case "--sound": o.SoundOn = OnOff(Value(), a); break;
+                    case "--music": o.MusicOn = OnOff(Value(), a); break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return o;
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string v, string option)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new FormatException($"{option} wants a positive whole number, not '{v}'");
+        return n;
+    }
+
+    static bool OnOff(string v, string option) => v switch
+    {
+        "on" or "1" or "true" => true,
+        "off" or "0" or "false" => false,
+        _ => throw new FormatException($"{option} wants on or off, not '{v}'"),
+    };
+}

@@ -1,0 +1,269 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Qelt.Desktop.Audio;
+using Qelt.Desktop.Rendering;
+using Qelt.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Qelt.Desktop;
+
+/// <summary>
+/// The game window: a resizable 9:16 window with the 720×1280 canvas letterboxed inside it. Each frame
+/// the engine world gets the player's input in canvas units, ticks, and its draw list is drawn.
+/// </summary>
+public sealed class QeltWindow : Microsoft.Xna.Framework.Game
+{
+    /// <summary>The bars around the canvas.</summary>
+    public static readonly XColor BarColour = new(12, 12, 16);
+    /// <summary>The canvas itself, under whatever the screen draws.</summary>
+    public static readonly XColor CanvasColour = new(28, 30, 38);
+
+    readonly GraphicsDeviceManager graphics;
+    readonly HostOptions options;
+    readonly string resourceRoot;
+    readonly Action<EngineWorld> boot;
+    readonly Stopwatch sinceStart;
+    readonly SoundDevice sound;
+    readonly FrameStats stats = new();
+
+    EngineWorld world;
+    ResourceStore resources;
+    CanvasBatch canvas;
+    TextRenderer text;
+    TextureStore textures;
+    DrawListRenderer renderer;
+    Letterbox box;
+
+    MouseState lastMouse;
+    bool pointerDown, pointerInside;
+    bool escapeWasDown;
+    int framesDrawn;
+    double firstFrameMs = -1;
+    int lastLoads = -1, lastAtlases = -1;
+    int quietFrames;
+    bool screenshotTaken;
+
+    /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
+    public int ExitCode { get; private set; }
+
+    public QeltWindow(HostOptions options, string resourceRoot, Action<EngineWorld> boot, Stopwatch sinceStart, SoundDevice sound)
+    {
+        this.options = options;
+        this.resourceRoot = resourceRoot;
+        this.boot = boot;
+        this.sinceStart = sinceStart;
+        this.sound = sound;
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+            // Measuring frame cost wants the loop unthrottled; playing wants vsync.
+            SynchronizeWithVerticalRetrace = !options.Measure,
+        };
+        var (w, h) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : InitialSize();
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Qelt";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        Window.TextInput += OnTextInput;
+    }
+
+    static (int, int) InitialSize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return Letterbox.InitialWindowSize(mode.Width, mode.Height);
+    }
+
+    /// <summary>The world the window runs (after LoadContent).</summary>
+    public EngineWorld World => world;
+
+    internal static string ResolveDataFolder(HostOptions o) =>
+        !string.IsNullOrWhiteSpace(o.DataDir) ? Path.GetFullPath(o.DataDir) : DesktopPlatform.DefaultDataFolder();
+
+    protected override void LoadContent()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        canvas = new CanvasBatch(GraphicsDevice);
+        textures = new TextureStore(GraphicsDevice);
+        text = new TextRenderer(new FontFiles(resourceRoot)) { MeasureScale = box.Scale };
+        renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
+
+        resources = new ResourceStore(resourceRoot);
+        var platform = new DesktopPlatform(ResolveDataFolder(options), Exit);
+        world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
+        // Awaits on the main thread resume inside the frame loop (the network time reply).
+        SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
+        stats.Mark("window and device ready", sinceStart.Elapsed.TotalMilliseconds);
+        boot(world);
+        stats.Mark("game booted", sinceStart.Elapsed.TotalMilliseconds);
+    }
+
+    void OnResize()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (graphics.PreferredBackBufferWidth != b.Width || graphics.PreferredBackBufferHeight != b.Height)
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        box = Letterbox.Fit(b.Width, b.Height);
+        if (text != null && text.MeasureScale != box.Scale)
+        {
+            // Text sizes are measured at the window's pixel size: lay the screens out again.
+            text.MeasureScale = box.Scale;
+            world?.InvalidateLayout();
+        }
+    }
+
+    void OnTextInput(object sender, TextInputEventArgs e)
+    {
+        if (world == null) return;
+        switch (e.Key)
+        {
+            case Keys.Back: world.Backspace(); return;
+            case Keys.Enter: world.Submit(); return;
+            case Keys.Escape: return;  // Back, handled in Update
+        }
+        char c = e.Character;
+        if (c == '\b') { world.Backspace(); return; }
+        if (c == '\r' || c == '\n') { world.Submit(); return; }
+        if (char.IsControl(c)) return;
+        world.TextInput(c.ToString());
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A stall (a dragged window, a debugger) must not become one huge step of game time.
+        dt = Math.Clamp(dt, 0f, 0.25f);
+        PollInput();
+        world.Tick(dt);
+        base.Update(gameTime);
+    }
+
+    void PollInput()
+    {
+        var m = Mouse.GetState(Window);
+        var (cx, cy) = box.WindowToCanvas(m.X, m.Y);
+        var at = new Engine.Vector2(cx, cy);
+        bool inWindow = m.X >= 0 && m.Y >= 0 && m.X < box.WindowWidth && m.Y < box.WindowHeight;
+        bool onCanvas = box.ContainsWindowPoint(m.X, m.Y);
+        bool down = m.LeftButton == ButtonState.Pressed;
+        bool wasDown = lastMouse.LeftButton == ButtonState.Pressed;
+
+        if (down && !wasDown && onCanvas)
+        {
+            pointerDown = true;
+            world.PointerDown(at);
+        }
+        else if (!down && wasDown && pointerDown)
+        {
+            pointerDown = false;
+            world.PointerUp(at);
+        }
+        else if ((m.X != lastMouse.X || m.Y != lastMouse.Y) && (inWindow || pointerDown))
+        {
+            world.PointerMove(at);
+        }
+        if (!inWindow && pointerInside && !pointerDown) world.PointerLeave();
+        pointerInside = inWindow;
+
+        int wheel = m.ScrollWheelValue - lastMouse.ScrollWheelValue;
+        if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
+        lastMouse = m;
+
+        bool esc = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (esc && !escapeWasDown) world.Back();
+        escapeWasDown = esc;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        GraphicsDevice.Clear(BarColour);
+        text.BeginFrame();
+        canvas.Begin(box);
+        canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
+            -Letterbox.CanvasWidth / 2, -Letterbox.CanvasHeight / 2, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
+        renderer.Draw(world.DrawList);
+        canvas.End();
+        text.EndFrame();
+        framesDrawn++;
+        double now = sinceStart.Elapsed.TotalMilliseconds;
+        if (firstFrameMs < 0)
+        {
+            firstFrameMs = now;
+            stats.Mark("first frame drawn", now);
+        }
+        stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.QuadsDrawn, text.LayoutsBuilt);
+
+        if (options.ScreenshotFile != null && !screenshotTaken && IsSettled(now))
+        {
+            screenshotTaken = true;
+            try
+            {
+                WriteScreenshot(options.ScreenshotFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Qelt: cannot write the screenshot: {e.Message}");
+                ExitCode = 1;
+            }
+            Exit();
+        }
+        if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The first screen has settled when it has been up for half a second and, for the last few frames,
+    /// nothing new was loaded (templates, pictures, glyphs), no text was laid out and no posted work waits.
+    /// </summary>
+    bool IsSettled(double now)
+    {
+        int loads = textures.LoadCount + resources.LoadCount;
+        bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
+        lastLoads = loads;
+        lastAtlases = text.AtlasCount;
+        quietFrames = quiet ? quietFrames + 1 : 0;
+        return quietFrames >= 5 && now - firstFrameMs >= 500;
+    }
+
+    void WriteScreenshot(string file)
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new XColor[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            rgba[4 * i] = c.R;
+            rgba[4 * i + 1] = c.G;
+            rgba[4 * i + 2] = c.B;
+            rgba[4 * i + 3] = 255;  // the window is opaque
+        }
+        string full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string tmp = full + ".tmp";
+        using (var fs = File.Create(tmp)) PngWriter.Write(fs, w, h, rgba);
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.Measure) stats.Print(Console.Out, firstFrameMs, box);
+        base.OnExiting(sender, args);
+    }
+}

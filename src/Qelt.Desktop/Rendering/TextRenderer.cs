@@ -1,0 +1,204 @@
+using FontStashSharp;
+using Qelt.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Qelt.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's text commands with FontStashSharp. Glyphs are rasterised at the on-screen pixel
+/// size (design size × object scale × window scale), so text stays crisp at any window size. Each
+/// block's layout is kept until its runs (a new array whenever the text changes) or its style change:
+/// a steady screen lays out nothing. Also the engine's text measurer, so layout groups size texts
+/// exactly as they will be drawn.
+/// </summary>
+public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
+{
+    readonly FontFiles files;
+    FontSystem regular, bold;
+    readonly Dictionary<TextRun[], Entry> cache = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeasureKey, Engine.Vector2> measured = new();
+    readonly Dictionary<(SpriteFontBase, char), float> advances = new();
+    readonly List<TextRun[]> stale = new();
+    int frame;
+
+    sealed class Entry
+    {
+        public TextStyle Style;
+        public TextLayout Layout;
+        public int LastFrame;
+    }
+
+    readonly record struct MeasureKey(ulong Hash, float FontSize, float MaxWidth, float LineSpacing, float Scale);
+
+    public TextRenderer(FontFiles files) { this.files = files; }
+
+    /// <summary>The window scale the measurer lays out at (canvas units to pixels).</summary>
+    public float MeasureScale { get; set; } = 1f;
+
+    /// <summary>Layouts built this frame: after the first frame of a screen this stays at zero.</summary>
+    public int LayoutsBuilt { get; private set; }
+
+    /// <summary>Glyph atlas pages in use; a change means new glyphs were rasterised.</summary>
+    public int AtlasCount => (regular?.Atlases.Count ?? 0) + (bold?.Atlases.Count ?? 0);
+
+    public FontMetrics Metrics => files.Metrics;
+
+    public SpriteFontBase Font(float stashSize, bool wantBold)
+    {
+        FontSystem fs;
+        if (wantBold && files.HasBold) fs = bold ??= Create(files.ReadBold());
+        else fs = regular ??= Create(files.ReadRegular());
+        return fs.GetFont(stashSize);
+    }
+
+    public float Advance(SpriteFontBase font, char c)
+    {
+        if (advances.TryGetValue((font, c), out float a)) return a;
+        a = font.MeasureString(c.ToString()).X;
+        advances[(font, c)] = a;
+        return a;
+    }
+
+    static FontSystem Create(byte[] data)
+    {
+        var fs = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+            PremultiplyAlpha = true,
+            FontResolutionFactor = 1f,
+            KernelWidth = 0,
+            KernelHeight = 0,
+        });
+        fs.AddFont(data);
+        return fs;
+    }
+
+    public void BeginFrame()
+    {
+        frame++;
+        LayoutsBuilt = 0;
+    }
+
+    /// <summary>Forgets the layouts of texts not drawn for a while (closed screens, replaced texts).</summary>
+    public void EndFrame()
+    {
+        if (frame % 120 != 0) return;
+        stale.Clear();
+        foreach (var (k, e) in cache)
+            if (frame - e.LastFrame > 120) stale.Add(k);
+        foreach (var k in stale) cache.Remove(k);
+        if (measured.Count > 20000) measured.Clear();
+    }
+
+    /// <summary>Draws a text command of the draw list.</summary>
+    public void Draw(CanvasBatch canvas, in DrawCommand cmd)
+    {
+        var runs = cmd.Runs;
+        if (runs == null || runs.Length == 0 || canvas.ClipIsEmpty) return;
+        var box = canvas.Box;
+        float sx = cmd.Scale.x == 0 ? 1 : MathF.Abs(cmd.Scale.x), sy = cmd.Scale.y == 0 ? 1 : MathF.Abs(cmd.Scale.y);
+        // Lay out in unscaled units at the vertical pixel scale; a different horizontal scale stretches the glyphs.
+        float pixelScale = box.Scale * sy;
+        float stretch = sx / sy;
+        float widthPx = cmd.Size.x / sx * pixelScale, heightPx = cmd.Size.y / sy * pixelScale;
+        var style = new TextStyle(cmd.Color, cmd.Alpha, cmd.FontSize, pixelScale, widthPx, heightPx,
+            cmd.Wrap, cmd.Truncate, cmd.Bold, cmd.LineSpacing);
+
+        if (!cache.TryGetValue(runs, out var e))
+        {
+            e = new Entry();
+            cache[runs] = e;
+        }
+        if (e.Layout == null || e.Style != style)
+        {
+            e.Style = style;
+            e.Layout = TextLayout.Build(runs, style, this);
+            LayoutsBuilt++;
+        }
+        e.LastFrame = frame;
+        var layout = e.Layout;
+
+        float h = cmd.Alignment.Horizontal(), v = cmd.Alignment.Vertical();
+        // The block's top-left corner relative to the rectangle's centre, in pixels before rotation.
+        float left = -widthPx * stretch / 2f;
+        float top = -heightPx / 2f + (heightPx - layout.Height) * v;
+        var (cx, cy) = box.CanvasToWindow(cmd.Center.x, cmd.Center.y);
+        float rot = cmd.Rotation;
+        float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
+        var scale = new XVector2(stretch, 1f);
+        var segments = layout.Segments;
+
+        foreach (var line in layout.Lines)
+        {
+            float lineX = left + (widthPx - line.Width) * h * stretch;
+            for (int i = line.First; i < line.First + line.Count; i++)
+            {
+                var seg = segments[i];
+                if (seg.Colour.A == 0) continue;
+                float ox = lineX + seg.X * stretch, oy = top + seg.Y;
+                float px = cx + ox * cos - oy * sin, py = cy + ox * sin + oy * cos;
+                if (rot == 0) { px = MathF.Round(px); py = MathF.Round(py); }
+                seg.Font.DrawText(canvas.SpriteBatch, seg.Text, new XVector2(px, py), seg.Colour, rot, XVector2.Zero, scale);
+            }
+            canvas.CountQuads(line.Count);
+        }
+
+        if (cmd.Caret)
+        {
+            // Just after the last character, across its line (or at the start of an empty text).
+            float lineH, lineTop, x;
+            if (layout.Lines.Count > 0)
+            {
+                var last = layout.Lines[^1];
+                lineH = last.Height;
+                lineTop = last.Top;
+                x = left + (widthPx - last.Width) * h * stretch + last.Width * stretch + 1;
+            }
+            else
+            {
+                lineH = cmd.FontSize * pixelScale * 1.2f;
+                lineTop = 0;
+                x = left + widthPx * h * stretch;
+            }
+            float oy = top + lineTop;
+            var pos = new XVector2(cx + x * cos - oy * sin, cy + x * sin + oy * cos);
+            var colour = CanvasBatch.Premultiply(cmd.Color.r, cmd.Color.g, cmd.Color.b, cmd.Color.a);
+            float width = MathF.Max(1f, MathF.Round(box.Scale * 2f));
+            canvas.SpriteBatch.Draw(canvas.White, pos, null, colour, rot, XVector2.Zero, new XVector2(width, lineH),
+                Microsoft.Xna.Framework.Graphics.SpriteEffects.None, 0f);
+            canvas.CountQuads(1);
+        }
+    }
+
+    /// <summary>
+    /// The engine's layout asks how big a text will be: laid out exactly as it will be drawn at the
+    /// window's current scale, and given back in canvas units. Answers are remembered per content.
+    /// </summary>
+    public Engine.Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
+    {
+        if (runs.Length == 0) return Engine.Vector2.zero;
+        float scale = MeasureScale;
+        var key = new MeasureKey(Hash(runs), fontSize, maxWidth, lineSpacing, scale);
+        if (measured.TryGetValue(key, out var known)) return known;
+        bool wrap = float.IsFinite(maxWidth);
+        var style = new TextStyle(Engine.Color.white, 1f, fontSize, scale, wrap ? maxWidth * scale : 0, 0, wrap, false, false, lineSpacing);
+        var layout = TextLayout.Build(runs, style, this);
+        var result = new Engine.Vector2(layout.Width / scale, layout.Height / scale);
+        measured[key] = result;
+        return result;
+    }
+
+    static ulong Hash(ReadOnlySpan<TextRun> runs)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var r in runs)
+        {
+            foreach (char c in r.Text ?? "") { h ^= c; h *= 1099511628211UL; }
+            h ^= BitConverter.SingleToUInt32Bits(r.Size) | 0x1_0000_0000UL;
+            h *= 1099511628211UL;
+        }
+        return h;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Qelt.Desktop.Tests.Support;
+
+/// <summary>Runs the built desktop game (copied beside the tests) as its own process.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Qelt.Desktop.dll");
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string> env = null, TimeSpan? timeout = null)
+    {
+        string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"
+            ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Never let the game reach a sound card or the user's own save by accident.
+        psi.Environment.Remove("QELT_DATA_DIR");
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+
+        using var p = Process.Start(psi)!;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"the game did not exit in time\n{stdout}\n{stderr}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>Runs the game in a window on the test display.</summary>
+    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string> env = null)
+    {
+        var all = new Dictionary<string, string>(env ?? new Dictionary<string, string>())
+        {
+            ["DISPLAY"] = DisplayServer.Display,
+        };
+        return Run(args, all);
+    }
+}
+
+/// <summary>A temporary folder removed when disposed.</summary>
+public sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("qelt-desktop-").FullName;
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

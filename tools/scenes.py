@@ -1,5 +1,5 @@
 #!/usr/bin/python3
-"""Painted scenes: the start-screen and town backgrounds (720 x 1280, the design canvas) and the
+"""Painted scenes: the start-screen, town and battle-hall backgrounds (720 x 1280, the design canvas) and the
 six building pictures of the town (ui/buildings/*, 256 x 256 with transparency).
 
 Usage: scenes.py RESOURCES_DIR
@@ -168,6 +168,49 @@ def start(res):
     for x, y, s in ((250, 1050, 1.3), (470, 1060, 1.2)):
         cottage(cv, x, y, s, wall=(90, 70, 100), roof=(60, 44, 80), lit=True)
     save(cv.final(), os.path.join(res, "ui", "bg_start.png"))
+
+
+# --- the battle hall inside the tower ----------------------------------------------------------
+
+def battle(res):
+    cv = Canvas(W, H, BG_SS)
+    full = cv.m_rrect((0, 0, W, H), 0)
+    cv.fill(full, ("lin", (58, 48, 70), (30, 24, 38), 90))
+    rnd = random.Random(17)
+    wall = cv.m_rrect((0, 0, W, 900), 0)
+    for row in range(0, 900 // 48 + 1):
+        y = row * 48
+        off = 0 if row % 2 else 40
+        for x in range(-off, W, 80):
+            c = mix((84, 72, 96), (110, 98, 120), rnd.random())
+            cv.fill(cv.m_rrect((x + 3, y + 3, x + 77, y + 45), 6), rgba(c, 255), clip=wall)
+    # arched window with the night sky, and two torches
+    win = ImageChops.lighter(cv.m_ellipse((270, 140, 450, 320)), cv.m_rrect((270, 230, 450, 470), 0))
+    cv.fill(win, ("lin", (40, 50, 110), (120, 90, 150), 90))
+    for _ in range(30):
+        x, y = rnd.uniform(280, 440), rnd.uniform(160, 460)
+        cv.fill(cv.m_ellipse(circle_box(x, y, rnd.choice([1.2, 1.8]))), rgba((255, 250, 220), 200), clip=win)
+    cv.edge(win, (50, 40, 60), 8)
+    for x in (110, 610):
+        cv.fill(cv.m_ellipse(circle_box(x, 330, 150)), ("rad", (255, 190, 100, 120), (255, 190, 100, 0), (x, 330), 150))
+        cv.fill(cv.m_rrect((x - 8, 340, x + 8, 420), 3), (90, 60, 40))
+        cv.fill(cv.m_poly([(x - 22, 340), (x + 22, 340), (x + 12, 360), (x - 12, 360)]), (70, 60, 70))
+        flame = cv.m_poly([(x - 14, 340), (x - 6, 306), (x, 280), (x + 8, 304), (x + 14, 340)])
+        cv.fill(flame, ("lin", (255, 250, 190), (255, 120, 40), 90))
+    # the floor: big flagstones in perspective
+    floor = cv.m_poly([(0, 880), (W, 880), (W, H), (0, H)])
+    cv.fill(floor, ("lin", (96, 84, 96), (54, 46, 58), 90))
+    for k in range(-6, 7):
+        cv.fill(cv.m_line([(W / 2 + k * 60, 880), (W / 2 + k * 200, H)], 2.5), rgba((40, 32, 44), 200), clip=floor)
+    y = 880
+    step = 30
+    while y < H:
+        cv.fill(cv.m_line([(0, y), (W, y)], 2.5), rgba((40, 32, 44), 200), clip=floor)
+        y += step
+        step *= 1.35
+    cv.fill(cv.m_rrect((0, 868, W, 892), 0), (70, 58, 78))
+    cv.fill(full, ("rad", (0, 0, 0, 0), (0, 0, 0, 140), (360, 640), 760))
+    save(cv.final(), os.path.join(res, "ui", "bg_battle.png"))
 
 
 # --- buildings ------------------------------------------------------------------------------
@@ -380,6 +423,7 @@ BUILDINGS = {"workshop": workshop, "pub": pub, "portal": portal, "warehouse": wa
 def build(res):
     town(res)
     start(res)
+    battle(res)
     for name, fn in BUILDINGS.items():
         save(fn(), os.path.join(res, "ui", "buildings", f"{name}.png"))
 

@@ -1,7 +1,8 @@
 #!/usr/bin/python3
 """Interface sprites under ui/: nine-slice panels and buttons, bars, slider, toggle, input box,
 item and card frames, top bar, divider, prompt row, round icon buttons, lock and production gear.
-Writes ui/slices.json with the border of every nine-slice sprite (the same on all four sides).
+Writes ui/slices.json with the border of every nine-slice sprite (the same on all four sides),
+and the same border in a "name.slice" sidecar beside each such sprite, which the engine reads.
 
 Usage: ui.py RESOURCES_DIR
 """
@@ -21,9 +22,13 @@ SLICES = {}
 
 def put(res, name, cv_or_img, slice_border=None):
     img = cv_or_img.final() if isinstance(cv_or_img, Canvas) else cv_or_img
-    save(img, os.path.join(res, *name.split("/")) + ".png")
+    base = os.path.join(res, *name.split("/"))
+    save(img, base + ".png")
     if slice_border:
         SLICES[name] = slice_border
+        # the engine reads a sprite's nine-slice border from this sidecar
+        with open(base + ".slice", "w", encoding="utf-8") as f:
+            f.write(f"{slice_border}\n")
 
 
 def wood_grain(cv, mask, base, seed, horizontal=True):

@@ -120,6 +120,11 @@ public class ResourcePathTests
     [InlineData("arts/icons/role/enemy/e{}", 12)]
     [InlineData("arts/icons/skill/us{}", 9)]
     [InlineData("arts/icons/equips/{}/d{}", 96)]
+    [InlineData("arts/icons/role/zs{}", 4)]
+    [InlineData("arts/icons/role/ms{}", 4)]
+    [InlineData("arts/icons/role/sw{}", 4)]
+    [InlineData("arts/icons/role/fs{}", 4)]
+    [InlineData("arts/icons/skill/s{}", 5)]
     public void FormattedIconFamiliesAreComplete(string pattern, int count)
     {
         var index = ResourceIndex();
@@ -140,17 +145,25 @@ public class ResourcePathTests
     [Fact]
     public void SliceBordersFitTheirSprites()
     {
-        var json = File.ReadAllText(Path.Combine(ContentSources.ResourcesDir, "ui", "slices.json"));
-        var slices = JsonSerializer.Deserialize<Dictionary<string, int>>(json);
-        Assert.NotEmpty(slices);
+        var root = ContentSources.ResourcesDir;
+        var json = File.ReadAllText(Path.Combine(root, "ui", "slices.json"));
+        var listed = JsonSerializer.Deserialize<Dictionary<string, int>>(json);
+        Assert.NotEmpty(listed);
         var bad = new List<string>();
-        foreach (var (name, border) in slices)
+        var sidecars = Directory.EnumerateFiles(root, "*.slice", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/')[..^".slice".Length], f => f);
+        foreach (var (name, border) in listed)
+            if (!sidecars.TryGetValue(name, out var side) || File.ReadAllText(side).Trim() != border.ToString())
+                bad.Add($"{name}: slices.json says {border}, its .slice sidecar disagrees or is missing");
+        foreach (var (name, side) in sidecars)
         {
-            var file = Path.Combine(ContentSources.ResourcesDir, name + ".png");
-            if (!File.Exists(file)) { bad.Add($"{name}: no {name}.png"); continue; }
-            var (w, h) = PngSize(file);
-            if (border <= 0 || 2 * border >= w || 2 * border >= h)
-                bad.Add($"{name}: border {border} leaves no middle in {w}x{h}");
+            var png = Path.Combine(root, name + ".png");
+            if (!File.Exists(png)) { bad.Add($"{name}.slice: no {name}.png beside it"); continue; }
+            var parts = File.ReadAllText(side).Trim().Split(',').Select(int.Parse).ToArray();
+            var (l, t, r, b) = parts.Length == 1 ? (parts[0], parts[0], parts[0], parts[0]) : (parts[0], parts[1], parts[2], parts[3]);
+            var (w, h) = PngSize(png);
+            if (Math.Min(Math.Min(l, t), Math.Min(r, b)) <= 0 || l + r >= w || t + b >= h)
+                bad.Add($"{name}: border {l},{t},{r},{b} leaves no middle in {w}x{h}");
         }
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }

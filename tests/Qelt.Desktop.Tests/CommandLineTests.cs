@@ -1,0 +1,65 @@
+using Qelt.Desktop.Tests.Support;
+
+namespace Qelt.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/q", "--screenshot", "a.png", "--size", "450x800", "--sample", "list" }, null)]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir", "--measure" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--size", "450" }, "--size wants WxH")]
+    [InlineData(new[] { "--size", "0x800" }, "positive whole number")]
+    [InlineData(new[] { "--frames", "-3" }, "positive whole number")]
+    [InlineData(new[] { "--volume", "1.5" }, "from 0 to 1")]
+    [InlineData(new[] { "--volume", "NaN" }, "from 0 to 1")]
+    [InlineData(new[] { "--sound", "loud" }, "on or off")]
+    [InlineData(new[] { "--fullscreen" }, "unknown option")]
+    public void Parses_options_and_names_what_is_wrong(string[] args, string error)
+    {
+        var o = HostOptions.Parse(args, out string problem);
+        if (error == null)
+        {
+            Assert.Null(problem);
+            Assert.Equal(("/tmp/q", "a.png", 450, 800, "list"), (o.DataDir, o.ScreenshotFile, o.WindowWidth, o.WindowHeight, o.Sample));
+        }
+        else Assert.Contains(error, problem);
+    }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(2, "--no-such-option")]
+    [InlineData(2, "--sample", "no-such-sample")]
+    [InlineData(2, "--screen", "StartPanel")]   // no gallery until the game registers one
+    public void The_program_exits_with_a_clear_status(int code, params string[] args)
+    {
+        var r = GameProcess.Run(args);
+        Assert.True(code == r.ExitCode, r.ToString());
+        if (code == 0) Assert.Contains("--screenshot FILE", r.Stdout);
+        else Assert.StartsWith("Qelt: ", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, 518, 921)]   // 90 % of the height, 9:16
+    [InlineData(1920, 1080, 547, 972)]
+    [InlineData(500, 1000, 450, 800)]    // a narrow display: 90 % of the width decides
+    [InlineData(0, 0, 450, 800)]         // no display mode known
+    public void The_first_window_fits_the_display(int dw, int dh, int w, int h)
+        => Assert.Equal((w, h), Letterbox.InitialWindowSize(dw, dh));
+
+    [Theory]
+    [InlineData(720, 1280, 1f, 0, 0)]
+    [InlineData(800, 900, 0.703125f, 146, 0)]
+    [InlineData(540, 1200, 0.75f, 0, 120)]
+    public void Window_points_map_to_canvas_units_through_the_letterbox(int w, int h, float scale, float ox, float oy)
+    {
+        var box = Letterbox.Fit(w, h);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal((ox, oy), (box.OffsetX, box.OffsetY));
+        var (cx, cy) = box.WindowToCanvas(ox + 360 * scale, oy + 640 * scale);
+        Assert.Equal(360f, cx, 2);
+        Assert.Equal(640f, cy, 2);
+        Assert.False(box.ContainsWindowPoint(ox - 1, oy + 10));
+        Assert.True(box.ContainsWindowPoint(ox + 1, oy + 1));
+    }
+}

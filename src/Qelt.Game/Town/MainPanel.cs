@@ -232,12 +232,12 @@ public class MainPanel : TopPanelBase
 
     // ---------- gallery ----------
 
-    /// <summary>The town halfway through the tutorial: workshop and pub built, the portal waiting.</summary>
+    /// <summary>The town halfway through the tutorial: workshop, pub and portal built, the warehouse still locked.</summary>
     [GalleryScreen]
     static BaseUIPanel Sample()
     {
         var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 5;
+        data.FirstSchedule = 6;
         data.coin = 1250; data.food = 86; data.wood = 12;
         data.NetTimeStamp = data.GetNowTimeSecond();
         data.WorkTimeStamp = data.NetTimeStamp;

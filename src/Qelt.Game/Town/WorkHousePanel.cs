@@ -245,7 +245,7 @@ public class WorkHousePanel : TopPanelBase
         var data = Manager.Instance.StoreData;
         long now = data.GetNowTimeSecond();
         data.FirstSchedule = 6;
-        data.TowerLayer = 3;
+        data.TowerLayer = 2;
         data.WorkSchedule = 3;
         data.WorkLevel = 2;
         data.Worker.AddWorker(11);

@@ -33,7 +33,7 @@ public class Manager : SingleBase<Manager>
     public bool IsSaveFailing { get; private set; }
 
     /// <summary>The first screen of a run.</summary>
-    public static BaseUIPanel DefaultStartScreen() => null; // the start screen's own file turns this into new StartPanel()
+    public static BaseUIPanel DefaultStartScreen() => new StartPanel();
 
     /// <summary>The whole game start: services, audio, then the first screen.</summary>
     public void Start()

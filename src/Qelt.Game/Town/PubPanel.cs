@@ -34,7 +34,7 @@ public class PubPanel : TopPanelBase
 
     static StoreData Data => Manager.Instance.StoreData;
     static GradeGather Grades => Manager.Instance.ReadConfig.GradeGather;
-    static CardDataGather Cards => Manager.Instance.ReadConfig.CardDataGather;
+    static CardDataGather CardGather => Manager.Instance.ReadConfig.CardDataGather;
 
     public override void OnEnter()
     {
@@ -82,8 +82,8 @@ public class PubPanel : TopPanelBase
     /// <summary>One line per grade from the highest down: "name：chance (下一级：chance) " in the grade's colour.</summary>
     public static string LevelInfoStr(int level)
     {
-        var now = Cards.GetRatioList(level);
-        var next = Cards.GetRatioList(level + 1);
+        var now = CardGather.GetRatioList(level);
+        var next = CardGather.GetRatioList(level + 1);
         var sb = new StringBuilder();
         float leftNow = 1f, leftNext = 1f;
         for (int i = 0; i <= CardDataGather.MaxGrade; i++)
@@ -237,7 +237,7 @@ public class PubPanel : TopPanelBase
         var data = Data;
         for (int i = 0; i < RecuiteCols; i++)
         {
-            int grade = Cards.GenerateGrade(Cards.GetRatioList(data.PubLevel));
+            int grade = CardGather.GenerateGrade(CardGather.GetRatioList(data.PubLevel));
             data.RecruitCardDatas[i] = CardDataGather.GenerateRoleBaseInfo(grade);
             InitCardObject(i);
         }

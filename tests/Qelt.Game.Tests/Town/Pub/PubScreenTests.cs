@@ -257,4 +257,19 @@ public class PubScreenTests
         w.Game.Advance(0.2f);
         Assert.Equal(Vector2.one, button.localScale);
     }
+
+    [Fact]
+    public void The_gallery_sample_shows_three_cards_of_different_grades_and_a_running_timer()
+    {
+        using var w = new PubWorld();
+        w.Game.Push(GameBoot.Gallery["PubPanel"]());
+        w.Pub = Assert.IsType<PubPanel>(w.Game.Top);
+        w.Game.Advance(1f);
+
+        Assert.Equal(3, w.Data.RecruitCardDatas.Select(r => r.grade).Distinct().Count());
+        for (int i = 0; i < PubPanel.RecuiteCols; i++) Assert.True(w.Game.IsVisible(w.Pub, w.CardPath(i, "dyncInfo")));
+        Assert.Empty(w.PromptTexts());
+        Assert.True(w.Pub.GetUIComponent<PubScri>().isStart);
+        Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
+    }
 }

@@ -20,17 +20,6 @@ public sealed class DesktopPlatform : IPlatform
 
     public TimeProvider TimeProvider { get; } = TimeProvider.System;
 
-    /// <summary>Where the save lives unless told otherwise: QELT_DATA_DIR, else the per-user application data folder.</summary>
-    public static string DefaultDataFolder()
-    {
-        string env = Environment.GetEnvironmentVariable("QELT_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseDir))
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Qelt");
-    }
-
     public void Quit() => quit();
 
     /// <summary>

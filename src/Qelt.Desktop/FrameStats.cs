@@ -9,12 +9,13 @@ public sealed class FrameStats
     readonly List<double> frameMs = new();
     readonly List<double> frameStarts = new();
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
-    int maxRuns, maxQuads, layoutsAfterFirst;
+    int maxRuns, maxSwitches, maxQuads, layoutsAfterFirst;
 
     public void Mark(string name, double ms) => marks.Add((name, ms));
 
-    public void Frame(double drawMs, int batchRuns, int quads, int layoutsBuilt)
+    public void Frame(double drawMs, int batchRuns, int textureSwitches, int quads, int layoutsBuilt)
     {
+        maxSwitches = Math.Max(maxSwitches, textureSwitches);
         frameMs.Add(drawMs);
         frameStarts.Add(clock.Elapsed.TotalMilliseconds);
         maxRuns = Math.Max(maxRuns, batchRuns);
@@ -22,12 +23,13 @@ public sealed class FrameStats
         if (frameMs.Count > 1) layoutsAfterFirst += layoutsBuilt;
     }
 
-    public void Print(TextWriter o, double firstFrameMs, Letterbox box)
+    public void Print(TextWriter o, double beforeMainMs, double firstFrameMs, Letterbox box)
     {
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Create(inv, $"measure: window {box.WindowWidth}x{box.WindowHeight} scale {box.Scale:F3}"));
-        foreach (var (n, ms) in marks) o.WriteLine(string.Create(inv, $"measure: {n} at {ms:F0} ms after process start"));
-        o.WriteLine(string.Create(inv, $"measure: process start to first drawn frame {firstFrameMs:F0} ms"));
+        o.WriteLine(string.Create(inv, $"measure: runtime start-up before Main {beforeMainMs:F0} ms"));
+        foreach (var (n, ms) in marks) o.WriteLine(string.Create(inv, $"measure: {n} at {ms + beforeMainMs:F0} ms after process start"));
+        o.WriteLine(string.Create(inv, $"measure: process start to first drawn frame {firstFrameMs + beforeMainMs:F0} ms"));
         // Skip the first frames (warm-up: pictures and glyphs are decoded there).
         int skip = Math.Min(10, frameMs.Count / 4);
         if (frameStarts.Count - skip >= 2)
@@ -39,6 +41,6 @@ public sealed class FrameStats
             o.WriteLine(string.Create(inv,
                 $"measure: {frameStarts.Count - skip} frames, {fps:F1} fps; draw-list cost median {Pct(0.5):F2} ms, p90 {Pct(0.9):F2} ms, max {draws[^1]:F2} ms"));
         }
-        o.WriteLine(string.Create(inv, $"measure: at most {maxRuns} sprite-batch runs and {maxQuads} quads in a frame; {layoutsAfterFirst} text layouts rebuilt after the first frame"));
+        o.WriteLine(string.Create(inv, $"measure: at most {maxRuns} sprite-batch runs, {maxSwitches} texture switches (about the draw calls) and {maxQuads} quads in a frame; {layoutsAfterFirst} text layouts rebuilt after the first frame"));
     }
 }

@@ -9,5 +9,6 @@ public static partial class GameEntry
     {
         Boot = world => GameBoot.Start(world);
         OpenScreen = GameBoot.OpenScreen;
+        ScreenNames = () => GameBoot.Gallery.Keys;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Qelt.Desktop.Audio;
 using Qelt.Engine;
+using Qelt.Game.State;
 
 namespace Qelt.Desktop;
 
@@ -9,6 +10,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        // Time the runtime took before Main: start-up figures count from the process's start.
+        double beforeMainMs = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         var o = HostOptions.Parse(args, out string error);
         if (error != null)
         {
@@ -22,9 +25,14 @@ public static class Program
             return 0;
         }
 
-        // The save code reads its folder from this variable; set before anything of the game runs.
-        string dataFolder = QeltWindow.ResolveDataFolder(o);
-        Environment.SetEnvironmentVariable("QELT_DATA_DIR", dataFolder);
+        // The save folder: --data-dir wins over QELT_DATA_DIR and the per-user data folder. Set before
+        // anything of the game runs; the variable is set too, for whatever this process starts.
+        if (!string.IsNullOrWhiteSpace(o.DataDir))
+        {
+            string dataFolder = Path.GetFullPath(o.DataDir);
+            SaveReadStoreData.DataDirectory = dataFolder;
+            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, dataFolder);
+        }
 
         string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (o.AudioSelfTest)
@@ -36,7 +44,7 @@ public static class Program
             Console.Error.WriteLine($"Qelt: {error}");
             return 2;
         }
-        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice());
+        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
         window.Run();
         return window.ExitCode;
     }

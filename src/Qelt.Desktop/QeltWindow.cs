@@ -45,6 +45,12 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int quietFrames;
     bool screenshotTaken;
 
+    /// <summary>The longest a screenshot waits for the screen to come to rest.</summary>
+    public const double SettleLimitMs = 3000;
+
+    /// <summary>How long the process ran before Main (runtime start-up), for the start-up figures.</summary>
+    public double BeforeMainMs { get; init; }
+
     /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
     public int ExitCode { get; private set; }
 
@@ -55,6 +61,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         this.boot = boot;
         this.sinceStart = sinceStart;
         this.sound = sound;
+        // Opening the audio device and decoding music would only delay the first frame.
+        sound.Hold();
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -83,20 +91,19 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>The world the window runs (after LoadContent).</summary>
     public EngineWorld World => world;
 
-    internal static string ResolveDataFolder(HostOptions o) =>
-        !string.IsNullOrWhiteSpace(o.DataDir) ? Path.GetFullPath(o.DataDir) : DesktopPlatform.DefaultDataFolder();
-
     protected override void LoadContent()
     {
         var pp = GraphicsDevice.PresentationParameters;
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         canvas = new CanvasBatch(GraphicsDevice);
-        textures = new TextureStore(GraphicsDevice);
-        text = new TextRenderer(new FontFiles(resourceRoot)) { MeasureScale = box.Scale };
+        var atlas = new SpriteAtlas(GraphicsDevice);
+        textures = new TextureStore(atlas);
+        text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
         renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
         resources = new ResourceStore(resourceRoot);
-        var platform = new DesktopPlatform(ResolveDataFolder(options), Exit);
+        // The app's private data folder is the save file's folder, wherever that was chosen.
+        var platform = new DesktopPlatform(Path.GetDirectoryName(Qelt.Game.State.SaveReadStoreData.SavePath), Exit);
         world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
@@ -115,7 +122,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = b.Height;
             graphics.ApplyChanges();
         }
+        bool changed = box.WindowWidth != b.Width || box.WindowHeight != b.Height;
         box = Letterbox.Fit(b.Width, b.Height);
+        if (changed && options.Measure)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            Console.Out.WriteLine($"measure: window resized to {b.Width}x{b.Height}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        }
         if (text != null && text.MeasureScale != box.Scale)
         {
             // Text sizes are measured at the window's pixel size: lay the screens out again.
@@ -143,8 +156,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // A stall (a dragged window, a debugger) must not become one huge step of game time.
-        dt = Math.Clamp(dt, 0f, 0.25f);
+        // A stall (a dragged window, a debugger) must not become one huge step of game time: like the
+        // engines such games are written for, a frame counts at most a third of a second.
+        dt = Math.Clamp(dt, 0f, 1f / 3f);
+        // The first frame is on the screen: now the sound may start.
+        if (framesDrawn > 0 && sound.Held) sound.Release();
         PollInput();
         world.Tick(dt);
         base.Update(gameTime);
@@ -181,7 +197,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        bool esc = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        bool esc = Keyboard.GetState().IsKeyDown(Keys.Escape);
         if (esc && !escapeWasDown) world.Back();
         escapeWasDown = esc;
     }
@@ -204,8 +220,14 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         {
             firstFrameMs = now;
             stats.Mark("first frame drawn", now);
+            if (options.Measure)
+            {
+                // Where the window is on the screen: what a test that drives the real window needs.
+                var p = Window.Position;
+                Console.Out.WriteLine($"measure: window at {p.X},{p.Y} size {box.WindowWidth}x{box.WindowHeight}");
+            }
         }
-        stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.QuadsDrawn, text.LayoutsBuilt);
+        stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.TextureSwitches, canvas.QuadsDrawn, text.LayoutsBuilt);
 
         if (options.ScreenshotFile != null && !screenshotTaken && IsSettled(now))
         {
@@ -228,9 +250,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The first screen has settled when it has been up for half a second and, for the last few frames,
     /// nothing new was loaded (templates, pictures, glyphs), no text was laid out and no posted work waits.
+    /// A screen that never rests (a ticking countdown) is taken as it is after <see cref="SettleLimitMs"/>.
     /// </summary>
     bool IsSettled(double now)
     {
+        if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
         bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
         lastLoads = loads;
@@ -263,7 +287,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (options.Measure) stats.Print(Console.Out, firstFrameMs, box);
+        if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
     }
 }

@@ -9,7 +9,7 @@ namespace Qelt.Desktop.Tests;
 /// </summary>
 public class AudioOutputTests(ITestOutputHelper output)
 {
-    const double Audible = 0.004, Silent = 0.0003;
+    internal const double Audible = 0.004, Silent = 0.0003;
 
     sealed record Heard(WaveRecording Wave, double MusicAt, double MusicStop, double ClickAt, double ClickLength)
     {

@@ -69,6 +69,59 @@ public class HeadlessHostTests
         Assert.Equal(2, clicks);
     }
 
+    private const string Settings = """
+        <Object name="SettingsPanel" anchor="stretch">
+          <Object name="音量条" anchor="top" pos="0,100" size="400,40">
+            <Image/>
+            <Slider fillRect="Fill Area/Fill" handleRect="Handle Area/Handle"/>
+            <Object name="Fill Area" anchor="stretch" margin="10,0,10,0"><Object name="Fill" anchor="stretch"><Image/></Object></Object>
+            <Object name="Handle Area" anchor="stretch" margin="10,0,10,0"><Object name="Handle" size="30,0"><Image/></Object></Object>
+          </Object>
+          <Object name="输入框" anchor="top" pos="0,200" size="400,60">
+            <Image/>
+            <InputField textComponent="Text" placeholder="Placeholder" limit="8"/>
+            <Object name="Text" anchor="stretch"><Text/></Object>
+            <Object name="Placeholder" anchor="stretch"><Text text="输入兑换码"/></Object>
+          </Object>
+          <Object name="升级" anchor="top" pos="0,300" size="200,80"><Image/><Probe tag="long"/></Object>
+        </Object>
+        """;
+
+    [Fact]
+    public void Sliders_fields_and_held_presses_work_through_paths()
+    {
+        using var files = new TempResources().Write("panel/SettingsPanel.xml", Settings);
+        var host = files.Host();
+        var canvas = Build.Root(host.World, "Canvas", new Rect(0, 0, 720, 1280));
+        host.Resources.LoadTemplate("panel/SettingsPanel").Instantiate(canvas);
+        host.Tick();
+        const string P = "Canvas/SettingsPanel/";
+
+        var seen = new List<float>();
+        host.Get<Slider>(P + "音量条").onValueChanged.AddListener(seen.Add);
+        host.SetSlider(P + "音量条", 0.55f);
+        Assert.Equal(0.55f, host.Get<Slider>(P + "音量条").value, 3);
+        Assert.Equal(0.55f, seen[^1], 3);
+        host.SetSlider(P + "音量条", 0.1f);                        // starts on the handle where it now is
+        Assert.Equal(0.1f, host.Get<Slider>(P + "音量条").value, 3);
+
+        host.Type(P + "输入框", "abcd");
+        Assert.Equal("abcd", host.GetText(P + "输入框"));
+        Assert.False(host.IsVisible(P + "输入框/Placeholder"));
+        host.Backspace(2);
+        host.PressEnter();
+        Assert.Equal("ab", host.GetText(P + "输入框/Text"));
+        Assert.Null(host.World.FocusedInput);
+
+        var probe = host.Get<Probe>(P + "升级");
+        probe.log.Clear();
+        host.PointerDown(P + "升级");
+        host.Advance(1.1f);
+        host.PointerLeave(P + "升级");
+        host.PointerUp(P + "升级");
+        Assert.Equal(["long:Down", "long:Exit", "long:Up"], probe.log.Where(e => !e.EndsWith("Update")));
+    }
+
     [Fact]
     public void Texts_read_without_tags_and_visibility_counts_transparency()
     {

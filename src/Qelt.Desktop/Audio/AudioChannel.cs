@@ -12,6 +12,7 @@ public sealed class AudioChannel : IAudioSource
 {
     readonly SoundDevice device;
     SoundEffectInstance current;
+    AudioClip pending;
     float volume = 1f;
     bool mute;
     bool loop;
@@ -48,13 +49,31 @@ public sealed class AudioChannel : IAudioSource
     {
         get
         {
+            if (pending != null) return true;
             try { return current is { IsDisposed: false, State: SoundState.Playing }; }
             catch (NoAudioHardwareException) { return false; }
         }
     }
 
     /// <summary>Decodes the clip on first use (kept on the clip for the rest of the run) and plays it.</summary>
-    public void Play(AudioClip clip) => Play(device.Load(clip));
+    public void Play(AudioClip clip)
+    {
+        if (device.Held)
+        {
+            Stop();
+            pending = clip;
+            if (clip != null) device.Wait(this);
+            return;
+        }
+        Play(device.Load(clip));
+    }
+
+    internal void PlayPending()
+    {
+        var clip = pending;
+        pending = null;
+        if (clip != null) Play(device.Load(clip));
+    }
 
     public void Play(SoundEffect effect)
     {
@@ -81,6 +100,7 @@ public sealed class AudioChannel : IAudioSource
 
     public void Stop()
     {
+        pending = null;
         if (current == null) return;
         try
         {

@@ -15,6 +15,31 @@ public sealed class SoundDevice
 
     public SoundDevice(TextWriter log = null) { this.log = log ?? Console.Error; }
 
+    bool held;
+    readonly List<AudioChannel> waiting = new();
+
+    /// <summary>
+    /// Puts off opening the device and decoding sounds: what is played meanwhile starts at
+    /// <see cref="Release"/>. The window holds the sound until its first frame is on the screen.
+    /// </summary>
+    public void Hold() => held = true;
+
+    public bool Held => held;
+
+    internal void Wait(AudioChannel channel)
+    {
+        if (!waiting.Contains(channel)) waiting.Add(channel);
+    }
+
+    /// <summary>Opens the device and starts what was played while held.</summary>
+    public void Release()
+    {
+        if (!held) return;
+        held = false;
+        foreach (var c in waiting) c.PlayPending();
+        waiting.Clear();
+    }
+
     /// <summary>True once the device has opened; false (for good) when it could not.</summary>
     public bool Available
     {

@@ -23,6 +23,9 @@ public sealed class CanvasBatch
     /// <summary>Sprite-batch runs this frame (one plus one per clip change).</summary>
     public int BatchRuns { get; private set; }
     public int QuadsDrawn { get; private set; }
+    /// <summary>Changes of texture within the batch runs this frame: about the number of draw calls.</summary>
+    public int TextureSwitches { get; private set; }
+    object lastTexture;
     public SpriteBatch SpriteBatch => batch;
     public Letterbox Box => box;
 
@@ -44,6 +47,7 @@ public sealed class CanvasBatch
         canvasPixels = new Rectangle(x, y, w, h);
         BatchRuns = 0;
         QuadsDrawn = 0;
+        TextureSwitches = 0;
         StartRun(canvasPixels);
     }
 
@@ -81,6 +85,7 @@ public sealed class CanvasBatch
             DepthStencilState.None, Scissored);
         begun = true;
         BatchRuns++;
+        lastTexture = null;
     }
 
     /// <summary>True when the clip rectangle is empty: whatever comes next cannot show.</summary>
@@ -110,8 +115,17 @@ public sealed class CanvasBatch
             wy += (lx * sin + ly * cos) * s;
         }
         var scale = new Vector2(lw * s / src.Width, lh * s / src.Height);
+        Using(texture);
         batch.Draw(texture, new Vector2(wx, wy), src, tint, rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
         QuadsDrawn++;
+    }
+
+    /// <summary>Notes the texture the next quads come from (for <see cref="TextureSwitches"/>).</summary>
+    public void Using(object texture)
+    {
+        if (ReferenceEquals(texture, lastTexture)) return;
+        lastTexture = texture;
+        TextureSwitches++;
     }
 
     /// <summary>Counts quads drawn by others into this batch (text).</summary>

@@ -32,9 +32,9 @@ public sealed class DrawListRenderer(CanvasBatch canvas, TextRenderer text, Text
             canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), c.Center.x, c.Center.y, c.Rotation, lx, ly, w * fill, h, tint);
             return;
         }
-        var tex = textures.Get(c.Sprite);
-        if (tex == null) return;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (textures.Get(c.Sprite) is not { } image) return;
+        var tex = image.Texture;
+        var src = image.Source;
         var b = c.Slice;
         if (!b.IsZero)
         {

@@ -31,7 +31,14 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
 
     readonly record struct MeasureKey(ulong Hash, float FontSize, float MaxWidth, float LineSpacing, float Scale);
 
-    public TextRenderer(FontFiles files) { this.files = files; }
+    readonly SpriteAtlas atlas;
+
+    /// <param name="atlas">the regular font rasterises its glyphs into the lower part of the atlas's shared page.</param>
+    public TextRenderer(FontFiles files, SpriteAtlas atlas = null)
+    {
+        this.files = files;
+        this.atlas = atlas;
+    }
 
     /// <summary>The window scale the measurer lays out at (canvas units to pixels).</summary>
     public float MeasureScale { get; set; } = 1f;
@@ -47,9 +54,16 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     public SpriteFontBase Font(float stashSize, bool wantBold)
     {
         FontSystem fs;
-        if (wantBold && files.HasBold) fs = bold ??= Create(files.ReadBold());
-        else fs = regular ??= Create(files.ReadRegular());
+        if (wantBold && files.HasBold) fs = bold ??= Create(files.ReadBold(), null);
+        else fs = regular ??= Create(files.ReadRegular(), atlas);
         return fs.GetFont(stashSize);
+    }
+
+    /// <summary>The texture a font's glyphs are most likely on (its first atlas page).</summary>
+    object GlyphTexture(SpriteFontBase font)
+    {
+        var fs = (font as DynamicSpriteFont)?.FontSystem;
+        return fs != null && fs.Atlases.Count > 0 ? fs.Atlases[0].Texture : (object)fs;
     }
 
     public float Advance(SpriteFontBase font, char c)
@@ -60,12 +74,14 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         return a;
     }
 
-    static FontSystem Create(byte[] data)
+    static FontSystem Create(byte[] data, SpriteAtlas shared)
     {
         var fs = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = SpriteAtlas.PageSize,
+            TextureHeight = SpriteAtlas.PageSize,
+            ExistingTexture = shared?.SharedTexture,
+            ExistingTextureUsedSpace = shared == null ? default : new Microsoft.Xna.Framework.Rectangle(0, 0, SpriteAtlas.PageSize, SpriteAtlas.SharedPictureRows),
             PremultiplyAlpha = true,
             FontResolutionFactor = 1f,
             KernelWidth = 0,
@@ -81,13 +97,13 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         LayoutsBuilt = 0;
     }
 
-    /// <summary>Forgets the layouts of texts not drawn for a while (closed screens, replaced texts).</summary>
+    /// <summary>Forgets the layouts of texts not drawn for half a minute or so (closed screens, replaced texts).</summary>
     public void EndFrame()
     {
         if (frame % 120 != 0) return;
         stale.Clear();
         foreach (var (k, e) in cache)
-            if (frame - e.LastFrame > 120) stale.Add(k);
+            if (frame - e.LastFrame > 1800) stale.Add(k);
         foreach (var k in stale) cache.Remove(k);
         if (measured.Count > 20000) measured.Clear();
     }
@@ -140,6 +156,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
                 float ox = lineX + seg.X * stretch, oy = top + seg.Y;
                 float px = cx + ox * cos - oy * sin, py = cy + ox * sin + oy * cos;
                 if (rot == 0) { px = MathF.Round(px); py = MathF.Round(py); }
+                canvas.Using(GlyphTexture(seg.Font));
                 seg.Font.DrawText(canvas.SpriteBatch, seg.Text, new XVector2(px, py), seg.Colour, rot, XVector2.Zero, scale);
             }
             canvas.CountQuads(line.Count);

@@ -4,40 +4,34 @@ using Qelt.Engine;
 namespace Qelt.Desktop.Rendering;
 
 /// <summary>
-/// GPU textures for the engine's sprites, decoded from their files on first draw with
-/// <see cref="Texture2D.FromStream(GraphicsDevice, Stream, Action{byte[]})"/> (no content pipeline) and
-/// kept on the sprite for the whole run. A picture that cannot be read is remembered and drawn as nothing.
+/// The engine's sprites on the GPU: decoded from their files on first draw (no content pipeline),
+/// packed into the shared atlas, and kept on the sprite for the whole run. A picture that cannot be
+/// read is reported once and drawn as nothing.
 /// </summary>
-public sealed class TextureStore
+public sealed class TextureStore(SpriteAtlas atlas, TextWriter log = null)
 {
     static readonly object Unreadable = new();
-    readonly GraphicsDevice device;
-    readonly TextWriter log;
+    readonly TextWriter log = log ?? Console.Error;
 
     /// <summary>Pictures decoded so far; a screenshot waits until this stops growing.</summary>
     public int LoadCount { get; private set; }
 
-    public TextureStore(GraphicsDevice device, TextWriter log = null)
-    {
-        this.device = device;
-        this.log = log ?? Console.Error;
-    }
+    public SpriteAtlas Atlas => atlas;
 
-    public Texture2D Get(Sprite sprite)
+    public SpriteImage? Get(Sprite sprite)
     {
         if (sprite == null) return null;
-        if (sprite.HostData is Texture2D t) return t;
+        if (sprite.HostData is SpriteImage image) return image;
         if (sprite.HostData == Unreadable) return null;
         LoadCount++;
         try
         {
             using var fs = File.OpenRead(sprite.filePath);
-            // Premultiplied, like FontStashSharp's glyphs, so one blend state serves pictures and text.
-            t = Texture2D.FromStream(device, fs, DefaultColorProcessors.PremultiplyAlpha);
-            sprite.HostData = t;
-            return t;
+            image = atlas.Add(fs);
+            sprite.HostData = image;
+            return image;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             log.WriteLine($"Qelt: cannot read picture '{sprite.path}': {e.Message}");
             sprite.HostData = Unreadable;

@@ -6,11 +6,12 @@ namespace Qelt.Desktop.Samples;
 /// <summary>
 /// The host's own sample screens, built from templates in the engine's format: what the window can
 /// draw, before and besides the game. <c>--sample showcase</c> (the default while no game is plugged in)
-/// and <c>--sample list</c> (a scrolling list of 300 rows, for measuring).
+/// and <c>--sample list</c> (a scrolling list of 300 rows); <c>--sample list-scroll</c> scrolls that
+/// list up and down by itself, for measuring frame rates while it moves.
 /// </summary>
 public static class SampleScenes
 {
-    public static readonly string[] Names = ["showcase", "list"];
+    public static readonly string[] Names = ["showcase", "list", "list-scroll"];
 
     static readonly string[] Grades = ["普通", "精良", "优秀", "史诗", "传说", "神话"];
     static readonly string[] GradeColours = ["#5D5D5D", "#1E88E5", "#43A047", "#8E24AA", "#FB8C00", "#E53935"];
@@ -31,17 +32,84 @@ public static class SampleScenes
         {
             case "showcase":
                 world.LoadScene(Load(world, "showcase"));
+                Report(world, "Canvas/Buttons/Ok", "Canvas/Buttons/Cancel", "Canvas/Buttons/Right");
+                var input = world.scene.Find("Canvas/Name").GetComponent<InputField>();
+                input.onValueChanged.AddListener(t => Console.Out.WriteLine("sample: typed " + t));
+                input.onEndEdit.AddListener(t => Console.Out.WriteLine("sample: entered " + t));
+                ReportScroll(world, "Canvas/List");
                 break;
             case "list":
                 world.LoadScene(Load(world, "list"));
                 FillList(world, 300);
+                ReportScroll(world, "Canvas/List");
+                break;
+            case "list-scroll":
+                world.LoadScene(Load(world, "list"));
+                FillList(world, 300);
+                world.scene.Find("Canvas/List").AddComponent<AutoScroll>();
                 break;
             default:
                 return false;
         }
         // Esc on a sample closes the window.
-        world.onBack.AddListener(world.Platform.Quit);
+        world.onBack.AddListener(() =>
+        {
+            Console.Out.WriteLine("sample: back");
+            world.Platform.Quit();
+        });
         return true;
+    }
+
+    // The samples say on stdout what the player did, so a test driving the real window can follow it.
+    static void Report(EngineWorld world, params string[] buttons)
+    {
+        var effects = world.scene.FindRoot("音效播放器").GetComponent<AudioSource>();
+        var click = world.Resources.LoadAudio("Arts/Audio/点击声");
+        foreach (var path in buttons)
+        {
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            world.scene.Find(path).GetComponent<Button>().onClick.AddListener(() =>
+            {
+                effects.Play(click);
+                Console.Out.WriteLine("sample: clicked " + name);
+            });
+        }
+    }
+
+    static void ReportScroll(EngineWorld world, string path) => world.scene.Find(path).AddComponent<ScrollReporter>();
+
+    /// <summary>Moves a scroll view's content from top to bottom and back, once every eight seconds.</summary>
+    sealed class AutoScroll : Behaviour
+    {
+        float t;
+
+        public override void Update(float dt)
+        {
+            var scroll = GetComponent<ScrollRect>();
+            t += dt;
+            scroll.verticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(t * MathF.PI / 4f);
+        }
+    }
+
+    /// <summary>Says where a scroll view's content went, once per frame in which it moved.</summary>
+    sealed class ScrollReporter : Behaviour
+    {
+        RectTransform content;
+        float last;
+
+        public override void Start()
+        {
+            content = GetComponent<ScrollRect>().content;
+            last = content.anchoredPosition.y;
+        }
+
+        public override void Update(float dt)
+        {
+            float y = content.anchoredPosition.y;
+            if (MathF.Abs(y - last) < 0.5f) return;
+            last = y;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sample: scrolled {y:F0}"));
+        }
     }
 
     static void FillList(EngineWorld world, int rows)

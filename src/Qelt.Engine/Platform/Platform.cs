@@ -68,7 +68,7 @@ public sealed class MainThreadSynchronizationContext(MainThreadQueue queue) : Sy
 }
 
 /// <summary>
-/// A sound player component: the host's <see cref="IAudioSource"/> behind Unity-style fields. Settings made
+/// A sound player component: the host's <see cref="IAudioSource"/> behind the usual fields. Settings made
 /// before the object is live are applied when it wakes; with <see cref="playOnAwake"/> it starts its clip then.
 /// </summary>
 public sealed class AudioSource : Behaviour

@@ -15,6 +15,13 @@ public abstract class Component
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    /// <summary>Removes an object from the scene (see <see cref="GameObject.Destroy(GameObject)"/>).</summary>
+    public static void Destroy(GameObject obj) => GameObject.Destroy(obj);
+
+    /// <summary>Builds a copy of a template under a parent.</summary>
+    public static GameObject Instantiate(Template template, GameObject parent) => template.Instantiate(parent);
+    public static GameObject Instantiate(Template template, RectTransform parent) => template.Instantiate(parent);
+
     /// <summary>Called once when the component is put on its object, before Awake.</summary>
     internal virtual void OnAttached() { }
 }

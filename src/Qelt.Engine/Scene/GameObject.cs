@@ -223,10 +223,10 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    /// <summary>Adds a component created by name through the world's (or the default) registry.</summary>
+    /// <summary>Adds a component created by name through the registry of this object's world (or of the current world while detached).</summary>
     public Component AddComponent(string typeName)
     {
-        var registry = world?.Components ?? ComponentRegistry.Default;
+        var registry = world?.Components ?? EngineWorld.Current?.Components ?? ComponentRegistry.Default;
         return AddComponent(registry.Create(typeName));
     }
 

@@ -76,11 +76,11 @@ public sealed class Template
         t.anchorMin = n.AnchorMin; t.anchorMax = n.AnchorMax; t.pivot = n.Pivot;
         t.anchoredPosition = n.Position; t.sizeDelta = n.Size; t.localScale = n.Scale; t.localRotation = n.Rotation;
         go.activeSelfFlag = n.Active;
-        foreach (var spec in n.Components)
+        foreach (var decl in n.Components)
         {
-            var c = spec.Factory();
+            var c = decl.Factory();
             go.AddComponent(c);
-            foreach (var (member, value) in spec.Values) member.Set(c, value);
+            foreach (var (member, value) in decl.Values) member.Set(c, value);
         }
         foreach (var childNode in n.Children)
         {
@@ -96,10 +96,10 @@ public sealed class Template
     {
         for (int ci = 0; ci < n.Components.Count; ci++)
         {
-            var spec = n.Components[ci];
-            if (spec.References.Count == 0) continue;
+            var decl = n.Components[ci];
+            if (decl.References.Count == 0) continue;
             var component = go.components[ci + 1];
-            foreach (var (member, path) in spec.References)
+            foreach (var (member, path) in decl.References)
             {
                 var target = go.Find(path);
                 object value = target == null ? null
@@ -107,7 +107,7 @@ public sealed class Template
                     : member.Type == typeof(RectTransform) ? target.transform
                     : target.GetComponent(member.Type);
                 if (value == null)
-                    throw new TemplateException(File, spec.Line, go.Path, spec.TypeName, member.Name, $"'{path}' has no {member.Type.Name}");
+                    throw new TemplateException(File, decl.Line, go.Path, decl.TypeName, member.Name, $"'{path}' has no {member.Type.Name}");
                 member.Set(component, value);
             }
         }
@@ -123,19 +123,19 @@ internal sealed class TemplateNode
     public Vector2 Position, Size = new(100, 100), Scale = Vector2.one;
     public float Rotation;
     public bool Active = true;
-    public List<ComponentSpec> Components = new();
+    public List<ComponentDecl> Components = new();
     public List<TemplateNode> Children = new();
 
     public TemplateNode Clone()
     {
         var c = (TemplateNode)MemberwiseClone();
-        c.Components = new List<ComponentSpec>(Components);
+        c.Components = new List<ComponentDecl>(Components);
         c.Children = Children.Select(x => x.Clone()).ToList();
         return c;
     }
 }
 
-internal sealed class ComponentSpec
+internal sealed class ComponentDecl
 {
     public string TypeName;
     public Type Type;

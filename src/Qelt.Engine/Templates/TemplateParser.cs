@@ -52,7 +52,6 @@ public static class TemplateParser
     private sealed class Parser(string file, IResourceLoader resources)
     {
         private readonly ComponentRegistry registry = resources?.Components ?? ComponentRegistry.Default;
-        private readonly Dictionary<ComponentSpec, (int line, string objectPath)> specLines = new();
 
         public TemplateException Error(XObject at, string objectPath, string attribute, string problem)
         {
@@ -148,7 +147,7 @@ public static class TemplateParser
             if (e.Attribute("active") != null) n.Active = Value("active", s => (bool)TemplateValues.Convert(s, typeof(bool), null));
         }
 
-        public ComponentSpec ComponentNode(XElement e, string path)
+        public ComponentDecl ComponentNode(XElement e, string path)
         {
             string typeName = e.Name.LocalName;
             var attrs = e.Attributes().ToList();
@@ -162,16 +161,16 @@ public static class TemplateParser
                 throw Error(e, path, null, $"unknown component '{typeName}' (not an engine widget and not registered by the game)");
 
             var members = registry.MembersOf(type);
-            var spec = new ComponentSpec { TypeName = typeName, Type = type, Factory = factory, Line = LineOf(e) };
+            var decl = new ComponentDecl { TypeName = typeName, Type = type, Factory = factory, Line = LineOf(e) };
             foreach (var a in attrs)
             {
                 var an = a.Name.LocalName;
                 if (!members.byName.TryGetValue(an, out var m))
                     throw Error(a, path, an, $"unknown attribute of {typeName} (known: {string.Join(", ", members.byName.Keys.Order())})");
-                if (TemplateValues.IsReference(m.Type)) spec.References.Add((m, a.Value));
+                if (TemplateValues.IsReference(m.Type)) decl.References.Add((m, a.Value));
                 else
                 {
-                    try { spec.Values.Add((m, TemplateValues.Convert(a.Value, m.Type, resources))); }
+                    try { decl.Values.Add((m, TemplateValues.Convert(a.Value, m.Type, resources))); }
                     catch (FormatException ex) { throw Error(a, path, an, ex.Message); }
                 }
             }
@@ -180,10 +179,9 @@ public static class TemplateParser
             if (content != null)
             {
                 if (members.content == null) throw Error(e, path, null, $"{typeName} takes no inner text");
-                spec.Values.Add((members.content, Content(content)));
+                decl.Values.Add((members.content, Content(content)));
             }
-            specLines[spec] = (spec.Line, path);
-            return spec;
+            return decl;
         }
 
         /// <summary>Inner text: each line trimmed, blank lines at both ends dropped.</summary>
@@ -197,16 +195,16 @@ public static class TemplateParser
 
         public void CheckReferences(TemplateNode n, List<TemplateNode> ancestors, string path)
         {
-            foreach (var spec in n.Components)
+            foreach (var decl in n.Components)
             {
-                foreach (var (member, refPath) in spec.References)
+                foreach (var (member, refPath) in decl.References)
                 {
                     var target = FindNode(n, ancestors, refPath);
                     if (target == null)
-                        throw new TemplateException(file, spec.Line, path, spec.TypeName, member.Name, $"no object at '{refPath}' (relative to '{n.Name}')");
+                        throw new TemplateException(file, decl.Line, path, decl.TypeName, member.Name, $"no object at '{refPath}' (relative to '{n.Name}')");
                     if (member.Type != typeof(GameObject) && member.Type != typeof(RectTransform)
                         && !target.Components.Any(c => member.Type.IsAssignableFrom(c.Type)))
-                        throw new TemplateException(file, spec.Line, path, spec.TypeName, member.Name, $"'{refPath}' has no {member.Type.Name}");
+                        throw new TemplateException(file, decl.Line, path, decl.TypeName, member.Name, $"'{refPath}' has no {member.Type.Name}");
                 }
             }
             ancestors.Add(n);

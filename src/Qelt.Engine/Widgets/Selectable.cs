@@ -98,6 +98,8 @@ public sealed class Toggle : Selectable
 
     public override void Awake() => UpdateGraphic();
 
+    public override void OnDestroy() => group = null;
+
     public override void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable()) return;

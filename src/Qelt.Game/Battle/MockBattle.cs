@@ -22,6 +22,8 @@ public class MockBattle
     // Each fighter's speed for the current action; buffs cannot change between choosing the actor and
     // letting the time pass, so it is read once.
     float[] speeds = new float[2 * BaseData.MaxRolesCount];
+    // The one target of a normal attack, reused from action to action.
+    readonly List<BattleRoleInfo> attackTarget = new(1);
 
     /// <summary>The team in order, then the enemies of tower layer <paramref name="level"/>.</summary>
     public void InitDatas(List<RoleBaseInfo> roleBaseInfos, int level)
@@ -70,7 +72,10 @@ public class MockBattle
                 for (int i = 0; i < list.Count; i++, n++)
                 {
                     var f = list[i];
-                    float speed = speeds[n] = f.GetPropertyByIndex(TheProperty.SeeIndex);
+                    // Without buffs the current speed is the fighting stat itself; skip the buff walk.
+                    float speed = speeds[n] = f.battleBuffs.Count == 0
+                        ? f.roleProperty.seed
+                        : f.GetPropertyByIndex(TheProperty.SeeIndex);
                     float time = (BaseHitSeed - f.seedScheduler) / speed;
                     if (time < minTime && float.IsFinite(time)) { minTime = time; actor = f; }
                 }
@@ -107,7 +112,9 @@ public class MockBattle
             }
             if (!isSkill)
             {
-                targets = SkillBaseInfo.GetOneActivateTarget(actor, owners, others);
+                attackTarget.Clear();
+                attackTarget.Add(PickOpponent(others));
+                targets = attackTarget;
                 actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
             }
 
@@ -120,6 +127,23 @@ public class MockBattle
 
         result.allBattleInfos = actions;
         return result;
+    }
+
+    /// <summary>
+    /// A normal attack's target, drawn exactly as a single-target skill draws it: a uniform pick
+    /// among the taunting opponents, or among all when none taunts. Made here without the skill's
+    /// lists because every second action of a fight is a normal attack.
+    /// </summary>
+    static BattleRoleInfo PickOpponent(List<BattleRoleInfo> others)
+    {
+        int taunting = 0;
+        for (int i = 0; i < others.Count; i++) if (others[i].isTaunt) taunting++;
+        // the same single draw as RandomNum.GenerateNums(count, 1)[0]
+        int pick = RandomNum.GenerateInt(0, taunting > 0 ? taunting : others.Count);
+        if (taunting == 0) return others[pick];
+        for (int i = 0; i < others.Count; i++)
+            if (others[i].isTaunt && pick-- == 0) return others[i];
+        return null;
     }
 
     static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)

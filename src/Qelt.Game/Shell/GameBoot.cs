@@ -30,7 +30,6 @@ public static class GameBoot
 
         world.Components.RegisterAssembly(typeof(GameBoot).Assembly);
         ReadConfig.ConfigTextSource = () => world.Resources.LoadText("config");
-        StoreData.CurrentSource = () => Manager.Instance.StoreData;
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         world.LoadScene(ScenePath);

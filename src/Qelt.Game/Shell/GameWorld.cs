@@ -63,12 +63,61 @@ public sealed class GameWorld : IDisposable
     public static string PathOf(BaseUIPanel panel, string path = "")
         => string.IsNullOrEmpty(path) ? panel.PanelObject.Path : panel.PanelObject.Path + "/" + path;
 
-    /// <summary>A player's tap on an object of a panel (it must be visible and not covered).</summary>
-    public void Click(BaseUIPanel panel, string path = "") => Host.Click(PathOf(panel, path));
+    /// <summary>A player's tap on an object of a panel (it must be shown and not covered).</summary>
+    public void Click(BaseUIPanel panel, string path = "") => Click(Object(panel, path));
 
-    public string GetText(BaseUIPanel panel, string path) => Host.GetText(PathOf(panel, path));
+    /// <summary>
+    /// A player's tap at the centre of <paramref name="target"/>. Unlike a click by full path this finds
+    /// the right object when panels of one template are stacked (their objects share a name).
+    /// </summary>
+    public void Click(GameObject target)
+    {
+        var point = PressPoint(target);
+        World.PointerDown(point);
+        World.PointerUp(point);
+    }
 
-    public bool IsVisible(BaseUIPanel panel, string path = "") => Host.IsVisible(PathOf(panel, path));
+    /// <summary>Presses on <paramref name="target"/> and keeps the pointer down.</summary>
+    public void PointerDown(GameObject target) => World.PointerDown(PressPoint(target));
+
+    public void PointerUp(GameObject target) => World.PointerUp(target.transform.worldRect.center);
+
+    Vector2 PressPoint(GameObject target)
+    {
+        if (!target.activeInHierarchy) throw new HeadlessInputException($"Cannot press '{target.Path}': it is hidden.");
+        World.EnsureLayout();
+        var point = target.transform.worldRect.center;
+        var hit = World.Raycast(point);
+        // the hit must be the target or inside it, or what holds a label that takes no pointer itself
+        for (var o = hit; o != null; o = o.parent)
+            if (o == target) return point;
+        for (var o = target; o != null && hit != null; o = o.parent)
+            if (o == hit && !TakesPointer(target)) return point;
+        throw new HeadlessInputException($"Cannot press '{target.Path}': " + (hit == null ? "nothing there takes the pointer." : $"'{hit.Path}' is on top of it."));
+    }
+
+    static bool TakesPointer(GameObject o) => o.Components.OfType<Graphic>().Any(g => g.enabled && g.raycastTarget);
+
+    /// <summary>The object at <paramref name="path"/> below the panel's own object.</summary>
+    public static GameObject Object(BaseUIPanel panel, string path = "")
+        => string.IsNullOrEmpty(path) ? panel.PanelObject : panel.GetUIGameObject(path);
+
+    /// <summary>What the player reads on a text of a panel (tags removed).</summary>
+    public string GetText(BaseUIPanel panel, string path) => Object(panel, path).GetComponent<Text>()?.plainText
+        ?? throw new HeadlessInputException($"'{PathOf(panel, path)}' has no Text.");
+
+    /// <summary>Shown: active in the hierarchy and not faded out by an enclosing group.</summary>
+    public bool IsVisible(BaseUIPanel panel, string path = "")
+    {
+        var o = Object(panel, path);
+        if (o.destroyed || !o.activeInHierarchy) return false;
+        for (var p = o; p != null; p = p.parent)
+        {
+            var g = p.GetComponent<CanvasGroup>();
+            if (g != null && g.enabled && g.alpha <= 0) return false;
+        }
+        return true;
+    }
 
     /// <summary>The audio source made for a scene object ("RootObject" music, "音效播放器" effects).</summary>
     public HeadlessAudioSource AudioSource(string objectName) => Host.Audio.Source(objectName);

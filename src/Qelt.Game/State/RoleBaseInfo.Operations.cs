@@ -13,6 +13,9 @@ public partial class RoleBaseInfo
     /// <summary>The chosen active skill; read only when <see cref="activateSkillId"/> is 0 or more.</summary>
     public SkillBaseInfo activateSkill => BattleInitInfo.Instance.SkillBaseInfoIdMap[activateSkillId];
 
+    /// <summary>The rich-text colour name of the role's grade.</summary>
+    public string color => ReadConfig.Instance.GradeGather.GetColorStrByGrade(grade);
+
     public bool IsInRanks(int rank) => ranks.Contains(rank);
 
     public void AddRank(int rank) => ranks.Add(rank);
@@ -46,7 +49,7 @@ public partial class RoleBaseInfo
                 v += equip.GetQhValue();
         }
         foreach (var stone in stones)
-            if (stone != null && stone.propertyIndex == propertyId) v += GemValue(stone);
+            if (stone != null && stone.propertyIndex == propertyId) v += stone.GetPropertyValue();
         return v;
     }
 
@@ -64,8 +67,9 @@ public partial class RoleBaseInfo
     /// <summary>Writes the stat total before the job's bonus into <paramref name="p"/>.</summary>
     internal void FillNoJobProperty(TheProperty p)
     {
-        var b = baseRoleProperty;
-        for (int id = 0; id < TheProperty.NextIndex; id++) p.SetPropertyById(id, b.GetPropertyById(id));
+        // Summed by stat id in a small local array; ids outside 0-10 add to nothing, as on the block.
+        Span<float> v = stackalloc float[TheProperty.NextIndex];
+        Load(baseRoleProperty, v);
 
         var slots = equips;
         for (int s = 0; s < slots.Count; s++)
@@ -73,16 +77,23 @@ public partial class RoleBaseInfo
             var equip = slots[s];
             if (equip == null) continue;
             var props = equip.EquipOnePropertyList;
-            for (int i = 0; i < props.Count; i++) p.IncreasePropertyById(props[i].index, props[i].value);
+            for (int i = 0; i < props.Count; i++)
+            {
+                var one = props[i];
+                if ((uint)one.index < (uint)v.Length) v[one.index] += one.value;
+            }
             if (equip.qhLevel > 0)
-                p.IncreasePropertyById(equip.GetQhIndex(), equip.GetQhValue());
+            {
+                int qhIndex = equip.GetQhIndex();
+                if ((uint)qhIndex < (uint)v.Length) v[qhIndex] += equip.GetQhValue();
+            }
         }
 
         var gems = stones;
         for (int s = 0; s < gems.Count; s++)
         {
             var stone = gems[s];
-            if (stone != null) p.IncreasePropertyById(stone.propertyIndex, GemValue(stone));
+            if (stone != null && (uint)stone.propertyIndex < (uint)v.Length) v[stone.propertyIndex] += stone.GetPropertyValue();
         }
 
         if (unActivateSkillIdMap.Count > 0)
@@ -90,12 +101,45 @@ public partial class RoleBaseInfo
             var skills = BattleInitInfo.Instance.SkillBaseInfoIdMap;
             foreach (var instance in unActivateSkillIdMap.Values)
             {
-                if (instance != null && skills.TryGetValue(instance.skillId, out var skill))
-                    p.IncreasePropertyById(skill.typeIndex, skill.UnActivateEffect(instance.level));
+                if (instance != null && skills.TryGetValue(instance.skillId, out var skill)
+                    && (uint)skill.typeIndex < (uint)v.Length)
+                    v[skill.typeIndex] += skill.UnActivateEffect(instance.level);
             }
         }
 
-        p.attack += GetPowWisAttack(p.power, p.wisdom);
+        v[TheProperty.AttIndex] += GetPowWisAttack(v[TheProperty.PowIndex], v[TheProperty.WisIndex]);
+        Store(v, p);
+    }
+
+    // Field by field: the id switch of TheProperty costs more than the whole sum here.
+    static void Load(TheProperty b, Span<float> v)
+    {
+        v[TheProperty.PowIndex] = b.power;
+        v[TheProperty.WisIndex] = b.wisdom;
+        v[TheProperty.AttIndex] = b.attack;
+        v[TheProperty.DefIndex] = b.defense;
+        v[TheProperty.ResIndex] = b.resistance;
+        v[TheProperty.BloIndex] = b.blood;
+        v[TheProperty.SeeIndex] = b.seed;
+        v[TheProperty.CriIndex] = b.critical;
+        v[TheProperty.UncIndex] = b.unCritical;
+        v[TheProperty.HitIndex] = b.hitRate;
+        v[TheProperty.DogIndex] = b.dodge;
+    }
+
+    static void Store(ReadOnlySpan<float> v, TheProperty p)
+    {
+        p.power = v[TheProperty.PowIndex];
+        p.wisdom = v[TheProperty.WisIndex];
+        p.attack = v[TheProperty.AttIndex];
+        p.defense = v[TheProperty.DefIndex];
+        p.resistance = v[TheProperty.ResIndex];
+        p.blood = v[TheProperty.BloIndex];
+        p.seed = v[TheProperty.SeeIndex];
+        p.critical = v[TheProperty.CriIndex];
+        p.unCritical = v[TheProperty.UncIndex];
+        p.hitRate = v[TheProperty.HitIndex];
+        p.dodge = v[TheProperty.DogIndex];
     }
 
     public TheProperty GetJobRoleProperty(TheProperty noJobProperty) => job.GetProperty(noJobProperty);
@@ -136,5 +180,4 @@ public partial class RoleBaseInfo
         return gain;
     }
 
-    static float GemValue(StoneBaseInfo stone) => stone.GetPropertyValue();
 }

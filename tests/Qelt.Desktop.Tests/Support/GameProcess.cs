@@ -77,3 +77,76 @@ public sealed class TempDir : IDisposable
         catch (IOException) { }
     }
 }
+
+/// <summary>A running game whose stdout can be waited on line by line.</summary>
+public sealed class GameSession : IDisposable
+{
+    readonly System.Diagnostics.Process process;
+    readonly List<string> lines = new();
+    readonly StringBuilder stderr = new();
+
+    public GameSession(IEnumerable<string> args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment.Remove("QELT_DATA_DIR");
+        process = System.Diagnostics.Process.Start(psi)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) { lines.Add(e.Data); Monitor.PulseAll(lines); } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The first line (from the start) that matches, waiting for it up to <paramref name="seconds"/>.</summary>
+    public string WaitFor(Func<string, bool> match, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (lines)
+        {
+            while (true)
+            {
+                var hit = lines.FirstOrDefault(match);
+                if (hit != null) return hit;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || process.HasExited && !lines.Any(match))
+                {
+                    if (process.HasExited) Thread.Sleep(100);
+                    hit = lines.FirstOrDefault(match);
+                    if (hit != null) return hit;
+                    throw new TimeoutException($"no such line; the game wrote:\n{Output}");
+                }
+                Monitor.Wait(lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (lines) lock (stderr) return string.Join("\n", lines) + "\n--- stderr\n" + stderr;
+        }
+    }
+
+    public int WaitForExit(double seconds = 20)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the game did not exit\n" + Output);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) { process.Kill(entireProcessTree: true); process.WaitForExit(); }
+        process.Dispose();
+    }
+}

@@ -121,6 +121,13 @@ public class RoleStatTests
         Assert.Equal(5f, role.baseRoleProperty.attack);
     }
 
+    [Theory]
+    [InlineData(0, "gray")]
+    [InlineData(3, "purple")]
+    [InlineData(5, "red")]
+    public void ColourFollowsTheGrade(int grade, string colour)
+        => Assert.Equal(colour, new RoleBaseInfo { grade = grade }.color);
+
     [Fact]
     public void TeamMarks()
     {

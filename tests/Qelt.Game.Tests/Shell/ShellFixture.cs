@@ -12,9 +12,13 @@ sealed class ShellWorld : IDisposable
     public readonly GameWorld Game;
     public readonly FakeTimeProvider Clock = new(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero));
 
-    public ShellWorld(Func<BaseUIPanel> startScreen = null, string folder = null)
+    readonly bool keepFolder;
+
+    /// <param name="keepFolder">Leave the save folder behind, for a second run over it.</param>
+    public ShellWorld(Func<BaseUIPanel> startScreen = null, string folder = null, bool keepFolder = false)
     {
         if (folder != null) Folder = folder;
+        this.keepFolder = keepFolder;
         Game = GameWorld.Start(Folder, Clock, startScreen ?? (() => null));
     }
 
@@ -31,6 +35,7 @@ sealed class ShellWorld : IDisposable
     public void Dispose()
     {
         Game.Dispose();
+        if (keepFolder) return;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

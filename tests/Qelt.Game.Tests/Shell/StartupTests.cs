@@ -25,11 +25,9 @@ public class StartupTests
     {
         FirstLook.FileExisted = false;
         FirstLook.Seen = null;
-        string userId;
-        string folder;
-        using (var w = new ShellWorld(() => new FirstLook()))
+        string userId, folder;
+        using (var w = new ShellWorld(() => new FirstLook(), keepFolder: true))
         {
-            folder = w.Folder;
             Assert.True(FirstLook.FileExisted);
             var data = w.Manager.StoreData;
             Assert.Same(data, FirstLook.Seen);
@@ -40,12 +38,11 @@ public class StartupTests
             Assert.IsType<FirstLook>(w.Game.Top);
             Assert.Same(data, StoreData.Current);
             userId = data.UserId;
-            var copy = CopyFolder(folder);
-
-            // the next run of the game reads that file instead of starting a new game
-            using var again = new ShellWorld(folder: copy);
-            Assert.Equal(userId, again.Manager.StoreData.UserId);
+            folder = w.Folder;
         }
+        // the next run of the game reads that file instead of starting a new game
+        using var again = new ShellWorld(folder: folder);
+        Assert.Equal(userId, again.Manager.StoreData.UserId);
     }
 
     [Fact]
@@ -87,13 +84,5 @@ public class StartupTests
             Assert.Equal("not a folder", File.ReadAllText(blocker));
         }
         finally { File.Delete(blocker); }
-    }
-
-    static string CopyFolder(string from)
-    {
-        var to = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        return to;
     }
 }

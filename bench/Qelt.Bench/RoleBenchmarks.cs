@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Qelt.Bench;
+
+/// <summary>A role's fighting stat total with full gear, and the score sort of a full role bag.</summary>
+[MemoryDiagnoser]
+public class RoleBenchmarks
+{
+    RoleBaseInfo equipped;
+    RoleBaseInfo[] bag;
+    readonly List<RoleBaseInfo> sorted = new(BaseData.RoleMaxNum);
+    readonly RoleScoreCompare scoreCompare = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RandomNum.Seed(42);
+        equipped = FullyEquipped(jobId: 0, level: 60);
+        bag = new RoleBaseInfo[BaseData.RoleMaxNum];
+        for (int i = 0; i < bag.Length; i++) bag[i] = FullyEquipped(i % 4, RandomNum.GenerateInt(0, 100));
+        _ = equipped.GetJobRoleProperty(); // builds the registry outside the measurement
+    }
+
+    /// <summary>9 items of 6 properties each (enhanced), 6 gems and all 9 passive skills.</summary>
+    static RoleBaseInfo FullyEquipped(int jobId, int level)
+    {
+        var role = CardDataGather.GenerateRoleBaseInfo(RandomNum.GenerateInt(0, 6));
+        role.jobId = jobId;
+        role.level = level;
+        for (int type = 0; type < BaseData.EquipNum; type++)
+        {
+            var item = new EquipBaseInfo { type = type, jobId = type == 0 ? jobId : -1, grade = 5, level = level, qhLevel = RandomNum.GenerateInt(1, 31) };
+            for (int p = 0; p < 6; p++)
+                item.EquipOnePropertyList.Add(new EquipOneProperty { index = RandomNum.GenerateInt(0, 11), value = RandomNum.GenerateInt(1, 200) });
+            role.equips[type] = item;
+        }
+        for (int s = 0; s < BaseData.StoneNum; s++)
+        {
+            int kind = RandomNum.GenerateInt(0, 11);
+            role.stones[s] = new StoneBaseInfo { id = kind, propertyIndex = kind, level = RandomNum.GenerateInt(1, 6), num = 1 };
+        }
+        for (int id = 200; id <= 208; id++)
+            role.unActivateSkillIdMap[id] = new UnActivateSkillInstance { skillId = id, level = RandomNum.GenerateInt(1, 40) };
+        return role;
+    }
+
+    [Benchmark]
+    public TheProperty GetJobRoleProperty() => equipped.GetJobRoleProperty();
+
+    [Benchmark]
+    public float GetRoleScore() => equipped.GetRoleScore();
+
+    /// <summary>Refills the list from the unsorted bag (50 reference copies), then sorts it by score.</summary>
+    [Benchmark]
+    public RoleBaseInfo SortFiftyByScore()
+    {
+        sorted.Clear();
+        sorted.AddRange(bag);
+        sorted.Sort(scoreCompare);
+        return sorted[0];
+    }
+}

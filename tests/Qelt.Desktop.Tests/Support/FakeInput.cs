@@ -1,0 +1,123 @@
+using System.Runtime.InteropServices;
+
+namespace Qelt.Desktop.Tests.Support;
+
+/// <summary>
+/// Real input for a real window: mouse and keyboard events injected into the X server through the
+/// XTEST extension, as if a player used them.
+/// </summary>
+public sealed partial class FakeInput : IDisposable
+{
+    const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nint XOpenDisplay(string name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
+    [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XStringToKeysym(string name);
+    [LibraryImport(X11)] private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+    [LibraryImport(Xtst)] private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+    [LibraryImport(Xtst)] private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+    [LibraryImport(Xtst)] private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
+
+    [LibraryImport(X11)] private static partial nint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] private static unsafe partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
+    [LibraryImport(X11)] private static partial int XFetchName(nint display, nint window, out nint name);
+    [LibraryImport(X11)] private static partial int XFree(nint data);
+    [LibraryImport(X11)] private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
+
+    readonly nint display;
+
+    /// <summary>Why fake input cannot be used here, or null.</summary>
+    public static string UnavailableReason
+    {
+        get
+        {
+            if (DisplayServer.UnavailableReason is { } why) return why;
+            return NativeLibrary.TryLoad(Xtst, out var h) ? Free(h) : "libXtst (the X test extension's client library) is not installed";
+            static string Free(nint h) { NativeLibrary.Free(h); return null; }
+        }
+    }
+
+    public FakeInput(string displayName)
+    {
+        display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot open X display {displayName}");
+    }
+
+    public void MoveTo(int x, int y) { XTestFakeMotionEvent(display, -1, x, y, 0); Sync(); }
+
+    public void Click(int x, int y)
+    {
+        MoveTo(x, y);
+        Pause();
+        XTestFakeButtonEvent(display, 1, 1, 0); Sync();
+        Pause();
+        XTestFakeButtonEvent(display, 1, 0, 0); Sync();
+        Pause();
+    }
+
+    /// <summary>Wheel notches: positive away from the player (X button 4), negative towards (button 5).</summary>
+    public void Wheel(int notches)
+    {
+        uint button = notches > 0 ? 4u : 5u;
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            XTestFakeButtonEvent(display, button, 1, 0);
+            XTestFakeButtonEvent(display, button, 0, 0);
+            Sync();
+            Pause();
+        }
+    }
+
+    /// <summary>Presses and releases a key by its X keysym name ("a", "BackSpace", "Return", "Escape").</summary>
+    public void Key(string keysym)
+    {
+        byte code = XKeysymToKeycode(display, XStringToKeysym(keysym));
+        if (code == 0) throw new ArgumentException($"no key for {keysym}");
+        XTestFakeKeyEvent(display, code, 1, 0); Sync();
+        Pause();
+        XTestFakeKeyEvent(display, code, 0, 0); Sync();
+        Pause();
+    }
+
+    /// <summary>Resizes the top-level window whose title is <paramref name="title"/>, as a player dragging its corner.</summary>
+    public unsafe void ResizeWindow(string title, int width, int height)
+    {
+        XQueryTree(display, XDefaultRootWindow(display), out _, out _, out nint* children, out uint count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (XFetchName(display, children[i], out nint name) == 0 || name == 0) continue;
+                string n = Marshal.PtrToStringUTF8(name);
+                XFree(name);
+                if (n != title) continue;
+                XResizeWindow(display, children[i], (uint)width, (uint)height);
+                Sync();
+                return;
+            }
+        }
+        finally
+        {
+            if (children != null) XFree((nint)children);
+        }
+        throw new InvalidOperationException($"no window titled {title}");
+    }
+
+    void Sync() => XSync(display, 0);
+
+    // Long enough for the game to see a press and a release in different frames.
+    static void Pause() => Thread.Sleep(60);
+
+    public void Dispose() => XCloseDisplay(display);
+}
+
+/// <summary>A fact that drives the real window with fake X input; skipped where that cannot run.</summary>
+public sealed class InputFactAttribute : FactAttribute
+{
+    public InputFactAttribute()
+    {
+        string why = FakeInput.UnavailableReason;
+        if (why != null) Skip = "input test skipped: " + why;
+    }
+}

@@ -39,6 +39,9 @@ public static partial class GameEntry
     /// </summary>
     public static Func<EngineWorld, string, bool> OpenScreen { get; set; }
 
+    /// <summary>The names the gallery knows, so that an unknown one is refused before the window opens.</summary>
+    public static Func<IEnumerable<string>> ScreenNames { get; set; }
+
     static bool installed;
 
     /// <summary>Called by the game's own file to set <see cref="Boot"/> and <see cref="OpenScreen"/>.</summary>
@@ -68,6 +71,11 @@ public static partial class GameEntry
             if (OpenScreen == null)
             {
                 error = "the screen gallery is not available: the game has not registered it";
+                return null;
+            }
+            if (ScreenNames != null && !ScreenNames().Contains(o.Screen))
+            {
+                error = $"no screen named '{o.Screen}' in the gallery (there are: {string.Join(", ", ScreenNames().Order())})";
                 return null;
             }
             var open = OpenScreen;

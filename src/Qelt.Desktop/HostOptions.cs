@@ -28,16 +28,20 @@ public sealed class HostOptions
     public const string Usage = """
         Usage: Qelt.Desktop [options]
 
-          --data-dir DIR       keep the save file in DIR (default: the per-user application data folder)
+          --data-dir DIR       keep the save file in DIR (default: $QELT_DATA_DIR, else ~/.local/share/Qelt)
           --screen NAME        open the screen whose panel class is NAME over a prepared sample state
-          --screenshot FILE    once the first screen has settled, write a PNG of the window to FILE and exit
+          --screenshot FILE    once the first screen has settled (half a second up and nothing more to load,
+                               at most three seconds), write a PNG of the window to FILE and exit
           --sample NAME        show one of the window's own sample screens instead of the game:
                                showcase, list (300 rows), list-scroll (the list scrolling by itself)
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
-          --measure            print start-up and frame-time figures on stdout when exiting (turns vsync off)
+          --measure            print start-up and frame-time figures on stdout (turns vsync off); also the
+                               window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
           --help               show this text
+
+        In the window: the mouse plays, the wheel scrolls lists, Esc is the top screen's back or close.
 
         Audio check (for tests and troubleshooting):
           --audio-selftest     start the music, play the click sound once, wait for it and exit

@@ -45,6 +45,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int quietFrames;
     bool screenshotTaken;
 
+    /// <summary>The longest a screenshot waits for the screen to come to rest.</summary>
+    public const double SettleLimitMs = 3000;
+
     /// <summary>How long the process ran before Main (runtime start-up), for the start-up figures.</summary>
     public double BeforeMainMs { get; init; }
 
@@ -153,8 +156,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // A stall (a dragged window, a debugger) must not become one huge step of game time.
-        dt = Math.Clamp(dt, 0f, 0.25f);
+        // A stall (a dragged window, a debugger) must not become one huge step of game time: like the
+        // engines such games are written for, a frame counts at most a third of a second.
+        dt = Math.Clamp(dt, 0f, 1f / 3f);
         // The first frame is on the screen: now the sound may start.
         if (framesDrawn > 0 && sound.Held) sound.Release();
         PollInput();
@@ -246,9 +250,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The first screen has settled when it has been up for half a second and, for the last few frames,
     /// nothing new was loaded (templates, pictures, glyphs), no text was laid out and no posted work waits.
+    /// A screen that never rests (a ticking countdown) is taken as it is after <see cref="SettleLimitMs"/>.
     /// </summary>
     bool IsSettled(double now)
     {
+        if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
         bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
         lastLoads = loads;

@@ -30,7 +30,7 @@ public class CommandLineTests
     [InlineData(0, "--help")]
     [InlineData(2, "--no-such-option")]
     [InlineData(2, "--sample", "no-such-sample")]
-    [InlineData(2, "--screen", "StartPanel")]   // no gallery until the game registers one
+    [InlineData(2, "--screen", "NoSuchPanel")]   // not in the gallery
     public void The_program_exits_with_a_clear_status(int code, params string[] args)
     {
         var r = GameProcess.Run(args);

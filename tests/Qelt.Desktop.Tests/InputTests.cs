@@ -4,6 +4,7 @@ using Qelt.Desktop.Tests.Support;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>Mouse and keyboard on the real window, through the letterbox, to the widgets of a screen.</summary>
+[Collection(WindowCollection.Name)]
 public class InputTests(ITestOutputHelper output)
 {
     [InputFact]

@@ -6,6 +6,7 @@ namespace Qelt.Desktop.Tests;
 /// The real window under X (the session's display or a private Xvfb), drawn by Mesa's GL: each test
 /// runs the built game with --screenshot and judges the PNG it wrote.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests(ITestOutputHelper output)
 {
     static readonly (byte R, byte G, byte B) Bar = (QeltWindow.BarColour.R, QeltWindow.BarColour.G, QeltWindow.BarColour.B);
@@ -97,10 +98,12 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(with.LuminanceVariance(ax0, ay0, ax1, ay1) > 20, "the partly visible row is missing");
     }
 
-    [WindowFact]
-    public void The_long_list_sample_draws_its_first_rows_and_settles()
+    [WindowTheory]
+    [InlineData("list")]
+    [InlineData("list-scroll")]   // never at rest: the screenshot is taken all the same, it does not wait forever
+    public void The_long_list_draws_its_rows_and_the_screenshot_is_taken(string sample)
     {
-        var shot = Shoot(450, 800, "--sample", "list");
+        var shot = Shoot(450, 800, "--sample", sample);
         var box = Letterbox.Fit(450, 800);
         var (x0, y0, x1, y1) = ToWindow(box, 40, 130, 640, 1100);
         Assert.True(shot.DistinctColours(x0, y0, x1, y1) > 1500, "the list looks empty");

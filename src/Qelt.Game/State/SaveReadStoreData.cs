@@ -9,7 +9,7 @@ namespace Qelt.Game.State;
 /// A save never damages the previous file: the graph goes to a temporary file in the same folder, is
 /// flushed to the disk, and only then replaces the old file in one step. A save that fails throws
 /// <see cref="SaveFailedException"/> and leaves the old file as it was; the caller tells the player
-/// (<see cref="SaveFailedPrompt"/>) and simply saves again after the next change.
+/// (a red prompt) and simply saves again after the next change.
 /// </para>
 /// <para>
 /// A file that cannot be read as a save is never overwritten: it is kept aside under a new name next
@@ -23,9 +23,6 @@ public static class SaveReadStoreData
 
     /// <summary>Environment variable naming the folder of the save file.</summary>
     public const string DataDirectoryVariable = "QELT_DATA_DIR";
-
-    /// <summary>The red prompt shown when a save has failed.</summary>
-    public const string SaveFailedPrompt = "保存失败，请检查磁盘空间";
 
     /// <summary>Files larger than this are not saves (a late game is a few hundred kilobytes).</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -101,7 +98,9 @@ public static class SaveReadStoreData
     /// The player's record: read from the save file, or a new game on first run (file created) or
     /// when the file is damaged (file kept aside, see <see cref="LastDamagedNotice"/>). Never null.
     /// </summary>
-    /// <exception cref="SaveFailedException">the new game's first save failed</exception>
+    /// <exception cref="SaveFailedException">
+    /// the new game's first save failed, or a damaged file could not be moved aside (it stays as it is)
+    /// </exception>
     /// <exception cref="IOException">the file exists but cannot be read; nothing was changed</exception>
     /// <exception cref="UnauthorizedAccessException">the file exists but may not be read; nothing was changed</exception>
     public static StoreData Read()
@@ -163,7 +162,7 @@ public static class SaveReadStoreData
     /// </summary>
     /// <exception cref="SaveFailedException">
     /// the file could not be written (disk full, no permission, folder unusable); the previous file is
-    /// intact. Show <see cref="SaveFailedPrompt"/> and save again after the next change.
+    /// intact. Tell the player and save again after the next change.
     /// </exception>
     public static void Save(StoreData data)
     {

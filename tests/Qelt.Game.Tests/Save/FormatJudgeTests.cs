@@ -59,4 +59,41 @@ public class FormatJudgeTests
         var read = StoreDataReader.Read(theirs);
         Assert.Equal(GraphText.Of(state), GraphText.Of(read));
     }
+
+    [Fact]
+    public void TheOtherDefaultComparerNameOfOlderRuntimesIsAccepted()
+    {
+        var state = SaveSamples.Rich();
+        byte[] theirs = Reference.Serialize(MirrorMapping.ToMirror(state));
+        const string Int32Key = "[[System.Int32, " + MirrorBinder.Mscorlib + "]]";
+        byte[] generic = Prefixed("System.Collections.Generic.GenericEqualityComparer`1" + Int32Key);
+        byte[] obj = Prefixed("System.Collections.Generic.ObjectEqualityComparer`1" + Int32Key);
+
+        // Names are length-prefixed and nothing in the format counts bytes, so a name can be swapped.
+        var file = new List<byte>();
+        int replaced = 0;
+        for (int i = 0; i < theirs.Length;)
+        {
+            if (theirs.AsSpan(i).StartsWith(generic))
+            {
+                file.AddRange(obj);
+                i += generic.Length;
+                replaced++;
+            }
+            else
+            {
+                file.Add(theirs[i++]);
+            }
+        }
+        Assert.True(replaced >= 2, "the comparer's record and its member type");
+
+        Assert.Equal(GraphText.Of(state), GraphText.Of(StoreDataReader.Read(file.ToArray())));
+    }
+
+    static byte[] Prefixed(string text)
+    {
+        using var ms = new MemoryStream();
+        new BinaryWriter(ms).Write(text);
+        return ms.ToArray();
+    }
 }

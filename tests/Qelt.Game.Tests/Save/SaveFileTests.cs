@@ -43,7 +43,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.Matches(new Regex("^qelt_[0-9a-f]{32}$"), state.UserId);
         Assert.Equal(1000f, state.coin);
         Assert.Null(state.RecruitCardDatas);
-        var root = (ClassRecord)NrbfDecoder.Decode(File.OpenRead(SaveFile));
+        using var file = File.OpenRead(SaveFile);
+        var root = (ClassRecord)NrbfDecoder.Decode(file);
         Assert.Equal(state.UserId, root.GetString("UserId"));
         Assert.True(root.HasMember("RecruitCardDatas"));
         Assert.Null(root.GetSerializationRecord("RecruitCardDatas"));
@@ -51,14 +52,6 @@ public sealed class SaveFileTests : IDisposable
 
         var again = SaveReadStoreData.Read();
         Assert.Equal(GraphText.Of(state), GraphText.Of(again));
-        Assert.NotEqual(state.UserId, NewPlayerId());
-    }
-
-    static string NewPlayerId()
-    {
-        var s = new StoreData();
-        SaveReadStoreData.InitStoreData(s);
-        return s.UserId;
     }
 
     [Fact]

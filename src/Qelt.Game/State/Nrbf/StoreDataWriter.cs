@@ -6,7 +6,8 @@ namespace Qelt.Game.State;
 /// Writes a <see cref="StoreData"/> graph in the binary format, record for record as the runtime's own
 /// formatter would write the same graph: objects in breadth-first order of first reference, texts
 /// inline at their first use, shared objects and texts once, and the collections as the core library
-/// lays them out. Hand-written member writers: no reflection.
+/// lays them out. Hand-written member writers: no reflection. Dictionaries are written with their key
+/// type's default comparer, the only one the game uses.
 /// </summary>
 public static class StoreDataWriter
 {
@@ -20,9 +21,15 @@ public static class StoreDataWriter
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(output);
         var writer = t_writer ??= new GraphWriter();
-        writer.WriteGraph(data, format);
-        output.Write(writer.Written);
-        writer.Done();
+        try
+        {
+            writer.WriteGraph(data, format);
+            output.Write(writer.Written);
+        }
+        finally
+        {
+            writer.Done();
+        }
     }
 
     /// <summary>The whole graph as a new byte array.</summary>
@@ -32,10 +39,15 @@ public static class StoreDataWriter
     {
         ArgumentNullException.ThrowIfNull(data);
         var writer = t_writer ??= new GraphWriter();
-        writer.WriteGraph(data, format);
-        var bytes = writer.Written.ToArray();
-        writer.Done();
-        return bytes;
+        try
+        {
+            writer.WriteGraph(data, format);
+            return writer.Written.ToArray();
+        }
+        finally
+        {
+            writer.Done();
+        }
     }
 
     enum Kind : byte

@@ -1,0 +1,87 @@
+using System.Reflection;
+
+namespace Qelt.Game.Shell;
+
+/// <summary>
+/// How a host starts the game in an engine world: the desktop window (and its screen gallery) and the
+/// tests' <see cref="GameWorld"/> all come through here.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The scene template: the UI root with the panel parent and prompt areas, the two sound sources, the frame driver and the clock.</summary>
+    public const string ScenePath = "scene/Main";
+
+    /// <summary>
+    /// Starts a fresh game in <paramref name="world"/>: forgets every singleton of an earlier run, points the
+    /// save file at the platform's data folder (or <paramref name="dataDirectory"/>), takes the platform's
+    /// clock as the game's, registers the game's components, routes the config text through the world's
+    /// resources and loads the scene. The game itself starts at the world's next Tick.
+    /// </summary>
+    /// <param name="startScreen">Makes the first screen; null: the start screen. Return null to push nothing.</param>
+    public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ResetSingletons();
+
+        SaveReadStoreData.Reset();
+        SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;
+        SaveReadStoreData.TimeProvider = world.TimeProvider;
+        GameTime.Provider = world.TimeProvider;
+
+        world.Components.RegisterAssembly(typeof(GameBoot).Assembly);
+        ReadConfig.ConfigTextSource = () => world.Resources.LoadText("config");
+
+        Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
+        world.LoadScene(ScenePath);
+    }
+
+    /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
+    public static void ResetSingletons()
+    {
+        foreach (var type in typeof(GameBoot).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
+            for (var b = type.BaseType; b != null; b = b.BaseType)
+            {
+                if (!b.IsGenericType || b.GetGenericTypeDefinition() != typeof(SingleBase<>) || b.GetGenericArguments()[0] != type) continue;
+                b.GetMethod(nameof(SingleBase<Manager>.ResetInstance), BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
+                break;
+            }
+        }
+    }
+
+    static Dictionary<string, Func<BaseUIPanel>> gallery;
+
+    /// <summary>The screen gallery: samples by name (see <see cref="GalleryScreenAttribute"/>).</summary>
+    public static IReadOnlyDictionary<string, Func<BaseUIPanel>> Gallery => gallery ??= FindGallery();
+
+    /// <summary>
+    /// Starts the game showing the gallery sample <paramref name="name"/> instead of the start screen. Its
+    /// saves go to a folder of its own, never to the player's save. False when there is no such sample.
+    /// </summary>
+    public static bool OpenScreen(EngineWorld world, string name)
+    {
+        if (name == null || !Gallery.TryGetValue(name, out var sample)) return false;
+        string folder = Path.Combine(Path.GetTempPath(), "qelt-gallery-" + Guid.NewGuid().ToString("N"));
+        Start(world, sample, folder);
+        return true;
+    }
+
+    static Dictionary<string, Func<BaseUIPanel>> FindGallery()
+    {
+        var found = new Dictionary<string, Func<BaseUIPanel>>(StringComparer.Ordinal);
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        foreach (var type in typeof(GameBoot).Assembly.GetTypes())
+        foreach (var method in type.GetMethods(flags))
+        {
+            var mark = method.GetCustomAttribute<GalleryScreenAttribute>();
+            if (mark == null) continue;
+            if (method.GetParameters().Length != 0 || !typeof(BaseUIPanel).IsAssignableFrom(method.ReturnType))
+                throw new InvalidOperationException($"{type.Name}.{method.Name}: a gallery sample takes nothing and returns a panel.");
+            string name = mark.Name ?? type.Name;
+            if (!found.TryAdd(name, method.CreateDelegate<Func<BaseUIPanel>>()))
+                throw new InvalidOperationException($"Two gallery samples are named '{name}'.");
+        }
+        return found;
+    }
+}

@@ -1,0 +1,105 @@
+namespace Qelt.Game.Shell;
+
+/// <summary>
+/// A prompt area: short messages that show for a few seconds. Its slots are the children of its object,
+/// in order, each a tinted bar with a child "Text". The newest message is always in the last slot; a new
+/// one moves the others one slot towards the first, with the time they have left, and the oldest drops out.
+/// </summary>
+public class PromptScri : Behaviour
+{
+    public List<GameObject> PromptItemObjects = new();
+    public List<float> PromtLifeTimes = new();
+    public List<PromtInfo> PromtStrings = new();
+    public int ItemCount;
+    public float BaesPromtLifeTime = 2f;
+    public bool IsNotUpdate;
+
+    readonly List<Image> backgrounds = new();
+    readonly List<Text> texts = new();
+    bool collected;
+
+    public override void Start() => CollectSlots();
+
+    // Messages may arrive before the area's own start (a screen pushed in the same first frame), so the
+    // slots are collected by whichever comes first, and only once.
+    void CollectSlots()
+    {
+        if (collected) return;
+        collected = true;
+        ItemCount = 0;
+        foreach (var slot in gameObject.Children)
+        {
+            slot.SetActive(false);
+            PromptItemObjects.Add(slot);
+            PromtLifeTimes.Add(0);
+            PromtStrings.Add(new PromtInfo("", Color.red));
+            backgrounds.Add(slot.GetComponent<Image>());
+            texts.Add(slot.Find("Text")?.GetComponent<Text>());
+            ItemCount++;
+        }
+        IsNotUpdate = true;
+    }
+
+    public void AddText(string text) => AddText(text, Color.red, BaesPromtLifeTime);
+
+    public void AddText(string text, float times) => AddText(text, Color.red, times);
+
+    public void AddText(string text, Color color) => AddText(text, color, BaesPromtLifeTime);
+
+    public void AddText(string text, Color color, float times)
+    {
+        if (text == null) return;
+        CollectSlots();
+        for (int i = 0; i < ItemCount - 1; i++)
+        {
+            PromtStrings[i] = PromtStrings[i + 1];
+            PromtLifeTimes[i] = PromtLifeTimes[i + 1];
+        }
+        PromtStrings[ItemCount - 1] = new PromtInfo(text, color);
+        PromtLifeTimes[ItemCount - 1] = times;
+        IsNotUpdate = false;
+    }
+
+    /// <summary>Every slot's time runs out: they vanish at the next frame.</summary>
+    public void ClearText()
+    {
+        CollectSlots();
+        for (int i = 0; i < ItemCount; i++) PromtLifeTimes[i] = 0;
+    }
+
+    public override void Update(float dt)
+    {
+        if (IsNotUpdate) return;
+        IsNotUpdate = true;
+        for (int i = 0; i < ItemCount; i++)
+        {
+            PromtLifeTimes[i] -= dt;
+            var slot = PromptItemObjects[i];
+            if (PromtLifeTimes[i] < 0)
+            {
+                slot.SetActive(false);
+                continue;
+            }
+            if (texts[i] != null) texts[i].text = PromtStrings[i].text;
+            if (backgrounds[i] != null) backgrounds[i].color = PromtStrings[i].color;
+            slot.SetActive(true);
+            IsNotUpdate = false;
+        }
+    }
+
+    /// <summary>Both prompt areas with messages in the colours the screens use, held long enough to look at.</summary>
+    [GalleryScreen("Prompts")]
+    static BaseUIPanel Sample()
+    {
+        var town = Manager.Instance.PromptScri;
+        town.AddText("食物不足，无法升级", 60);
+        town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", Color.blue, 60);
+        town.AddText("收获木头30石头30", GradeGather.GetBlackGreenColor(), 60);
+        var battle = Manager.Instance.BattlePromptScri;
+        battle.AddText("时间异常，无法出征", 60);
+        battle.AddText("获得120金币", GradeGather.GetBlackGreenColor(), 60);
+        battle.AddText("获得2颗宝石", GradeGather.GetBlackGreenColor(), 60);
+        battle.AddText("获得3件装备装备背包已满，部分装备被出售", GradeGather.GetBlackGreenColor(), 60);
+        return null;
+    }
+}

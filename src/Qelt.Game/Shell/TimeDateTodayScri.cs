@@ -1,0 +1,28 @@
+namespace Qelt.Game.Shell;
+
+/// <summary>
+/// The clock on the scene: drives the network time schedule with the frame time and saves after each
+/// network time that changed the record.
+/// </summary>
+public class TimeDateTodayScri : Behaviour
+{
+    /// <summary>Time server address; empty means the configured one. Set before the scene starts.</summary>
+    public string server = "";
+
+    /// <summary>The clock itself (after start).</summary>
+    public TimeDateToday TimeDateToday { get; private set; }
+
+    NetTimeFetcher fetcher;
+
+    public override void Start()
+    {
+        fetcher = new NetTimeFetcher(string.IsNullOrWhiteSpace(server) ? null : server);
+        TimeDateToday = new TimeDateToday(fetcher, () => Manager.Instance.StoreData);
+        TimeDateToday.NetTimeApplied += _ => Manager.Instance.Save();
+        TimeDateToday.Start();
+    }
+
+    public override void Update(float dt) => TimeDateToday.Tick(dt);
+
+    public override void OnDestroy() => fetcher?.Dispose();
+}

@@ -1,0 +1,246 @@
+using System.Globalization;
+
+namespace Qelt.Game.Town;
+
+/// <summary>
+/// The town: six buildings built one after another as the tutorial goes on (<see cref="StoreData.FirstSchedule"/>),
+/// each opening its own screen, and the payout of what production and idle battle earned while the
+/// player was elsewhere, every time the town is shown.
+/// </summary>
+public class MainPanel : TopPanelBase
+{
+    public static readonly string Path = "panel/MainPanel";
+
+    /// <summary>The buildings in building order: their object names under "Middle".</summary>
+    public static readonly string[] BuildingNames = { "工坊", "酒馆", "出征", "仓库", "黑市", "铁匠铺" };
+
+    /// <summary><see cref="StoreData.FirstSchedule"/> from which each building opens.</summary>
+    public static readonly int[] BuildingNeeds = { 1, 3, 5, 7, 9, 11 };
+
+    public static readonly string[] RefusalTexts =
+    {
+        "未建造工坊",
+        "请先进入工坊，并分配生产人员",
+        "请先进入酒馆招募随从",
+        "挑战无尽之塔第一层成功后解锁",
+        "挑战无尽之塔第三层成功后解锁",
+        "挑战无尽之塔第五层成功后解锁",
+    };
+
+    /// <summary>The prompt while building k waits to be built (<see cref="StoreData.FirstSchedule"/> 2k + 1).</summary>
+    public static readonly string[] BuildPromptTexts =
+    {
+        "请建造工坊，一切从工坊开始",
+        "请建造酒馆，招募随从",
+        "请建造出征传送阵，可传送到塔内战斗",
+        "请建造仓库，可以查看您的物品",
+        "请建造黑市",
+        "请建造铁匠铺",
+    };
+
+    public const string MarketTimeErrorText = "时间异常，无法进入黑市";
+    public const int MarketIndex = 4;
+
+    /// <summary>
+    /// The screen each building opens, in building order; null where that screen is not part of the game
+    /// yet (the click then does only its checks).
+    /// </summary>
+    public static readonly Func<BaseUIPanel>[] BuildingScreens =
+    {
+        () => new WorkHousePanel(),
+        null, // pub
+        null, // expedition
+        null, // warehouse
+        null, // black market
+        null, // blacksmith
+    };
+
+    /// <summary>
+    /// The idle-battle payout of n cycles with its messages (battle prompt area, dark green; gold 3 s, gems
+    /// the default time, equipment 5 s). It belongs to the idle battle and is linked here by it; until then
+    /// no idle cycle is counted, so nothing earned is lost.
+    /// </summary>
+    public static Action<int> BattlePayout;
+
+    public List<Button> BuildLocks = new();
+
+    public MainPanel() : base(new UIType(Path)) { }
+
+    static StoreData Store => Manager.Instance.StoreData;
+
+    public override void OnEnter()
+    {
+        CloseBind();
+        TopShow();
+        MiddleShow();
+        if (Store.IsNeverSleep) Manager.Instance.World.Platform.KeepScreenOn = true;
+        GetHarvest();
+    }
+
+    public override void OnResume(bool isSuspend)
+    {
+        ClearPromptText();
+        TopShowText();
+        base.OnResume(isSuspend);
+        ShowBuildButton();
+        GetHarvest();
+    }
+
+    void MiddleShow()
+    {
+        BuildLocks.Clear();
+        for (int k = 0; k < BuildingNames.Length; k++)
+        {
+            int building = k;
+            var button = GetUIComponent<Button>(BuildingPath(k));
+            button.onClick.RemoveAllListeners();
+            button.onClick.AddListener(() => ClickBuildButton(building));
+
+            var build = GetUIComponent<Button>(BuildingPath(k) + "/lock/建造");
+            build.onClick.RemoveAllListeners();
+            build.onClick.AddListener(UpdateSchedule);
+            BuildLocks.Add(build);
+        }
+        ShowBuildButton();
+    }
+
+    static string BuildingPath(int k) => "Middle/" + BuildingNames[k];
+
+    /// <summary>
+    /// Hides the locks of the buildings already built and shows the build button of the one waiting to be
+    /// built, with its prompt; true when a building waits.
+    /// </summary>
+    public bool ShowBuildButton()
+    {
+        int schedule = Store.FirstSchedule;
+        int built = Math.Min(schedule / 2, BuildingNames.Length);
+        for (int k = 0; k < built; k++) GetUIGameObject(BuildingPath(k) + "/lock").SetActive(false);
+        foreach (var b in BuildLocks) b.gameObject.SetActive(false);
+
+        if (schedule % 2 == 1 && schedule >= 1 && schedule <= 11)
+        {
+            int k = (schedule - 1) / 2;
+            if (k == 0) AddPromt(BuildPromptTexts[k], Color.blue, 3);
+            else AddPromt(BuildPromptTexts[k]);
+            BuildLocks[k].gameObject.SetActive(true);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A build button was pressed: the next step of the tutorial.</summary>
+    public void UpdateSchedule()
+    {
+        Store.FirstSchedule += 1;
+        ShowBuildButton();
+        Manager.Instance.Save();
+    }
+
+    /// <summary>A building was pressed: its screen, or why it is not open yet.</summary>
+    public void ClickBuildButton(int k) => ClickBuildButton(k, BuildingNeeds[k], RefusalTexts[k]);
+
+    void ClickBuildButton(int k, int num, string text)
+    {
+        if (ShowBuildButton()) return;
+        if (Store.FirstSchedule >= num)
+        {
+            if (k == MarketIndex && !Store.CheckSystemTimeNomarl())
+            {
+                AddPromt(MarketTimeErrorText);
+                return;
+            }
+            var open = BuildingScreens[k];
+            if (open != null) Manager.Instance.PanelManager.Push(open());
+            return;
+        }
+        AddPromt(text);
+    }
+
+    // ---------- offline harvest ----------
+
+    /// <summary>Pays production and idle battle that accrued since their stamps (refused while the clock is wrong).</summary>
+    public void GetHarvest()
+    {
+        if (!Store.CheckSystemTimeNomarl())
+        {
+            AddPromt(WorkProduction.TimeErrorText);
+            return;
+        }
+        HarvestWork();
+        HarvestBattle();
+        TopShowText();
+    }
+
+    void HarvestWork()
+    {
+        var data = Store;
+        if (data.GetNowTimeSecond() - data.WorkTimeStamp > WorkProduction.OfflineHarvestThreshold)
+        {
+            AddWorkCount(GetWorkCount());
+            Manager.Instance.Save();
+        }
+    }
+
+    void HarvestBattle()
+    {
+        var data = Store;
+        if (data.GetNowTimeSecond() - data.BattleTimeStamp > WorkProduction.OfflineHarvestThreshold)
+        {
+            AddBattleCount(GetBattleCount());
+            Manager.Instance.Save();
+        }
+    }
+
+    /// <summary>Production cycles since <see cref="StoreData.WorkTimeStamp"/> (the stamp moves past them).</summary>
+    public int GetWorkCount() => WorkProduction.GetCount(Store, out _);
+
+    /// <summary>Idle-battle cycles since <see cref="StoreData.BattleTimeStamp"/>: none before the first tower layer.</summary>
+    public int GetBattleCount()
+    {
+        var data = Store;
+        if (data.TowerLayer <= 0 || BattlePayout == null) return 0;
+        return WorkProduction.GetCount(data, ref data.BattleTimeStamp, data.GetNowTimeSecond(), out _);
+    }
+
+    /// <summary>Production of n cycles paid in the town, with its messages.</summary>
+    public void AddWorkCount(int n)
+    {
+        if (n <= 0) return;
+        var payout = WorkProduction.AddCount(Store, n);
+
+        float d = payout.FoodDelta;
+        if (d < -0.5f) AddPromt("收获食物" + F0(d));
+        else if (d > 0.5f) AddPromt("收获食物" + F0(d), GradeGather.GetBlackGreenColor(), 2);
+
+        if (payout.FedCycles < 1) return;
+        string text = "收获";
+        bool any = false;
+        if (payout.Wood > 0.5f) { text += "木头" + F0(payout.Wood); any = true; }
+        if (payout.Stone > 0.5f) { text += "石头" + F0(payout.Stone); any = true; }
+        if (payout.Iron > 0.5f) { text += "铁块" + F0(payout.Iron); any = true; }
+        if (any) AddPromt(text, GradeGather.GetBlackGreenColor(), 3);
+    }
+
+    /// <summary>Idle-battle income of n cycles, paid in the town (see <see cref="BattlePayout"/>).</summary>
+    public void AddBattleCount(int n)
+    {
+        if (n <= 0) return;
+        BattlePayout?.Invoke(n);
+    }
+
+    static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
+
+    // ---------- gallery ----------
+
+    /// <summary>The town halfway through the tutorial: workshop, pub and portal built, the warehouse still locked.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        data.FirstSchedule = 6;
+        data.coin = 1250; data.food = 86; data.wood = 12;
+        data.NetTimeStamp = data.GetNowTimeSecond();
+        data.WorkTimeStamp = data.NetTimeStamp;
+        return new MainPanel();
+    }
+}

@@ -1,0 +1,262 @@
+using System.Globalization;
+
+namespace Qelt.Game.Town;
+
+/// <summary>
+/// The workshop: workers assigned to food, wood, stone and iron row by row (buttons or the slider box),
+/// what each row makes and eats per cycle, the production countdown, and the level-up that brings more
+/// workers.
+/// </summary>
+public class WorkHousePanel : TopPanelBase
+{
+    public static readonly string Path = "panel/工坊Panel";
+
+    /// <summary>The row template.</summary>
+    public const string ItemPath = "items/工坊item";
+
+    public const string BodyPath = "Middle/body/bk/bk";
+    public const string WorkerCountPath = BodyPath + "/人数";
+    public const string LevelPath = BodyPath + "/level";
+    public const string UpLevelPath = BodyPath + "/升级";
+    public const string UpLevelCostPath = BodyPath + "/升级/num";
+    public const string RowListPath = BodyPath + "/上下滚动/Viewport/Content";
+    public const string SliderBoxPath = "sliderBk";
+
+    public const string TowerCapText = "受无尽之塔层数压制，工坊等级无法继续提升";
+    public const string TowerHintText = "您可以通过挑战无尽之塔，来提高工坊等级上限";
+    public const string PubHintText = "我们现在去酒馆中招募随从，然后再挑战无尽之塔吧";
+    public const string NoFoodText = "食物不足，无法升级";
+    public const string UpLevelDoneFormat = "升级成功，获得{0}奴隶";
+    public const string FirstAssignHintText = "可以生产食物了，先将奴隶全部分配到食物生产上";
+    public const string AssignedText = "您成功分配了奴隶，工坊开始生产";
+    public const string MoreWorkersText = "若想获取更多的奴隶，您需要升级您的工坊";
+
+    public List<Text> ShTextList = new();
+
+    Text workerCountText, levelText, upLevelCostText;
+    GameObject sliderBox;
+    Text sliderMaxText, sliderValueText;
+    Slider slider;
+    readonly GameObject[] rows = new GameObject[BaseData.WorkKind];
+    readonly Text[] countTexts = new Text[BaseData.WorkKind];
+    readonly Text[] consumeTexts = new Text[BaseData.WorkKind];
+    readonly Text[] productionTexts = new Text[BaseData.WorkKind];
+
+    public WorkHousePanel() : base(new UIType(Path)) { }
+
+    static StoreData Store => Manager.Instance.StoreData;
+
+    /// <summary>The production timer on the panel object.</summary>
+    public WorkScri WorkScri => PanelObject.GetComponent<WorkScri>();
+
+    public override void OnEnter()
+    {
+        ClearPromptText();
+        CloseBind();
+        TopShow();
+        MiddleShow();
+    }
+
+    void MiddleShow()
+    {
+        var data = Store;
+        workerCountText = GetUIComponent<Text>(WorkerCountPath);
+        levelText = GetUIComponent<Text>(LevelPath);
+        upLevelCostText = GetUIComponent<Text>(UpLevelCostPath);
+        sliderBox = GetUIGameObject(SliderBoxPath);
+        sliderMaxText = GetUIComponent<Text>(SliderBoxPath + "/bk/maxValue");
+        sliderValueText = GetUIComponent<Text>(SliderBoxPath + "/bk/value");
+        slider = GetUIComponent<Slider>(SliderBoxPath + "/bk/Slider");
+        sliderBox.SetActive(false);
+        Bind(GetUIComponent<Button>(SliderBoxPath), CloseSliderBk);
+
+        Bind(GetUIComponent<Button>(UpLevelPath), UpLevelClick);
+        ShowLevelTexts();
+
+        var template = Manager.Instance.ResourceDict.GetResTemplate(ItemPath);
+        var list = GetUIGameObject(RowListPath);
+        var gather = ReadConfig.Instance.WorkInfoGather;
+        ShTextList.Clear();
+        for (int i = 0; i < BaseData.WorkKind; i++)
+        {
+            var row = template.Instantiate(list);
+            row.name = "row" + i;
+            rows[i] = row;
+            row.Find("icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(gather.GetIconById(i));
+            row.Find("name").GetComponent<Text>().text = gather.GetNameById(i);
+            countTexts[i] = row.Find("buttons/num").GetComponentInChildren<Text>(true);
+            consumeTexts[i] = row.Find("消耗").GetComponent<Text>();
+            productionTexts[i] = row.Find("产量").GetComponent<Text>();
+            int index = i;
+            Bind(row.Find("buttons/加1").GetComponent<Button>(), () => AddClick(index, 1));
+            Bind(row.Find("buttons/加10").GetComponent<Button>(), () => AddClick(index, 10));
+            Bind(row.Find("buttons/减1").GetComponent<Button>(), () => ReduceClick(index, 1));
+            Bind(row.Find("buttons/减10").GetComponent<Button>(), () => ReduceClick(index, 10));
+            Bind(row.Find("buttons/num").GetComponent<Button>(), () => OpenSliderBk(index));
+            var harvest = row.Find("收货提示").GetComponent<Text>();
+            harvest.text = "";
+            ShTextList.Add(harvest);
+            row.SetActive(data.WorkSchedule >= i);
+            ShowProductionConsumption(i);
+        }
+
+        WorkScri.Init(ShTextList, TopShowText);
+
+        if (data.FirstSchedule == 2 && data.Worker.food < 1)
+            AddPromt(FirstAssignHintText, Color.blue, 8);
+    }
+
+    static void Bind(Button button, Action action)
+    {
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    /// <summary>Food a level-up costs now: 10 more for each level.</summary>
+    public static float UpLevelCost(StoreData data) => data.WorkLevel * 10 + 10;
+
+    void ShowLevelTexts()
+    {
+        var data = Store;
+        upLevelCostText.text = F0(UpLevelCost(data)) + "食物";
+        levelText.text = string.Format("等级：{0}", data.WorkLevel);
+        ShowWorkerCount();
+    }
+
+    void ShowWorkerCount()
+    {
+        var w = Store.Worker;
+        workerCountText.text = string.Format("奴隶数量：{0}/{1}", F0(w.free), F0(w.total));
+    }
+
+    /// <summary>A row's worker count, what it eats and what it makes per cycle (the food row nets out the others' food).</summary>
+    public void ShowProductionConsumption(int row)
+    {
+        var data = Store;
+        float workers = data.Worker.GetPeopleByIndex(row);
+        float c = row == 0 ? 0 : workers * ReadConfig.Instance.WorkInfoGather.GetConsumeById(row);
+        float p = row == 0 ? workers - WorkProduction.GetOnceConsume(data) : workers;
+        consumeTexts[row].text = c > 1 ? "消耗：食物" + F0(c) : "消耗：";
+        productionTexts[row].text = p >= 0 ? "产量：" + F0(p) : "<color=red>产量：" + F0(p) + "</color>";
+        countTexts[row].text = F0(workers);
+    }
+
+    void Refresh(int row)
+    {
+        ShowProductionConsumption(row);
+        ShowWorkerCount();
+        if (row != 0) ShowProductionConsumption(0);
+    }
+
+    /// <summary>"加1" / "加10": assigns up to <paramref name="num"/> free workers to the row.</summary>
+    public void AddClick(int row, int num)
+    {
+        var data = Store;
+        if (data.Worker.free < 1) return;
+        if (data.FirstSchedule == 2 && data.Worker.food < 1)
+        {
+            AddPromt(AssignedText, Color.blue, 3);
+            AddPromt(MoreWorkersText, Color.blue, 5);
+            data.FirstSchedule = 3;
+        }
+        data.Worker.SetPeopleByIndex(row, num, false);
+        Refresh(row);
+        Manager.Instance.Save();
+    }
+
+    /// <summary>"减1" / "减10": frees up to <paramref name="num"/> of the row's workers.</summary>
+    public void ReduceClick(int row, int num)
+    {
+        var data = Store;
+        if (data.Worker.GetPeopleByIndex(row) < 1) return;
+        data.Worker.SetPeopleByIndex(row, num, true);
+        Refresh(row);
+        Manager.Instance.Save();
+    }
+
+    /// <summary>The slider box for one row: 0 to the row's workers plus the free ones.</summary>
+    public void OpenSliderBk(int row)
+    {
+        var w = Store.Worker;
+        float v = w.GetPeopleByIndex(row);
+        float m = v + w.free;
+        sliderBox.SetActive(true);
+        sliderMaxText.text = F0(m);
+        sliderValueText.text = F0(v);
+        slider.onValueChanged.RemoveAllListeners();
+        slider.SetValueWithoutNotify(m > 0 ? v / m : 0);
+        slider.onValueChanged.AddListener(x => SliderChanged(row, m, x));
+    }
+
+    void SliderChanged(int row, float m, float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        int n = (int)(x * m);
+        sliderValueText.text = n.ToString(CultureInfo.InvariantCulture);
+        Store.Worker.UpdatePeople(row, n);
+        Refresh(row);
+    }
+
+    /// <summary>The box's background: closes it and writes what the slider changed.</summary>
+    public void CloseSliderBk()
+    {
+        sliderBox.SetActive(false);
+        Manager.Instance.Save();
+    }
+
+    /// <summary>Raises the workshop one level for food, up to the cleared tower layer; more workers come free.</summary>
+    public void UpLevelClick()
+    {
+        var data = Store;
+        if (data.WorkLevel >= data.TowerLayer)
+        {
+            AddPromt(TowerCapText);
+            if (data.FirstSchedule == 2 || data.FirstSchedule == 3)
+            {
+                AddPromt(TowerHintText, Color.blue, 3);
+                AddPromt(PubHintText, Color.blue, 6);
+            }
+            return;
+        }
+        float cost = UpLevelCost(data);
+        if (cost > data.food)
+        {
+            AddPromt(NoFoodText);
+            return;
+        }
+        data.food -= cost;
+        int w = data.WorkLevel + 5;
+        data.WorkLevel += 1;
+        data.Worker.AddWorker(w);
+        // Written by the next save (a harvest, a worker change, the slider box or leaving the screen).
+        AddPromt(string.Format(UpLevelDoneFormat, w), GradeGather.GetBlackGreenColor(), 2);
+        ShowLevelTexts();
+        TopShowText();
+    }
+
+    static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
+
+    // ---------- gallery ----------
+
+    /// <summary>A workshop at level 2 with all four rows open and the speed-up running.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        long now = data.GetNowTimeSecond();
+        data.FirstSchedule = 6;
+        data.TowerLayer = 2;
+        data.WorkSchedule = 3;
+        data.WorkLevel = 2;
+        data.Worker.AddWorker(11);
+        data.Worker.AssignFoodWorker(9);
+        data.Worker.AssignWoodWorker(4);
+        data.Worker.AssignStoneWorker(3);
+        data.Worker.AssignIronWorker(1);
+        data.coin = 2380; data.food = 145; data.wood = 64; data.stone = 38; data.iron = 9;
+        data.NetTimeStamp = now;
+        data.WorkTimeStamp = now - 12;
+        data.ReduceTenSecondTimeStamp = now + 3600;
+        return new WorkHousePanel();
+    }
+}

@@ -1,0 +1,28 @@
+namespace Qelt.Game.Town;
+
+/// <summary>Pulses the workshop's level-up button while a level-up is possible (the tower allows it and the food is there).</summary>
+public class WorkUpLevelScri : Behaviour
+{
+    public float seed = 0.3f;
+    public float scale = 1;
+    public bool isAdd = true;
+
+    public const float MinScale = 0.9f;
+    public const float MaxScale = 1.1f;
+
+    public override void Update(float dt)
+    {
+        var data = Manager.Instance.StoreData;
+        if (data.WorkLevel < data.TowerLayer && data.food >= WorkHousePanel.UpLevelCost(data))
+        {
+            scale += (isAdd ? seed : -seed) * dt;
+            if (scale >= MaxScale) { scale = MaxScale; isAdd = false; }
+            else if (scale <= MinScale) { scale = MinScale; isAdd = true; }
+        }
+        else
+        {
+            scale = 1;
+        }
+        transform.localScale = new Vector2(scale, scale);
+    }
+}

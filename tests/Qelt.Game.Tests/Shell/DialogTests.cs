@@ -1,0 +1,81 @@
+namespace Qelt.Game.Tests.Shell;
+
+[Collection("World")]
+public class DialogTests
+{
+    [Fact]
+    public void Confirming_runs_the_callback_after_the_screen_below_is_back_so_what_it_pushes_stays_on_top()
+    {
+        using var w = new ShellWorld();
+        var game = w.Game;
+        var screen = w.PushProbe();
+        PromptPanel pushed = null;
+        bool resumedFirst = false;
+        var sure = game.Push(new SurePanel("确定要出售吗？", () =>
+        {
+            resumedFirst = screen.Calls[^1] == "resume False" && game.Top == screen;
+            pushed = game.Push(new PromptPanel("出售成功"));
+        }));
+        game.Tick();
+        Assert.Equal("确定要出售吗？", game.GetText(sure, "ObjectImage/提示信息"));
+
+        game.Click(sure, "ObjectImage/确定");
+
+        Assert.True(resumedFirst);
+        Assert.Same(pushed, game.Top);
+        Assert.True(sure.PanelObject.destroyed);
+        Assert.True(game.IsVisible(screen));
+        Assert.Equal(["enter", "pause False", "resume False", "pause True"], screen.Calls);
+    }
+
+    [Theory]
+    [InlineData("ObjectImage/取消")]
+    [InlineData("ObjectImage/关闭")]
+    public void Cancel_and_close_leave_without_running_the_callback(string button)
+    {
+        using var w = new ShellWorld();
+        var screen = w.PushProbe();
+        int confirmed = 0;
+        var sure = w.Game.Push(new SurePanel("确定？", () => confirmed++));
+        w.Game.Tick();
+
+        w.Game.Click(sure, button);
+
+        Assert.Equal(0, confirmed);
+        Assert.Same(screen, w.Game.Top);
+    }
+
+    [Fact]
+    public void A_confirm_box_without_a_callback_just_closes()
+    {
+        using var w = new ShellWorld();
+        var sure = w.Game.Push(new SurePanel("确定？", null));
+        w.Game.Click(sure, "ObjectImage/确定");
+        Assert.Equal(0, w.Manager.PanelManager.Count);
+    }
+
+    public static TheoryData<string, float, float> TapPoints => new()
+    {
+        { "the corner of the veil", 8, 8 },
+        { "the box itself", 360, 640 },
+        { "below the box", 360, 1250 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapPoints))]
+    public void A_tap_anywhere_closes_a_message_box_without_sound(string where, float x, float y)
+    {
+        using var w = new ShellWorld();
+        var screen = w.PushProbe();
+        var box = w.Game.Push(new PromptPanel("<color=whilte>需仔细阅读并同意隐私协议后，才能开始游戏</color>"));
+        w.Game.Tick();
+        Assert.Equal("需仔细阅读并同意隐私协议后，才能开始游戏", w.Game.GetText(box, "ObjectImage/提示信息"));
+
+        w.Game.World.PointerDown(new Vector2(x, y));
+        w.Game.World.PointerUp(new Vector2(x, y));
+
+        Assert.True(box.PanelObject.destroyed, where);
+        Assert.Same(screen, w.Game.Top);
+        Assert.Empty(w.Game.AudioSource("音效播放器").Plays);
+    }
+}

@@ -79,7 +79,14 @@ public class BattleRoleInfo
     public List<BufHurt> UpdateBuff()
     {
         var hurts = new List<BufHurt>();
-        List<BattleBuff> expired = null;
+        UpdateBuff(hurts);
+        return hurts;
+    }
+
+    /// <summary>The buff tick, adding its damage records to <paramref name="hurts"/> (the action's own list).</summary>
+    public void UpdateBuff(List<BufHurt> hurts)
+    {
+        bool expired = false;
         for (int i = 0; i < battleBuffs.Count; i++)
         {
             var buff = battleBuffs[i];
@@ -89,16 +96,18 @@ public class BattleRoleInfo
                 UpdateBlood(buff.value);
             }
             buff.bout -= 1;
-            if (buff.bout <= 0) (expired ??= new List<BattleBuff>()).Add(buff);
+            expired |= buff.bout <= 0;
         }
-        if (expired != null)
+        if (!expired) return;
+        // Every buff was just counted down, so the ones at 0 or less are exactly the expired ones;
+        // they come off in list order, the taunt switched off first.
+        int kept = 0;
+        for (int i = 0; i < battleBuffs.Count; i++)
         {
-            foreach (var buff in expired)
-            {
-                if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
-                battleBuffs.Remove(buff);
-            }
+            var buff = battleBuffs[i];
+            if (buff.bout > 0) { battleBuffs[kept++] = buff; continue; }
+            if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
         }
-        return hurts;
+        battleBuffs.RemoveRange(kept, battleBuffs.Count - kept);
     }
 }

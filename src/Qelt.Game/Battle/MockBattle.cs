@@ -87,12 +87,9 @@ public class MockBattle
             others = enemyActs ? ones : twos;
             minTimeBattleRoleInfo = actor;
 
-            var battleInfo = new BattleInfo { minTime = minTime };
-            var gauges = battleInfo.roleSchedulerMap;
-            gauges.EnsureCapacity(ones.Count + twos.Count);
             // Time passes for the actor's side first, then for the other (the speeds were read the other way round).
-            PassTime(owners, enemyActs ? ones.Count : 0, minTime, gauges);
-            PassTime(others, enemyActs ? 0 : ones.Count, minTime, gauges);
+            PassTime(owners, enemyActs ? ones.Count : 0, minTime);
+            PassTime(others, enemyActs ? 0 : ones.Count, minTime);
 
             List<BattleRoleInfo> targets = null;
             bool isSkill = false;
@@ -118,8 +115,13 @@ public class MockBattle
                 actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
             }
 
-            battleInfo.isSkill = isSkill;
-            battleInfo.index = actor.index;
+            // Made only now, when the number of targets is known; no gauge changes while the action is chosen.
+            var battleInfo = new BattleInfo(targets.Count, ones.Count + twos.Count)
+            {
+                minTime = minTime, isSkill = isSkill, index = actor.index,
+            };
+            RecordGauges(owners, battleInfo.roleSchedulerMap);
+            RecordGauges(others, battleInfo.roleSchedulerMap);
             MockEachHit(battleInfo, targets, isSkill);
             actor.seedScheduler = 0f;
             actions.Add(battleInfo);
@@ -153,14 +155,18 @@ public class MockBattle
             if (side[i].blood > 0f) living.Add(side[i]);
     }
 
-    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time, Dictionary<int, float> gauges)
+    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time)
     {
         for (int i = 0; i < side.Count; i++)
         {
             var f = side[i];
             f.seedScheduler = MathF.Max(0f, f.seedScheduler + speeds[firstSpeed + i] * time);
-            gauges[f.index] = f.seedScheduler;
         }
+    }
+
+    static void RecordGauges(List<BattleRoleInfo> side, Dictionary<int, float> gauges)
+    {
+        for (int i = 0; i < side.Count; i++) gauges[side[i].index] = side[i].seedScheduler;
     }
 
     /// <summary>The actor's buff tick at the start of its turn; the damage records go into the action.</summary>
@@ -173,7 +179,9 @@ public class MockBattle
     public void MockEachHit(BattleInfo battleInfo, List<BattleRoleInfo> targets, bool isSkill)
     {
         var actor = minTimeBattleRoleInfo;
-        battleInfo.bufHurts = UpdateBuff();
+        // The tick's records become the action's; a fresh action's list is empty and takes them as they are.
+        if (battleInfo.bufHurts.Count != 0) battleInfo.bufHurts = new List<BufHurt>();
+        actor.UpdateBuff(battleInfo.bufHurts);
         if (actor.blood <= 0f) return;
 
         if (isSkill)

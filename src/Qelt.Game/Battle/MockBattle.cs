@@ -22,8 +22,9 @@ public class MockBattle
     // Each fighter's speed for the current action; buffs cannot change between choosing the actor and
     // letting the time pass, so it is read once.
     float[] speeds = new float[2 * BaseData.MaxRolesCount];
-    // The one target of a normal attack, reused from action to action.
+    // The targets of the current action, reused from action to action: only the records are kept.
     readonly List<BattleRoleInfo> attackTarget = new(1);
+    readonly List<BattleRoleInfo> skillTargets = new(BaseData.MaxRolesCount);
 
     /// <summary>The team in order, then the enemies of tower layer <paramref name="level"/>.</summary>
     public void InitDatas(List<RoleBaseInfo> roleBaseInfos, int level)
@@ -99,7 +100,9 @@ public class MockBattle
                 var skill = actor.roleBaseInfo.activateSkill;
                 if (actor.energyPoint >= skill.activateInfo.consumeNum)
                 {
-                    targets = skill.GetActivateTargets(actor, owners, others);
+                    skillTargets.Clear();
+                    skill.AddActivateTargets(actor, owners, others, skillTargets);
+                    targets = skillTargets;
                     if (targets.Count > 0)
                     {
                         isSkill = true;
@@ -110,7 +113,7 @@ public class MockBattle
             if (!isSkill)
             {
                 attackTarget.Clear();
-                attackTarget.Add(PickOpponent(others));
+                SkillBaseInfo.AddOneActivateTarget(others, attackTarget);
                 targets = attackTarget;
                 actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
             }
@@ -129,23 +132,6 @@ public class MockBattle
 
         result.allBattleInfos = actions;
         return result;
-    }
-
-    /// <summary>
-    /// A normal attack's target, drawn exactly as a single-target skill draws it: a uniform pick
-    /// among the taunting opponents, or among all when none taunts. Made here without the skill's
-    /// lists because every second action of a fight is a normal attack.
-    /// </summary>
-    static BattleRoleInfo PickOpponent(List<BattleRoleInfo> others)
-    {
-        int taunting = 0;
-        for (int i = 0; i < others.Count; i++) if (others[i].isTaunt) taunting++;
-        // the same single draw as RandomNum.GenerateNums(count, 1)[0]
-        int pick = RandomNum.GenerateInt(0, taunting > 0 ? taunting : others.Count);
-        if (taunting == 0) return others[pick];
-        for (int i = 0; i < others.Count; i++)
-            if (others[i].isTaunt && pick-- == 0) return others[i];
-        return null;
     }
 
     static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelt.Game.Battle;
 
 /// <summary>One fighter in one fight. The role itself is never changed by the fight.</summary>
@@ -27,10 +29,55 @@ public class BattleRoleInfo
 
     public bool IsAlive => blood > 0f;
 
+    // What the stat buffs add, kept between buff changes: every stat read of a fight comes here, about
+    // twenty per action. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is
+    // in buffAdds), the bit of manyBuffs that more do, which is then summed as the buffs are listed.
+    // Buffs go on through AddBuff and come off in the turn tick, and both drop the cache; a list
+    // changed from outside is noticed by its count.
+    int cachedBuffCount = -1;
+    int oneBuff, manyBuffs;
+    float[] buffAdds;
+
     /// <summary>The current value of one stat: the fighting stats plus every stat buff that names it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetPropertyByIndex(int index)
     {
         float v = roleProperty.GetPropertyById(index);
+        return battleBuffs.Count == 0 ? v : WithBuffs(index, v);
+    }
+
+    float WithBuffs(int index, float v)
+    {
+        if (cachedBuffCount != battleBuffs.Count) CacheBuffs();
+        if ((uint)index >= TheProperty.NextIndex || (manyBuffs & (1 << index)) != 0) return SumBuffs(index, v);
+        // v + the one value: the same single addition the sum over the buffs would make
+        return (oneBuff & (1 << index)) != 0 ? v + buffAdds[index] : v;
+    }
+
+    void CacheBuffs()
+    {
+        buffAdds ??= new float[TheProperty.NextIndex];
+        int one = 0, many = 0;
+        foreach (var buff in battleBuffs)
+        {
+            var info = buff.buffBaseInfo;
+            if (info.type != BuffBaseInfo.PropertyType) continue;
+            foreach (int id in info.typeIds)
+            {
+                if ((uint)id >= TheProperty.NextIndex) continue; // names no stat: adds to no read
+                int bit = 1 << id;
+                if ((one & bit) != 0) many |= bit;
+                one |= bit;
+                buffAdds[id] = buff.value;
+            }
+        }
+        oneBuff = one & ~many;
+        manyBuffs = many;
+        cachedBuffCount = battleBuffs.Count;
+    }
+
+    float SumBuffs(int index, float v)
+    {
         var buffs = battleBuffs;
         for (int i = 0; i < buffs.Count; i++)
         {
@@ -70,6 +117,7 @@ public class BattleRoleInfo
         }
         if (battleBuff.buffBaseInfo.type == BuffBaseInfo.SwitchType) battleBuff.buffBaseInfo.ActivateBuff(this);
         battleBuffs.Add(battleBuff);
+        cachedBuffCount = -1;
     }
 
     /// <summary>
@@ -109,5 +157,6 @@ public class BattleRoleInfo
             if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
         }
         battleBuffs.RemoveRange(kept, battleBuffs.Count - kept);
+        cachedBuffCount = -1;
     }
 }

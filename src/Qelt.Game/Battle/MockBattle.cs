@@ -73,10 +73,7 @@ public class MockBattle
                 for (int i = 0; i < list.Count; i++, n++)
                 {
                     var f = list[i];
-                    // Without buffs the current speed is the fighting stat itself; skip the buff walk.
-                    float speed = speeds[n] = f.battleBuffs.Count == 0
-                        ? f.roleProperty.seed
-                        : f.GetPropertyByIndex(TheProperty.SeeIndex);
+                    float speed = speeds[n] = f.GetPropertyByIndex(TheProperty.SeeIndex);
                     float time = (BaseHitSeed - f.seedScheduler) / speed;
                     if (time < minTime && float.IsFinite(time)) { minTime = time; actor = f; }
                 }

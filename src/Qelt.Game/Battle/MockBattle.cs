@@ -61,23 +61,7 @@ public class MockBattle
             if (ones.Count == 0) { result.result = MorkResult.Lost; break; }
             if (twos.Count == 0) { result.result = MorkResult.Won; break; }
 
-            // The first fighter with the strictly smallest time to act: on a tie the player's side,
-            // and within a side the earlier place. A speed of 0 never fills the gauge: its time is
-            // not finite, and such a fighter cannot act.
-            BattleRoleInfo actor = null;
-            float minTime = float.PositiveInfinity;
-            int n = 0;
-            for (int side = 0; side < 2; side++)
-            {
-                var list = side == 0 ? ones : twos;
-                for (int i = 0; i < list.Count; i++, n++)
-                {
-                    var f = list[i];
-                    float speed = speeds[n] = f.GetPropertyByIndex(TheProperty.SeeIndex);
-                    float time = (BaseHitSeed - f.seedScheduler) / speed;
-                    if (time < minTime && float.IsFinite(time)) { minTime = time; actor = f; }
-                }
-            }
+            var actor = NextActor(ones, twos, out float minTime);
             if (actor == null) break; // nobody can ever act again: undecided
 
             bool enemyActs = actor.index > BaseData.MaxRolesCount - 1;
@@ -91,10 +75,10 @@ public class MockBattle
 
             List<BattleRoleInfo> targets = null;
             bool isSkill = false;
-            int skillId = actor.roleBaseInfo.activateSkillId;
-            if (skillId >= 0)
+            SkillBaseInfo skill = null;
+            if (actor.roleBaseInfo.activateSkillId >= 0)
             {
-                var skill = actor.roleBaseInfo.activateSkill;
+                skill = actor.roleBaseInfo.activateSkill;
                 if (actor.energyPoint >= skill.activateInfo.consumeNum)
                 {
                     skillTargets.Clear();
@@ -122,7 +106,7 @@ public class MockBattle
             };
             RecordGauges(owners, battleInfo.roleSchedulerMap);
             RecordGauges(others, battleInfo.roleSchedulerMap);
-            MockEachHit(battleInfo, targets, isSkill);
+            Act(battleInfo, targets, isSkill ? skill : null);
             actor.seedScheduler = 0f;
             actions.Add(battleInfo);
         }
@@ -131,11 +115,55 @@ public class MockBattle
         return result;
     }
 
+    /// <summary>
+    /// The first fighter with the strictly smallest time to act: on a tie the player's side, and within
+    /// a side the earlier place. A speed of 0 never fills the gauge: its time is not finite, and such a
+    /// fighter cannot act. Null when nobody can. Each speed is kept for the time that then passes.
+    /// </summary>
+    BattleRoleInfo NextActor(List<BattleRoleInfo> ones, List<BattleRoleInfo> twos, out float minTime)
+    {
+        var speed = speeds.AsSpan(0, ones.Count + twos.Count);
+        float full = BaseHitSeed, best = float.PositiveInfinity;
+        int bestAt = -1;
+        for (int i = 0; i < ones.Count; i++)
+        {
+            var f = ones[i];
+            float time = (full - f.seedScheduler) / (speed[i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
+            if (time < best && float.IsFinite(time)) { best = time; bestAt = i; }
+        }
+        for (int i = 0; i < twos.Count; i++)
+        {
+            var f = twos[i];
+            float time = (full - f.seedScheduler) / (speed[ones.Count + i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
+            if (time < best && float.IsFinite(time)) { best = time; bestAt = ones.Count + i; }
+        }
+        minTime = best;
+        if (bestAt < 0) return null;
+        return bestAt < ones.Count ? ones[bestAt] : twos[bestAt - ones.Count];
+    }
+
+    /// <summary>
+    /// Brings <paramref name="living"/> to the fighters of <paramref name="side"/> with blood above 0, in
+    /// list order. Most actions kill nobody, so the list is only compared, and made again after a death.
+    /// </summary>
     static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)
     {
-        living.Clear();
+        int kept = 0;
         for (int i = 0; i < side.Count; i++)
-            if (side[i].blood > 0f) living.Add(side[i]);
+        {
+            var f = side[i];
+            if (!(f.blood > 0f)) continue;
+            if (kept == living.Count || living[kept] != f) { Rebuild(); return; }
+            kept++;
+        }
+        if (kept != living.Count) Rebuild();
+
+        void Rebuild()
+        {
+            living.Clear();
+            for (int i = 0; i < side.Count; i++)
+                if (side[i].blood > 0f) living.Add(side[i]);
+        }
     }
 
     void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time)
@@ -160,6 +188,10 @@ public class MockBattle
     /// then the skill on each target, or one normal attack.
     /// </summary>
     public void MockEachHit(BattleInfo battleInfo, List<BattleRoleInfo> targets, bool isSkill)
+        => Act(battleInfo, targets, isSkill ? minTimeBattleRoleInfo.roleBaseInfo.activateSkill : null);
+
+    /// <summary><see cref="MockEachHit"/> with the actor's skill already looked up; null for a normal attack.</summary>
+    void Act(BattleInfo battleInfo, List<BattleRoleInfo> targets, SkillBaseInfo skill)
     {
         var actor = minTimeBattleRoleInfo;
         // The tick's records become the action's; a fresh action's list is empty and takes them as they are.
@@ -167,9 +199,8 @@ public class MockBattle
         actor.UpdateBuff(battleInfo.bufHurts);
         if (actor.blood <= 0f) return;
 
-        if (isSkill)
+        if (skill != null)
         {
-            var skill = actor.roleBaseInfo.activateSkill;
             for (int i = 0; i < targets.Count; i++)
             {
                 var entry = new TargetRoleHurt(targets[i].index);

@@ -46,6 +46,8 @@ public class BattleRoleInfo
         return battleBuffs.Count == 0 ? v : WithBuffs(index, v);
     }
 
+    // Kept out of line: the read above is inlined into every rule, and most fighters carry no buff.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     float WithBuffs(int index, float v)
     {
         if (cachedBuffCount != battleBuffs.Count) CacheBuffs();

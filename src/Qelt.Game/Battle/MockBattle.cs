@@ -22,6 +22,7 @@ public class MockBattle
     // Each fighter's speed for the current action; buffs cannot change between choosing the actor and
     // letting the time pass, so it is read once.
     float[] speeds = new float[2 * BaseData.MaxRolesCount];
+    float[] times = new float[2 * BaseData.MaxRolesCount];
     // The targets of the current action, reused from action to action: only the records are kept.
     readonly List<BattleRoleInfo> attackTarget = new(1);
     readonly List<BattleRoleInfo> skillTargets = new(BaseData.MaxRolesCount);
@@ -50,14 +51,22 @@ public class MockBattle
         foreach (var f in OneDatas) result.oneDatas.Add(f.Copy());
         foreach (var f in TwoDatas) result.twoDatas.Add(f.Copy());
         var actions = new List<BattleInfo>(BaseData.MaxMorkCount);
-        if (speeds.Length < OneDatas.Count + TwoDatas.Count) speeds = new float[OneDatas.Count + TwoDatas.Count];
+        if (speeds.Length < OneDatas.Count + TwoDatas.Count)
+        {
+            speeds = new float[OneDatas.Count + TwoDatas.Count];
+            times = new float[OneDatas.Count + TwoDatas.Count];
+        }
 
         var ones = new List<BattleRoleInfo>(OneDatas.Count);
         var twos = new List<BattleRoleInfo>(TwoDatas.Count);
+        bool anyDied = true;
         for (int step = 0; step < BaseData.MaxMorkCount; step++)
         {
-            Living(OneDatas, ones);
-            Living(TwoDatas, twos);
+            if (anyDied)
+            {
+                Living(OneDatas, ones);
+                Living(TwoDatas, twos);
+            }
             if (ones.Count == 0) { result.result = MorkResult.Lost; break; }
             if (twos.Count == 0) { result.result = MorkResult.Won; break; }
 
@@ -109,6 +118,10 @@ public class MockBattle
             Act(battleInfo, targets, isSkill ? skill : null);
             actor.seedScheduler = 0f;
             actions.Add(battleInfo);
+            // Only the actor (its bleed) and its targets change blood in an action, all of them alive when
+            // it began, and a heal cannot bring back the dead: the living change only if one of them died.
+            anyDied = !(actor.blood > 0f);
+            for (int i = 0; i < targets.Count; i++) anyDied |= !(targets[i].blood > 0f);
         }
 
         result.allBattleInfos = actions;
@@ -122,48 +135,35 @@ public class MockBattle
     /// </summary>
     BattleRoleInfo NextActor(List<BattleRoleInfo> ones, List<BattleRoleInfo> twos, out float minTime)
     {
-        var speed = speeds.AsSpan(0, ones.Count + twos.Count);
-        float full = BaseHitSeed, best = float.PositiveInfinity;
-        int bestAt = -1;
+        int count = ones.Count + twos.Count;
+        var speed = speeds.AsSpan(0, count);
+        var time = times.AsSpan(0, count);
+        float full = BaseHitSeed;
+        // All the divisions first, one after the other, then the choice among their results.
         for (int i = 0; i < ones.Count; i++)
         {
             var f = ones[i];
-            float time = (full - f.seedScheduler) / (speed[i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
-            if (time < best && float.IsFinite(time)) { best = time; bestAt = i; }
+            time[i] = (full - f.seedScheduler) / (speed[i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
         }
-        for (int i = 0; i < twos.Count; i++)
+        for (int i = 0, n = ones.Count; i < twos.Count; i++, n++)
         {
             var f = twos[i];
-            float time = (full - f.seedScheduler) / (speed[ones.Count + i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
-            if (time < best && float.IsFinite(time)) { best = time; bestAt = ones.Count + i; }
+            time[n] = (full - f.seedScheduler) / (speed[n] = f.GetPropertyByIndex(TheProperty.SeeIndex));
         }
+        float best = float.PositiveInfinity;
+        int bestAt = -1;
+        for (int n = 0; n < time.Length; n++)
+            if (time[n] < best && float.IsFinite(time[n])) { best = time[n]; bestAt = n; }
         minTime = best;
         if (bestAt < 0) return null;
         return bestAt < ones.Count ? ones[bestAt] : twos[bestAt - ones.Count];
     }
 
-    /// <summary>
-    /// Brings <paramref name="living"/> to the fighters of <paramref name="side"/> with blood above 0, in
-    /// list order. Most actions kill nobody, so the list is only compared, and made again after a death.
-    /// </summary>
     static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)
     {
-        int kept = 0;
+        living.Clear();
         for (int i = 0; i < side.Count; i++)
-        {
-            var f = side[i];
-            if (!(f.blood > 0f)) continue;
-            if (kept == living.Count || living[kept] != f) { Rebuild(); return; }
-            kept++;
-        }
-        if (kept != living.Count) Rebuild();
-
-        void Rebuild()
-        {
-            living.Clear();
-            for (int i = 0; i < side.Count; i++)
-                if (side[i].blood > 0f) living.Add(side[i]);
-        }
+            if (side[i].blood > 0f) living.Add(side[i]);
     }
 
     void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time)

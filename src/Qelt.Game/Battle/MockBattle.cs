@@ -47,6 +47,9 @@ public class MockBattle
         foreach (var f in TwoDatas) maxSeed = MathF.Max(maxSeed, f.roleBaseInfo.baseRoleProperty.seed);
         BaseHitSeed = OneDatas.Count + TwoDatas.Count == 0 ? 0f : 2f * maxSeed;
 
+        foreach (var f in OneDatas) (f.fightSkill, f.fightJob) = (null, null);
+        foreach (var f in TwoDatas) (f.fightSkill, f.fightJob) = (null, null);
+
         var result = new MorkResult { BaseSeed = BaseHitSeed };
         foreach (var f in OneDatas) result.oneDatas.Add(f.Copy());
         foreach (var f in TwoDatas) result.twoDatas.Add(f.Copy());
@@ -87,7 +90,7 @@ public class MockBattle
             SkillBaseInfo skill = null;
             if (actor.roleBaseInfo.activateSkillId >= 0)
             {
-                skill = actor.roleBaseInfo.activateSkill;
+                skill = actor.fightSkill ??= actor.roleBaseInfo.activateSkill;
                 if (actor.energyPoint >= skill.activateInfo.consumeNum)
                 {
                     skillTargets.Clear();
@@ -215,7 +218,7 @@ public class MockBattle
         if (BattleInitInfo.IsHit(actor, target))
         {
             bool crit = BattleInitInfo.IsCritical(actor, target);
-            float d = actor.roleBaseInfo.job.magicOrPhysics == 1
+            float d = (actor.fightJob ??= actor.roleBaseInfo.job).magicOrPhysics == 1
                 ? BattleInitInfo.GetPhysicsHit(actor, target)
                 : BattleInitInfo.GetMagicHit(actor, target);
             hurt.isHit = true;

@@ -34,6 +34,16 @@ public class BattleRoleInfo
     // choosing an action. The fight clears them when it starts.
     internal SkillBaseInfo fightSkill;
     internal JobBaseInfo fightJob;
+    // The current speed, read again by the fight whenever this fighter's buffs may have changed: the
+    // gauge race needs every fighter's speed at every action.
+    internal float fightSpeed;
+
+    internal void StartFight()
+    {
+        fightSkill = null;
+        fightJob = null;
+        fightSpeed = GetPropertyByIndex(TheProperty.SeeIndex);
+    }
 
     // What the stat buffs add, kept between buff changes: every stat read of a fight comes here, about
     // twenty per action. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is

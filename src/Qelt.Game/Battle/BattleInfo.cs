@@ -21,11 +21,14 @@ public class BattleInfo
     /// An action whose target list and gauge map are made at their final size, since a fight knows
     /// both before it records them: a fight of 300 actions should not grow 600 collections.
     /// </summary>
-    public BattleInfo(int targets, int fighters)
+    public BattleInfo(int targets, int fighters) : this(targets, new Dictionary<int, float>(fighters)) { }
+
+    /// <summary>An action sized for <paramref name="targets"/> targets, with its gauge map already filled.</summary>
+    public BattleInfo(int targets, Dictionary<int, float> roleSchedulerMap)
     {
         bufHurts = new List<BufHurt>();
         targetRoleHurts = new List<TargetRoleHurt>(targets);
-        roleSchedulerMap = new Dictionary<int, float>(fighters);
+        this.roleSchedulerMap = roleSchedulerMap;
     }
 }
 

@@ -83,9 +83,11 @@ public class MockBattle
             others = enemyActs ? ones : twos;
             minTimeBattleRoleInfo = actor;
 
-            // Time passes for the actor's side first, then for the other (the speeds were read the other way round).
-            PassTime(owners, enemyActs ? ones.Count : 0, minTime);
-            PassTime(others, enemyActs ? 0 : ones.Count, minTime);
+            // Time passes for the actor's side first, then for the other (the speeds were read the other
+            // way round); the new gauges go straight into the action's map, in that order.
+            var gauges = new Dictionary<int, float>(ones.Count + twos.Count);
+            PassTime(owners, enemyActs ? ones.Count : 0, minTime, gauges);
+            PassTime(others, enemyActs ? 0 : ones.Count, minTime, gauges);
 
             List<BattleRoleInfo> targets = null;
             bool isSkill = false;
@@ -113,13 +115,8 @@ public class MockBattle
                 actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
             }
 
-            // Made only now, when the number of targets is known; no gauge changes while the action is chosen.
-            var battleInfo = new BattleInfo(targets.Count, ones.Count + twos.Count)
-            {
-                minTime = minTime, isSkill = isSkill, index = actor.index,
-            };
-            RecordGauges(owners, battleInfo.roleSchedulerMap);
-            RecordGauges(others, battleInfo.roleSchedulerMap);
+            // Made only now, when the number of targets is known.
+            var battleInfo = new BattleInfo(targets.Count, gauges) { minTime = minTime, isSkill = isSkill, index = actor.index };
             Act(battleInfo, targets, isSkill ? skill : null);
             actor.seedScheduler = 0f;
             actions.Add(battleInfo);
@@ -174,20 +171,15 @@ public class MockBattle
             if (side[i].blood > 0f) living.Add(side[i]);
     }
 
-    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time)
+    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time, Dictionary<int, float> gauges)
     {
         var fighters = CollectionsMarshal.AsSpan(side);
         var speed = speeds.AsSpan(firstSpeed, fighters.Length);
         for (int i = 0; i < fighters.Length; i++)
         {
             var f = fighters[i];
-            f.seedScheduler = MathF.Max(0f, f.seedScheduler + speed[i] * time);
+            gauges[f.index] = f.seedScheduler = MathF.Max(0f, f.seedScheduler + speed[i] * time);
         }
-    }
-
-    static void RecordGauges(List<BattleRoleInfo> side, Dictionary<int, float> gauges)
-    {
-        foreach (var f in CollectionsMarshal.AsSpan(side)) gauges[f.index] = f.seedScheduler;
     }
 
     /// <summary>The actor's buff tick at the start of its turn; the damage records go into the action.</summary>

@@ -31,7 +31,7 @@ public class BattleRoleInfo
 
     // The role's active skill and job as the running fight looked them up at this fighter's first need;
     // the role does not change during a fight, and the registry look-up costs more than the rest of
-    // choosing an action. The fight clears them when it starts.
+    // choosing an action. The fight clears them, and takes the speed, when it starts.
     internal SkillBaseInfo fightSkill;
     internal JobBaseInfo fightJob;
     // The current speed, read again by the fight whenever this fighter's buffs may have changed: the
@@ -45,8 +45,8 @@ public class BattleRoleInfo
         fightSpeed = GetPropertyByIndex(TheProperty.SeeIndex);
     }
 
-    // What the stat buffs add, kept between buff changes: every stat read of a fight comes here, about
-    // twenty per action. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is
+    // What the stat buffs add, kept between buff changes: a fight's rules read a dozen stats per
+    // action, and a buffed fighter would otherwise walk its buffs for each. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is
     // in buffAdds), the bit of manyBuffs that more do, which is then summed as the buffs are listed.
     // Buffs go on through AddBuff and come off in the turn tick, and both drop the cache; a list
     // changed from outside is noticed by its count.

@@ -18,18 +18,24 @@ sealed class TownWorld : IDisposable
     public GameWorld Game { get; private set; }
 
     readonly Func<BaseUIPanel> startScreen;
-    readonly string timeServer;
+    readonly string timeServer = GameWorld.NoTimeServer;
+    readonly ClockServer server;
 
     /// <param name="startScreen">The first screen; null: the start screen.</param>
-    /// <param name="timeServer">A time server; by default none answers.</param>
-    public TownWorld(Func<BaseUIPanel> startScreen = null, string timeServer = GameWorld.NoTimeServer, Action<StoreData> prepare = null)
+    /// <param name="timeServer">With a loopback time server that reads this world's clock; by default none answers.</param>
+    /// <param name="prepare">Writes a save file first, as an earlier run left it.</param>
+    public TownWorld(Func<BaseUIPanel> startScreen = null, bool timeServer = false, Action<StoreData> prepare = null)
     {
         Clock = new FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero)); // 12:00 local
         Clock.SetLocalTimeZone(Utc8);
         this.startScreen = startScreen;
-        this.timeServer = timeServer;
+        if (timeServer)
+        {
+            server = new ClockServer(Clock);
+            this.timeServer = server.Url;
+        }
         if (prepare != null) Prepare(prepare);
-        Game = GameWorld.Start(Folder, Clock, startScreen, timeServer);
+        Game = GameWorld.Start(Folder, Clock, startScreen, this.timeServer);
     }
 
     /// <summary>Writes a save file in the folder before the game starts, as an earlier run left it.</summary>
@@ -90,14 +96,14 @@ sealed class TownWorld : IDisposable
     {
         Game.Dispose();
         Clock.Advance(later);
-        Game = GameWorld.Start(Folder, Clock, startScreen, timeServer);
+        Game = GameWorld.Start(Folder, Clock, startScreen, this.timeServer);
     }
 
-    /// <summary>Ticks until the record holds a network time (the start-up fetch), or fails after a few seconds.</summary>
+    /// <summary>Ticks until the start-up fetch brought a network time that passes the clock check (a few seconds at most).</summary>
     public void WaitForNetTime()
     {
         var until = DateTime.UtcNow.AddSeconds(10);
-        while (Data.NetTimeStamp <= StoreData.MinNetTimeStamp)
+        while (!Data.CheckSystemTimeNomarl())
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("no network time arrived");
             Thread.Sleep(5);
@@ -108,6 +114,7 @@ sealed class TownWorld : IDisposable
     public void Dispose()
     {
         Game.Dispose();
+        server?.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -42,20 +42,12 @@ public partial class EquipStoneEnemyGather
     public EquipSourceInfo GetEquipSourceInfo(int equipType, int level, int grade)
     {
         bool suitDraw = grade == 5 && RandomNum.GenerateDouble() < 0.2f;
-        int pick;
-        if (equipType == 0)
-        {
-            int tier = suitDraw ? 3 : (level / 20) % 3;
-            pick = 4 * RandomNum.GenerateInt(0, 4) + tier;
-        }
-        else if (suitDraw)
-        {
-            pick = 10 * equipType + 12 + RandomNum.GenerateInt(0, 4);
-        }
-        else
-        {
-            pick = 10 * equipType + 6 + (level / 10) % 6;
-        }
+        // Candidates are first + step·c for c < count.
+        int first, step, count;
+        if (equipType == 0) { first = suitDraw ? 3 : (level / 20) % 3; step = 4; count = 4; }
+        else if (suitDraw) { first = 10 * equipType + 12; step = 1; count = 4; }
+        else { first = 10 * equipType + 6 + (level / 10) % 6; step = 1; count = 1; }
+        int pick = first + step * RandomNum.GenerateInt(0, count);
         return EquipSourceInfoList[pick];
     }
 

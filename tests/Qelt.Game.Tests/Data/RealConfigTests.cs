@@ -50,6 +50,30 @@ public sealed class RealConfigTests
             Assert.Equal(Enumerable.Range(10 * t + 6, 10), gather.EquipSourceInfoTypeMap[t].Select(i => i.id));
     }
 
+    // Armour icons climb leather, iron, steel, silver, gold, rune-lit; jewellery climbs brass (a tooth on
+    // the necklace), iron, silver, a sapphire, a ruby, a violet star. Each tier's name says what is drawn.
+    [Theory]
+    [InlineData(1, "皮革 粗铁 精钢 秘银 玄金 星陨")]
+    [InlineData(2, "皮革 粗铁 精钢 秘银 玄金 星陨")]
+    [InlineData(3, "皮革 粗铁 精钢 秘银 玄金 星陨")]
+    [InlineData(4, "皮革 粗铁 精钢 秘银 玄金 星陨")]
+    [InlineData(5, "皮革 粗铁 精钢 秘银 玄金 星陨")]
+    [InlineData(6, "兽牙 黑铁 白银 蓝宝 龙血 星辉")]
+    [InlineData(7, "黄铜 黑铁 白银 蓝宝 龙血 星辉")]
+    [InlineData(8, "黄铜 黑铁 白银 蓝宝 龙血 星辉")]
+    public void OrdinaryTiersAreNamedForTheirPictures(int type, string materials)
+        => Assert.Equal(materials.Split(' '),
+            Enumerable.Range(10 * type + 6, 6).Select(p => gather.EquipSourceInfoList[p].name[..2]));
+
+    // Sword, sceptre, axe and staff, one per job, as the weapon icons are drawn.
+    [Theory]
+    [InlineData(0, "剑")]
+    [InlineData(1, "杖")]
+    [InlineData(2, "斧")]
+    [InlineData(3, "魔")]
+    public void EachJobsWeaponsAreNamedForTheirPictures(int job, string noun)
+        => Assert.All(Enumerable.Range(4 * job, 4), p => Assert.Contains(noun, gather.EquipSourceInfoList[p].name));
+
     [Fact]
     public void EachSuitListsOnePiecePerTypeInTypeOrder()
     {

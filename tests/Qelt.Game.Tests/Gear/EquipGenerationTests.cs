@@ -191,6 +191,7 @@ public class EquipGenerationTests
     [InlineData(20, 12, 20)]
     [InlineData(3, 1, 3)]
     [InlineData(1, 1, 1)]
+    [InlineData(0, 1, 1)] // never below level 1
     public void DropLevelsStayWithinEightBelow(int level, int lo, int hi)
     {
         var gather = TemplateFixture.NewGather();

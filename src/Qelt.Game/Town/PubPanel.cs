@@ -1,0 +1,352 @@
+using System.Globalization;
+using System.Text;
+
+namespace Qelt.Game.Town;
+
+/// <summary>
+/// The pub: three recruit cards to hire for gold, a paid redraw, the automatic redraw every six hours,
+/// the level that improves the grade odds (capped by the tower), and the free first role.
+/// </summary>
+public class PubPanel : TopPanelBase
+{
+    public static readonly string Path = "panel/酒馆招募Panel";
+    /// <summary>The card template, a list item addressed by name.</summary>
+    public static readonly string CardItemPath = "items/PubCarditem";
+    public const int RecuiteCols = 3;
+    public const float RecuiteOnceMoney = 100f;
+
+    public const string CardsPath = "Middle/body/bk/cards";
+    public const string LevelPath = "Middle/body/bk/level";
+    public const string LevelInfoPath = "Middle/body/bk/infos/info";
+    public const string UpLevelPath = "Middle/body/bk/升级";
+    public const string RefreshPath = "Middle/body/bk/刷新";
+    public const string RanksPath = "Down/队伍";
+    public const string RefreshCostPath = "Middle/body/bk/刷新/cost";
+    public const string OddsRowsPath = "Middle/body/bk/infos/rows";
+
+    GameObject cards;
+    public List<GameObject> CardObjects = new();
+    Text LevelText;
+    Text LevelInfoText;
+    PubScri pubScri;
+
+    public PubPanel() : base(new UIType(Path)) { }
+
+    static StoreData Data => Manager.Instance.StoreData;
+    static GradeGather Grades => Manager.Instance.ReadConfig.GradeGather;
+    static CardDataGather CardGather => Manager.Instance.ReadConfig.CardDataGather;
+
+    public override void OnEnter()
+    {
+        ClearPromptText();
+        CloseBind();
+        TopShow();
+
+        cards = GetUIGameObject(CardsPath);
+        LevelText = GetUIComponent<Text>(LevelPath);
+        LevelInfoText = GetUIComponent<Text>(LevelInfoPath);
+        PubGradeLook.ApplyRows(GetUIGameObject(OddsRowsPath));
+        GetUIComponent<Text>(RefreshCostPath).text = RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture);
+        Bind(UpLevelPath, UpLevelClick);
+
+        ShowLevelInfoText();
+        InitRecruitCardDatas();
+        for (int i = 0; i < RecuiteCols; i++) InitCardObject(i);
+
+        Bind(RefreshPath, RecuritRefreshClick);
+        Bind(RanksPath, RanksClick);
+
+        pubScri = GetUIComponent<PubScri>();
+        pubScri.Init(SureClickCallBack);
+
+        GetOnceBlueRole();
+    }
+
+    void Bind(string path, Action action)
+    {
+        var button = GetUIComponent<Button>(path);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    // ---------- level and odds ----------
+
+    /// <summary>The level, and the grade odds of this level and the next, highest grade first.</summary>
+    public void ShowLevelInfoText()
+    {
+        int level = Data.PubLevel;
+        LevelText.text = string.Format("等级：{0}", level);
+        LevelInfoText.text = LevelInfoStr(level);
+    }
+
+    /// <summary>One line per grade from the highest down: "name：chance (下一级：chance) " in the grade's colour.</summary>
+    public static string LevelInfoStr(int level)
+    {
+        var now = CardGather.GetRatioList(level);
+        var next = CardGather.GetRatioList(level + 1);
+        var sb = new StringBuilder();
+        float leftNow = 1f, leftNext = 1f;
+        for (int i = 0; i <= CardDataGather.MaxGrade; i++)
+        {
+            int grade = CardDataGather.MaxGrade - i;
+            float p = MathF.Min(now[i], leftNow);
+            float pn = MathF.Min(next[i], leftNext);
+            leftNow -= p;
+            leftNext -= pn;
+            if (i > 0) sb.Append('\n');
+            sb.Append("<color=").Append(Grades.GetColorStrByGrade(grade)).Append('>')
+              .Append(Grades.GetGradeNameByGrade(grade)).Append('：').Append(Percent(p))
+              .Append(" (下一级：").Append(Percent(pn)).Append(") </color>");
+        }
+        return sb.ToString();
+    }
+
+    static string Percent(float chance) => (chance * 100f).ToString("0.000", CultureInfo.InvariantCulture) + "%";
+
+    // ---------- cards ----------
+
+    /// <summary>The first visit: three fresh cards, paid like any redraw, and the redraw clock starts now.</summary>
+    void InitRecruitCardDatas()
+    {
+        var data = Data;
+        if (data.RecruitCardDatas != null) return;
+        data.RecruitCardDatas = new List<RoleBaseInfo>(RecuiteCols);
+        for (int i = 0; i < RecuiteCols; i++) data.RecruitCardDatas.Add(null);
+        SureClickCallBack();
+        data.PubAutoReshTimeStamp = data.GetNowTimeSecond();
+        Manager.Instance.Save();
+    }
+
+    /// <summary>Shows card <paramref name="index"/>: its back when already hired, else the role on offer.</summary>
+    public void InitCardObject(int index)
+    {
+        while (CardObjects.Count <= index) CardObjects.Add(null);
+        var card = CardObjects[index];
+        if (card == null)
+        {
+            var template = Manager.Instance.ResourceDict.GetResTemplate(CardItemPath)
+                ?? throw new InvalidOperationException($"No template '{CardItemPath}'.");
+            card = Component.Instantiate(template, cards);
+            // three copies of one template side by side: give each its own path
+            card.name = "PubCarditem" + index.ToString(CultureInfo.InvariantCulture);
+            CardObjects[index] = card;
+        }
+
+        var role = Data.RecruitCardDatas[index];
+        var back = Child(card, "cardbk");
+        var content = Child(card, "dyncInfo");
+        if (role == null)
+        {
+            back.SetActive(true);
+            content.SetActive(false);
+            return;
+        }
+        back.SetActive(false);
+        content.SetActive(true);
+
+        string color = Grades.GetColorStrByGrade(role.grade);
+        string gradeName = Grades.GetGradeNameByGrade(role.grade);
+        PubGradeLook.Apply(content, role.grade);
+        TextOf(content, "name").text = string.Format("<color={0}>{1}</color>", color, role.name);
+        TextOf(content, "info").text = "<color=" + color + ">" + role.job.name + "\n品质：" + gradeName + "</color>";
+        TextOf(content, "coin").text = string.Format("{0}金币", role.price.ToString("F0", CultureInfo.InvariantCulture));
+
+        var icon = Child(content, "cardrole/icon");
+        icon.GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
+        var iconButton = icon.GetComponent<Button>();
+        iconButton.onClick.RemoveAllListeners();
+        iconButton.onClick.AddListener(() => RoleIconClick(index));
+
+        var recruit = Child(content, "招募").GetComponent<Button>();
+        recruit.onClick.RemoveAllListeners();
+        recruit.onClick.AddListener(() => RecruitClick(index));
+    }
+
+    static GameObject Child(GameObject parent, string path)
+        => parent.Find(path) ?? throw new InvalidOperationException($"'{parent.Path}' has no '{path}'.");
+
+    static Text TextOf(GameObject parent, string path)
+        => Child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"'{parent.Path}/{path}' has no Text.");
+
+    /// <summary>The role detail screen (read-only, no callback) for the card's role: it comes with the role screens.</summary>
+    void RoleIconClick(int index)
+    {
+    }
+
+    /// <summary>The teams screen: it comes with the team screens.</summary>
+    void RanksClick()
+    {
+    }
+
+    /// <summary>Hires card <paramref name="index"/> for its price, if the gold and the roster allow.</summary>
+    public void RecruitClick(int index)
+    {
+        var data = Data;
+        var role = data.RecruitCardDatas[index];
+        if (role == null) return;
+        if (data.coin < role.price)
+        {
+            Manager.Instance.AudioHandler.PromptClickAudioSource();
+            AddPromt("金币不足，无法招募");
+            return;
+        }
+        if (data.RoleBaseInfoList.Count >= data.MaxRoleBaseCount)
+        {
+            Manager.Instance.AudioHandler.PromptClickAudioSource();
+            AddPromt("角色背包已满，无法招募");
+            return;
+        }
+        var card = CardObjects[index];
+        Child(card, "cardbk").SetActive(true);
+        Child(card, "dyncInfo").SetActive(false);
+        data.RecruitCardDatas[index] = null;
+        data.coin -= role.price;
+        data.RoleBaseInfoList.Add(role);
+        UpdateGoldCoinText();
+        Manager.Instance.Save();
+    }
+
+    /// <summary>The paid redraw; asks first when a card of the top grade would be thrown away.</summary>
+    public void RecuritRefreshClick()
+    {
+        var data = Data;
+        if (data.coin < RecuiteOnceMoney)
+        {
+            Manager.Instance.AudioHandler.PromptClickAudioSource();
+            AddPromt(string.Format("金币不足{0}，无法进行招募刷新", RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture)));
+            return;
+        }
+        bool topGrade = false;
+        foreach (var role in data.RecruitCardDatas)
+            if (role != null && role.grade == CardDataGather.MaxGrade) topGrade = true;
+        if (!topGrade)
+        {
+            SureClickCallBack();
+            return;
+        }
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Push(new SurePanel("存在最高品级的角色未招募，您确认进行刷新吗？", SureClickCallBack));
+    }
+
+    /// <summary>
+    /// Draws three new cards at the odds of the pub level and charges the redraw. The first fill and the
+    /// automatic redraws come here too, without a balance check: gold may go below 0.
+    /// </summary>
+    public void SureClickCallBack()
+    {
+        var data = Data;
+        for (int i = 0; i < RecuiteCols; i++)
+        {
+            int grade = CardGather.GenerateGrade(CardGather.GetRatioList(data.PubLevel));
+            data.RecruitCardDatas[i] = CardDataGather.GenerateRoleBaseInfo(grade);
+            InitCardObject(i);
+        }
+        data.coin -= RecuiteOnceMoney;
+        Manager.Instance.Save();
+        UpdateGoldCoinText();
+    }
+
+    /// <summary>A player without any role gets one of grade 2 for free (once: the last role cannot be dismissed).</summary>
+    public void GetOnceBlueRole()
+    {
+        var data = Data;
+        if (data.RoleBaseInfoList.Count > 0) return;
+        var role = CardDataGather.GenerateRoleBaseInfo(2);
+        data.RoleBaseInfoList.Add(role);
+        data.FirstSchedule += 1;
+        Manager.Instance.Save();
+        AddPromt("您获得了初始赠送角色" + role.name + "，可以在左下角的队伍中查看并进行编队", Color.blue, 6f);
+    }
+
+    // ---------- level-up ----------
+
+    /// <summary>Raises the pub one level for wood, after a confirm; the tower's cleared layer caps the level.</summary>
+    public void UpLevelClick()
+    {
+        var data = Data;
+        if (data.PubLevel >= data.TowerLayer)
+        {
+            AddPromt("受无尽之塔层数压制，酒馆等级无法继续提升");
+            if (data.FirstSchedule == 4 || data.FirstSchedule == 5)
+            {
+                AddPromt("您可以通过挑战无尽之塔，来提高酒馆等级上限", Color.blue, 3f);
+                AddPromt("现在开始招募随从，出征无尽之塔吧", Color.blue, 5f);
+            }
+            return;
+        }
+        float need = Worker.GetNeedWoodOrStoneByLevel(data.PubLevel + 1);
+        if (need > data.wood)
+        {
+            AddPromt(WoodShortText(need));
+            return;
+        }
+        Manager.Instance.PanelManager.Push(new SurePanel(
+            string.Format("您确定消耗{0}木头，进行升级吗", need.ToString("F0", CultureInfo.InvariantCulture)), UpLevelCallBack));
+    }
+
+    /// <summary>The confirmed level-up: everything is checked again.</summary>
+    void UpLevelCallBack()
+    {
+        var data = Data;
+        if (data.PubLevel >= data.TowerLayer) return;
+        float need = Worker.GetNeedWoodOrStoneByLevel(data.PubLevel + 1);
+        if (data.wood < need)
+        {
+            AddPromt(WoodShortText(need));
+            return;
+        }
+        data.wood -= need;
+        data.PubLevel += 1;
+        Manager.Instance.Save();
+        ShowLevelInfoText();
+        UpdateWoodText();
+    }
+
+    static string WoodShortText(float need)
+        => string.Format("木头不足{0}，无法升级", need.ToString("F0", CultureInfo.InvariantCulture));
+
+    // ---------- gallery ----------
+
+    /// <summary>A pub at level 3 under a tower of 6 with three cards of different grades (too little wood for the next level, so the still button lets a screenshot settle).</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        long now = data.GetNowTimeSecond();
+        data.FirstSchedule = 7;
+        data.TowerLayer = 6;
+        data.PubLevel = 3;
+        data.coin = 2480;
+        data.food = 1260;
+        data.wood = 120;
+        data.stone = 140;
+        data.iron = 25;
+        data.NetTimeStamp = now;
+        data.PubAutoReshTimeStamp = now - 4 * 3600 - 1234;
+        data.RoleBaseInfoList.Add(SampleRole(2, "莫露", 0, "arts/icons/role/zs2"));
+        data.RecruitCardDatas =
+        [
+            SampleRole(1, "凯拉", 2, "arts/icons/role/sw1"),
+            SampleRole(3, "塔尼露娜", 1, "arts/icons/role/ms3"),
+            SampleRole(5, "伊丽莎白", 3, "arts/icons/role/fs2"),
+        ];
+        return new PubPanel();
+    }
+
+    static RoleBaseInfo SampleRole(int grade, string name, int jobId, string icon)
+    {
+        int kind = BattleInitInfo.Instance.JobBaseInfoIdMap[jobId].magicOrPhysics;
+        return new RoleBaseInfo
+        {
+            uid = Guid.NewGuid().ToString("D"),
+            name = name,
+            icon = icon,
+            description = "",
+            price = CardDataGather.GetPriceByGrade(grade),
+            grade = grade,
+            level = 0,
+            baseRoleProperty = CardDataGather.GetPropertyByGrade(grade, kind),
+            jobId = jobId,
+        };
+    }
+}

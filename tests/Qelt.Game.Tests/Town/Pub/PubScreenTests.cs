@@ -1,0 +1,275 @@
+namespace Qelt.Game.Tests.Town.Pub;
+
+[Collection("World")]
+public class PubScreenTests
+{
+    const string Click = "Arts/Audio/点击声";
+    const string Warn = "Arts/Audio/提示音";
+
+    static readonly string OddsAtLevel0 = string.Join("\n",
+        "<color=red>究极：0.001% (下一级：0.001%) </color>",
+        "<color=yellow>完美：0.010% (下一级：0.011%) </color>",
+        "<color=purple>稀有：0.100% (下一级：0.110%) </color>",
+        "<color=blue>精良：1.000% (下一级：1.100%) </color>",
+        "<color=green>普通：10.000% (下一级：11.000%) </color>",
+        "<color=gray>破旧：88.889% (下一级：87.778%) </color>");
+
+    static StoreData SavedRecord() => StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
+
+    [Fact]
+    public void First_visit_draws_three_paid_cards_then_gives_the_free_grade_2_role_once()
+    {
+        using var w = new PubWorld();
+        long opened = w.Now;
+        var pub = w.Open();
+        var d = w.Data;
+
+        Assert.Equal(3, d.RecruitCardDatas.Count);
+        Assert.All(d.RecruitCardDatas, Assert.NotNull);
+        Assert.Equal(900f, d.coin);
+        Assert.Equal(opened, d.PubAutoReshTimeStamp);
+        var free = Assert.Single(d.RoleBaseInfoList);
+        Assert.Equal((2, 40f, 0), (free.grade, free.price, free.level));
+        Assert.DoesNotContain(free, d.RecruitCardDatas);
+        Assert.Equal(5, d.FirstSchedule);
+        var prompt = Assert.Single(w.Prompts());
+        Assert.Equal("您获得了初始赠送角色" + free.name + "，可以在左下角的队伍中查看并进行编队", prompt.text);
+        Assert.Equal(Color.blue, prompt.color);
+        Assert.InRange(prompt.life, 5.9f, 6f);
+
+        Assert.Equal("900", w.Text("Top/金币/Text"));
+        Assert.Equal("等级：0", w.Text(PubPanel.LevelPath));
+        Assert.Equal(OddsAtLevel0, w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
+        var grades = w.Game.Manager.ReadConfig.GradeGather;
+        for (int i = 0; i < PubPanel.RecuiteCols; i++)
+        {
+            var role = d.RecruitCardDatas[i];
+            Assert.False(w.Game.IsVisible(pub, w.CardPath(i, "cardbk")));
+            Assert.Equal(role.name, w.Text(w.CardPath(i, "dyncInfo/name")));
+            Assert.Equal(role.job.name + "\n品质：" + grades.GetGradeNameByGrade(role.grade), w.Text(w.CardPath(i, "dyncInfo/info")));
+            Assert.Equal(role.price.ToString("F0") + "金币", w.Text(w.CardPath(i, "dyncInfo/coin")));
+            Assert.Same(w.Game.Manager.ResourceDict.GetResSprite(role.icon), w.Game.Host.Get<Image>(GameWorld.PathOf(pub, w.CardPath(i, "dyncInfo/cardrole/icon"))).sprite);
+        }
+
+        // all of it is on disk
+        var saved = SavedRecord();
+        Assert.Equal((900f, 5, opened), (saved.coin, saved.FirstSchedule, saved.PubAutoReshTimeStamp));
+        Assert.Equal(d.RecruitCardDatas.Select(r => r.uid), saved.RecruitCardDatas.Select(r => r.uid));
+        Assert.Equal(free.uid, Assert.Single(saved.RoleBaseInfoList).uid);
+
+        // the next visit keeps the cards and gives nothing more
+        var cards = d.RecruitCardDatas.Select(r => r.uid).ToList();
+        w.Click("Down/返回");
+        w.Clock.Advance(TimeSpan.FromMinutes(1));
+        d.NetTimeStamp = w.Now;
+        w.Open();
+        Assert.Equal(cards, d.RecruitCardDatas.Select(r => r.uid));
+        Assert.Equal((900f, 5), (d.coin, d.FirstSchedule));
+        Assert.Single(d.RoleBaseInfoList);
+        Assert.Equal(opened, d.PubAutoReshTimeStamp);
+    }
+
+    [Fact]
+    public void Recruiting_moves_the_card_role_into_the_roster_and_shows_the_card_back()
+    {
+        using var w = new PubWorld();
+        var pub = w.Open();
+        var d = w.Data;
+        var role = d.RecruitCardDatas[1];
+        float coin = d.coin;
+
+        w.Click(w.CardPath(1, "dyncInfo/招募"));
+
+        Assert.Null(d.RecruitCardDatas[1]);
+        Assert.Same(role, d.RoleBaseInfoList[^1]);
+        Assert.Equal(coin - role.price, d.coin);
+        Assert.Equal((coin - role.price).ToString("F0"), w.Text("Top/金币/Text"));
+        Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "cardbk")));
+        Assert.False(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
+        Assert.Null(SavedRecord().RecruitCardDatas[1]);
+
+        // a hired card does nothing any more; the card back comes back as the same object after a redraw
+        var card = pub.CardObjects[1];
+        pub.RecruitClick(1);
+        Assert.Equal(coin - role.price, d.coin);
+        w.Click(PubPanel.RefreshPath);
+        Assert.NotNull(d.RecruitCardDatas[1]);
+        Assert.Same(card, pub.CardObjects[1]);
+        Assert.Equal(3, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.CardsPath)).childCount);
+        Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
+    }
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "gold below the price", "金币不足，无法招募" },
+        { "ten roles owned", "角色背包已满，无法招募" },
+        { "99 gold for a redraw", "金币不足100，无法进行招募刷新" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Refusals_say_why_with_the_warning_sound_and_change_nothing(string situation, string message)
+    {
+        using var w = new PubWorld();
+        var pub = w.Open();
+        var d = w.Data;
+        var card = d.RecruitCardDatas[0];
+        string path = w.CardPath(0, "dyncInfo/招募");
+        switch (situation)
+        {
+            case "gold below the price":
+                d.coin = card.price - 1;
+                break;
+            case "ten roles owned":
+                d.coin = 5000;
+                while (d.RoleBaseInfoList.Count < d.MaxRoleBaseCount) d.RoleBaseInfoList.Add(PubWorld.Role(0));
+                break;
+            default:
+                d.coin = 99;
+                path = PubPanel.RefreshPath;
+                break;
+        }
+        w.Game.Manager.PromptScri.ClearText();
+        w.Game.Tick();
+        string before = w.Snapshot();
+        int sounds = w.Sounds().Count;
+
+        w.Click(path);
+
+        Assert.Equal(before, w.Snapshot());
+        Assert.Equal([message], w.PromptTexts());
+        Assert.Equal(Color.red, w.Prompts()[0].color);
+        Assert.Equal([Warn], w.Sounds().Skip(sounds));
+        Assert.Same(pub, w.Game.Top);
+        Assert.True(w.Game.IsVisible(pub, w.CardPath(0, "dyncInfo")));
+    }
+
+    [Fact]
+    public void A_top_grade_card_makes_the_redraw_ask_first_cancel_keeps_cards_and_gold_confirm_redraws()
+    {
+        using var w = new PubWorld();
+        var pub = w.Open();
+        var d = w.Data;
+        d.RecruitCardDatas[2] = PubWorld.Role(5);
+        pub.InitCardObject(2);
+        d.coin = 500;
+        string before = w.Snapshot();
+        int sounds = w.Sounds().Count;
+
+        w.Click(PubPanel.RefreshPath);
+        var sure = Assert.IsType<SurePanel>(w.Game.Top);
+        Assert.Equal("存在最高品级的角色未招募，您确认进行刷新吗？", w.Game.GetText(sure, "ObjectImage/提示信息"));
+        Assert.Equal([Click], w.Sounds().Skip(sounds));
+        Assert.Equal(before, w.Snapshot());
+
+        w.Click("ObjectImage/取消");
+        Assert.Same(pub, w.Game.Top);
+        Assert.Equal(before, w.Snapshot());
+        Assert.Equal("320金币", w.Text(w.CardPath(2, "dyncInfo/coin")));
+
+        w.Click(PubPanel.RefreshPath);
+        w.Click("ObjectImage/确定");
+        Assert.Same(pub, w.Game.Top);
+        Assert.Equal(400f, d.coin);
+        Assert.Equal("400", w.Text("Top/金币/Text"));
+        Assert.All(d.RecruitCardDatas, Assert.NotNull);
+        Assert.DoesNotContain(before.Split('|')[^1].Split(','), uid => d.RecruitCardDatas.Any(r => r.uid == uid));
+        Assert.Equal(400f, SavedRecord().coin);
+
+        // without a top-grade card the redraw is immediate (level 0 never draws grade 5 with this seed)
+        Assert.DoesNotContain(d.RecruitCardDatas, r => r.grade == 5);
+        w.Click(PubPanel.RefreshPath);
+        Assert.Same(pub, w.Game.Top);
+        Assert.Equal(300f, d.coin);
+    }
+
+    public static TheoryData<int, string[]> CappedLevelUps => new()
+    {
+        { 5, ["受无尽之塔层数压制，酒馆等级无法继续提升", "您可以通过挑战无尽之塔，来提高酒馆等级上限", "现在开始招募随从，出征无尽之塔吧"] },
+        { 7, ["受无尽之塔层数压制，酒馆等级无法继续提升"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedLevelUps))]
+    public void The_tower_caps_the_level_and_the_tutorial_explains_it_early_on(int firstSchedule, string[] messages)
+    {
+        using var w = new PubWorld();
+        var pub = w.Open();
+        var d = w.Data;
+        d.PubLevel = 2;
+        d.TowerLayer = 2;
+        d.wood = 10000;
+        d.FirstSchedule = firstSchedule;
+        w.Game.Manager.PromptScri.ClearText();
+        w.Game.Advance(0.5f);
+        string before = w.Snapshot();
+
+        w.Click(PubPanel.UpLevelPath);
+
+        Assert.Equal(before, w.Snapshot());
+        Assert.Same(pub, w.Game.Top);
+        Assert.Equal(messages, w.PromptTexts());
+        Assert.Equal([Color.red, .. Enumerable.Repeat(Color.blue, messages.Length - 1)], w.Prompts().Select(p => p.color));
+        Assert.Equal([2f, .. new[] { 3f, 5f }.Take(messages.Length - 1)], w.Prompts().Select(p => MathF.Round(p.life)));
+        // capped: the button rests
+        Assert.Equal(Vector2.one, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.UpLevelPath)).transform.localScale);
+    }
+
+    [Fact]
+    public void A_level_up_costs_wood_after_a_confirm_and_raises_the_odds_shown()
+    {
+        using var w = new PubWorld();
+        var pub = w.Open();
+        var d = w.Data;
+        d.PubLevel = 2;
+        d.TowerLayer = 5;
+        d.wood = 92;
+        w.Game.Manager.PromptScri.ClearText();
+        w.Game.Advance(0.5f);
+        var button = w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.UpLevelPath)).transform;
+        Assert.Equal(Vector2.one, button.localScale);
+
+        // 93 wood for level 3
+        string before = w.Snapshot();
+        w.Click(PubPanel.UpLevelPath);
+        Assert.Equal(["木头不足93，无法升级"], w.PromptTexts());
+        Assert.Equal(before, w.Snapshot());
+        Assert.Same(pub, w.Game.Top);
+
+        d.wood = 100;
+        w.Game.Advance(0.5f);
+        Assert.True(button.localScale.x > 1f, "the button breathes while a level-up is possible");
+        w.Click(PubPanel.UpLevelPath);
+        var sure = Assert.IsType<SurePanel>(w.Game.Top);
+        Assert.Equal("您确定消耗93木头，进行升级吗", w.Game.GetText(sure, "ObjectImage/提示信息"));
+        Assert.Equal(before.Replace("|92|", "|100|"), w.Snapshot());
+
+        w.Click("ObjectImage/确定");
+        Assert.Same(pub, w.Game.Top);
+        Assert.Equal((3, 7f), (d.PubLevel, d.wood));
+        Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
+        Assert.Equal("7", w.Text("Top/木头/Text"));
+        Assert.Equal(PubPanel.LevelInfoStr(3), w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
+        Assert.Contains("\n<color=green>普通：16.000% (下一级：20.000%) </color>\n", PubPanel.LevelInfoStr(3));
+        Assert.Equal((3, 7f), (SavedRecord().PubLevel, SavedRecord().wood));
+
+        // not enough wood for level 4 any more: the button comes to rest
+        w.Game.Advance(0.2f);
+        Assert.Equal(Vector2.one, button.localScale);
+    }
+
+    [Fact]
+    public void The_gallery_sample_shows_three_cards_of_different_grades_and_a_running_timer()
+    {
+        using var w = new PubWorld();
+        w.Game.Push(GameBoot.Gallery["PubPanel"]());
+        w.Pub = Assert.IsType<PubPanel>(w.Game.Top);
+        w.Game.Advance(1f);
+
+        Assert.Equal(3, w.Data.RecruitCardDatas.Select(r => r.grade).Distinct().Count());
+        for (int i = 0; i < PubPanel.RecuiteCols; i++) Assert.True(w.Game.IsVisible(w.Pub, w.CardPath(i, "dyncInfo")));
+        Assert.Empty(w.PromptTexts());
+        Assert.True(w.Pub.GetUIComponent<PubScri>().isStart);
+        Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
+    }
+}

@@ -1,0 +1,137 @@
+namespace Qelt.Game.Tests.Town.Pub;
+
+[Collection("World")]
+public class PubTimerTests
+{
+    static string Timer(PubWorld w) => w.Text(PubScri.SliderTextPath);
+    static List<string> Cards(PubWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
+    static PubScri Scri(PubWorld w) => w.Pub.GetUIComponent<PubScri>();
+    static float Gear(PubWorld w) => w.Game.Host.Get(GameWorld.PathOf(w.Pub, PubScri.IconPath)).transform.localRotation;
+
+    /// <summary>The first visit, then back to town and <paramref name="away"/> later the clock is fresh again.</summary>
+    static PubWorld VisitedAndAway(TimeSpan away, bool freshClock = true)
+    {
+        var w = new PubWorld();
+        w.Open();
+        w.Click("Down/返回");
+        w.Clock.Advance(away);
+        if (freshClock) w.Data.NetTimeStamp = w.Now;
+        w.Game.Manager.PromptScri.ClearText();
+        return w;
+    }
+
+    [Fact]
+    public void A_redraw_overdue_on_opening_comes_once_two_seconds_later_and_stamps_that_time()
+    {
+        using var w = VisitedAndAway(TimeSpan.FromHours(7));
+        var cards = Cards(w);
+        float coin = w.Data.coin;
+        long opened = w.Now;
+
+        w.Open();
+        w.Game.Advance(1.8f);
+        Assert.Equal(cards, Cards(w));
+        Assert.Equal(coin, w.Data.coin);
+        Assert.NotEqual(0f, Gear(w));   // the gear turns over the last seconds
+
+        w.Clock.Advance(TimeSpan.FromSeconds(2));
+        w.Game.Advance(0.3f);
+        Assert.Equal(coin - 100, w.Data.coin);
+        Assert.All(Cards(w), uid => Assert.DoesNotContain(uid, cards));
+        Assert.Equal(opened + 2, w.Data.PubAutoReshTimeStamp);
+        Assert.Equal(opened + 2, StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath)).PubAutoReshTimeStamp);
+        Assert.Equal(0f, Gear(w));
+        Assert.Equal("05:59:59", Timer(w));
+        Assert.Equal((coin - 100).ToString("F0"), w.Text("Top/金币/Text"));
+
+        // however long the player was away: one redraw only
+        var redrawn = Cards(w);
+        w.Game.Advance(60f, 0.25f);
+        Assert.Equal(redrawn, Cards(w));
+        Assert.Equal(coin - 100, w.Data.coin);
+        Assert.Empty(w.PromptTexts());
+    }
+
+    [Fact]
+    public void A_frame_that_jumps_past_the_due_time_still_redraws_and_leaves_the_gear_sound()
+    {
+        using var w = VisitedAndAway(TimeSpan.FromHours(7));
+        float coin = w.Data.coin;
+        w.Pub = w.Game.Push(new PubPanel());
+        w.Game.Tick(3f);   // the first frame stalls: 2 s were left
+
+        Assert.Equal(coin - 100, w.Data.coin);
+        Assert.Equal(5f, Scri(w).TurnTime);
+        Assert.False(Scri(w).IsTurn);
+        Assert.Equal(0f, Gear(w));
+        w.Game.Advance(1f);
+        Assert.True(float.IsFinite(Gear(w)));
+    }
+
+    [Fact]
+    public void The_timer_shows_the_time_left_and_the_bar_its_share_of_six_hours()
+    {
+        using var w = VisitedAndAway(TimeSpan.FromSeconds(21600 - 3726));
+        w.Open();
+        w.Game.Advance(0.5f - HeadlessHost.FrameTime);
+
+        Assert.Equal("01:02:05", Timer(w));
+        Assert.Equal(3725.5f / 21600f, w.Game.Host.Get<Slider>(GameWorld.PathOf(w.Pub, PubScri.SliderPath)).value, 4);
+        Assert.Equal(0f, Gear(w));
+    }
+
+    [Theory]
+    [InlineData(3725f, "01:02:05")]
+    [InlineData(21600f, "06:00:00")]
+    [InlineData(59.99f, "00:00:59")]
+    [InlineData(0.4f, "00:00:00")]
+    [InlineData(36000f, "10:00:00")]
+    public void Time_left_reads_as_two_digit_hours_minutes_and_seconds(float seconds, string text)
+        => Assert.Equal(text, PubScri.TimeStr(seconds));
+
+    [Fact]
+    public void A_failed_clock_check_on_opening_starts_no_timer_and_no_redraw_comes()
+    {
+        using var w = VisitedAndAway(TimeSpan.FromHours(7), freshClock: false);
+        var cards = Cards(w);
+        float coin = w.Data.coin;
+
+        w.Open();
+        Assert.Equal(["时间异常，无法刷新"], w.PromptTexts());
+        Assert.Equal(Color.red, w.Prompts()[0].color);
+        Assert.False(Scri(w).isStart);
+
+        w.Game.Advance(30f, 0.25f);
+        Assert.Equal(cards, Cards(w));
+        Assert.Equal(coin, w.Data.coin);
+        Assert.Equal("倒计时：06:00:00", Timer(w));
+    }
+
+    [Fact]
+    public void A_failed_clock_check_at_the_due_time_puts_the_redraw_off_by_two_minutes()
+    {
+        using var w = VisitedAndAway(TimeSpan.FromSeconds(21600 - 3));
+        var cards = Cards(w);
+        float coin = w.Data.coin;
+        long stamp = w.Data.PubAutoReshTimeStamp;
+        w.Open();
+        Assert.True(Scri(w).isStart);
+
+        // the device clock jumps ten minutes ahead of the last network time
+        w.Clock.Advance(TimeSpan.FromMinutes(10));
+        w.Game.Advance(3.5f);
+        Assert.Equal(["时间异常，无法刷新"], w.PromptTexts());
+        Assert.Equal(cards, Cards(w));
+        Assert.Equal((coin, stamp), (w.Data.coin, w.Data.PubAutoReshTimeStamp));
+        Assert.Equal("00:01:59", Timer(w));
+
+        // the next network time agrees again: the redraw comes when the two minutes are up
+        w.Data.NetTimeStamp = w.Now;
+        w.Game.Advance(118f, 0.25f);
+        Assert.Equal(cards, Cards(w));
+        w.Game.Advance(2f, 0.25f);
+        Assert.Equal(coin - 100, w.Data.coin);
+        Assert.All(Cards(w), uid => Assert.DoesNotContain(uid, cards));
+        Assert.Equal(w.Now, w.Data.PubAutoReshTimeStamp);
+    }
+}

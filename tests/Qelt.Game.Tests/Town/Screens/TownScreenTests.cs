@@ -53,6 +53,15 @@ public class TownScreenTests
         Assert.IsType<MainPanel>(w.Top);
         Assert.True(BuildShown(w, 1));
         Assert.Contains("请建造酒馆，招募随从", w.PromptTexts());
+
+        // the pub, once built, opens its screen, which gives the free first role
+        w.Click("Middle/酒馆/lock/建造");
+        w.Click("Middle/酒馆");
+        Assert.IsType<PubPanel>(w.Top);
+        Assert.Equal(5, w.Data.FirstSchedule);
+        w.Click("Down/返回");
+        Assert.True(BuildShown(w, 2));
+        Assert.Contains("请建造出征传送阵，可传送到塔内战斗", w.PromptTexts());
     }
 
     [Theory]

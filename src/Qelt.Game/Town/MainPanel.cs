@@ -48,7 +48,7 @@ public class MainPanel : TopPanelBase
     public static readonly Func<BaseUIPanel>[] BuildingScreens =
     {
         () => new WorkHousePanel(),
-        null, // pub
+        () => new PubPanel(),
         null, // expedition
         null, // warehouse
         null, // black market

@@ -5,8 +5,8 @@ public class SweepAwaySkill : SkillBaseInfo
     public SweepAwaySkill() => SetActive(100, "横扫", "arts/icons/skill/s3", 0.8f,
         "主动：对所有敌人造成物理伤害，伤害系数80%", new ActivateInfo(0, 4, 3, 0f, null, 3));
 
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others) => All(others);
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets) => targets.AddRange(others);
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
     {
@@ -21,8 +21,8 @@ public class MightyBlowSkill : SkillBaseInfo
     public MightyBlowSkill() => SetActive(101, "强力一击", "arts/icons/skill/s2", 2f,
         "主动：对1个敌人造成200%的伤害，并有60%概率造成流血", new ActivateInfo(0, 1, 3, 0.8f, new List<int> { 100 }, 3));
 
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others) => GetOneActivateTarget(minTimeBattleRoleInfo, owners, others);
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets) => AddOneActivateTarget(others, targets);
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
     {
@@ -41,10 +41,9 @@ public class GreaterHealSkill : SkillBaseInfo
     }
 
     /// <summary>The most wounded ally (the first of equals), if it is below the threshold.</summary>
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others)
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
     {
-        var result = new List<BattleRoleInfo>(1);
         BattleRoleInfo lowest = null;
         float lowestRatio = 0f;
         foreach (var owner in owners)
@@ -52,8 +51,7 @@ public class GreaterHealSkill : SkillBaseInfo
             float ratio = owner.GetBloodRatio();
             if (lowest == null || ratio < lowestRatio) { lowest = owner; lowestRatio = ratio; }
         }
-        if (lowest != null && lowestRatio < activateInfo.activateRatio) result.Add(lowest);
-        return result;
+        if (lowest != null && lowestRatio < activateInfo.activateRatio) targets.Add(lowest);
     }
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
@@ -70,12 +68,10 @@ public class ProvokeSkill : SkillBaseInfo
     }
 
     /// <summary>The user itself, while it still has more than the threshold of its blood.</summary>
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others)
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
     {
-        var result = new List<BattleRoleInfo>(1);
-        if (minTimeBattleRoleInfo.GetBloodRatio() > activateInfo.activateRatio) result.Add(minTimeBattleRoleInfo);
-        return result;
+        if (minTimeBattleRoleInfo.GetBloodRatio() > activateInfo.activateRatio) targets.Add(minTimeBattleRoleInfo);
     }
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
@@ -87,8 +83,8 @@ public class FreezTrapSkill : SkillBaseInfo
     public FreezTrapSkill() => SetActive(104, "冰冻陷阱", "arts/icons/skill/buff/冻僵", 1.5f,
         "主动：对1个敌人造成150%的伤害，并有80%概率冻僵敌人", new ActivateInfo(0, 1, 3, 0.8f, new List<int> { 201 }, 3));
 
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others) => GetOneActivateTarget(minTimeBattleRoleInfo, owners, others);
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets) => AddOneActivateTarget(others, targets);
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
     {
@@ -107,12 +103,11 @@ public class FullRecoverySkill : SkillBaseInfo
     }
 
     /// <summary>Every ally, as soon as any one of them is below the threshold.</summary>
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others)
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
     {
         foreach (var owner in owners)
-            if (owner.GetBloodRatio() < activateInfo.activateRatio) return All(owners);
-        return new List<BattleRoleInfo>();
+            if (owner.GetBloodRatio() < activateInfo.activateRatio) { targets.AddRange(owners); return; }
     }
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
@@ -124,8 +119,8 @@ public class SnowStormSkill : SkillBaseInfo
     public SnowStormSkill() => SetActive(106, "暴风雪", string.Format("arts/icons/skill/s{0}", 106), 0.8f,
         "主动：对所有敌人造成魔法伤害，伤害系数80%", new ActivateInfo(0, 4, 3, 0f, null, 3));
 
-    public override List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others) => All(others);
+    public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets) => targets.AddRange(others);
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
     {

@@ -9,11 +9,24 @@ public class BattleInfo
     /// <summary>Gauge time that passed before this action.</summary>
     public float minTime;
     /// <summary>What the actor's own buffs did to it at the start of its turn.</summary>
-    public List<BufHurt> bufHurts = new();
+    public List<BufHurt> bufHurts;
     /// <summary>One entry per target, in target order.</summary>
-    public List<TargetRoleHurt> targetRoleHurts = new();
+    public List<TargetRoleHurt> targetRoleHurts;
     /// <summary>Every living fighter's gauge after this action's time passed, by index.</summary>
-    public Dictionary<int, float> roleSchedulerMap = new();
+    public Dictionary<int, float> roleSchedulerMap;
+
+    public BattleInfo() : this(0, 0) { }
+
+    /// <summary>
+    /// An action whose target list and gauge map are made at their final size, since a fight knows
+    /// both before it records them: a fight of 300 actions should not grow 600 collections.
+    /// </summary>
+    public BattleInfo(int targets, int fighters)
+    {
+        bufHurts = new List<BufHurt>();
+        targetRoleHurts = new List<TargetRoleHurt>(targets);
+        roleSchedulerMap = new Dictionary<int, float>(fighters);
+    }
 }
 
 /// <summary>What one action did to one target.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelt.Game.Battle;
 
 /// <summary>One fighter in one fight. The role itself is never changed by the fight.</summary>
@@ -27,10 +29,57 @@ public class BattleRoleInfo
 
     public bool IsAlive => blood > 0f;
 
+    // What the stat buffs add, kept between buff changes: every stat read of a fight comes here, about
+    // twenty per action. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is
+    // in buffAdds), the bit of manyBuffs that more do, which is then summed as the buffs are listed.
+    // Buffs go on through AddBuff and come off in the turn tick, and both drop the cache; a list
+    // changed from outside is noticed by its count.
+    int cachedBuffCount = -1;
+    int oneBuff, manyBuffs;
+    float[] buffAdds;
+
     /// <summary>The current value of one stat: the fighting stats plus every stat buff that names it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetPropertyByIndex(int index)
     {
         float v = roleProperty.GetPropertyById(index);
+        return battleBuffs.Count == 0 ? v : WithBuffs(index, v);
+    }
+
+    // Kept out of line: the read above is inlined into every rule, and most fighters carry no buff.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    float WithBuffs(int index, float v)
+    {
+        if (cachedBuffCount != battleBuffs.Count) CacheBuffs();
+        if ((uint)index >= TheProperty.NextIndex || (manyBuffs & (1 << index)) != 0) return SumBuffs(index, v);
+        // v + the one value: the same single addition the sum over the buffs would make
+        return (oneBuff & (1 << index)) != 0 ? v + buffAdds[index] : v;
+    }
+
+    void CacheBuffs()
+    {
+        buffAdds ??= new float[TheProperty.NextIndex];
+        int one = 0, many = 0;
+        foreach (var buff in battleBuffs)
+        {
+            var info = buff.buffBaseInfo;
+            if (info.type != BuffBaseInfo.PropertyType) continue;
+            foreach (int id in info.typeIds)
+            {
+                if ((uint)id >= TheProperty.NextIndex) continue; // names no stat: adds to no read
+                int bit = 1 << id;
+                if ((one & bit) != 0) many |= bit;
+                one |= bit;
+                buffAdds[id] = buff.value;
+            }
+        }
+        oneBuff = one & ~many;
+        manyBuffs = many;
+        cachedBuffCount = battleBuffs.Count;
+    }
+
+    float SumBuffs(int index, float v)
+    {
         var buffs = battleBuffs;
         for (int i = 0; i < buffs.Count; i++)
         {
@@ -70,6 +119,7 @@ public class BattleRoleInfo
         }
         if (battleBuff.buffBaseInfo.type == BuffBaseInfo.SwitchType) battleBuff.buffBaseInfo.ActivateBuff(this);
         battleBuffs.Add(battleBuff);
+        cachedBuffCount = -1;
     }
 
     /// <summary>
@@ -79,7 +129,14 @@ public class BattleRoleInfo
     public List<BufHurt> UpdateBuff()
     {
         var hurts = new List<BufHurt>();
-        List<BattleBuff> expired = null;
+        UpdateBuff(hurts);
+        return hurts;
+    }
+
+    /// <summary>The buff tick, adding its damage records to <paramref name="hurts"/> (the action's own list).</summary>
+    public void UpdateBuff(List<BufHurt> hurts)
+    {
+        bool expired = false;
         for (int i = 0; i < battleBuffs.Count; i++)
         {
             var buff = battleBuffs[i];
@@ -89,16 +146,19 @@ public class BattleRoleInfo
                 UpdateBlood(buff.value);
             }
             buff.bout -= 1;
-            if (buff.bout <= 0) (expired ??= new List<BattleBuff>()).Add(buff);
+            expired |= buff.bout <= 0;
         }
-        if (expired != null)
+        if (!expired) return;
+        // Every buff was just counted down, so the ones at 0 or less are exactly the expired ones;
+        // they come off in list order, the taunt switched off first.
+        int kept = 0;
+        for (int i = 0; i < battleBuffs.Count; i++)
         {
-            foreach (var buff in expired)
-            {
-                if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
-                battleBuffs.Remove(buff);
-            }
+            var buff = battleBuffs[i];
+            if (buff.bout > 0) { battleBuffs[kept++] = buff; continue; }
+            if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
         }
-        return hurts;
+        battleBuffs.RemoveRange(kept, battleBuffs.Count - kept);
+        cachedBuffCount = -1;
     }
 }

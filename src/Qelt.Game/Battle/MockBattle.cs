@@ -22,8 +22,10 @@ public class MockBattle
     // Each fighter's speed for the current action; buffs cannot change between choosing the actor and
     // letting the time pass, so it is read once.
     float[] speeds = new float[2 * BaseData.MaxRolesCount];
-    // The one target of a normal attack, reused from action to action.
+    float[] times = new float[2 * BaseData.MaxRolesCount];
+    // The targets of the current action, reused from action to action: only the records are kept.
     readonly List<BattleRoleInfo> attackTarget = new(1);
+    readonly List<BattleRoleInfo> skillTargets = new(BaseData.MaxRolesCount);
 
     /// <summary>The team in order, then the enemies of tower layer <paramref name="level"/>.</summary>
     public void InitDatas(List<RoleBaseInfo> roleBaseInfos, int level)
@@ -49,37 +51,26 @@ public class MockBattle
         foreach (var f in OneDatas) result.oneDatas.Add(f.Copy());
         foreach (var f in TwoDatas) result.twoDatas.Add(f.Copy());
         var actions = new List<BattleInfo>(BaseData.MaxMorkCount);
-        if (speeds.Length < OneDatas.Count + TwoDatas.Count) speeds = new float[OneDatas.Count + TwoDatas.Count];
+        if (speeds.Length < OneDatas.Count + TwoDatas.Count)
+        {
+            speeds = new float[OneDatas.Count + TwoDatas.Count];
+            times = new float[OneDatas.Count + TwoDatas.Count];
+        }
 
         var ones = new List<BattleRoleInfo>(OneDatas.Count);
         var twos = new List<BattleRoleInfo>(TwoDatas.Count);
+        bool anyDied = true;
         for (int step = 0; step < BaseData.MaxMorkCount; step++)
         {
-            Living(OneDatas, ones);
-            Living(TwoDatas, twos);
+            if (anyDied)
+            {
+                Living(OneDatas, ones);
+                Living(TwoDatas, twos);
+            }
             if (ones.Count == 0) { result.result = MorkResult.Lost; break; }
             if (twos.Count == 0) { result.result = MorkResult.Won; break; }
 
-            // The first fighter with the strictly smallest time to act: on a tie the player's side,
-            // and within a side the earlier place. A speed of 0 never fills the gauge: its time is
-            // not finite, and such a fighter cannot act.
-            BattleRoleInfo actor = null;
-            float minTime = float.PositiveInfinity;
-            int n = 0;
-            for (int side = 0; side < 2; side++)
-            {
-                var list = side == 0 ? ones : twos;
-                for (int i = 0; i < list.Count; i++, n++)
-                {
-                    var f = list[i];
-                    // Without buffs the current speed is the fighting stat itself; skip the buff walk.
-                    float speed = speeds[n] = f.battleBuffs.Count == 0
-                        ? f.roleProperty.seed
-                        : f.GetPropertyByIndex(TheProperty.SeeIndex);
-                    float time = (BaseHitSeed - f.seedScheduler) / speed;
-                    if (time < minTime && float.IsFinite(time)) { minTime = time; actor = f; }
-                }
-            }
+            var actor = NextActor(ones, twos, out float minTime);
             if (actor == null) break; // nobody can ever act again: undecided
 
             bool enemyActs = actor.index > BaseData.MaxRolesCount - 1;
@@ -87,22 +78,21 @@ public class MockBattle
             others = enemyActs ? ones : twos;
             minTimeBattleRoleInfo = actor;
 
-            var battleInfo = new BattleInfo { minTime = minTime };
-            var gauges = battleInfo.roleSchedulerMap;
-            gauges.EnsureCapacity(ones.Count + twos.Count);
             // Time passes for the actor's side first, then for the other (the speeds were read the other way round).
-            PassTime(owners, enemyActs ? ones.Count : 0, minTime, gauges);
-            PassTime(others, enemyActs ? 0 : ones.Count, minTime, gauges);
+            PassTime(owners, enemyActs ? ones.Count : 0, minTime);
+            PassTime(others, enemyActs ? 0 : ones.Count, minTime);
 
             List<BattleRoleInfo> targets = null;
             bool isSkill = false;
-            int skillId = actor.roleBaseInfo.activateSkillId;
-            if (skillId >= 0)
+            SkillBaseInfo skill = null;
+            if (actor.roleBaseInfo.activateSkillId >= 0)
             {
-                var skill = actor.roleBaseInfo.activateSkill;
+                skill = actor.roleBaseInfo.activateSkill;
                 if (actor.energyPoint >= skill.activateInfo.consumeNum)
                 {
-                    targets = skill.GetActivateTargets(actor, owners, others);
+                    skillTargets.Clear();
+                    skill.AddActivateTargets(actor, owners, others, skillTargets);
+                    targets = skillTargets;
                     if (targets.Count > 0)
                     {
                         isSkill = true;
@@ -113,16 +103,25 @@ public class MockBattle
             if (!isSkill)
             {
                 attackTarget.Clear();
-                attackTarget.Add(PickOpponent(others));
+                SkillBaseInfo.AddOneActivateTarget(others, attackTarget);
                 targets = attackTarget;
                 actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
             }
 
-            battleInfo.isSkill = isSkill;
-            battleInfo.index = actor.index;
-            MockEachHit(battleInfo, targets, isSkill);
+            // Made only now, when the number of targets is known; no gauge changes while the action is chosen.
+            var battleInfo = new BattleInfo(targets.Count, ones.Count + twos.Count)
+            {
+                minTime = minTime, isSkill = isSkill, index = actor.index,
+            };
+            RecordGauges(owners, battleInfo.roleSchedulerMap);
+            RecordGauges(others, battleInfo.roleSchedulerMap);
+            Act(battleInfo, targets, isSkill ? skill : null);
             actor.seedScheduler = 0f;
             actions.Add(battleInfo);
+            // Only the actor (its bleed) and its targets change blood in an action, all of them alive when
+            // it began, and a heal cannot bring back the dead: the living change only if one of them died.
+            anyDied = !(actor.blood > 0f);
+            for (int i = 0; i < targets.Count; i++) anyDied |= !(targets[i].blood > 0f);
         }
 
         result.allBattleInfos = actions;
@@ -130,20 +129,34 @@ public class MockBattle
     }
 
     /// <summary>
-    /// A normal attack's target, drawn exactly as a single-target skill draws it: a uniform pick
-    /// among the taunting opponents, or among all when none taunts. Made here without the skill's
-    /// lists because every second action of a fight is a normal attack.
+    /// The first fighter with the strictly smallest time to act: on a tie the player's side, and within
+    /// a side the earlier place. A speed of 0 never fills the gauge: its time is not finite, and such a
+    /// fighter cannot act. Null when nobody can. Each speed is kept for the time that then passes.
     /// </summary>
-    static BattleRoleInfo PickOpponent(List<BattleRoleInfo> others)
+    BattleRoleInfo NextActor(List<BattleRoleInfo> ones, List<BattleRoleInfo> twos, out float minTime)
     {
-        int taunting = 0;
-        for (int i = 0; i < others.Count; i++) if (others[i].isTaunt) taunting++;
-        // the same single draw as RandomNum.GenerateNums(count, 1)[0]
-        int pick = RandomNum.GenerateInt(0, taunting > 0 ? taunting : others.Count);
-        if (taunting == 0) return others[pick];
-        for (int i = 0; i < others.Count; i++)
-            if (others[i].isTaunt && pick-- == 0) return others[i];
-        return null;
+        int count = ones.Count + twos.Count;
+        var speed = speeds.AsSpan(0, count);
+        var time = times.AsSpan(0, count);
+        float full = BaseHitSeed;
+        // All the divisions first, one after the other, then the choice among their results.
+        for (int i = 0; i < ones.Count; i++)
+        {
+            var f = ones[i];
+            time[i] = (full - f.seedScheduler) / (speed[i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
+        }
+        for (int i = 0, n = ones.Count; i < twos.Count; i++, n++)
+        {
+            var f = twos[i];
+            time[n] = (full - f.seedScheduler) / (speed[n] = f.GetPropertyByIndex(TheProperty.SeeIndex));
+        }
+        float best = float.PositiveInfinity;
+        int bestAt = -1;
+        for (int n = 0; n < time.Length; n++)
+            if (time[n] < best && float.IsFinite(time[n])) { best = time[n]; bestAt = n; }
+        minTime = best;
+        if (bestAt < 0) return null;
+        return bestAt < ones.Count ? ones[bestAt] : twos[bestAt - ones.Count];
     }
 
     static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)
@@ -153,14 +166,18 @@ public class MockBattle
             if (side[i].blood > 0f) living.Add(side[i]);
     }
 
-    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time, Dictionary<int, float> gauges)
+    void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time)
     {
         for (int i = 0; i < side.Count; i++)
         {
             var f = side[i];
             f.seedScheduler = MathF.Max(0f, f.seedScheduler + speeds[firstSpeed + i] * time);
-            gauges[f.index] = f.seedScheduler;
         }
+    }
+
+    static void RecordGauges(List<BattleRoleInfo> side, Dictionary<int, float> gauges)
+    {
+        for (int i = 0; i < side.Count; i++) gauges[side[i].index] = side[i].seedScheduler;
     }
 
     /// <summary>The actor's buff tick at the start of its turn; the damage records go into the action.</summary>
@@ -171,14 +188,19 @@ public class MockBattle
     /// then the skill on each target, or one normal attack.
     /// </summary>
     public void MockEachHit(BattleInfo battleInfo, List<BattleRoleInfo> targets, bool isSkill)
+        => Act(battleInfo, targets, isSkill ? minTimeBattleRoleInfo.roleBaseInfo.activateSkill : null);
+
+    /// <summary><see cref="MockEachHit"/> with the actor's skill already looked up; null for a normal attack.</summary>
+    void Act(BattleInfo battleInfo, List<BattleRoleInfo> targets, SkillBaseInfo skill)
     {
         var actor = minTimeBattleRoleInfo;
-        battleInfo.bufHurts = UpdateBuff();
+        // The tick's records become the action's; a fresh action's list is empty and takes them as they are.
+        if (battleInfo.bufHurts.Count != 0) battleInfo.bufHurts = new List<BufHurt>();
+        actor.UpdateBuff(battleInfo.bufHurts);
         if (actor.blood <= 0f) return;
 
-        if (isSkill)
+        if (skill != null)
         {
-            var skill = actor.roleBaseInfo.activateSkill;
             for (int i = 0; i < targets.Count; i++)
             {
                 var entry = new TargetRoleHurt(targets[i].index);

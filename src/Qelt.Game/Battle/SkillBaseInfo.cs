@@ -45,7 +45,19 @@ public class SkillBaseInfo
 
     /// <summary>The targets if the skill were used now by <paramref name="minTimeBattleRoleInfo"/>; empty = it does not fire.</summary>
     public virtual List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
-        List<BattleRoleInfo> owners, List<BattleRoleInfo> others) => new();
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others)
+    {
+        var targets = new List<BattleRoleInfo>();
+        AddActivateTargets(minTimeBattleRoleInfo, owners, others, targets);
+        return targets;
+    }
+
+    /// <summary>
+    /// The same targets, added to <paramref name="targets"/>. Each skill chooses its targets here: a fight
+    /// asks whenever an actor has the energy, and keeps one list for all those questions.
+    /// </summary>
+    public virtual void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
+        List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets) { }
 
     /// <summary>The skill's effect on one target, written into and applied through <paramref name="targetRoleHurt"/>.</summary>
     public virtual void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt) { }
@@ -58,13 +70,22 @@ public class SkillBaseInfo
         List<BattleRoleInfo> owners, List<BattleRoleInfo> others)
     {
         var result = new List<BattleRoleInfo>(1);
-        List<BattleRoleInfo> taunting = null;
-        foreach (var other in others)
-            if (other.isTaunt) (taunting ??= new List<BattleRoleInfo>()).Add(other);
-        var candidates = taunting ?? others;
-        if (candidates.Count == 0) return result;
-        result.Add(candidates[RandomNum.GenerateNums(candidates.Count, 1)[0]]);
+        AddOneActivateTarget(others, result);
         return result;
+    }
+
+    /// <summary>The pick of <see cref="GetOneActivateTarget"/>, added to <paramref name="targets"/>; nothing when there is no opponent.</summary>
+    public static void AddOneActivateTarget(List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
+    {
+        int taunting = 0;
+        for (int i = 0; i < others.Count; i++) if (others[i].isTaunt) taunting++;
+        int count = taunting > 0 ? taunting : others.Count;
+        if (count == 0) return;
+        // the one draw of RandomNum.GenerateNums(count, 1)[0], without its lists
+        int pick = RandomNum.GenerateInt(0, count);
+        if (taunting == 0) { targets.Add(others[pick]); return; }
+        for (int i = 0; i < others.Count; i++)
+            if (others[i].isTaunt && pick-- == 0) { targets.Add(others[i]); return; }
     }
 
     /// <summary>A damaging hit: a miss leaves the entry untouched; a critical doubles the damage.</summary>
@@ -124,6 +145,4 @@ public class SkillBaseInfo
         maxLevel = 1;
         typeIndex = -1;
     }
-
-    protected static List<BattleRoleInfo> All(List<BattleRoleInfo> side) => new(side);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelt.Game.Data;
 
 /// <summary>The eleven stats every role, item, gem, skill and fighter speaks in, addressed by id.</summary>
@@ -31,6 +33,8 @@ public partial class TheProperty
     public float hitRate;
     public float dodge;
 
+    // Inlined so that a read of a fixed stat, as the fight rules make, is a plain field load.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetPropertyById(int id) => id switch
     {
         PowIndex => power,

@@ -29,6 +29,22 @@ public class BattleRoleInfo
 
     public bool IsAlive => blood > 0f;
 
+    // The role's active skill and job as the running fight looked them up at this fighter's first need;
+    // the role does not change during a fight, and the registry look-up costs more than the rest of
+    // choosing an action. The fight clears them when it starts.
+    internal SkillBaseInfo fightSkill;
+    internal JobBaseInfo fightJob;
+    // The current speed, read again by the fight whenever this fighter's buffs may have changed: the
+    // gauge race needs every fighter's speed at every action.
+    internal float fightSpeed;
+
+    internal void StartFight()
+    {
+        fightSkill = null;
+        fightJob = null;
+        fightSpeed = GetPropertyByIndex(TheProperty.SeeIndex);
+    }
+
     // What the stat buffs add, kept between buff changes: every stat read of a fight comes here, about
     // twenty per action. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is
     // in buffAdds), the bit of manyBuffs that more do, which is then summed as the buffs are listed.

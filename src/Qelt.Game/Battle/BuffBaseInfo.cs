@@ -106,6 +106,13 @@ public class BattleBuff
         this.value = value;
     }
 
+    /// <summary>A buff of the kind <paramref name="info"/>, which the registry holds under <paramref name="id"/>.</summary>
+    internal BattleBuff(int id, BuffBaseInfo info, int bout, float value) : this(id, bout, value)
+    {
+        cachedInfo = info;
+        cachedId = id;
+    }
+
     /// <summary>The buff kind of <see cref="id"/>. Stat reads go through this every time, so it is remembered.</summary>
     public BuffBaseInfo buffBaseInfo
     {

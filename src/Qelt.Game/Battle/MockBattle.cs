@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelt.Game.Battle;
 
 /// <summary>
@@ -47,6 +49,9 @@ public class MockBattle
         foreach (var f in TwoDatas) maxSeed = MathF.Max(maxSeed, f.roleBaseInfo.baseRoleProperty.seed);
         BaseHitSeed = OneDatas.Count + TwoDatas.Count == 0 ? 0f : 2f * maxSeed;
 
+        foreach (var f in OneDatas) f.StartFight();
+        foreach (var f in TwoDatas) f.StartFight();
+
         var result = new MorkResult { BaseSeed = BaseHitSeed };
         foreach (var f in OneDatas) result.oneDatas.Add(f.Copy());
         foreach (var f in TwoDatas) result.twoDatas.Add(f.Copy());
@@ -87,7 +92,7 @@ public class MockBattle
             SkillBaseInfo skill = null;
             if (actor.roleBaseInfo.activateSkillId >= 0)
             {
-                skill = actor.roleBaseInfo.activateSkill;
+                skill = actor.fightSkill ??= actor.roleBaseInfo.activateSkill;
                 if (actor.energyPoint >= skill.activateInfo.consumeNum)
                 {
                     skillTargets.Clear();
@@ -120,8 +125,14 @@ public class MockBattle
             actions.Add(battleInfo);
             // Only the actor (its bleed) and its targets change blood in an action, all of them alive when
             // it began, and a heal cannot bring back the dead: the living change only if one of them died.
+            // Their buffs are also the only ones that changed, and with them maybe their speed.
             anyDied = !(actor.blood > 0f);
-            for (int i = 0; i < targets.Count; i++) anyDied |= !(targets[i].blood > 0f);
+            actor.fightSpeed = actor.GetPropertyByIndex(TheProperty.SeeIndex);
+            foreach (var target in CollectionsMarshal.AsSpan(targets))
+            {
+                anyDied |= !(target.blood > 0f);
+                target.fightSpeed = target.GetPropertyByIndex(TheProperty.SeeIndex);
+            }
         }
 
         result.allBattleInfos = actions;
@@ -135,28 +146,25 @@ public class MockBattle
     /// </summary>
     BattleRoleInfo NextActor(List<BattleRoleInfo> ones, List<BattleRoleInfo> twos, out float minTime)
     {
-        int count = ones.Count + twos.Count;
-        var speed = speeds.AsSpan(0, count);
-        var time = times.AsSpan(0, count);
+        var one = CollectionsMarshal.AsSpan(ones);
+        var two = CollectionsMarshal.AsSpan(twos);
+        var speed = speeds.AsSpan(0, one.Length + two.Length);
+        var time = times.AsSpan(0, speed.Length);
         float full = BaseHitSeed;
         // All the divisions first, one after the other, then the choice among their results.
-        for (int i = 0; i < ones.Count; i++)
-        {
-            var f = ones[i];
-            time[i] = (full - f.seedScheduler) / (speed[i] = f.GetPropertyByIndex(TheProperty.SeeIndex));
-        }
-        for (int i = 0, n = ones.Count; i < twos.Count; i++, n++)
-        {
-            var f = twos[i];
-            time[n] = (full - f.seedScheduler) / (speed[n] = f.GetPropertyByIndex(TheProperty.SeeIndex));
-        }
+        for (int i = 0; i < one.Length; i++)
+            time[i] = (full - one[i].seedScheduler) / (speed[i] = one[i].fightSpeed);
+        var timeTwo = time.Slice(one.Length);
+        var speedTwo = speed.Slice(one.Length);
+        for (int i = 0; i < two.Length; i++)
+            timeTwo[i] = (full - two[i].seedScheduler) / (speedTwo[i] = two[i].fightSpeed);
         float best = float.PositiveInfinity;
         int bestAt = -1;
         for (int n = 0; n < time.Length; n++)
             if (time[n] < best && float.IsFinite(time[n])) { best = time[n]; bestAt = n; }
         minTime = best;
         if (bestAt < 0) return null;
-        return bestAt < ones.Count ? ones[bestAt] : twos[bestAt - ones.Count];
+        return bestAt < one.Length ? one[bestAt] : two[bestAt - one.Length];
     }
 
     static void Living(List<BattleRoleInfo> side, List<BattleRoleInfo> living)
@@ -168,16 +176,18 @@ public class MockBattle
 
     void PassTime(List<BattleRoleInfo> side, int firstSpeed, float time)
     {
-        for (int i = 0; i < side.Count; i++)
+        var fighters = CollectionsMarshal.AsSpan(side);
+        var speed = speeds.AsSpan(firstSpeed, fighters.Length);
+        for (int i = 0; i < fighters.Length; i++)
         {
-            var f = side[i];
-            f.seedScheduler = MathF.Max(0f, f.seedScheduler + speeds[firstSpeed + i] * time);
+            var f = fighters[i];
+            f.seedScheduler = MathF.Max(0f, f.seedScheduler + speed[i] * time);
         }
     }
 
     static void RecordGauges(List<BattleRoleInfo> side, Dictionary<int, float> gauges)
     {
-        for (int i = 0; i < side.Count; i++) gauges[side[i].index] = side[i].seedScheduler;
+        foreach (var f in CollectionsMarshal.AsSpan(side)) gauges[f.index] = f.seedScheduler;
     }
 
     /// <summary>The actor's buff tick at the start of its turn; the damage records go into the action.</summary>
@@ -215,7 +225,7 @@ public class MockBattle
         if (BattleInitInfo.IsHit(actor, target))
         {
             bool crit = BattleInitInfo.IsCritical(actor, target);
-            float d = actor.roleBaseInfo.job.magicOrPhysics == 1
+            float d = (actor.fightJob ??= actor.roleBaseInfo.job).magicOrPhysics == 1
                 ? BattleInitInfo.GetPhysicsHit(actor, target)
                 : BattleInitInfo.GetMagicHit(actor, target);
             hurt.isHit = true;

@@ -122,7 +122,7 @@ public class SkillBaseInfo
                 float value = info.GetValue(own.roleBaseInfo.level);
                 // A bleed always hurts, even from a user too low to give it strength.
                 if (info.type == BuffBaseInfo.HurtType && MathF.Abs(value) < 1f) value = -1f;
-                var buff = new BattleBuff(buffId, activateInfo.bout, value);
+                var buff = new BattleBuff(buffId, info, activateInfo.bout, value);
                 targetRoleHurt.buffs.Add(buff);
                 target.AddBuff(buff);
             }

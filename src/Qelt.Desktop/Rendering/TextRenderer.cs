@@ -117,9 +117,14 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         float sx = cmd.Scale.x == 0 ? 1 : MathF.Abs(cmd.Scale.x), sy = cmd.Scale.y == 0 ? 1 : MathF.Abs(cmd.Scale.y);
         // Lay out in unscaled units at the vertical pixel scale; a different horizontal scale stretches the glyphs.
         float pixelScale = box.Scale * sy;
+        // Lay out and rasterise at a whole-pixel font size; the small remainder scales the quads. An
+        // animated scale (a pulsing button) then reuses a handful of glyph sizes instead of asking the
+        // font for a new size, and new glyphs in the atlas, every frame.
+        float layoutScale = LayoutScale(cmd.FontSize, pixelScale);
+        float r = pixelScale / layoutScale;
         float stretch = sx / sy;
-        float widthPx = cmd.Size.x / sx * pixelScale, heightPx = cmd.Size.y / sy * pixelScale;
-        var style = new TextStyle(cmd.Color, cmd.Alpha, cmd.FontSize, pixelScale, widthPx, heightPx,
+        float widthPx = cmd.Size.x / sx * layoutScale, heightPx = cmd.Size.y / sy * layoutScale;
+        var style = new TextStyle(cmd.Color, cmd.Alpha, cmd.FontSize, layoutScale, widthPx, heightPx,
             cmd.Wrap, cmd.Truncate, cmd.Bold, cmd.LineSpacing);
 
         if (!cache.TryGetValue(runs, out var e))
@@ -143,7 +148,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         var (cx, cy) = box.CanvasToWindow(cmd.Center.x, cmd.Center.y);
         float rot = cmd.Rotation;
         float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
-        var scale = new XVector2(stretch, 1f);
+        var scale = new XVector2(stretch * r, r);
         var segments = layout.Segments;
 
         foreach (var line in layout.Lines)
@@ -153,7 +158,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             {
                 var seg = segments[i];
                 if (seg.Colour.A == 0) continue;
-                float ox = lineX + seg.X * stretch, oy = top + seg.Y;
+                float ox = (lineX + seg.X * stretch) * r, oy = (top + seg.Y) * r;
                 float px = cx + ox * cos - oy * sin, py = cy + ox * sin + oy * cos;
                 if (rot == 0) { px = MathF.Round(px); py = MathF.Round(py); }
                 canvas.Using(GlyphTexture(seg.Font));
@@ -175,11 +180,13 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             }
             else
             {
-                lineH = cmd.FontSize * pixelScale * 1.2f;
+                lineH = cmd.FontSize * layoutScale * 1.2f;
                 lineTop = 0;
                 x = left + widthPx * h * stretch;
             }
-            float oy = top + lineTop;
+            float oy = (top + lineTop) * r;
+            x *= r;
+            lineH *= r;
             var pos = new XVector2(cx + x * cos - oy * sin, cy + x * sin + oy * cos);
             var colour = CanvasBatch.Premultiply(cmd.Color.r, cmd.Color.g, cmd.Color.b, cmd.Color.a);
             float width = MathF.Max(1f, MathF.Round(box.Scale * 2f));
@@ -189,6 +196,13 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         }
     }
 
+    /// <summary>The scale at which a text of design size <paramref name="fontSize"/> is laid out: its pixel size rounded to a whole pixel.</summary>
+    public static float LayoutScale(float fontSize, float pixelScale)
+    {
+        if (fontSize <= 0 || pixelScale <= 0) return pixelScale;
+        return MathF.Max(1f, MathF.Round(fontSize * pixelScale)) / fontSize;
+    }
+
     /// <summary>
     /// The engine's layout asks how big a text will be: laid out exactly as it will be drawn at the
     /// window's current scale, and given back in canvas units. Answers are remembered per content.
@@ -196,7 +210,8 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     public Engine.Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
     {
         if (runs.Length == 0) return Engine.Vector2.zero;
-        float scale = MeasureScale;
+        // The same whole-pixel size the text will be drawn at, so measuring and drawing wrap alike.
+        float scale = LayoutScale(fontSize, MeasureScale);
         var key = new MeasureKey(Hash(runs), fontSize, maxWidth, lineSpacing, scale);
         if (measured.TryGetValue(key, out var known)) return known;
         bool wrap = float.IsFinite(maxWidth);

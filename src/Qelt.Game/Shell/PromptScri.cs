@@ -86,20 +86,4 @@ public class PromptScri : Behaviour
             IsNotUpdate = false;
         }
     }
-
-    /// <summary>Both prompt areas with messages in the colours the screens use, held long enough to look at.</summary>
-    [GalleryScreen("Prompts")]
-    static BaseUIPanel Sample()
-    {
-        var town = Manager.Instance.PromptScri;
-        town.AddText("食物不足，无法升级", 60);
-        town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", Color.blue, 60);
-        town.AddText("收获木头30石头30", GradeGather.GetBlackGreenColor(), 60);
-        var battle = Manager.Instance.BattlePromptScri;
-        battle.AddText("时间异常，无法出征", 60);
-        battle.AddText("获得120金币", GradeGather.GetBlackGreenColor(), 60);
-        battle.AddText("获得2颗宝石", GradeGather.GetBlackGreenColor(), 60);
-        battle.AddText("获得3件装备装备背包已满，部分装备被出售", GradeGather.GetBlackGreenColor(), 60);
-        return null;
-    }
 }

@@ -48,7 +48,7 @@ public class MainPanel : TopPanelBase
     public static readonly Func<BaseUIPanel>[] BuildingScreens =
     {
         () => new WorkHousePanel(),
-        null, // pub
+        () => new PubPanel(),
         null, // expedition
         null, // warehouse
         null, // black market
@@ -242,5 +242,22 @@ public class MainPanel : TopPanelBase
         data.NetTimeStamp = data.GetNowTimeSecond();
         data.WorkTimeStamp = data.NetTimeStamp;
         return new MainPanel();
+    }
+
+    /// <summary>The town with both prompt areas showing messages in the colours the screens use, held long enough to look at.</summary>
+    [GalleryScreen("Prompts")]
+    static BaseUIPanel PromptsSample()
+    {
+        var panel = Sample();
+        var town = Manager.Instance.PromptScri;
+        town.AddText("食物不足，无法升级", 60);
+        town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", Color.blue, 60);
+        town.AddText("收获木头30石头30", GradeGather.GetBlackGreenColor(), 60);
+        var battle = Manager.Instance.BattlePromptScri;
+        battle.AddText("时间异常，无法出征", 60);
+        battle.AddText("获得120金币", GradeGather.GetBlackGreenColor(), 60);
+        battle.AddText("获得2颗宝石", GradeGather.GetBlackGreenColor(), 60);
+        battle.AddText("获得3件装备", GradeGather.GetBlackGreenColor(), 60);
+        return panel;
     }
 }

@@ -100,6 +100,9 @@ public class WorkHousePanel : TopPanelBase
             ShowProductionConsumption(i);
         }
 
+        // the hint under the rows about the rows still to come
+        GetUIGameObject(BodyPath + "/上下滚动/更多").SetActive(data.WorkSchedule < BaseData.WorkKind - 1);
+
         WorkScri.Init(ShTextList, TopShowText);
 
         if (data.FirstSchedule == 2 && data.Worker.food < 1)

@@ -1,0 +1,99 @@
+using Qelt.Game.Tests.Town.Screens;
+
+namespace Qelt.Game.Tests.Start;
+
+[Collection("World")]
+public class SettingsTests
+{
+    static TownWorld OpenSettings()
+    {
+        var w = new TownWorld();
+        w.Click("mid/游戏设置");
+        Assert.IsType<SettingPanel>(w.Top);
+        return w;
+    }
+
+    [Fact]
+    public void The_volume_slider_sets_music_and_effects_together_and_closing_saves_it()
+    {
+        using var w = OpenSettings();
+        var music = w.Game.AudioSource("RootObject");
+        var effects = w.Game.AudioSource("音效播放器");
+        Assert.Equal(0.5f, music.Volume, 0.01f);
+
+        w.Host.SetSlider(GameWorld.PathOf(w.Top, "ObjectImage/音量条"), 0.8f);
+        Assert.Equal(0.8f, w.Data.AudioSoundNum, 0.02f);
+        Assert.Equal(w.Data.AudioSoundNum, music.Volume, 0.001f);
+        Assert.Equal(w.Data.AudioSoundNum, effects.Volume, 0.001f);
+        Assert.Equal(0.5f, w.Saved().AudioSoundNum);   // written when the dialog closes
+
+        w.Click("ObjectImage/关闭");
+        Assert.IsType<StartPanel>(w.Top);
+        Assert.Equal(w.Data.AudioSoundNum, w.Saved().AudioSoundNum);
+    }
+
+    [Fact]
+    public void A_switch_clicks_before_it_changes_so_effects_on_is_silent_and_off_still_clicks()
+    {
+        using var w = OpenSettings();
+        var effects = w.Game.AudioSource("音效播放器");
+        var music = w.Game.AudioSource("RootObject");
+
+        int plays = effects.Plays.Count;
+        w.Click("ObjectImage/音效/勾选");                       // off: the click is still heard
+        Assert.False(w.Data.IsAudioSound);
+        Assert.True(effects.Mute);
+        Assert.Equal(plays + 1, effects.Plays.Count);
+        Assert.False(effects.Plays.Last().Mute);
+
+        w.Click("ObjectImage/音效/勾选");                       // on again: no click
+        Assert.True(w.Data.IsAudioSound);
+        Assert.False(effects.Mute);
+        Assert.Equal(plays + 1, effects.Plays.Count);
+
+        w.Click("ObjectImage/声音/勾选");                       // the music switch mutes the music only
+        Assert.False(w.Data.IsAudioVoice);
+        Assert.True(music.Mute);
+        Assert.False(effects.Mute);
+    }
+
+    [Fact]
+    public void The_redeem_code_pays_once_and_a_used_or_unknown_code_pays_nothing()
+    {
+        using var w = OpenSettings();
+        string field = GameWorld.PathOf(w.Top, "ObjectImage/兑换码/输入框");
+        var settings = w.Top;
+
+        w.Host.Type(field, "nope");
+        w.Click("ObjectImage/兑换码/确定");
+        Assert.Same(settings, w.Top);
+        Assert.Equal(1000f, w.Data.coin);
+        Assert.Empty(w.Data.ExchangeEdDic);
+
+        w.Host.Type(field, "");
+        w.Host.Backspace(4);
+        w.Host.Type(field, ExchangeInfo.GiftCode);
+        w.Click("ObjectImage/兑换码/确定");
+        Assert.Equal(1500f, w.Data.coin);
+        Assert.Equal(200f, w.Data.food);
+        Assert.Contains(ExchangeInfo.GiftText, w.PromptTexts());
+        var saved = w.Saved();
+        Assert.Equal(1500f, saved.coin);
+        Assert.True(saved.ExchangeEdDic.ContainsKey(ExchangeInfo.GiftCode));
+
+        w.Click("ObjectImage/兑换码/确定");
+        Assert.IsType<PromptPanel>(w.Top);
+        Assert.Equal("已经使用过该兑换码", w.Text("ObjectImage/提示信息"));
+        Assert.Equal(1500f, w.Data.coin);
+
+        // used stays used in the next run
+        w.Click("");
+        w.Click("ObjectImage/关闭");
+        w.Restart(TimeSpan.FromHours(1));
+        w.Click("mid/游戏设置");
+        w.Host.Type(GameWorld.PathOf(w.Top, "ObjectImage/兑换码/输入框"), ExchangeInfo.GiftCode);
+        w.Click("ObjectImage/兑换码/确定");
+        Assert.IsType<PromptPanel>(w.Top);
+        Assert.Equal(1500f, w.Data.coin);
+    }
+}

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Qelt.Game.Battle;
+
 
 namespace Qelt.Bench;
 

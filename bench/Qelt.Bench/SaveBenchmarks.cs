@@ -2,7 +2,7 @@ extern alias mirrors;
 
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
-using Qelt.Game.Tests.Save;
+using Qelt.Rules.Tests.State.Save;
 
 namespace Qelt.Bench;
 

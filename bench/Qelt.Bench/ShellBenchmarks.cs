@@ -23,8 +23,8 @@ public class ShellBenchmarks
         if (!PromptsShowing) return;
         for (int i = 0; i < 4; i++)
         {
-            game.Manager.PromptScri.AddText("收获木头30石头30", GradeGather.GetBlackGreenColor(), 1e6f);
-            game.Manager.BattlePromptScri.AddText("获得120金币", GradeGather.GetBlackGreenColor(), 1e6f);
+            game.Manager.PromptScri.AddText("收获木头30石头30", RuleColors.BlackGreen, 1e6f);
+            game.Manager.BattlePromptScri.AddText("获得120金币", RuleColors.BlackGreen, 1e6f);
         }
         game.Tick();
     }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Qelt.Desktop.Audio;
 using Qelt.Engine;
-using Qelt.Game.State;
+using Qelt.Game.Shell;
 
 namespace Qelt.Desktop;
 
@@ -25,14 +25,8 @@ public static class Program
             return 0;
         }
 
-        // The save folder: --data-dir wins over QELT_DATA_DIR and the per-user data folder. Set before
-        // anything of the game runs; the variable is set too, for whatever this process starts.
-        if (!string.IsNullOrWhiteSpace(o.DataDir))
-        {
-            string dataFolder = Path.GetFullPath(o.DataDir);
-            SaveReadStoreData.DataDirectory = dataFolder;
-            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, dataFolder);
-        }
+        // The save folder: --data-dir wins over QELT_DATA_DIR and the per-user data folder.
+        string dataFolder = GameBoot.SaveFolder(o.DataDir);
 
         string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (o.AudioSelfTest)
@@ -44,7 +38,7 @@ public static class Program
             Console.Error.WriteLine($"Qelt: {error}");
             return 2;
         }
-        using var window = new QeltWindow(o, resourceRoot, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
+        using var window = new QeltWindow(o, resourceRoot, dataFolder, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
         window.Run();
         return window.ExitCode;
     }

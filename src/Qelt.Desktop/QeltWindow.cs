@@ -23,6 +23,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
     readonly string resourceRoot;
+    readonly string dataFolder;
     readonly Action<EngineWorld> boot;
     readonly Stopwatch sinceStart;
     readonly SoundDevice sound;
@@ -54,10 +55,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
     public int ExitCode { get; private set; }
 
-    public QeltWindow(HostOptions options, string resourceRoot, Action<EngineWorld> boot, Stopwatch sinceStart, SoundDevice sound)
+    public QeltWindow(HostOptions options, string resourceRoot, string dataFolder, Action<EngineWorld> boot, Stopwatch sinceStart, SoundDevice sound)
     {
         this.options = options;
         this.resourceRoot = resourceRoot;
+        this.dataFolder = dataFolder;
         this.boot = boot;
         this.sinceStart = sinceStart;
         this.sound = sound;
@@ -103,7 +105,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
         resources = new ResourceStore(resourceRoot);
         // The app's private data folder is the save file's folder, wherever that was chosen.
-        var platform = new DesktopPlatform(Path.GetDirectoryName(Qelt.Game.State.SaveReadStoreData.SavePath), Exit);
+        var platform = new DesktopPlatform(dataFolder, Exit);
         world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);

@@ -11,6 +11,16 @@ public static class GameBoot
     /// <summary>The scene template: the UI root with the panel parent and prompt areas, the two sound sources, the frame driver and the clock.</summary>
     public const string ScenePath = "scene/Main";
 
+    /// <summary>The music loop of the scene (the host's audio check plays it too).</summary>
+    public const string MusicPath = "Arts/Audio/bgm";
+
+    /// <summary>
+    /// The folder of the save file: <paramref name="requested"/> (the host's --data-dir) when given, else the
+    /// QELT_DATA_DIR variable, else the per-user application data folder.
+    /// </summary>
+    public static string SaveFolder(string requested)
+        => string.IsNullOrWhiteSpace(requested) ? SaveReadStoreData.DefaultDataFolder() : Path.GetFullPath(requested);
+
     /// <summary>
     /// Starts a fresh game in <paramref name="world"/>: forgets every singleton of an earlier run, points the
     /// save file at the platform's data folder (or <paramref name="dataDirectory"/>), takes the platform's
@@ -38,7 +48,7 @@ public static class GameBoot
     /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
     public static void ResetSingletons()
     {
-        foreach (var type in typeof(GameBoot).Assembly.GetTypes())
+        foreach (var type in typeof(GameBoot).Assembly.GetTypes().Concat(typeof(SingleBase<>).Assembly.GetTypes()))
         {
             if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
             for (var b = type.BaseType; b != null; b = b.BaseType)

@@ -68,7 +68,20 @@ public class SettingPanel : BaseUIPanel
     void ExchangeClick()
     {
         string code = ExchangeInputField.text;
-        if (!string.IsNullOrEmpty(code)) ExchangeInfo.Instance.HandlerChange(code);
+        if (string.IsNullOrEmpty(code)) return;
+        var manager = Manager.Instance;
+        switch (ExchangeInfo.Instance.HandlerChange(manager.StoreData, code))
+        {
+            case ExchangeOutcome.AlreadyUsed:
+                manager.AudioHandler.PromptClickAudioSource();
+                manager.PanelManager.Push(new PromptPanel(ExchangeInfo.UsedText));
+                break;
+            case ExchangeOutcome.Granted:
+                manager.Save();
+                manager.AudioHandler.ClickAudioSource();
+                manager.PromptScri.AddText(ExchangeInfo.GiftText, RuleColors.BlackGreen, 3);
+                break;
+        }
     }
 
     void CloseClick()

@@ -40,5 +40,5 @@ public class SurePanel : BaseUIPanel
 
     [GalleryScreen]
     static BaseUIPanel Sample() => new SurePanel("确定要花费100金币刷新酒馆吗？",
-        () => Manager.Instance.PromptScri.AddText("刷新成功", GradeGather.GetBlackGreenColor(), 3));
+        () => Manager.Instance.PromptScri.AddText("刷新成功", RuleColors.BlackGreen, 3));
 }

@@ -210,7 +210,7 @@ public class MainPanel : TopPanelBase
 
         float d = payout.FoodDelta;
         if (d < -0.5f) AddPromt("收获食物" + F0(d));
-        else if (d > 0.5f) AddPromt("收获食物" + F0(d), GradeGather.GetBlackGreenColor(), 2);
+        else if (d > 0.5f) AddPromt("收获食物" + F0(d), RuleColors.BlackGreen, 2);
 
         if (payout.FedCycles < 1) return;
         string text = "收获";
@@ -218,7 +218,7 @@ public class MainPanel : TopPanelBase
         if (payout.Wood > 0.5f) { text += "木头" + F0(payout.Wood); any = true; }
         if (payout.Stone > 0.5f) { text += "石头" + F0(payout.Stone); any = true; }
         if (payout.Iron > 0.5f) { text += "铁块" + F0(payout.Iron); any = true; }
-        if (any) AddPromt(text, GradeGather.GetBlackGreenColor(), 3);
+        if (any) AddPromt(text, RuleColors.BlackGreen, 3);
     }
 
     /// <summary>Idle-battle income of n cycles, paid in the town (see <see cref="BattlePayout"/>).</summary>
@@ -252,12 +252,12 @@ public class MainPanel : TopPanelBase
         var town = Manager.Instance.PromptScri;
         town.AddText("食物不足，无法升级", 60);
         town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", Color.blue, 60);
-        town.AddText("收获木头30石头30", GradeGather.GetBlackGreenColor(), 60);
+        town.AddText("收获木头30石头30", RuleColors.BlackGreen, 60);
         var battle = Manager.Instance.BattlePromptScri;
         battle.AddText("时间异常，无法出征", 60);
-        battle.AddText("获得120金币", GradeGather.GetBlackGreenColor(), 60);
-        battle.AddText("获得2颗宝石", GradeGather.GetBlackGreenColor(), 60);
-        battle.AddText("获得3件装备", GradeGather.GetBlackGreenColor(), 60);
+        battle.AddText("获得120金币", RuleColors.BlackGreen, 60);
+        battle.AddText("获得2颗宝石", RuleColors.BlackGreen, 60);
+        battle.AddText("获得3件装备", RuleColors.BlackGreen, 60);
         return panel;
     }
 }

@@ -23,7 +23,7 @@ public static class PubGradeLook
     /// <summary>Tints a card's rim, portrait frame and text plates for <paramref name="grade"/>.</summary>
     public static void Apply(GameObject dyncInfo, int grade)
     {
-        var rim = Manager.Instance.ReadConfig.GradeGather.GetColorByGrade(grade);
+        var rim = RuleColors.Grade(grade);
         Tint(dyncInfo, "frame", rim);
         Tint(dyncInfo, "cardrole", rim);
         Tint(dyncInfo, "nameplate", PlateColor(grade));

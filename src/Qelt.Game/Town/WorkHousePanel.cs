@@ -232,7 +232,7 @@ public class WorkHousePanel : TopPanelBase
         data.WorkLevel += 1;
         data.Worker.AddWorker(w);
         // Written by the next save (a harvest, a worker change, the slider box or leaving the screen).
-        AddPromt(string.Format(UpLevelDoneFormat, w), GradeGather.GetBlackGreenColor(), 2);
+        AddPromt(string.Format(UpLevelDoneFormat, w), RuleColors.BlackGreen, 2);
         ShowLevelTexts();
         TopShowText();
     }

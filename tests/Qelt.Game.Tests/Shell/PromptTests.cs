@@ -58,7 +58,7 @@ public class PromptTests
         using var w = new ShellWorld();
         w.Manager.PromptScri.AddText("城镇");
         w.Manager.PromptScri.AddText(null);
-        w.Manager.BattlePromptScri.AddText("战斗", GradeGather.GetBlackGreenColor());
+        w.Manager.BattlePromptScri.AddText("战斗", RuleColors.BlackGreen);
         w.Game.Tick();
         Assert.Equal([null, null, null, "城镇"], Shown(w.Game));
         Assert.Equal("战斗", w.Game.Host.GetText("Canvas/战斗提示区/战斗提示3/Text"));

@@ -149,7 +149,7 @@ public class TownScreenTests
         Assert.Equal(stamp + 600, data.WorkTimeStamp);
         var prompts = w.Prompts();
         Assert.Contains(("收获食物-5", Color.red), prompts.Select(p => (p.Text, p.Color)));
-        Assert.Contains(prompts, p => p.Text == "收获铁块5" && p.Color == GradeGather.GetBlackGreenColor() && p.Left > 2.9f);
+        Assert.Contains(prompts, p => p.Text == "收获铁块5" && p.Color == RuleColors.BlackGreen && p.Left > 2.9f);
         Assert.Equal(5f, w.Saved().iron);
         Assert.Equal("0", w.Text("Top/食物/Text"));
         Assert.Equal("5", w.Text("Top/铁块/Text"));

@@ -128,7 +128,7 @@ public class WorkshopScreenTests
         Assert.Equal(15f, data.Worker.total);
         Assert.Equal(15f, data.Worker.free);
         var done = w.Prompts().Last();
-        Assert.Equal(("升级成功，获得5奴隶", GradeGather.GetBlackGreenColor()), (done.Text, done.Color));
+        Assert.Equal(("升级成功，获得5奴隶", RuleColors.BlackGreen), (done.Text, done.Color));
         Assert.Equal("20食物", w.Text(UpLevel + "/num"));
         Assert.Equal("等级：1", w.Text("Middle/body/bk/bk/level"));
         Assert.Equal("奴隶数量：15/15", w.Text("Middle/body/bk/bk/人数"));

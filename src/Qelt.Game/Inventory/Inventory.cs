@@ -1,2 +1,0 @@
-// The Inventory subsystem's namespace; its classes live beside this file.
-namespace Qelt.Game.Inventory { }

@@ -1,2 +1,0 @@
-// The Trade subsystem's namespace; its classes live beside this file.
-namespace Qelt.Game.Trade { }

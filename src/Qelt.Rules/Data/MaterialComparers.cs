@@ -1,0 +1,21 @@
+namespace Qelt.Rules.Data;
+
+/// <summary>Material stacks: id descending, then level descending.</summary>
+public class MaterialIdLevelCompare : IComparer<MaterialInstanceInfo>
+{
+    public int Compare(MaterialInstanceInfo x, MaterialInstanceInfo y)
+    {
+        int c = y.id.CompareTo(x.id);
+        return c != 0 ? c : y.level.CompareTo(x.level);
+    }
+}
+
+/// <summary>Drawings: grade descending, then suit pieces before ordinary items.</summary>
+public class DrawLevelSuitCompare : IComparer<MarketItemInstanceInfo>
+{
+    public int Compare(MarketItemInstanceInfo x, MarketItemInstanceInfo y)
+    {
+        int c = y.grade.CompareTo(x.grade);
+        return c != 0 ? c : y.equipSourceInfo.suitId.CompareTo(x.equipSourceInfo.suitId);
+    }
+}

@@ -1,0 +1,502 @@
+using System.Formats.Nrbf;
+using System.Reflection.Metadata;
+
+namespace Qelt.Rules.State;
+
+/// <summary>
+/// Reads a save file through the safe decoder of the binary format and maps its records onto the
+/// game's record types by class name, from a fixed table: nothing is instantiated because the file
+/// names it. Anything that does not fit (cut short, bad lengths, wrong or missing members, a
+/// reference that never comes, sizes beyond the file) ends in a <see cref="SaveFormatException"/>;
+/// bytes after the end record are ignored.
+/// </summary>
+public static class StoreDataReader
+{
+    /// <summary>Reads the graph held by <paramref name="payload"/>.</summary>
+    /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
+    public static StoreData Read(byte[] payload)
+    {
+        ArgumentNullException.ThrowIfNull(payload);
+        return Read(new MemoryStream(payload, writable: false));
+    }
+
+    /// <summary>Reads one graph from a seekable <paramref name="payload"/> (its length bounds every size).</summary>
+    /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
+    public static StoreData Read(Stream payload)
+    {
+        ArgumentNullException.ThrowIfNull(payload);
+        if (!payload.CanSeek) throw new ArgumentException("The save must be read from a seekable stream.", nameof(payload));
+        try
+        {
+            var root = NrbfDecoder.Decode(payload, Options, leaveOpen: true);
+            return new Mapper(payload.Length).Root(root);
+        }
+        catch (SaveFormatException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new SaveFormatException("The save file could not be decoded: " + e.Message, e);
+        }
+    }
+
+    static readonly PayloadOptions Options = new();
+
+    internal enum Kind
+    {
+        Unknown,
+        StoreData, Worker, RoleBaseInfo, TheProperty, UnActivateSkillInstance, EquipBaseInfo, EquipOneProperty,
+        StoneBaseInfo, MaterialInstanceInfo, MarketItemInstanceInfo,
+        ListRole, ListEquip, ListStone, ListMaterial, ListMarket, ListEquipProperty, ListString, ListInt32,
+        ExchangeMap, RankMap, SkillMap, ExchangePair, RankPair, SkillPair, StringComparer, Int32Comparer,
+    }
+
+    /// <summary>
+    /// Accepted class names, written without library names: the game's classes under any library name
+    /// and version, the core library's collections under whichever name the runtime gave that library.
+    /// </summary>
+    static readonly Dictionary<string, Kind> Known = BuildKnown();
+
+    static Dictionary<string, Kind> BuildKnown()
+    {
+        const string G = "System.Collections.Generic.";
+        const string ListString = G + "List`1[System.String]";
+        var map = new Dictionary<string, Kind>(StringComparer.Ordinal)
+        {
+            ["StoreData"] = Kind.StoreData,
+            ["Worker"] = Kind.Worker,
+            ["RoleBaseInfo"] = Kind.RoleBaseInfo,
+            ["TheProperty"] = Kind.TheProperty,
+            ["UnActivateSkillInstance"] = Kind.UnActivateSkillInstance,
+            ["EquipBaseInfo"] = Kind.EquipBaseInfo,
+            ["EquipOneProperty"] = Kind.EquipOneProperty,
+            ["StoneBaseInfo"] = Kind.StoneBaseInfo,
+            ["MaterialInstanceInfo"] = Kind.MaterialInstanceInfo,
+            ["MarketItemInstanceInfo"] = Kind.MarketItemInstanceInfo,
+            [G + "List`1[RoleBaseInfo]"] = Kind.ListRole,
+            [G + "List`1[EquipBaseInfo]"] = Kind.ListEquip,
+            [G + "List`1[StoneBaseInfo]"] = Kind.ListStone,
+            [G + "List`1[MaterialInstanceInfo]"] = Kind.ListMaterial,
+            [G + "List`1[MarketItemInstanceInfo]"] = Kind.ListMarket,
+            [G + "List`1[EquipOneProperty]"] = Kind.ListEquipProperty,
+            [ListString] = Kind.ListString,
+            [G + "List`1[System.Int32]"] = Kind.ListInt32,
+            [G + "Dictionary`2[System.String,System.String]"] = Kind.ExchangeMap,
+            [G + "Dictionary`2[System.Int32," + ListString + "]"] = Kind.RankMap,
+            [G + "Dictionary`2[System.Int32,UnActivateSkillInstance]"] = Kind.SkillMap,
+            [G + "KeyValuePair`2[System.String,System.String]"] = Kind.ExchangePair,
+            [G + "KeyValuePair`2[System.Int32," + ListString + "]"] = Kind.RankPair,
+            [G + "KeyValuePair`2[System.Int32,UnActivateSkillInstance]"] = Kind.SkillPair,
+        };
+        foreach (var comparer in new[] { "GenericEqualityComparer`1", "ObjectEqualityComparer`1" })
+        {
+            map[G + comparer + "[System.String]"] = Kind.StringComparer;
+            map[G + comparer + "[System.Int32]"] = Kind.Int32Comparer;
+        }
+        return map;
+    }
+
+    /// <summary>A class name without its library names, e.g. "System.Collections.Generic.List`1[RoleBaseInfo]".</summary>
+    internal static string KeyOf(TypeName name)
+    {
+        if (name.IsSZArray) return KeyOf(name.GetElementType()) + "[]";
+        if (name.IsConstructedGenericType)
+        {
+            var args = name.GetGenericArguments();
+            var key = name.GetGenericTypeDefinition().FullName + "[";
+            for (int i = 0; i < args.Length; i++) key += (i == 0 ? "" : ",") + KeyOf(args[i]);
+            return key + "]";
+        }
+        return name.FullName;
+    }
+
+    sealed class Mapper
+    {
+        // Every array the file declares is bounded by the file itself, except runs of null entries,
+        // which a few bytes can declare by the billion: the total of the array lengths we build is
+        // capped far above any real save but far below what would exhaust memory.
+        long _budget;
+        readonly Dictionary<TypeName, Kind> _kinds = new(ReferenceEqualityComparer.Instance);
+        readonly HashSet<object> _handedOut = new(ReferenceEqualityComparer.Instance);
+
+        public Mapper(long payloadLength) => _budget = (1 << 20) + 16 * payloadLength;
+
+        public StoreData Root(SerializationRecord root)
+        {
+            if (root is not ClassRecord record || KindOf(record) != Kind.StoreData)
+                throw new SaveFormatException("The file's root object is " + NameOf(root) + ", not StoreData.");
+            return StoreData(record);
+        }
+
+        static string NameOf(SerializationRecord record)
+        {
+            try { return record is ClassRecord c ? c.TypeName.FullName : record.RecordType.ToString(); }
+            catch (Exception) { return "an unnamed record"; }
+        }
+
+        Kind KindOf(ClassRecord record)
+        {
+            var name = record.TypeName;
+            if (!_kinds.TryGetValue(name, out var kind))
+            {
+                kind = Known.TryGetValue(KeyOf(name), out var k) ? k : Kind.Unknown;
+                _kinds[name] = kind;
+            }
+            return kind;
+        }
+
+        void Charge(long count, ClassRecord owner)
+        {
+            _budget -= count;
+            if (_budget < 0)
+                throw new SaveFormatException("The collections of " + owner.TypeName.FullName + " declare more entries than the file can hold.");
+        }
+
+        // ---- members ----
+
+        static object Raw(ClassRecord r, string member)
+        {
+            try
+            {
+                return r.GetRawValue(member);
+            }
+            catch (KeyNotFoundException)
+            {
+                throw Missing(r, member);
+            }
+        }
+
+        static SerializationRecord Record(ClassRecord r, string member)
+        {
+            try
+            {
+                return r.GetSerializationRecord(member);
+            }
+            catch (KeyNotFoundException)
+            {
+                throw Missing(r, member);
+            }
+            catch (InvalidOperationException)
+            {
+                throw WrongType(r, member, "an object");
+            }
+        }
+
+        static SaveFormatException Missing(ClassRecord r, string member)
+            => new(r.TypeName.FullName + " has no member '" + member + "'.");
+
+        static SaveFormatException WrongType(ClassRecord r, string member, string expected)
+            => new("Member '" + member + "' of " + r.TypeName.FullName + " is not " + expected + ".");
+
+        static int I32(ClassRecord r, string m) => Raw(r, m) is int v ? v : throw WrongType(r, m, "an Int32");
+        static long I64(ClassRecord r, string m) => Raw(r, m) is long v ? v : throw WrongType(r, m, "an Int64");
+        static float F32(ClassRecord r, string m) => Raw(r, m) is float v ? v : throw WrongType(r, m, "a Single");
+        static bool Bool(ClassRecord r, string m) => Raw(r, m) is bool v ? v : throw WrongType(r, m, "a Boolean");
+
+        static string Str(ClassRecord r, string m) => Raw(r, m) switch
+        {
+            null => null,
+            string s => s,
+            _ => throw WrongType(r, m, "a text"),
+        };
+
+        /// <summary>A member holding an object of the given class, or null.</summary>
+        ClassRecord Obj(ClassRecord r, string m, Kind kind)
+        {
+            var value = Record(r, m);
+            if (value is null) return null;
+            if (value is ClassRecord c && KindOf(c) == kind) return c;
+            throw WrongType(r, m, "a " + kind);
+        }
+
+        ClassRecord Element(SerializationRecord value, ClassRecord owner, Kind kind)
+        {
+            if (value is ClassRecord c && KindOf(c) == kind) return c;
+            throw new SaveFormatException("An entry of " + owner.TypeName.FullName + " is " + NameOf(value) + ", not " + kind + ".");
+        }
+
+        /// <summary>An array member; its elements are checked by the caller.</summary>
+        T Array<T>(ClassRecord r, string m) where T : SerializationRecord
+        {
+            var value = Record(r, m);
+            if (value is null) return null;
+            return value as T ?? throw WrongType(r, m, "an array of the right kind");
+        }
+
+        /// <summary>Array contents that become a collection's own storage: never shared by two collections.</summary>
+        TItem[] Own<TItem>(TItem[] items, ClassRecord owner)
+        {
+            if (items.Length == 0 || _handedOut.Add(items)) return items;
+            Charge(items.Length, owner);
+            return (TItem[])items.Clone();
+        }
+
+        bool[] Flags(ClassRecord r, string m)
+        {
+            var array = Array<SZArrayRecord<bool>>(r, m);
+            if (array is null) return null;
+            return Own(array.GetArray(), r);
+        }
+
+        // ---- collections ----
+
+        List<T> List<T>(ClassRecord r, string m, Kind listKind, Kind elementKind, Func<ClassRecord, T> map) where T : class
+        {
+            var list = Obj(r, m, listKind);
+            if (list is null) return null;
+            var items = Array<SZArrayRecord<SerializationRecord>>(list, "_items") ?? throw WrongType(list, "_items", "an array");
+            int length = items.Length;
+            var result = new List<T>();
+            SetSize(result, list, length);
+            if (length > 0)
+            {
+                Charge(length, list);
+                var records = items.GetArray();
+                var values = new T[length];
+                for (int i = 0; i < values.Length; i++)
+                {
+                    if (records[i] is { } entry) values[i] = map(Element(entry, list, elementKind));
+                }
+                ListAccess<T>.Items(result) = values;
+            }
+            return result;
+        }
+
+        List<string> Strings(ClassRecord r, string m)
+        {
+            var list = Obj(r, m, Kind.ListString);
+            if (list is null) return null;
+            var items = Array<SZArrayRecord<string>>(list, "_items") ?? throw WrongType(list, "_items", "an array");
+            var result = new List<string>();
+            SetSize(result, list, items.Length);
+            if (items.Length > 0)
+            {
+                Charge(items.Length, list);
+                ListAccess<string>.Items(result) = Own(items.GetArray(), list);
+            }
+            return result;
+        }
+
+        List<int> Ints(ClassRecord r, string m)
+        {
+            var list = Obj(r, m, Kind.ListInt32);
+            if (list is null) return null;
+            var items = Array<SZArrayRecord<int>>(list, "_items") ?? throw WrongType(list, "_items", "an array");
+            var result = new List<int>();
+            SetSize(result, list, items.Length);
+            if (items.Length > 0) ListAccess<int>.Items(result) = Own(items.GetArray(), list);
+            return result;
+        }
+
+        /// <summary>Count and change counter of a list whose item array has <paramref name="length"/> entries.</summary>
+        static void SetSize<T>(List<T> result, ClassRecord list, int length)
+        {
+            int size = I32(list, "_size");
+            if (size < 0 || size > length)
+                throw new SaveFormatException("A list claims " + size + " entries in an array of " + length + ".");
+            ListAccess<T>.Size(result) = size;
+            ListAccess<T>.Version(result) = I32(list, "_version");
+        }
+
+        /// <summary>A dictionary as the core library keeps it: change counter, bucket count, pairs.</summary>
+        Dictionary<TKey, TValue> Map<TKey, TValue>(ClassRecord r, string m, Kind mapKind, Kind comparerKind, Kind pairKind,
+            Func<ClassRecord, TKey> key, Func<ClassRecord, TValue> value)
+        {
+            var map = Obj(r, m, mapKind);
+            if (map is null) return null;
+            int version = I32(map, "Version");
+            int buckets = I32(map, "HashSize");
+            Obj(map, "Comparer", comparerKind); // always the key type's default comparison
+            Dictionary<TKey, TValue> result;
+            if (buckets < 0) throw WrongType(map, "HashSize", "a bucket count");
+            if (buckets == 0)
+            {
+                result = new Dictionary<TKey, TValue>();
+            }
+            else
+            {
+                Charge(buckets, map);
+                var pairs = Array<SZArrayRecord<SerializationRecord>>(map, "KeyValuePairs")
+                    ?? throw new SaveFormatException("A dictionary with buckets has no pairs.");
+                Charge(pairs.Length, map);
+                result = new Dictionary<TKey, TValue>(buckets);
+                foreach (var entry in pairs.GetArray())
+                {
+                    var pair = Element(entry, map, pairKind);
+                    var k = key(pair);
+                    if (k is null || !result.TryAdd(k, value(pair)))
+                        throw new SaveFormatException("A dictionary holds a null or repeated key.");
+                }
+            }
+            DictionaryAccess<TKey, TValue>.Version(result) = version;
+            return result;
+        }
+
+        // ---- the game's classes ----
+
+        StoreData StoreData(ClassRecord r) => new()
+        {
+            UserId = Str(r, "UserId"),
+            UserCreateTime = I64(r, "UserCreateTime"),
+            AudioSoundNum = F32(r, "AudioSoundNum"),
+            IsAudioVoice = Bool(r, "IsAudioVoice"),
+            IsAudioSound = Bool(r, "IsAudioSound"),
+            IsNeverSleep = Bool(r, "IsNeverSleep"),
+            FirstSchedule = I32(r, "FirstSchedule"),
+            ExchangeEdDic = Map(r, "ExchangeEdDic", Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
+                p => Str(p, "key"), p => Str(p, "value")),
+            coin = F32(r, "coin"),
+            food = F32(r, "food"),
+            wood = F32(r, "wood"),
+            stone = F32(r, "stone"),
+            iron = F32(r, "iron"),
+            IntervalTime = F32(r, "IntervalTime"),
+            IntervalReduceTimeStamp = F32(r, "IntervalReduceTimeStamp"),
+            ReduceTenSecondTimeStamp = I64(r, "ReduceTenSecondTimeStamp"),
+            WorkLevel = I32(r, "WorkLevel"),
+            Worker = Worker(Obj(r, "Worker", Kind.Worker)),
+            WorkSchedule = I32(r, "WorkSchedule"),
+            WorkTimeStamp = I64(r, "WorkTimeStamp"),
+            IsUpdateNetTime = Bool(r, "IsUpdateNetTime"),
+            NetTimeStamp = I64(r, "NetTimeStamp"),
+            TodayDateTimeStr = Str(r, "TodayDateTimeStr"),
+            RecruitCardDatas = List(r, "RecruitCardDatas", Kind.ListRole, Kind.RoleBaseInfo, Role),
+            PubLevel = I32(r, "PubLevel"),
+            PubAutoReshTimeStamp = I64(r, "PubAutoReshTimeStamp"),
+            RoleBaseInfoList = List(r, "RoleBaseInfoList", Kind.ListRole, Kind.RoleBaseInfo, Role),
+            MaxRoleBaseCount = I32(r, "MaxRoleBaseCount"),
+            RankNumMap = Map(r, "RankNumMap", Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
+                p => I32(p, "key"), p => Strings(p, "value")),
+            AutoSellList = Flags(r, "AutoSellList"),
+            BtachSellList = Flags(r, "BtachSellList"),
+            BatchSmeltList = Flags(r, "BatchSmeltList"),
+            TowerLayer = I32(r, "TowerLayer"),
+            ChoiceRankId = I32(r, "ChoiceRankId"),
+            ChoiceMapId = I32(r, "ChoiceMapId"),
+            BattleTimeStamp = I64(r, "BattleTimeStamp"),
+            ChangeCount = I32(r, "ChangeCount"),
+            AddChangeCountDay = Str(r, "AddChangeCountDay"),
+            ForgeLevel = I32(r, "ForgeLevel"),
+            EquipCurNum = I32(r, "EquipCurNum"),
+            EquipBaseInfoList = List(r, "EquipBaseInfoList", Kind.ListEquip, Kind.EquipBaseInfo, Equip),
+            StoneCurNum = I32(r, "StoneCurNum"),
+            StoneBaseInfoList = List(r, "StoneBaseInfoList", Kind.ListStone, Kind.StoneBaseInfo, Stone),
+            MaterialCurNum = I32(r, "MaterialCurNum"),
+            MaterialInstanceInfoList = List(r, "MaterialInstanceInfoList", Kind.ListMaterial, Kind.MaterialInstanceInfo, Material),
+            DrawingCurNum = I32(r, "DrawingCurNum"),
+            DrawingInfoList = List(r, "DrawingInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
+            MarketItemInstanceInfoList = List(r, "MarketItemInstanceInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
+            MarketSpecialInstanceInfoList = List(r, "MarketSpecialInstanceInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
+            MarketDayTimeStr = Str(r, "MarketDayTimeStr"),
+            SpecialNum = F32(r, "SpecialNum"),
+            EveryDayGuanGaoNum = I32(r, "EveryDayGuanGaoNum"),
+            GuanGoDayTimeStr = Str(r, "GuanGoDayTimeStr"),
+        };
+
+        static Worker Worker(ClassRecord r) => r is null ? null : new()
+        {
+            total = F32(r, "total"),
+            free = F32(r, "free"),
+            food = F32(r, "food"),
+            wood = F32(r, "wood"),
+            stone = F32(r, "stone"),
+            iron = F32(r, "iron"),
+        };
+
+        RoleBaseInfo Role(ClassRecord r) => new()
+        {
+            uid = Str(r, "uid"),
+            name = Str(r, "name"),
+            icon = Str(r, "icon"),
+            description = Str(r, "description"),
+            price = F32(r, "price"),
+            grade = I32(r, "grade"),
+            level = I32(r, "level"),
+            baseRoleProperty = Property(Obj(r, "baseRoleProperty", Kind.TheProperty)),
+            jobId = I32(r, "jobId"),
+            activateSkillId = I32(r, "activateSkillId"),
+            unActivateSkillIdMap = Map(r, "unActivateSkillIdMap", Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
+                p => I32(p, "key"), p => Skill(Obj(p, "value", Kind.UnActivateSkillInstance))),
+            equips = List(r, "equips", Kind.ListEquip, Kind.EquipBaseInfo, Equip),
+            stones = List(r, "stones", Kind.ListStone, Kind.StoneBaseInfo, Stone),
+            ranks = Ints(r, "ranks"),
+            skillNum = I32(r, "skillNum"),
+        };
+
+        static TheProperty Property(ClassRecord r) => r is null ? null : new()
+        {
+            power = F32(r, "power"),
+            wisdom = F32(r, "wisdom"),
+            attack = F32(r, "attack"),
+            defense = F32(r, "defense"),
+            resistance = F32(r, "resistance"),
+            blood = F32(r, "blood"),
+            seed = F32(r, "seed"),
+            critical = F32(r, "critical"),
+            unCritical = F32(r, "unCritical"),
+            hitRate = F32(r, "hitRate"),
+            dodge = F32(r, "dodge"),
+        };
+
+        static UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : new()
+        {
+            skillId = I32(r, "skillId"),
+            level = I32(r, "level"),
+        };
+
+        EquipBaseInfo Equip(ClassRecord r) => new()
+        {
+            id = I32(r, "id"),
+            name = Str(r, "name"),
+            icon = Str(r, "icon"),
+            description = Str(r, "description"),
+            type = I32(r, "type"),
+            jobId = I32(r, "jobId"),
+            grade = I32(r, "grade"),
+            level = I32(r, "level"),
+            price = F32(r, "price"),
+            iron = F32(r, "iron"),
+            cream = F32(r, "cream"),
+            suitId = I32(r, "suitId"),
+            isLock = Bool(r, "isLock"),
+            qhLevel = I32(r, "qhLevel"),
+            EquipOnePropertyList = List(r, "EquipOnePropertyList", Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty),
+        };
+
+        static EquipOneProperty EquipProperty(ClassRecord r) => new()
+        {
+            index = I32(r, "index"),
+            value = F32(r, "value"),
+        };
+
+        static StoneBaseInfo Stone(ClassRecord r) => new()
+        {
+            id = I32(r, "id"),
+            name = Str(r, "name"),
+            icon = Str(r, "icon"),
+            level = I32(r, "level"),
+            num = F32(r, "num"),
+            isLock = Bool(r, "isLock"),
+            propertyIndex = I32(r, "propertyIndex"),
+        };
+
+        static MaterialInstanceInfo Material(ClassRecord r) => new()
+        {
+            id = I32(r, "id"),
+            num = F32(r, "num"),
+            isLock = Bool(r, "isLock"),
+            level = I32(r, "level"),
+        };
+
+        static MarketItemInstanceInfo Market(ClassRecord r) => new()
+        {
+            id = I32(r, "id"),
+            num = F32(r, "num"),
+            value = F32(r, "value"),
+            grade = I32(r, "grade"),
+            equipSourceInfoId = I32(r, "equipSourceInfoId"),
+            level = I32(r, "level"),
+        };
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+
+namespace Qelt.Rules.Town;
+
+/// <summary>What one payout of production cycles added to the record.</summary>
+public readonly record struct ProductionPayout(int Cycles, int FedCycles, float FoodDelta, float Wood, float Stone, float Iron)
+{
+    public static readonly ProductionPayout None = default;
+}
+
+/// <summary>
+/// Workshop production: the cycle count from a stored stamp, paying out many cycles at once (offline)
+/// and one cycle on the running timer. The screen timer and the main screen call these; they only
+/// show texts and save.
+/// </summary>
+public static class WorkProduction
+{
+    /// <summary>At most one day of cycles is paid for a span.</summary>
+    public const long MaxCountedSeconds = 86400;
+    /// <summary>The shown cycle's time left after a capped count.</summary>
+    public const float CappedTimeLeft = 10f;
+    /// <summary>Back on the main screen, production is paid only when more than this many seconds passed.</summary>
+    public const long OfflineHarvestThreshold = 9;
+    public const string TimeErrorText = "时间异常，无法收获";
+
+    /// <summary>Food the non-food workers eat in one cycle.</summary>
+    public static float GetOnceConsume(StoreData storeData)
+    {
+        var w = storeData.Worker;
+        return w.wood * WorkInfoGather.Consumes[1] + w.stone * WorkInfoGather.Consumes[2] + w.iron * WorkInfoGather.Consumes[3];
+    }
+
+    /// <summary>The cycle count on <see cref="StoreData.WorkTimeStamp"/> at the game clock's now.</summary>
+    public static int GetCount(StoreData storeData, out float timeLeft)
+        => GetCount(storeData, ref storeData.WorkTimeStamp, storeData.GetNowTimeSecond(), out timeLeft);
+
+    /// <summary>
+    /// Whole cycles that passed between <paramref name="stamp"/> and <paramref name="now"/>, at most one day's
+    /// worth; 20-second cycles while the speed-up runs, <see cref="StoreData.IntervalTime"/> ones after it
+    /// (set back to 30 once the speed-up is over). Moves the stamp past the counted cycles, or to now when
+    /// the day cap was hit; <paramref name="timeLeft"/> is what remains of the running cycle (10 s when capped).
+    /// The same count serves idle battle on its own stamp.
+    /// </summary>
+    public static int GetCount(StoreData storeData, ref long stamp, long now, out float timeLeft)
+    {
+        long realNow = now;
+        long s = stamp;
+        float reduced = storeData.IntervalReduceTimeStamp;
+        long reduceEnd = storeData.ReduceTenSecondTimeStamp;
+
+        // A clock set back before the stamp counts nothing and keeps the stamp: moving it back by whole
+        // cycles would pay those cycles a second time once the clock is right again.
+        if (now < s)
+        {
+            timeLeft = now < reduceEnd ? reduced : storeData.IntervalTime;
+            return 0;
+        }
+
+        bool capped = false;
+        if (now - s > MaxCountedSeconds)
+        {
+            now = s + MaxCountedSeconds;
+            capped = true;
+        }
+
+        int n;
+        float used;
+        if (now < reduceEnd)
+        {
+            n = (int)((now - s) / reduced);
+            s += (int)(reduced * n);
+            used = reduced;
+        }
+        else
+        {
+            storeData.IntervalTime = BaseData.IntervalBaseTime;
+            float interval = storeData.IntervalTime;
+            if (s < reduceEnd)
+            {
+                int g = (int)((reduceEnd - s) / reduced);
+                long e = s + (int)(reduced * g);
+                int h = (int)((now - e) / interval);
+                s = e + (int)(interval * h);
+                n = g + h;
+            }
+            else
+            {
+                n = (int)((now - s) / interval);
+                s += (int)(interval * n);
+            }
+            used = interval;
+        }
+
+        if (capped)
+        {
+            s = realNow;
+            timeLeft = CappedTimeLeft;
+        }
+        else
+        {
+            timeLeft = used - (now - s);
+        }
+        stamp = s;
+        return n;
+    }
+
+    /// <summary>
+    /// Pays <paramref name="n"/> cycles at once: the food workers' food first, then as many cycles of wood,
+    /// stone and iron as the food in store can feed.
+    /// </summary>
+    public static ProductionPayout AddCount(StoreData storeData, int n)
+    {
+        if (n <= 0) return ProductionPayout.None;
+        var w = storeData.Worker;
+        float foodBefore = storeData.food;
+        storeData.food += w.food * n;
+        float c = GetOnceConsume(storeData);
+        int fed = n;
+        if (c > 0.5f && fed > storeData.food / c) fed = (int)(storeData.food / c);
+        storeData.food -= c * fed;
+        float wood = w.wood * fed, stone = w.stone * fed, iron = w.iron * fed;
+        storeData.wood += wood;
+        storeData.stone += stone;
+        storeData.iron += iron;
+        return new ProductionPayout(n, fed, storeData.food - foodBefore, wood, stone, iron);
+    }
+
+    /// <summary>Production may be counted now: the clock check passes and the clock is not before the stamp.</summary>
+    public static bool CanHarvest(StoreData storeData)
+        => storeData.CheckSystemTimeNomarl() && storeData.GetNowTimeSecond() >= storeData.WorkTimeStamp;
+
+    /// <summary>
+    /// The main screen's production payout when it is shown: counted and paid only when more than
+    /// <see cref="OfflineHarvestThreshold"/> seconds passed since the stamp (a quick back-and-forth pays
+    /// nothing). Returns whether it counted; the caller checks the clock before and saves after.
+    /// </summary>
+    public static bool HarvestWork(StoreData storeData, out ProductionPayout payout)
+    {
+        payout = ProductionPayout.None;
+        if (storeData.GetNowTimeSecond() - storeData.WorkTimeStamp <= OfflineHarvestThreshold) return false;
+        int n = GetCount(storeData, out _);
+        payout = AddCount(storeData, n);
+        return true;
+    }
+
+    /// <summary>
+    /// One cycle of the running timer. False (nothing changes) when the clock check fails or the clock is
+    /// before the stamp: the timer then prompts <see cref="TimeErrorText"/>. Otherwise the stamp moves to now
+    /// and the rows of <paramref name="rowTexts"/> (0 food, 1 wood, 2 stone, 3 iron) that have something to
+    /// show are set; the others are left alone.
+    /// </summary>
+    public static bool AddHarvest(StoreData storeData, string[] rowTexts)
+    {
+        long now = storeData.GetNowTimeSecond();
+        if (!storeData.CheckSystemTimeNomarl() || now < storeData.WorkTimeStamp) return false;
+
+        storeData.WorkTimeStamp = now;
+        var w = storeData.Worker;
+        float f = w.food;
+        float c = GetOnceConsume(storeData);
+        storeData.food += f;
+        if (storeData.food < c || c < 1f)
+        {
+            if (f > 0.5f) rowTexts[0] = WorkInfoGather.Names[0] + " +" + F0(f);
+            return true;
+        }
+
+        storeData.food -= c;
+        float net = f - c;
+        if (Math.Abs(net) > 0.5f)
+            rowTexts[0] = net < 0
+                ? "<color=red>" + WorkInfoGather.Names[0] + " " + F0(net) + "</color>"
+                : "<color=green>" + WorkInfoGather.Names[0] + " +" + F0(net) + "</color>";
+
+        if (w.wood > 0.5f) { storeData.wood += w.wood; rowTexts[1] = WorkInfoGather.Names[1] + " +" + F0(w.wood); }
+        if (w.stone > 0.5f) { storeData.stone += w.stone; rowTexts[2] = WorkInfoGather.Names[2] + " +" + F0(w.stone); }
+        if (w.iron > 0.5f) { storeData.iron += w.iron; rowTexts[3] = WorkInfoGather.Names[3] + " +" + F0(w.iron); }
+        return true;
+    }
+
+    /// <summary>
+    /// Length of the cycle the timer shows next: the speed-up's while it runs, else the record's interval.
+    /// <paramref name="speedUpText"/> is the speed-up line ("" when none runs).
+    /// </summary>
+    public static float GetCurIntervalBaseTime(StoreData storeData, out bool isReduce, out string speedUpText)
+    {
+        isReduce = storeData.GetNowTimeSecond() < storeData.ReduceTenSecondTimeStamp;
+        speedUpText = isReduce ? "加速截止时间：" + storeData.TimeSecondToStr(storeData.ReduceTenSecondTimeStamp) : "";
+        return isReduce ? storeData.IntervalReduceTimeStamp : storeData.IntervalTime;
+    }
+
+    static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
+}

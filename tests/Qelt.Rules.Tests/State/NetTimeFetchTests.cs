@@ -1,0 +1,155 @@
+namespace Qelt.Rules.Tests.State;
+
+[Collection("World")]
+public sealed class NetTimeFetchTests : IDisposable
+{
+    const string GoodDate = "Date: Thu, 17 Dec 2026 15:34:04 GMT";
+    static readonly DateTime LocalAtUtc8 = new(2026, 12, 17, 23, 34, 4);
+
+    public NetTimeFetchTests() => LocalClock.At(new DateTime(2026, 12, 17, 23, 30, 0));
+    public void Dispose() => LocalClock.Reset();
+
+    static NetTimeResult WaitForResult(NetTimeFetcher fetcher)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (fetcher.TryTakeResult(out var result)) return result;
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException("the fetch never finished");
+    }
+
+    public static TheoryData<string, string, bool> Responses => new()
+    {
+        { "good date", RawHttpServer.Response("HTTP/1.1 200 OK", GoodDate), true },
+        // A server error still carries the server's clock; only the header is read.
+        { "error status with a date", RawHttpServer.Response("HTTP/1.1 500 Internal Server Error", GoodDate), true },
+        { "redirect with a date", RawHttpServer.Response("HTTP/1.1 302 Found", "Location: https://127.0.0.1:1/", GoodDate), true },
+        { "no date", RawHttpServer.Response("HTTP/1.1 200 OK", "Server: test"), false },
+        { "unparsable date", RawHttpServer.Response("HTTP/1.1 200 OK", "Date: sometime on Thursday"), false },
+        { "empty date", RawHttpServer.Response("HTTP/1.1 200 OK", "Date: "), false },
+        { "not http", "hello\r\n\r\n", false },
+    };
+
+    [Theory, MemberData(nameof(Responses))]
+    public void TheDateHeaderGivesTheLocalNetworkTime(string name, string response, bool success)
+    {
+        using var server = new RawHttpServer(response);
+        using var fetcher = new NetTimeFetcher(server.Url);
+
+        fetcher.Start(5);
+        var result = WaitForResult(fetcher);
+
+        Assert.True(success == result.Success, $"{name}: {result.Failure}");
+        Assert.Equal(1, server.Requests);
+        if (success)
+        {
+            Assert.Equal(LocalAtUtc8, result.NetLocal);
+            Assert.Equal((long)(LocalAtUtc8 - new DateTime(1970, 1, 1)).TotalSeconds, result.Stamp);
+            Assert.Equal("2026/12/17", result.Day);
+        }
+    }
+
+    [Fact]
+    public void TheLocalZoneOfTheGameClockIsUsed()
+    {
+        LocalClock.At(new DateTime(2026, 12, 17, 10, 0, 0), TimeZoneInfo.CreateCustomTimeZone("UTC-05", TimeSpan.FromHours(-5), "UTC-05", "UTC-05"));
+        using var server = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", "Date: Fri, 01 Jan 2027 02:00:00 GMT"));
+        using var fetcher = new NetTimeFetcher(server.Url);
+
+        fetcher.Start(5);
+        var result = WaitForResult(fetcher);
+
+        Assert.Equal((new DateTime(2026, 12, 31, 21, 0, 0), "2026/12/31"), (result.NetLocal, result.Day));
+    }
+
+    [Fact]
+    public void AServerSlowerThanTheTimeoutFails()
+    {
+        using var server = new RawHttpServer(null);
+        using var fetcher = new NetTimeFetcher(server.Url);
+
+        fetcher.Start(0.3f);
+        var result = WaitForResult(fetcher);
+
+        Assert.False(result.Success);
+        Assert.Equal("timed out", result.Failure);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnreachableServersFail(bool refused)
+    {
+        using var fetcher = new NetTimeFetcher(refused ? RawHttpServer.RefusedUrl() : "not an address");
+        fetcher.Start(5);
+        Assert.False(WaitForResult(fetcher).Success);
+    }
+
+    [Fact]
+    public void StartingAFetchReturnsBeforeTheServerAnswers()
+    {
+        using var server = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", GoodDate), gated: true);
+        using var fetcher = new NetTimeFetcher(server.Url);
+
+        fetcher.Start(10);
+        Assert.False(fetcher.TryTakeResult(out _));
+        Assert.Equal(1, fetcher.Running);
+
+        server.Release();
+        Assert.True(WaitForResult(fetcher).Success);
+        Assert.Equal(0, fetcher.Running);
+    }
+
+    [Fact]
+    public void TheServerCanBeSetFromTheEnvironment()
+    {
+        string before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, "http://127.0.0.1:9/");
+            using (var local = new NetTimeFetcher()) Assert.Equal("http://127.0.0.1:9/", local.Server);
+            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null);
+            using (var public_ = new NetTimeFetcher()) Assert.Equal(NetTimeFetcher.DefaultServer, public_.Server);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, before);
+        }
+    }
+
+    // The clock as the scene runs it: a fetch's result reaches the record only in a frame, on success.
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK", GoodDate, true)]
+    [InlineData("HTTP/1.1 200 OK", "Server: test", false)]
+    [InlineData("HTTP/1.1 200 OK", "Date: 17.12.2026", false)]
+    public void AFetchedTimeIsTakenIntoTheRecordInAFrame(string status, string header, bool applied)
+    {
+        var record = new StoreData { NetTimeStamp = 1700000000, TodayDateTimeStr = "2023/11/14" };
+        using var server = new RawHttpServer(RawHttpServer.Response(status, header));
+        using var fetcher = new NetTimeFetcher(server.Url);
+        var clock = new TimeDateToday(fetcher, () => record);
+        var saved = new List<StoreData>();
+        clock.NetTimeApplied += saved.Add;
+
+        clock.Start();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (fetcher.Running > 0 && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.Equal((1700000000L, "2023/11/14"), (record.NetTimeStamp, record.TodayDateTimeStr));
+        clock.Tick(0);
+
+        if (applied)
+        {
+            Assert.Equal((TimeDateToday.GetTimeStampSecond(LocalAtUtc8), "2026/12/17"), (record.NetTimeStamp, record.TodayDateTimeStr));
+            Assert.Equal(LocalAtUtc8, clock.NetTime);
+            Assert.Equal(new[] { record }, saved);
+            Assert.True(record.CheckSystemTimeNomarl());
+        }
+        else
+        {
+            Assert.Equal((1700000000L, "2023/11/14"), (record.NetTimeStamp, record.TodayDateTimeStr));
+            Assert.Empty(saved);
+        }
+    }
+}

@@ -451,6 +451,9 @@ public class StorePanel : TopPanelBase
         return new StoreTabSample(0, autoScroll: true);
     }
 
+    /// <summary>Pushes the warehouse on one of its tabs under a gallery sample of a dialog.</summary>
+    internal static void Beneath(int tab) => Manager.Instance.PanelManager.Push(new StoreTabSample(tab));
+
     /// <summary>The warehouse opened on another tab (and, for measuring, scrolling by itself).</summary>
     sealed class StoreTabSample(int tab, bool autoScroll = false) : StorePanel
     {

@@ -21,7 +21,8 @@ public class MarketPanel : TopPanelBase
     public const string AdvertPath = BodyPath + "/广告";
     public const string AdvertHintPath = AdvertPath + "/提示";
     public const string AdvertCountPath = AdvertPath + "/numText";
-    public const string ListPath = BodyPath + "/上下滚动/Viewport/Content";
+    public const string ScrollPath = BodyPath + "/上下滚动";
+    public const string ListPath = ScrollPath + "/Viewport/Content";
     public const string AmountBoxPath = "数量框";
     public const string DrawingBoxPath = "图纸框";
 
@@ -152,6 +153,7 @@ public class MarketPanel : TopPanelBase
     /// <summary>The daily tab: the eight trades, then the drawings.</summary>
     public void ShowMarketItems()
     {
+        ListBottom(DailyListBottom);
         advertButton.SetActive(false);
         specialPoints.SetActive(false);
         HideAll(dailyTiles);
@@ -168,6 +170,7 @@ public class MarketPanel : TopPanelBase
     /// <summary>The special tab: the advert, the points and the ten special goods.</summary>
     public void ShowSpecMarketItems()
     {
+        ListBottom(SpecialListBottom);
         advertButton.SetActive(true);
         specialPoints.SetActive(true);
         ShowTsNumText();
@@ -175,6 +178,15 @@ public class MarketPanel : TopPanelBase
         HideAll(specialTiles);
         var offers = Data.MarketSpecialInstanceInfoList;
         for (int i = 0; i < offers.Count; i++) ShowOneSpecItem(Tile(specialTiles, i, "special"), offers[i]);
+    }
+
+    const float DailyListBottom = 24, SpecialListBottom = 150;
+
+    /// <summary>The list reaches down to the panel's edge, or stops above the advert button of the special tab.</summary>
+    void ListBottom(float bottom)
+    {
+        var rect = GetUIGameObject(ScrollPath).transform;
+        rect.offsetMax = new Vector2(rect.offsetMax.x, -bottom);
     }
 
     /// <summary>Tile <paramref name="index"/> of a pool, made when the pool is short, shown and moved to its place in the list.</summary>
@@ -195,12 +207,19 @@ public class MarketPanel : TopPanelBase
 
     static void Fill(GameObject tile, RgbaColor frame, string icon, string gicon, float num)
     {
-        tile.Find("bk").GetComponent<Image>().color = frame.ToEngine();
+        tile.Find("bk").GetComponent<Image>().color = Soft(frame);
         tile.Find("icon").GetComponent<Image>().sprite = Res.GetResSprite(icon);
         var g = tile.Find("gicon");
         g.SetActive(gicon != null);
         if (gicon != null) g.GetComponent<Image>().sprite = Res.GetResSprite(gicon);
         tile.Find("qh").GetComponent<Text>().text = F0(num);
+    }
+
+    /// <summary>A frame tint that keeps the wares readable: the colour mixed with the parchment of the panel.</summary>
+    static Color Soft(RgbaColor c)
+    {
+        const float k = 0.45f;
+        return new Color(c.r + (0.96f - c.r) * k, c.g + (0.9f - c.g) * k, c.b + (0.78f - c.b) * k, 1f);
     }
 
     static void OnPress(GameObject tile, Action action)
@@ -319,10 +338,11 @@ public class MarketPanel : TopPanelBase
         var source = offer.equipSourceInfo;
         string c = GradeGather.GetColorStrByColor(Grades.GetColorByGrade(offer.grade));
         drawingTitle.text = "<color=" + c + ">图纸：" + source.name + "</color>";
-        drawingInfo.text = "类型：" + source.TypeName + "\n职业：" + source.GetJobName() + "\n"
-            + (source.suitId >= 0 ? "套装：" + source.SuitName : "");
+        string job = source.jobId == -1 ? "全职业" : BattleInitInfo.Instance.JobBaseInfoIdMap[source.jobId].name;
+        drawingInfo.text = "类型：" + EquipStoneEnemyGather.GetEquipTypeName(source.type) + "\n职业：" + job + "\n"
+            + (source.suitId >= 0 ? "套装：" + EquipStoneEnemyGather.GetSuitName(source.suitId) : "");
         drawingDes.text = "<color=" + c + ">品质：" + Grades.GetGradeNameByGrade(offer.grade) + "</color>\n图纸：可以在铁匠铺制作装备";
-        drawingFrame.color = Grades.GetColorByGrade(offer.grade).ToEngine();
+        drawingFrame.color = Soft(Grades.GetColorByGrade(offer.grade));
         drawingIcon.sprite = Res.GetResSprite(source.icon);
         drawingGicon.sprite = Res.GetResSprite(MarketRules.BaseOf(offer).gicon);
         var mine = MarketRules.GetMyMarketItemInstanceInfo(Data, offer);
@@ -368,13 +388,10 @@ public class MarketPanel : TopPanelBase
             AddPromt(AdvertsDoneText);
             return;
         }
-        var ad = RewardAdScript.Instance;
-        if (!ad.CanRequestNow()) return;
-        ad.RewardCallback = GuanGaoCallback;
-        ad.TextCallback = PromptTextInfo;
-        ad.MarkRequest();
-        ad.ShowRewardAd();
+        AdvertRequest?.Invoke(this);
     }
+
+    public static Action<MarketPanel> AdvertRequest;
 
     /// <summary>What the advert says while it loads or fails, under the button.</summary>
     public void PromptTextInfo(string text) => advertHintText.text = text;

@@ -388,10 +388,8 @@ public class MarketPanel : TopPanelBase
             AddPromt(AdvertsDoneText);
             return;
         }
-        AdvertRequest?.Invoke(this);
+        RewardAdScript.Request(GuanGaoCallback, PromptTextInfo);
     }
-
-    public static Action<MarketPanel> AdvertRequest;
 
     /// <summary>What the advert says while it loads or fails, under the button.</summary>
     public void PromptTextInfo(string text) => advertHintText.text = text;
@@ -414,6 +412,50 @@ public class MarketPanel : TopPanelBase
     [GalleryScreen]
     static BaseUIPanel Sample()
     {
+        PrepareSample();
+        return new MarketPanel();
+    }
+
+    /// <summary>The same market on its special tab.</summary>
+    [GalleryScreen("MarketPanelSpecial")]
+    static BaseUIPanel SpecialSample()
+    {
+        PrepareSample();
+        return new SampleMarket(p => p.specialTab.isOn = true);
+    }
+
+    /// <summary>The quantity dialog of the wood shop, the slider a third of the way.</summary>
+    [GalleryScreen("MarketPanelTrade")]
+    static BaseUIPanel TradeSample()
+    {
+        PrepareSample();
+        return new SampleMarket(p =>
+        {
+            var offer = Data.MarketItemInstanceInfoList[1];
+            p.ItemClick(p.dailyTiles[1], offer, GetColor(offer, GetRatio(offer)));
+            p.amountSlider.value = 0.34f;
+        });
+    }
+
+    /// <summary>The dialog of a drawing on offer.</summary>
+    [GalleryScreen("MarketPanelDrawing")]
+    static BaseUIPanel DrawingSample()
+    {
+        PrepareSample();
+        return new SampleMarket(p => p.DrawingClick(p.dailyTiles[9], Data.MarketItemInstanceInfoList[9]));
+    }
+
+    sealed class SampleMarket(Action<MarketPanel> then) : MarketPanel
+    {
+        public override void OnEnter()
+        {
+            base.OnEnter();
+            then(this);
+        }
+    }
+
+    static void PrepareSample()
+    {
         var data = Manager.Instance.StoreData;
         long now = data.GetNowTimeSecond();
         RandomNum.Seed(20);
@@ -426,6 +468,5 @@ public class MarketPanel : TopPanelBase
         MarketRules.UpdateMarket(data);
         data.MarketItemInstanceInfoList[1].num -= 1200;
         data.EveryDayGuanGaoNum = 7;
-        return new MarketPanel();
     }
 }

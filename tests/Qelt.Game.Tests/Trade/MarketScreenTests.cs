@@ -1,3 +1,4 @@
+using Qelt.Game.Tests.Shell.Adverts;
 using Qelt.Game.Tests.Town.Screens;
 using Qelt.Game.Trade;
 
@@ -187,5 +188,37 @@ public sealed class MarketScreenTests : IDisposable
         w.Click(MarketPanel.SpecialTabPath);
         w.Click(MarketPanel.AdvertPath);
         Assert.Contains(MarketPanel.AdvertsDoneText, w.PromptTexts());
+    }
+
+    [Fact]
+    public void AWatchedAdvertGivesFivePointsAndTheTenthEndsTheDay()
+    {
+        var sdk = new ScriptedAdvertSdk().Install();
+        Open();
+        Assert.Equal(10, w.Data.EveryDayGuanGaoNum);
+        w.Click(MarketPanel.SpecialTabPath);
+        for (int i = 0; i < 10; i++)
+        {
+            w.Clock.Advance(TimeSpan.FromSeconds(5));
+            w.Click(MarketPanel.AdvertPath);            // loads
+            Assert.Equal("正在加载广告", w.Text(MarketPanel.AdvertHintPath));
+            sdk.RaiseLoaded();
+            Assert.Equal("广告加载成功", w.Text(MarketPanel.AdvertHintPath));
+            w.Clock.Advance(TimeSpan.FromSeconds(5));
+            w.Click(MarketPanel.AdvertPath);            // shows
+            sdk.RaiseReward();
+            sdk.RaiseClosed();
+            w.Data.NetTimeStamp = w.Now;
+        }
+        Assert.Equal((50f, 0), (w.Data.SpecialNum, w.Data.EveryDayGuanGaoNum));
+        Assert.Equal("特殊点数：50", w.Text(MarketPanel.SpecialPointsTextPath));
+        Assert.Equal("今日剩余0次，请明日再试", w.Text(MarketPanel.AdvertCountPath));
+        Assert.Contains(MarketPanel.AdvertRewardText, w.PromptTexts());
+        Assert.Equal(50f, w.Saved().SpecialNum);
+
+        w.Clock.Advance(TimeSpan.FromSeconds(5));
+        w.Click(MarketPanel.AdvertPath);
+        Assert.Contains(MarketPanel.AdvertsDoneText, w.PromptTexts());
+        Assert.Equal(10, sdk.Shows);
     }
 }

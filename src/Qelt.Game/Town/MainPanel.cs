@@ -51,7 +51,7 @@ public class MainPanel : TopPanelBase
         () => new PubPanel(),
         () => new GoBattlePanel(),
         null, // warehouse
-        null, // black market
+        () => new Qelt.Game.Trade.MarketPanel(),
         null, // blacksmith
     };
 

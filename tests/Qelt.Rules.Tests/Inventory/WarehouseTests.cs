@@ -189,7 +189,7 @@ public class WarehouseTests
         foreach (var s in stacks.Split(' '))
         {
             var p = s.Split('x');
-            d.StoneBaseInfoList.Add(Stone(0, int.Parse(p[0]), float.Parse(p[1])));
+            d.StoneBaseInfoList.Add(Stone(0, int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)));
         }
         Assert.Equal(StoreRefusal.None, Warehouse.AllMerage(d));
         Assert.Equal(after, Stacks(d));

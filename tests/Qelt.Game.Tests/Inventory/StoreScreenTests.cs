@@ -248,4 +248,28 @@ public class StoreScreenTests
         Assert.Equal("出售图纸成功，获得200金币", w.PromptTexts()[^1]);
         Assert.Equal("0/50", w.Text(store, StorePanel.CountPath));
     }
+
+    [Fact]
+    public void Back_from_another_screen_the_store_shows_what_changed_there()
+    {
+        using var w = new StoreWorld();
+        // many items of one grade and level: their order must not shuffle when nothing was added or taken
+        for (int i = 0; i < 40; i++) w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(2, 10));
+        var store = OpenFromTown(w);
+        var order = w.Data.EquipBaseInfoList.ToList();
+        Tap(w, store, store.EquipItemList[17]);
+        w.Click(w.Top, "可装备/buttons/锁定");
+        w.Click(w.Top, "返回");
+        Assert.Equal(order, w.Data.EquipBaseInfoList);
+        Assert.True(w.Visible(store, TilePath(store.EquipItemList[17], "lock")));
+
+        w.Push(new ChoiceDrawPanel(_ => { }));
+        w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(5, 30));
+        w.Data.coin = 4321;
+        w.Click(w.Top, "Down/返回");
+        Assert.Same(store, w.Top);
+        Assert.Equal("41/50", w.Text(store, StorePanel.CountPath));
+        Assert.Equal(5, w.Data.EquipBaseInfoList[0].grade);
+        Assert.Equal("4321", w.Text(store, "Top/金币/Text"));
+    }
 }

@@ -320,3 +320,19 @@ public class ItemLookTests
     public void Scores_show_one_decimal_below_1000_and_none_from_1000(float score, string text)
         => Assert.Equal(text, ItemLook.ScoreText(score));
 }
+
+public class StableSortTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void Sorts_by_the_comparer_and_keeps_equal_items_in_their_order(int count)
+    {
+        var rnd = new Random(count);
+        var items = Enumerable.Range(0, count).Select(i => new EquipBaseInfo { grade = rnd.Next(6), level = rnd.Next(3), id = i }).ToList();
+        var expected = items.OrderByDescending(e => e.grade).ThenByDescending(e => e.level).ToList();  // LINQ's order is stable
+        StableSort.Sort(items, new EquipGradeLevelComparer());
+        Assert.Equal(expected, items);
+    }
+}

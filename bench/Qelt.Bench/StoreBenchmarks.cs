@@ -1,13 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using System.Runtime.InteropServices;
 using Qelt.Game.Inventory;
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Bench;
 
 /// <summary>
 /// The warehouse with 300 pieces of equipment in a started headless world: opening it (template, 300
 /// tiles, sort and fill, first layout), a steady frame of the full store, a frame while it scrolls, and
-/// the sort of 300 items by a role's score.
+/// the store's sort of 300 items, and the sort of 300 items by a role's score.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
@@ -18,6 +19,7 @@ public class StoreBenchmarks
     private float direction = 1;
     private List<EquipBaseInfo> items;
     private EquipScoreCompare byScore;
+    private readonly EquipGradeLevelComparer byGrade = new();
     private EquipBaseInfo[] shuffled;
 
     [GlobalSetup]
@@ -73,6 +75,15 @@ public class StoreBenchmarks
         game.World.Wheel(new Vector2(360, 700), -direction);
         game.World.Tick(1f / 60f);
         return game.World.DrawList.Count;
+    }
+
+    /// <summary>The store's own sort (grade, then level; equal items keep their order) from a shuffled list, its worst case.</summary>
+    [Benchmark]
+    public EquipBaseInfo Store_sort_300_shuffled()
+    {
+        shuffled.CopyTo(CollectionsMarshal.AsSpan(items));
+        StableSort.Sort(items, byGrade);
+        return items[0];
     }
 
     [Benchmark]

@@ -44,9 +44,9 @@ public class AutoSellPanel : BaseUIPanel
 
     public void ShowChoice()
     {
-        Bind("bk", CloseClick);
-        Bind(ClosePath, CloseClick);
-        Bind(SurePath, SureClick);
+        ItemTiles.Bind(PanelObject, "bk", CloseClick);
+        ItemTiles.Bind(PanelObject, ClosePath, CloseClick);
+        ItemTiles.Bind(PanelObject, SurePath, SureClick);
         GetUIComponent<Text>(InfoPath).text = TypeInfos[type];
         var area = GetUIGameObject(TogglesPath);
         for (int i = 0; i < SellList.Length && i < area.childCount; i++)
@@ -58,13 +58,6 @@ public class AutoSellPanel : BaseUIPanel
             toggle.SetIsOnWithoutNotify(SellList[i]);
             toggle.onValueChanged.AddListener(on => ToggleClick(grade, on));
         }
-    }
-
-    void Bind(string path, Action a)
-    {
-        var button = GetUIComponent<Button>(path);
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(a);
     }
 
     public void ToggleClick(int grade, bool on)

@@ -28,13 +28,8 @@ public class DrawDetailPanel : DetailPanelBase
         Bind(MainPath, () => Manager.Instance.PanelManager.Push(new SurePanel(SellQuestion, () => callBackAction?.Invoke())));
     }
 
-    /// <summary>Closes without saving: a drawing's panel changes nothing by itself.</summary>
-    public override void CloseClick()
-    {
-        Manager.Instance.AudioHandler.ClickAudioSource();
-        Manager.Instance.PanelManager.Pop();
-        CloseCallbackAction?.Invoke();
-    }
+    /// <summary>Closing does not save: a drawing's panel changes nothing by itself.</summary>
+    protected override bool SavesOnClose => false;
 
     /// <summary>Fills a drawing information box.</summary>
     public static void ShowMaterialInfos(GameObject box, MarketItemInstanceInfo drawing)

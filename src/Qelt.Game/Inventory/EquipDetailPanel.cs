@@ -11,7 +11,7 @@ namespace Qelt.Game.Inventory;
 /// <see cref="callBackAction"/> for the main button, <see cref="ShowTypeAction"/> for the second one (or,
 /// for a candidate, run after closing). Each box has its own lock; locks are saved when the panel closes.
 /// </summary>
-public class EquipDetailPanel : BaseUIPanel
+public class EquipDetailPanel : DetailPanelBase
 {
     public static readonly string Path = "panel/装备详情Panel";
 
@@ -34,10 +34,9 @@ public class EquipDetailPanel : BaseUIPanel
     public int sourceType;
     public Action callBackAction;
     public Action ShowTypeAction;
-    public Action CloseCallbackAction;
 
     public EquipDetailPanel(EquipBaseInfo equipBaseInfo, RoleBaseInfo roleBaseInfo, int sourceType, Action callBackAction, Action showTypeAction)
-        : base(new UIType(Path, true))
+        : base(Path)
     {
         this.equipBaseInfo = equipBaseInfo;
         this.roleBaseInfo = roleBaseInfo;
@@ -46,15 +45,12 @@ public class EquipDetailPanel : BaseUIPanel
         ShowTypeAction = showTypeAction;
     }
 
-    public void InitCloseCallbackAction(Action action) => CloseCallbackAction = action;
-
     /// <summary>The item the "装备中" box shows: the item itself when worn, the role's item of that slot for a candidate.</summary>
     public EquipBaseInfo WornShown { get; private set; }
 
     public override void OnEnter()
     {
-        Bind("bk", CloseClick);
-        Bind("返回", CloseClick);
+        BindClose();
         var worn = GetUIGameObject(WornPath);
         var other = GetUIGameObject(OtherPath);
         worn.SetActive(false);
@@ -73,10 +69,10 @@ public class EquipDetailPanel : BaseUIPanel
                 if (ShowTypeAction != null)
                 {
                     second.SetActive(true);
-                    BindIn(other, SecondName, () => ShowTypeAction());
+                    ItemTiles.Bind(other, SecondName, () => ShowTypeAction());
                 }
             }
-            BindIn(other, MainName, () => callBackAction?.Invoke());
+            ItemTiles.Bind(other, MainName, () => callBackAction?.Invoke());
         }
 
         if (sourceType == 0) WornShown = equipBaseInfo;
@@ -87,7 +83,7 @@ public class EquipDetailPanel : BaseUIPanel
             ShowBox(worn, WornShown);
             var main = Child(worn, MainName);
             main.SetActive(sourceType == 0);
-            if (sourceType == 0) BindIn(worn, MainName, () => callBackAction?.Invoke());
+            if (sourceType == 0) ItemTiles.Bind(worn, MainName, () => callBackAction?.Invoke());
         }
 
         // one box stands wide in the middle; two stand side by side
@@ -108,39 +104,11 @@ public class EquipDetailPanel : BaseUIPanel
     {
         var box = Child(group, BoxName);
         ShowEquipInfos(roleBaseInfo, box, item);
-        var label = TextOf(group, LockName + "/Text");
-        SetText(label, LockLabel(item.isLock));
-        BindIn(group, LockName, () =>
-        {
-            bool locked = Warehouse.ToggleLock(item);
-            SetText(label, LockLabel(locked));
-            SetActive(Child(box, "item/lock"), locked);
-        });
+        BindLock(group, LockName, box, item.isLock, () => Warehouse.ToggleLock(item));
     }
 
-    void Bind(string path, Action action)
-    {
-        var button = GetUIComponent<Button>(path);
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-    }
-
-    static void BindIn(GameObject parent, string path, Action action)
-    {
-        var button = Child(parent, path).GetComponent<Button>();
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-    }
-
-    /// <summary>Closes: saves (the locks), reopens the role's candidates for a candidate, click, pop, then the caller's close action.</summary>
-    public void CloseClick()
-    {
-        Manager.Instance.Save();
-        if (sourceType == 1) ShowTypeAction?.Invoke();
-        Manager.Instance.AudioHandler.ClickAudioSource();
-        Manager.Instance.PanelManager.Pop();
-        CloseCallbackAction?.Invoke();
-    }
+    /// <summary>A candidate's panel, closing, tells the role screen to show its candidates again.</summary>
+    protected override Action BeforeClose => sourceType == 1 ? ShowTypeAction : null;
 
     /// <summary>The colour name of an enhancement level.</summary>
     public static string GetQhColor(int qhLevel) => ItemLook.GetQhColor(qhLevel);

@@ -83,31 +83,41 @@ public abstract class ItemPressScri : Behaviour
 }
 
 /// <summary>
-/// Press behaviour of an equipment tile of the role screen: the quick look shows the item for the role; a
-/// tap opens <see cref="EquipDetailPanel"/> with <see cref="sourceType"/> (0 worn, 1 candidate, 2 warehouse),
-/// <see cref="ToEquip"/> as its main action and <see cref="ShowTypeAction"/>.
+/// What the role screen's item tiles share: the role, where the item was opened from (<see cref="sourceType"/>:
+/// 0 worn, 1 candidate, 2 warehouse), the role screen's own put-on/take-off (<see cref="ToEquip"/>) and its
+/// second action (<see cref="ShowTypeAction"/>), handed to the detail panel a tap opens.
 /// </summary>
-public class EquipLongButtonScri : ItemPressScri
+public abstract class RoleItemPressScri : ItemPressScri
 {
     public RoleBaseInfo roleBaseInfo;
-    public EquipBaseInfo equipBaseInfo;
     public int sourceType = 1;
     public Action ShowTypeAction;
     public bool isBattle;
     /// <summary>What putting the item on (or taking it off) does: the role screen's.</summary>
     public Action ToEquipAction;
 
-    public void Init(RoleBaseInfo role, EquipBaseInfo equip, GameObject infos, int sourceType, Action toEquip, Action showTypeAction)
+    public void ToEquip() => ToEquipAction?.Invoke();
+
+    protected void Init(RoleBaseInfo role, GameObject infos, int sourceType, Action toEquip, Action showTypeAction)
     {
         roleBaseInfo = role;
-        equipBaseInfo = equip;
         this.infos = infos;
         this.sourceType = sourceType;
         ToEquipAction = toEquip;
         ShowTypeAction = showTypeAction;
     }
+}
 
-    public void ToEquip() => ToEquipAction?.Invoke();
+/// <summary>Press behaviour of an equipment tile of the role screen: the quick look scores the item for the role; a tap opens <see cref="EquipDetailPanel"/>.</summary>
+public class EquipLongButtonScri : RoleItemPressScri
+{
+    public EquipBaseInfo equipBaseInfo;
+
+    public void Init(RoleBaseInfo role, EquipBaseInfo equip, GameObject infos, int sourceType, Action toEquip, Action showTypeAction)
+    {
+        Init(role, infos, sourceType, toEquip, showTypeAction);
+        equipBaseInfo = equip;
+    }
 
     protected override void ShowInfo()
     {
@@ -121,29 +131,18 @@ public class EquipLongButtonScri : ItemPressScri
     }
 }
 
-/// <summary>Press behaviour of a gem tile of the role screen, like <see cref="EquipLongButtonScri"/>; <see cref="roleStoneIndex"/> is the slot of a worn gem.</summary>
-public class StoneLongButtonScri : ItemPressScri
+/// <summary>Press behaviour of a gem tile of the role screen; <see cref="roleStoneIndex"/> is the slot of a worn gem.</summary>
+public class StoneLongButtonScri : RoleItemPressScri
 {
-    public RoleBaseInfo roleBaseInfo;
     public StoneBaseInfo stoneBaseInfo;
-    public int sourceType = 1;
     public int roleStoneIndex = -1;
-    public Action ShowTypeAction;
-    public bool isBattle;
-    public Action ToEquipAction;
 
     public void Init(RoleBaseInfo role, StoneBaseInfo stone, GameObject infos, int sourceType, int roleStoneIndex, Action toEquip, Action showTypeAction)
     {
-        roleBaseInfo = role;
+        Init(role, infos, sourceType, toEquip, showTypeAction);
         stoneBaseInfo = stone;
-        this.infos = infos;
-        this.sourceType = sourceType;
         this.roleStoneIndex = roleStoneIndex;
-        ToEquipAction = toEquip;
-        ShowTypeAction = showTypeAction;
     }
-
-    public void ToEquip() => ToEquipAction?.Invoke();
 
     protected override void ShowInfo()
     {

@@ -89,6 +89,14 @@ public static class ItemTiles
     public static T Ensure<T>(GameObject tile) where T : Component, new()
         => tile.GetComponent<T>() ?? tile.AddComponent<T>();
 
+    /// <summary>The button at <paramref name="path"/> below <paramref name="parent"/> runs <paramref name="action"/> only.</summary>
+    public static void Bind(GameObject parent, string path, Action action)
+    {
+        var button = Child(parent, path).GetComponent<Button>() ?? throw new InvalidOperationException($"'{parent.Path}/{path}' has no Button.");
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
     /// <summary>A tap on the tile runs <paramref name="action"/> (the warehouse's plain tap).</summary>
     public static void OnTap(GameObject tile, Action action)
     {

@@ -38,14 +38,7 @@ public class MaterialDetailPanel : DetailPanelBase
             // the action may have closed this panel
             if (PanelObject != null && !PanelObject.destroyed) ShowBox();
         });
-        var label = GetUIComponent<Text>(LockPath + "/Text");
-        SetText(label, LockLabel(materialInstanceInfo.isLock));
-        Bind(LockPath, () =>
-        {
-            bool locked = Warehouse.ToggleLock(materialInstanceInfo);
-            SetText(label, LockLabel(locked));
-            SetActive(GetUIGameObject(BoxPath + "/item/lock"), locked);
-        });
+        BindLock(PanelObject, LockPath, GetUIGameObject(BoxPath), materialInstanceInfo.isLock, () => Warehouse.ToggleLock(materialInstanceInfo));
     }
 
     public override void OnResume(bool isSuspend)

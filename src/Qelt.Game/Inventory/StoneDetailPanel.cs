@@ -39,14 +39,7 @@ public class StoneDetailPanel : DetailPanelBase
         BindClose();
         var box = GetUIGameObject(BoxPath);
         ShowStoneInfos(roleBaseInfo, box, stoneBaseInfo);
-        var label = GetUIComponent<Text>(LockPath + "/Text");
-        SetText(label, LockLabel(stoneBaseInfo.isLock));
-        Bind(LockPath, () =>
-        {
-            bool locked = Warehouse.ToggleLock(stoneBaseInfo);
-            SetText(label, LockLabel(locked));
-            SetActive(Child(box, "item/lock"), locked);
-        });
+        BindLock(PanelObject, LockPath, box, stoneBaseInfo.isLock, () => Warehouse.ToggleLock(stoneBaseInfo));
 
         var second = GetUIGameObject(SecondPath);
         second.SetActive(false);
@@ -71,14 +64,7 @@ public class StoneDetailPanel : DetailPanelBase
         Bind(MainPath, () => callBackAction?.Invoke());
     }
 
-    public override void CloseClick()
-    {
-        Manager.Instance.Save();
-        if (sourceType == 1) ShowTypeAction?.Invoke();
-        Manager.Instance.AudioHandler.ClickAudioSource();
-        Manager.Instance.PanelManager.Pop();
-        CloseCallbackAction?.Invoke();
-    }
+    protected override Action BeforeClose => sourceType == 1 ? ShowTypeAction : null;
 
     /// <summary>Fills a gem information box; the score is for <paramref name="role"/>, "---" without one.</summary>
     public static void ShowStoneInfos(RoleBaseInfo role, GameObject box, StoneBaseInfo stone)

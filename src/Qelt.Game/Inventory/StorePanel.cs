@@ -118,9 +118,9 @@ public class StorePanel : TopPanelBase
         batchSell = GetUIGameObject(BatchSellPath);
         batchSmelt = GetUIGameObject(BatchSmeltPath);
         allMerage = GetUIGameObject(AllMeragePath);
-        Bind(BatchSellPath, BatchSellClick);
-        Bind(BatchSmeltPath, BatchSmeltClick);
-        Bind(AllMeragePath, AllMerageClick);
+        Bind(PanelObject, BatchSellPath, BatchSellClick);
+        Bind(PanelObject, BatchSmeltPath, BatchSmeltClick);
+        Bind(PanelObject, AllMeragePath, AllMerageClick);
 
         Action<bool>[] shows = { ShowEquips, ShowStones, ShowMaterials, ShowDraws };
         batchSell.SetActive(false);
@@ -149,13 +149,6 @@ public class StorePanel : TopPanelBase
         }
     }
 
-    void Bind(string path, Action action)
-    {
-        var button = GetUIComponent<Button>(path);
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-    }
-
     void Count(int held, int capacity)
         => SetText(countText, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", held, capacity));
 
@@ -167,91 +160,45 @@ public class StorePanel : TopPanelBase
     {
         SetActive(batchSell, on);
         SetActive(batchSmelt, on);
-        if (!on)
-        {
-            HideFrom(EquipItemList, 0);
-            return;
-        }
-        var list = Data.EquipBaseInfoList;
-        Count(list.Count, Data.EquipCurNum);
-        StableSort.Sort(list, equipGradeLevelComparer);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var item = list[i];
-            var tile = TileAt(EquipItemList, i, content, EquipItem);
-            SetActive(tile, true);
-            FillEquip(tile, item);
-            OnTap(tile, () => OpenEquip(tile, item));
-        }
-        HideFrom(EquipItemList, list.Count);
-        RememberShown(0);
+        DrawTab(0, on, Data.EquipBaseInfoList, Data.EquipCurNum, equipGradeLevelComparer, EquipItemList, EquipItem, FillEquip, OpenEquip);
     }
 
     public void ShowStones(bool on)
     {
         SetActive(allMerage, on);
-        if (!on)
-        {
-            HideFrom(StoneItemList, 0);
-            return;
-        }
-        var list = Data.StoneBaseInfoList;
-        Count(list.Count, Data.StoneCurNum);
-        StableSort.Sort(list, stoneTypeLevelCompare);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var stone = list[i];
-            var tile = TileAt(StoneItemList, i, content, StoneItem);
-            SetActive(tile, true);
-            FillStone(tile, stone);
-            OnTap(tile, () => OpenStone(tile, stone));
-        }
-        HideFrom(StoneItemList, list.Count);
-        RememberShown(1);
+        DrawTab(1, on, Data.StoneBaseInfoList, Data.StoneCurNum, stoneTypeLevelCompare, StoneItemList, StoneItem, FillStone, OpenStone);
     }
 
     public void ShowMaterials(bool on)
-    {
-        if (!on)
-        {
-            HideFrom(MetarialItemList, 0);
-            return;
-        }
-        var list = Data.MaterialInstanceInfoList;
-        Count(list.Count, Data.MaterialCurNum);
-        StableSort.Sort(list, materialIdLevelCompare);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var material = list[i];
-            var tile = TileAt(MetarialItemList, i, content, MaterialItem);
-            SetActive(tile, true);
-            FillMaterial(tile, material);
-            OnTap(tile, () => OpenMaterial(tile, material));
-        }
-        HideFrom(MetarialItemList, list.Count);
-        RememberShown(2);
-    }
+        => DrawTab(2, on, Data.MaterialInstanceInfoList, Data.MaterialCurNum, materialIdLevelCompare, MetarialItemList, MaterialItem, FillMaterial, OpenMaterial);
 
     public void ShowDraws(bool on)
+        => DrawTab(3, on, Data.DrawingInfoList, Data.DrawingCurNum, drawLevelSuitCompare, DrawItemList, DrawItem, FillDraw, OpenDraw);
+
+    /// <summary>
+    /// One store: off hides its tiles; on writes "{held}/{capacity}", sorts the list in place (equal ranks
+    /// keep their places) and shows one tile per item, reusing the tiles by index.
+    /// </summary>
+    void DrawTab<T>(int tab, bool on, List<T> list, int capacity, IComparer<T> order, List<GameObject> tiles, string template,
+        Action<GameObject, T> fill, Action<GameObject, T> open)
     {
         if (!on)
         {
-            HideFrom(DrawItemList, 0);
+            HideFrom(tiles, 0);
             return;
         }
-        var list = Data.DrawingInfoList;
-        Count(list.Count, Data.DrawingCurNum);
-        StableSort.Sort(list, drawLevelSuitCompare);
+        Count(list.Count, capacity);
+        StableSort.Sort(list, order);
         for (int i = 0; i < list.Count; i++)
         {
-            var drawing = list[i];
-            var tile = TileAt(DrawItemList, i, content, DrawItem);
+            var item = list[i];
+            var tile = TileAt(tiles, i, content, template);
             SetActive(tile, true);
-            FillDraw(tile, drawing);
-            OnTap(tile, () => Manager.Instance.PanelManager.Push(new DrawDetailPanel(drawing, () => SellDraw(drawing))));
+            fill(tile, item);
+            OnTap(tile, () => open(tile, item));
         }
-        HideFrom(DrawItemList, list.Count);
-        RememberShown(3);
+        HideFrom(tiles, list.Count);
+        RememberShown(tab);
     }
 
     void Redraw(int tab)
@@ -281,6 +228,9 @@ public class StorePanel : TopPanelBase
         detail.InitCloseCallbackAction(() => FillStone(tile, stone));
         Manager.Instance.PanelManager.Push(detail);
     }
+
+    void OpenDraw(GameObject tile, MarketItemInstanceInfo drawing)
+        => Manager.Instance.PanelManager.Push(new DrawDetailPanel(drawing, () => SellDraw(drawing)));
 
     void OpenMaterial(GameObject tile, MaterialInstanceInfo material)
     {

@@ -52,7 +52,7 @@ public class MainPanel : TopPanelBase
         null, // expedition
         null, // warehouse
         null, // black market
-        null, // blacksmith
+        () => new Trade.ForgePanel(),
     };
 
     /// <summary>

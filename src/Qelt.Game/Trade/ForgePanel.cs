@@ -82,7 +82,7 @@ public partial class ForgePanel : TopPanelBase
     }
 
     /// <summary>The warehouse items that can be stripped (+15 and up), in warehouse order.</summary>
-    public static List<EquipBaseInfo> GetQhLevelEquipBaseInfoList() => ForgeLevel.GetQhLevelEquipBaseInfoList(Data);
+    public static List<EquipBaseInfo> GetQhLevelEquipBaseInfoList() => Qelt.Rules.Inventory.Warehouse.GetStripEquipBaseInfoList(Data);
 
     // ---------- level-up ----------
 

@@ -30,15 +30,6 @@ public static class Enhancers
     /// <summary>The highest enhancement an item may have and still take an enhancer.</summary>
     public const int MaxUseQhLevel = 12;
 
-    /// <summary>The warehouse items an enhancer may be used on, in warehouse order.</summary>
-    public static List<EquipBaseInfo> UsableEquipList(StoreData data)
-    {
-        var list = new List<EquipBaseInfo>();
-        foreach (var equip in data.EquipBaseInfoList)
-            if (equip.qhLevel <= MaxUseQhLevel) list.Add(equip);
-        return list;
-    }
-
     /// <summary>
     /// Uses one enhancer of <paramref name="stack"/> on the item: its level becomes the enhancer's (assigned,
     /// not added); the stack goes when its last enhancer is used. A locked item may take it.

@@ -50,13 +50,4 @@ public static class ForgeLevel
         data.ForgeLevel += 1;
         return new(ForgeUpLevelResult.Done, check.Need);
     }
-
-    /// <summary>The warehouse items enhanced far enough to be stripped, in warehouse order.</summary>
-    public static List<EquipBaseInfo> GetQhLevelEquipBaseInfoList(StoreData data)
-    {
-        var list = new List<EquipBaseInfo>();
-        foreach (var equip in data.EquipBaseInfoList)
-            if (equip.qhLevel >= BaseData.MinRemoveQhLevel) list.Add(equip);
-        return list;
-    }
 }

@@ -46,15 +46,6 @@ public class EnhancerTests
     }
 
     [Fact]
-    public void OnlyWarehouseItemsUpToPlus12TakeAnEnhancer()
-    {
-        var data = new StoreData();
-        var items = new[] { 12, 13, 0, 30 }.Select(q => SmithyFixture.Item(qhLevel: q)).ToList();
-        data.EquipBaseInfoList.AddRange(items);
-        Assert.Equal(new[] { items[0], items[2] }, Enhancers.UsableEquipList(data));
-    }
-
-    [Fact]
     public void StrippingJoinsTheStackOfTheSameLevel()
     {
         var data = new StoreData();

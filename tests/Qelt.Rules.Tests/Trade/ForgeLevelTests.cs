@@ -69,13 +69,4 @@ public class ForgeLevelTests
         Assert.Equal(min, data.GetMinPropertyRatio(), 5);
         Assert.Equal(max, data.GetMaxPropertyRatio(), 5);
     }
-
-    [Fact]
-    public void OnlyWarehouseItemsOfPlus15AndUpCanBeStripped()
-    {
-        var data = new StoreData();
-        var items = new[] { 14, 15, 0, 30, 15 }.Select(q => SmithyFixture.Item(qhLevel: q)).ToList();
-        data.EquipBaseInfoList.AddRange(items);
-        Assert.Equal(new[] { items[1], items[3], items[4] }, ForgeLevel.GetQhLevelEquipBaseInfoList(data));
-    }
 }

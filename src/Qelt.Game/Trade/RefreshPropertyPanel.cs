@@ -153,17 +153,39 @@ public class RefreshPropertyPanel : TopPanelBase
         Manager.Instance.Save();
         candidates = outcome.Candidates;
         choiceBox.SetActive(true);
-        SetRow(OldRowPath, equipBaseInfo.GetOnePropertyInfo(curIndex));
+        SetRow(OldRowPath, equipBaseInfo.GetOnePropertyInfo(curIndex), OldRatio());
         for (int i = 0; i < CandidateRowPaths.Length; i++)
         {
             var row = GetUIGameObject(CandidateRowPaths[i]);
             row.SetActive(i < candidates.Count);
-            if (i < candidates.Count) SetRow(CandidateRowPaths[i], GetOnePropertyInfo(candidates[i]));
+            if (i < candidates.Count)
+                SetRow(CandidateRowPaths[i], GetOnePropertyInfo(candidates[i]), candidates[i].value / EquipRefine.MaxAt(equipBaseInfo, candidates[i].index, curIndex));
         }
         TopShowText();
     }
 
-    void SetRow(string path, string text) => GetUIComponent<Text>(path + "/Text").text = text;
+    float OldRatio()
+    {
+        var p = equipBaseInfo.EquipOnePropertyList[curIndex];
+        return p.value / EquipRefine.MaxAt(equipBaseInfo, p.index, curIndex);
+    }
+
+    /// <summary>
+    /// A row of the choice box: the light lines (white, green, yellow rolls) sit on dark wood, the dark ones
+    /// (blue, purple, red) on parchment, so that every roll colour reads.
+    /// </summary>
+    void SetRow(string path, string text, float ratio)
+    {
+        GetUIComponent<Text>(path + "/Text").text = text;
+        bool dark = EquipStoneEnemyGather.GetPropertyRatioColor(ratio) is "white" or "green" or "yellow";
+        GetUIComponent<Image>(path).sprite = Manager.Instance.ResourceDict.GetResSprite(dark ? DarkRowSprite : LightRowSprite);
+        GetUIComponent<Text>(path + "/caption").color = dark ? DarkRowCaption : LightRowCaption;
+    }
+
+    public const string DarkRowSprite = "ui/panel_dark";
+    public const string LightRowSprite = "ui/panel_inset";
+    static readonly Color DarkRowCaption = new(0xE8 / 255f, 0xD2 / 255f, 0xA8 / 255f);
+    static readonly Color LightRowCaption = new(0x8B / 255f, 0x5A / 255f, 0x2B / 255f);
 
     /// <summary>A candidate's line, coloured by how close it came to the maximum of the refreshed position.</summary>
     public string GetOnePropertyInfo(EquipOneProperty candidate)

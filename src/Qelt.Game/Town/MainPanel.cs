@@ -50,7 +50,7 @@ public class MainPanel : TopPanelBase
         () => new WorkHousePanel(),
         () => new PubPanel(),
         null, // expedition
-        null, // warehouse
+        () => new StorePanel(),
         null, // black market
         () => new Trade.ForgePanel(),
     };

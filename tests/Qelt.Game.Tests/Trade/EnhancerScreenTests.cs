@@ -86,10 +86,15 @@ public class EnhancerScreenTests
         });
         var data = w.Data;
         stack = data.MaterialInstanceInfoList[0];
-        // what the warehouse's "使用" on the stack opens
-        var chooser = w.Game.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Qhs,
-            item => w.Game.Push(new UseQhsPanel(item, stack)), stack));
+        // town → 仓库 → 材料 → the enhancer → 使用
+        w.Town.Click("Middle/仓库");
         w.Game.Tick();
+        var store = Assert.IsType<StorePanel>(w.Top);
+        w.Click(StorePanel.TabsPath + "/材料");
+        w.Click(StorePanel.ContentPath + "/" + store.MetarialItemList[0].name);
+        var detail = Assert.IsType<MaterialDetailPanel>(w.Top);
+        w.Click(MaterialDetailPanel.MainPath);
+        var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
         var item = Assert.Single(chooser.equipBaseInfoList);
         w.Tap(chooser.ItemObjects[0]);
         Assert.IsType<UseQhsPanel>(w.Top);
@@ -98,7 +103,7 @@ public class EnhancerScreenTests
 
         w.Click(UseQhsPanel.QhPath);
 
-        Assert.IsType<MainPanel>(w.Top);
+        Assert.Same(detail, w.Top);
         Assert.Equal(level, item.qhLevel);
         Assert.Empty(data.MaterialInstanceInfoList);
         var prompt = w.Prompts().Last();

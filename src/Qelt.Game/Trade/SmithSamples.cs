@@ -129,4 +129,13 @@ static class SmithSamples
         TopItem(data, 18);
         return new ChoiceEquipPanel(ForgePanel.GetQhLevelEquipBaseInfoList(), ChoiceEquipMode.Strip, _ => { });
     }
+
+    /// <summary>The drawing chooser as the forge table opens it.</summary>
+    [GalleryScreen("ChoiceDrawPanel.Smith")]
+    static BaseUIPanel DrawChooser()
+    {
+        var data = Stocked();
+        Drawing(data, 5, 5 * 10 + 12);
+        return new ChoiceDrawPanel(drawing => Panels.Push(new SmithPanel(drawing)));
+    }
 }

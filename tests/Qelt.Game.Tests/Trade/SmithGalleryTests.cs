@@ -15,6 +15,7 @@ public class SmithGalleryTests
     [InlineData("QhTransPanel", "QhTransPanel")]
     [InlineData("ChoiceEquipPanel.Refresh", "ChoiceEquipPanel")]
     [InlineData("ChoiceEquipPanel.Strip", "ChoiceEquipPanel")]
+    [InlineData("ChoiceDrawPanel.Smith", "ChoiceDrawPanel")]
     public void Each_blacksmith_sample_opens_over_a_fresh_game(string name, string panel)
     {
         using var w = new ShellWorld(GameBoot.Gallery[name]);

@@ -9,11 +9,10 @@ namespace Qelt.Game.Trade;
 /// property or taking a candidate; and enhancing the item a level at a time for iron, with the chance of a
 /// failure that costs a level from +9 on.
 /// </summary>
-public class RefreshPropertyPanel : TopPanelBase
+public class RefreshPropertyPanel : SmithItemPanel
 {
     public static readonly string Path = "panel/洗炼池Panel";
 
-    public const string BoxPath = "Middle/equipInfos";
     public const string TogglesPath = "Middle/toggles";
     public const string FeedbackPath = "Middle/feedback";
     public const string RefreshPath = "Middle/actions/refresh/洗炼";
@@ -21,7 +20,6 @@ public class RefreshPropertyPanel : TopPanelBase
     public const string QhPath = "Middle/actions/qh/强化";
     public const string QhCostPath = "Middle/actions/qh/cost";
     public const string QhChancePath = "Middle/actions/qh/chance";
-    public const string LockPath = "Down/锁定";
     public const string ChoicePath = "选择框";
     public const string OldRowPath = ChoicePath + "/bk/old";
     public static readonly string[] CandidateRowPaths = { ChoicePath + "/bk/0", ChoicePath + "/bk/1", ChoicePath + "/bk/2" };
@@ -37,40 +35,31 @@ public class RefreshPropertyPanel : TopPanelBase
     public const string Selected = "已选中";
     public const string Unselected = "选择";
 
-    public EquipBaseInfo equipBaseInfo;
     /// <summary>Position of the property chosen for a refresh.</summary>
     public int curIndex;
     public float minValue, maxValue;
     /// <summary>The candidates of the last paid refresh while the choice box is open.</summary>
     public IReadOnlyList<EquipOneProperty> candidates = [];
 
-    GameObject box, choiceBox;
+    GameObject choiceBox;
     Text qhNeedText, qhChanceText;
     readonly List<Toggle> toggles = new();
 
-    public RefreshPropertyPanel(EquipBaseInfo equipBaseInfo) : base(new UIType(Path))
-    {
-        this.equipBaseInfo = equipBaseInfo ?? throw new ArgumentNullException(nameof(equipBaseInfo));
-    }
+    public RefreshPropertyPanel(EquipBaseInfo equipBaseInfo) : base(Path, equipBaseInfo) { }
 
     static StoreData Data => Manager.Instance.StoreData;
 
     public override void OnEnter()
     {
-        ClearPromptText();
-        CloseBind();
-        TopShow();
         var data = Data;
         minValue = data.GetMinPropertyRatio();
         maxValue = data.GetMaxPropertyRatio();
-
-        box = GetUIGameObject(BoxPath);
+        EnterItem();
         choiceBox = GetUIGameObject(ChoicePath);
         choiceBox.SetActive(false);
         qhNeedText = GetUIComponent<Text>(QhCostPath);
         qhChanceText = GetUIComponent<Text>(QhChancePath);
 
-        Bind(LockPath, LockClick);
         Bind(RefreshPath, RefreshEquip);
         Bind(QhPath, QhEquipClick);
         Bind(OldRowPath + "/选择", GiveUpClick);
@@ -93,22 +82,19 @@ public class RefreshPropertyPanel : TopPanelBase
         }
 
         GetUIComponent<Text>(RefreshCostPath).text = "消耗: " + F0(EquipRefine.GetRefreshOnceIron(equipBaseInfo)) + "铁块";
-        ShowInfos();
+        ShowToggles();
         ShowQhNeedText();
     }
 
-    void Bind(string path, Action action)
-    {
-        var button = GetUIComponent<Button>(path);
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-    }
-
-    /// <summary>The item's box without the score and set sections, its lock, and one toggle per property.</summary>
+    /// <summary>The item's box, its lock, and one toggle per property.</summary>
     void ShowInfos()
     {
-        SmithBoxes.ShowEquip(box, equipBaseInfo);
-        GetUIComponent<Text>(LockPath + "/Text").text = ItemTiles.LockLabel(equipBaseInfo.isLock);
+        ShowItem();
+        ShowToggles();
+    }
+
+    void ShowToggles()
+    {
         for (int i = 0; i < toggles.Count; i++)
             toggles[i].gameObject.SetActive(i < equipBaseInfo.EquipOnePropertyList.Count);
     }
@@ -121,14 +107,6 @@ public class RefreshPropertyPanel : TopPanelBase
 
     static void Label(Toggle toggle, bool on)
         => toggle.gameObject.Find("Text").GetComponent<Text>().text = on ? Selected : Unselected;
-
-    /// <summary>Locks or unlocks the item; saved when the screen closes.</summary>
-    public void LockClick()
-    {
-        equipBaseInfo.isLock = !equipBaseInfo.isLock;
-        GetUIComponent<Text>(LockPath + "/Text").text = ItemTiles.LockLabel(equipBaseInfo.isLock);
-        ItemTiles.SetActive(box.Find("item/lock"), equipBaseInfo.isLock);
-    }
 
     // ---------- refresh ----------
 

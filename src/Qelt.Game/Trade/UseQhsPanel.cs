@@ -8,7 +8,7 @@ namespace Qelt.Game.Trade;
 /// Using one enhancer of a stack on a warehouse item (+12 or less): the item's enhancement becomes the
 /// enhancer's level, at no cost and no risk. Locked items may take it.
 /// </summary>
-public class UseQhsPanel : TopPanelBase
+public class UseQhsPanel : SmithItemPanel
 {
     public static readonly string Path = "panel/强化器Panel";
 
@@ -16,34 +16,22 @@ public class UseQhsPanel : TopPanelBase
     public const string HintPath = "Middle/head/hint";
     public const string PicPath = "Middle/head/pic";
     public const string CountPath = "Middle/head/count/Text";
-    public const string BoxPath = "Middle/equipInfos";
     public const string QhPath = "Middle/强化";
-    public const string LockPath = "Down/锁定";
 
     public const string NotEnhancerText = "强化器异常";
     public const string TooHighText = "装备强化等级大于12，无法使用强化器";
     public const string DoneFormat = "强化{0} Lv{1}成功";
 
-    public EquipBaseInfo equipBaseInfo;
     public MaterialInstanceInfo materialInstanceInfo;
 
-    GameObject box;
-
-    public UseQhsPanel(EquipBaseInfo equipBaseInfo, MaterialInstanceInfo materialInstanceInfo) : base(new UIType(Path))
+    public UseQhsPanel(EquipBaseInfo equipBaseInfo, MaterialInstanceInfo materialInstanceInfo) : base(Path, equipBaseInfo)
     {
-        this.equipBaseInfo = equipBaseInfo ?? throw new ArgumentNullException(nameof(equipBaseInfo));
         this.materialInstanceInfo = materialInstanceInfo ?? throw new ArgumentNullException(nameof(materialInstanceInfo));
     }
 
     public override void OnEnter()
     {
-        ClearPromptText();
-        CloseBind();
-        TopShow();
-        box = GetUIGameObject(BoxPath);
-        SmithBoxes.ShowEquip(box, equipBaseInfo);
-        GetUIComponent<Text>(LockPath + "/Text").text = ItemTiles.LockLabel(equipBaseInfo.isLock);
-        Bind(LockPath, LockClick);
+        EnterItem();
         Bind(QhPath, QhClick);
 
         var stack = materialInstanceInfo;
@@ -53,21 +41,6 @@ public class UseQhsPanel : TopPanelBase
             EquipDetailPanel.GetQhColor(stack.level), stack.level);
         GetUIComponent<Text>(CountPath).text = "数量：" + stack.num.ToString("F0", inv);
         GetUIComponent<Image>(PicPath).sprite = Manager.Instance.ResourceDict.GetResSprite(SmithBoxes.QhsIcon(stack.level));
-    }
-
-    void Bind(string path, Action action)
-    {
-        var button = GetUIComponent<Button>(path);
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-    }
-
-    /// <summary>Locks or unlocks the item; saved when the screen closes.</summary>
-    public void LockClick()
-    {
-        equipBaseInfo.isLock = !equipBaseInfo.isLock;
-        GetUIComponent<Text>(LockPath + "/Text").text = ItemTiles.LockLabel(equipBaseInfo.isLock);
-        ItemTiles.SetActive(box.Find("item/lock"), equipBaseInfo.isLock);
     }
 
     public void QhClick() => UseQhs();
@@ -85,9 +58,7 @@ public class UseQhsPanel : TopPanelBase
                 return;
         }
         Manager.Instance.Save();
-        var panels = Manager.Instance.PanelManager;
-        panels.Pop();
-        panels.Pop();
+        CloseWithChooser();
         AddPromt(string.Format(CultureInfo.InvariantCulture, DoneFormat, equipBaseInfo.name, equipBaseInfo.qhLevel), RuleColors.BlackGreen, 3);
     }
 }

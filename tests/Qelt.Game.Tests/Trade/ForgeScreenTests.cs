@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.Game.Trade;
 
 namespace Qelt.Game.Tests.Trade;
@@ -11,7 +12,7 @@ public class ForgeScreenTests
         using var w = new SmithWorld(d => { d.ForgeLevel = 25; d.TowerLayer = 40; });
         w.OpenSmithy();
         Assert.Equal("当前等级：25\n装备属性下限：35.0%\n装备属性上限：105.0%", w.Text(ForgePanel.LevelPath));
-        Assert.Equal(Worker.GetNeedWoodOrStoneByLevel(26).ToString("F0") + "石块", w.Text(ForgePanel.UpLevelInfoPath));
+        Assert.Equal(Worker.GetNeedWoodOrStoneByLevel(26).ToString("F0", CultureInfo.InvariantCulture) + "石块", w.Text(ForgePanel.UpLevelInfoPath));
 
         w.Click("Down/返回");
         Assert.IsType<MainPanel>(w.Top);
@@ -44,7 +45,7 @@ public class ForgeScreenTests
         Assert.IsType<ForgePanel>(w.Top);
         Assert.Equal((10, 42f), (w.Data.ForgeLevel, w.Data.stone));
         Assert.Equal((10, 42f), (w.Saved().ForgeLevel, w.Saved().stone));
-        Assert.StartsWith("当前等级：10\n装备属性下限：32.0%", w.Text(ForgePanel.LevelPath));
+        Assert.StartsWith("当前等级：10\n装备属性下限：32.0%", w.Text(ForgePanel.LevelPath), StringComparison.Ordinal);
         Assert.Equal("42", w.Text("Top/石块/Text"));
     }
 

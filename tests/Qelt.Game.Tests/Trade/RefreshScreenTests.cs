@@ -108,7 +108,7 @@ public class RefreshScreenTests
         Assert.Equal(("强化Lv1成功", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
         Assert.Equal(1, pool.equipBaseInfo.qhLevel);
         Assert.Equal("消耗：10铁块", w.Text(RefreshPropertyPanel.QhCostPath));
-        Assert.StartsWith("+1", w.Text(RefreshPropertyPanel.BoxPath + "/qh"));
+        Assert.StartsWith("+1", w.Text(RefreshPropertyPanel.BoxPath + "/qh"), StringComparison.Ordinal);
         Assert.True(w.Visible(RefreshPropertyPanel.FeedbackPath));
         w.Game.Advance(1.2f);
         Assert.False(w.Visible(RefreshPropertyPanel.FeedbackPath));

@@ -61,7 +61,7 @@ public class SmithyScreenTests
         var saved = w.Saved();
         Assert.Equal((1, 20f, 2), (saved.EquipBaseInfoList.Count, saved.iron, saved.DrawingInfoList.Count));
         Assert.True(w.Visible(SmithPanel.EquipInfosPath));
-        Assert.StartsWith(item.name, w.Text(SmithPanel.EquipBoxPath + "/title"));
+        Assert.StartsWith(item.name, w.Text(SmithPanel.EquipBoxPath + "/title"), StringComparison.Ordinal);
         Assert.Equal("20", w.Text("Top/铁块/Text"));
 
         w.Click(SmithPanel.SurePath);

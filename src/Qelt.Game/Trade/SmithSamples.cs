@@ -18,7 +18,7 @@ static class SmithSamples
         return data;
     }
 
-    /// <summary>A grade-5 item with six properties at +9 (one step from where a failure costs a level).</summary>
+    /// <summary>A level-38 grade-5 helmet with six properties at the given enhancement, first in the warehouse.</summary>
     static EquipBaseInfo TopItem(StoreData data, int qhLevel)
     {
         var gather = Manager.Instance.ReadConfig.EquipStoneEnemyGather;

@@ -24,11 +24,8 @@ public class StorePanel : TopPanelBase
 
     public const float PromptLife = 2f;
 
-    /// <summary>
-    /// The enhancer screen a chosen item opens, with the enhancer stack: the blacksmith's, linked here by it.
-    /// Until it is linked the chooser opens and a choice changes nothing.
-    /// </summary>
-    public static Func<EquipBaseInfo, MaterialInstanceInfo, BaseUIPanel> UseQhsScreen;
+    /// <summary>The enhancer screen a chosen item opens, with the enhancer stack: the blacksmith's.</summary>
+    public static Func<EquipBaseInfo, MaterialInstanceInfo, BaseUIPanel> UseQhsScreen = (item, qhs) => new Trade.UseQhsPanel(item, qhs);
 
     public readonly List<GameObject> EquipItemList = new();
     public readonly List<GameObject> StoneItemList = new();

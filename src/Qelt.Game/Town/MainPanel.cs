@@ -52,7 +52,7 @@ public class MainPanel : TopPanelBase
         () => new GoBattlePanel(),
         () => new StorePanel(),
         () => new Qelt.Game.Trade.MarketPanel(),
-        null, // blacksmith
+        () => new Trade.ForgePanel(),
     };
 
     public List<Button> BuildLocks = new();

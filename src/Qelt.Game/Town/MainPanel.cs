@@ -49,7 +49,7 @@ public class MainPanel : TopPanelBase
     {
         () => new WorkHousePanel(),
         () => new PubPanel(),
-        null, // expedition
+        () => new GoBattlePanel(),
         null, // warehouse
         null, // black market
         null, // blacksmith

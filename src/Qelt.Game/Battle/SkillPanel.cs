@@ -1,5 +1,4 @@
 using System.Globalization;
-using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Battle;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Qelt.Game.Battle;
-using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Inventory;
 
@@ -13,10 +11,6 @@ namespace Qelt.Game.Inventory;
 public class RoleDetailPanel : TopPanelBase
 {
     public static readonly string Path = "panel/角色详情Panel";
-    /// <summary>The candidate tiles: the warehouse's own tiles.</summary>
-    public static readonly string EquipItemPath = "items/equipItem";
-    public static readonly string StoneItemPath = "items/stoneItem";
-
     public const string PortraitPath = "Middle/title/frame";
     public const string IconPath = "Middle/title/frame/icon";
     public const string InfoPath = "Middle/title/info";
@@ -40,6 +34,8 @@ public class RoleDetailPanel : TopPanelBase
     public const string LoadAllPath = "Middle/候选/一键装备";
     public const string UnloadAllPath = "Middle/候选/一键卸下";
     public const string CandidateClosePath = "Middle/候选/关闭";
+    public const string EquipInfosPath = "equipInfos";
+    public const string StoneInfosPath = "stoneInfos";
     public const string LeftPath = "Down/左";
     public const string RightPath = "Down/右";
     public const string DismissPath = "Down/解雇";
@@ -233,58 +229,45 @@ public class RoleDetailPanel : TopPanelBase
 
     void ShowEquipSlot(GameObject slot, int index, EquipBaseInfo item)
     {
-        var bk = slot.Find("bk").GetComponent<Image>();
-        var icon = slot.Find("icon").GetComponent<Image>();
         bool worn = item != null;
-        bk.color = worn ? RuleColors.Grade(item.grade) : Color.black;
+        var bk = ItemTiles.ImageOf(slot, "bk");
+        if (worn) ItemTiles.FillEquip(slot, item);
+        else
+        {
+            bk.color = Color.black;
+            ItemTiles.SetActive(slot.Find("lock"), false);
+            ItemTiles.SetText(ItemTiles.TextOf(slot, "qh"), "");
+        }
         // an empty slot lets a press through to its area (which opens the candidates)
         bk.raycastTarget = worn;
-        icon.sprite = worn ? Manager.Instance.ResourceDict.GetResSprite(item.icon) : null;
-        icon.gameObject.SetActive(worn);
-        slot.Find("lock").SetActive(worn && item.isLock);
-        slot.Find("qh").GetComponent<Text>().text = worn && item.qhLevel > 0 ? QhText(item.qhLevel) : "";
-        slot.Find("qhbk").SetActive(worn && item.qhLevel > 0);
-        slot.Find("empty").SetActive(!worn);
-        slot.Find("emptyText").SetActive(!worn);
-        SlotPress(slot, worn ? () => OpenEquipDetail(item, 0) : null);
+        ItemTiles.SetActive(slot.Find("frame"), worn);
+        ItemTiles.SetActive(slot.Find("icon"), worn);
+        ItemTiles.SetActive(slot.Find("qhbk"), worn && item.qhLevel > 0);
+        ItemTiles.SetActive(slot.Find("empty"), !worn);
+        ItemTiles.SetActive(slot.Find("emptyText"), !worn);
+        var press = ItemTiles.Ensure<EquipLongButtonScri>(slot);
+        press.Init(roleBaseInfo, item, GetUIGameObject(EquipInfosPath), 0, () => ToEquip(item, 0), () => showType = 1);
+        press.isBattle = isBattle;
+        press.enabled = worn;
     }
 
     void ShowStoneSlot(GameObject slot, int index, StoneBaseInfo gem)
     {
         bool worn = gem != null;
-        var icon = slot.Find("icon").GetComponent<Image>();
-        icon.sprite = worn ? Manager.Instance.ResourceDict.GetResSprite(gem.icon) : null;
-        icon.gameObject.SetActive(worn);
-        slot.Find("bk").GetComponent<Image>().raycastTarget = worn;
-        slot.Find("lock").SetActive(worn && gem.isLock);
-        slot.Find("level").GetComponent<Text>().text = worn
-            ? string.Format("<color={0}>Lv{1}</color>", Grades.GetColorStrByGrade(gem.GetGrade()), gem.level) : "";
-        slot.Find("levelbk").SetActive(worn);
-        SlotPress(slot, worn ? () => OpenStoneDetail(gem, 0, index) : null);
+        if (worn) ItemTiles.FillStone(slot, gem);
+        else
+        {
+            ItemTiles.SetActive(slot.Find("lock"), false);
+            ItemTiles.SetText(ItemTiles.TextOf(slot, "level"), "");
+        }
+        ItemTiles.ImageOf(slot, "bk").raycastTarget = worn;
+        ItemTiles.SetActive(slot.Find("icon"), worn);
+        ItemTiles.SetActive(slot.Find("levelbk"), worn);
+        var press = ItemTiles.Ensure<StoneLongButtonScri>(slot);
+        press.Init(roleBaseInfo, gem, GetUIGameObject(StoneInfosPath), 0, index, () => ToEquipStone(gem, 0, index), () => showType = 1);
+        press.isBattle = isBattle;
+        press.enabled = worn;
     }
-
-    /// <summary>The tap on a worn slot; none on an empty one.</summary>
-    static void SlotPress(GameObject slot, Action action)
-    {
-        var button = slot.GetComponent<Button>() ?? slot.AddComponent<Button>();
-        button.onClick.RemoveAllListeners();
-        button.enabled = action != null;
-        if (action != null) button.onClick.AddListener(action);
-    }
-
-    public static string QhText(int qhLevel)
-        => string.Format("<color={0}>+{1}</color>", QhColor(qhLevel), qhLevel);
-
-    /// <summary>The enhancement colour of a level: white to +5, then green, blue, purple, yellow, red from +21.</summary>
-    static string QhColor(int qhLevel) => qhLevel switch
-    {
-        <= 5 => "white",
-        <= 10 => "green",
-        <= 13 => "blue",
-        <= 16 => "purple",
-        <= 20 => "yellow",
-        _ => "red",
-    };
 
     // ---------- candidates ----------
 
@@ -294,17 +277,21 @@ public class RoleDetailPanel : TopPanelBase
         EquipOrStone = 1;
         OpenArticles();
         Data.EquipBaseInfoList.Sort(EquipScoreCompare);
-        GetUIComponent<Text>(CandidateTitlePath).text = "仓库装备";
+        ItemTiles.SetText(GetUIComponent<Text>(CandidateTitlePath), "仓库装备");
         var content = GetUIGameObject(CandidateContentPath);
+        var infos = GetUIGameObject(EquipInfosPath);
         var list = Data.EquipBaseInfoList;
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            var tile = TileAt(equipTiles, i, content, EquipItemPath);
-            FillEquipTile(tile, item);
-            SlotPress(tile, () => OpenEquipDetail(item, 1));
+            var tile = ItemTiles.TileAt(equipTiles, i, content, ItemTiles.EquipItem);
+            ItemTiles.SetActive(tile, true);
+            ItemTiles.FillEquip(tile, item);
+            var press = ItemTiles.Ensure<EquipLongButtonScri>(tile);
+            press.Init(roleBaseInfo, item, infos, 1, () => ToEquip(item, 1), () => showType = 1);
+            press.isBattle = isBattle;
         }
-        GetUIComponent<Text>(CandidateEmptyPath).text = list.Count == 0 ? "仓库里没有装备" : "";
+        ItemTiles.SetText(GetUIComponent<Text>(CandidateEmptyPath), list.Count == 0 ? "仓库里没有装备" : "");
     }
 
     /// <summary>The warehouse gems, the most useful to this role first.</summary>
@@ -313,75 +300,45 @@ public class RoleDetailPanel : TopPanelBase
         EquipOrStone = 2;
         OpenArticles();
         Data.StoneBaseInfoList.Sort(StoneScoreCompare);
-        GetUIComponent<Text>(CandidateTitlePath).text = "仓库宝石";
+        ItemTiles.SetText(GetUIComponent<Text>(CandidateTitlePath), "仓库宝石");
         var content = GetUIGameObject(CandidateContentPath);
+        var infos = GetUIGameObject(StoneInfosPath);
         var list = Data.StoneBaseInfoList;
         for (int i = 0; i < list.Count; i++)
         {
             var stack = list[i];
-            var tile = TileAt(stoneTiles, i, content, StoneItemPath);
-            FillStoneTile(tile, stack);
-            SlotPress(tile, () => OpenStoneDetail(stack, 1, -1));
+            var tile = ItemTiles.TileAt(stoneTiles, i, content, ItemTiles.StoneItem);
+            ItemTiles.SetActive(tile, true);
+            ItemTiles.FillStone(tile, stack);
+            var press = ItemTiles.Ensure<StoneLongButtonScri>(tile);
+            press.Init(roleBaseInfo, stack, infos, 1, -1, () => ToEquipStone(stack, 1, -1), () => showType = 1);
+            press.isBattle = isBattle;
         }
-        GetUIComponent<Text>(CandidateEmptyPath).text = list.Count == 0 ? "仓库里没有宝石" : "";
+        ItemTiles.SetText(GetUIComponent<Text>(CandidateEmptyPath), list.Count == 0 ? "仓库里没有宝石" : "");
     }
 
+    /// <summary>The candidate area in place of the stats, its tiles hidden until drawn, no quick look open.</summary>
     void OpenArticles()
     {
         GetUIGameObject(StatsAreaPath).SetActive(false);
+        HideInfos();
         GetUIGameObject(CandidatesPath).SetActive(true);
-        foreach (var tile in equipTiles) tile.SetActive(false);
-        foreach (var tile in stoneTiles) tile.SetActive(false);
+        ItemTiles.HideFrom(equipTiles, 0);
+        ItemTiles.HideFrom(stoneTiles, 0);
+    }
+
+    void HideInfos()
+    {
+        ItemTiles.SetActive(GetUIGameObject(EquipInfosPath), false);
+        ItemTiles.SetActive(GetUIGameObject(StoneInfosPath), false);
     }
 
     /// <summary>Back from the candidate list to the stats.</summary>
     public void HideArticles()
     {
         GetUIGameObject(CandidatesPath).SetActive(false);
+        HideInfos();
         GetUIGameObject(StatsAreaPath).SetActive(true);
-    }
-
-    /// <summary>The tile at <paramref name="index"/>, made from the template when there are not enough yet, shown.</summary>
-    static GameObject TileAt(List<GameObject> tiles, int index, GameObject parent, string template)
-    {
-        while (tiles.Count <= index)
-        {
-            var t = Manager.Instance.ResourceDict.GetResTemplate(template)
-                ?? throw new InvalidOperationException($"No template '{template}'.");
-            var tile = Component.Instantiate(t, parent);
-            tile.name = System.IO.Path.GetFileName(template) + tiles.Count.ToString(CultureInfo.InvariantCulture);
-            tiles.Add(tile);
-        }
-        tiles[index].SetActive(true);
-        return tiles[index];
-    }
-
-    static void FillEquipTile(GameObject tile, EquipBaseInfo item)
-    {
-        tile.Find("bk").GetComponent<Image>().color = RuleColors.Grade(item.grade);
-        tile.Find("icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(item.icon);
-        tile.Find("lock").SetActive(item.isLock);
-        tile.Find("qh").GetComponent<Text>().text = item.qhLevel > 0 ? QhText(item.qhLevel) : "";
-    }
-
-    void FillStoneTile(GameObject tile, StoneBaseInfo stack)
-    {
-        tile.Find("icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(stack.icon);
-        tile.Find("lock").SetActive(stack.isLock);
-        tile.Find("level").GetComponent<Text>().text =
-            string.Format("<color={0}>Lv{1}</color>", Grades.GetColorStrByGrade(stack.GetGrade()), stack.level);
-    }
-
-    // ---------- details ----------
-
-    /// <summary>The detail of a worn item (source 0) or a candidate (1); its main button puts it on or takes it off.</summary>
-    public virtual void OpenEquipDetail(EquipBaseInfo item, int sourceType)
-    {
-    }
-
-    /// <summary>The detail of a worn gem (source 0, with its slot) or a candidate stack (1).</summary>
-    public virtual void OpenStoneDetail(StoneBaseInfo gem, int sourceType, int slotIndex)
-    {
     }
 
     /// <summary>

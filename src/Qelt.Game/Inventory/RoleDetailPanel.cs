@@ -546,7 +546,9 @@ public class RoleDetailPanel : TopPanelBase
     {
         var data = Manager.Instance.StoreData;
         RoleDetailSamples.Town(data);
-        return new RoleDetailPanel(RoleDetailSamples.Priest(data), true);
+        var role = RoleDetailSamples.Priest(data);
+        RoleDetailSamples.Gear(role, 16, [3, 2, 3, 1, 2, 0, 4], [1, 4, 9]);
+        return new RoleDetailPanel(role, true);
     }
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);

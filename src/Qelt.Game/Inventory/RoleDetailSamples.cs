@@ -85,6 +85,19 @@ static class RoleDetailSamples
         return role;
     }
 
+    /// <summary>Puts items of the given grades into the first slots and gems of the given kinds into the gem slots.</summary>
+    public static void Gear(RoleBaseInfo role, int level, int[] grades, int[] gems)
+    {
+        var gather = Manager.Instance.ReadConfig.EquipStoneEnemyGather;
+        for (int type = 0; type < grades.Length; type++)
+        {
+            var item = gather.GenerateEquipBaseInfo(level, grades[type], BaseData.EquipMinValue, BaseData.EquipMaxValue, type);
+            if (item.jobId != -1) item.jobId = role.jobId;
+            role.equips[type] = item;
+        }
+        for (int i = 0; i < gems.Length; i++) role.stones[i] = Gem(gather, gems[i], 1 + i % 3, 1);
+    }
+
     static StoneBaseInfo Gem(EquipStoneEnemyGather gather, int id, int level, float num)
     {
         var kind = gather.StoneBaseInfoList.First(s => s.id == id);

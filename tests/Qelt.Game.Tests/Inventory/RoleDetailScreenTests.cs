@@ -153,6 +153,16 @@ public class RoleDetailScreenTests
         Assert.True(w.Visible(detail, RoleDetailPanel.CandidatesPath));
         Assert.False(w.Visible(detail, RoleDetailPanel.StatsAreaPath));
         int index = w.Data.EquipBaseInfoList.IndexOf(chosen);
+        // held: only the quick look, for this role; a tap opens the detail
+        w.Hold(detail.equipTiles[index], 0.3f);
+        Assert.Same(detail, w.Top);
+        Assert.False(w.Visible(detail, RoleDetailPanel.EquipInfosPath));
+        w.Press(detail.equipTiles[index]);
+        w.Game.Advance(0.3f);
+        Assert.True(w.Visible(detail, RoleDetailPanel.EquipInfosPath));
+        w.Release(detail.equipTiles[index]);
+        w.Game.Tick();
+        Assert.False(w.Visible(detail, RoleDetailPanel.EquipInfosPath));
         w.Game.Click(detail.equipTiles[index]);
         var equipDetail = Assert.IsType<EquipDetailPanel>(w.Top);
         Assert.Equal(1, equipDetail.sourceType);

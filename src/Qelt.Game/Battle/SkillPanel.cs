@@ -105,7 +105,7 @@ public class SkillPanel : TopPanelBase
         HideFrom(passiveItems, passives.Count);
     }
 
-    void ShowPoints() => pointsText.text = string.Format("可用技能点数: {0}", roleBaseInfo.skillNum);
+    void ShowPoints() => pointsText.text = string.Format(CultureInfo.InvariantCulture, "可用技能点数: {0}", roleBaseInfo.skillNum);
 
     void ShowItem(GameObject item, SkillBaseInfo skill)
     {
@@ -120,7 +120,7 @@ public class SkillPanel : TopPanelBase
     /// <summary>The item's level text ("Lv{0}", empty when not learned) and its socket lit when learned.</summary>
     void SetItemLevel(GameObject item, int level)
     {
-        item.Find("level").GetComponent<Text>().text = level > 0 ? string.Format("Lv{0}", level) : "";
+        item.Find("level").GetComponent<Text>().text = level > 0 ? string.Format(CultureInfo.InvariantCulture, "Lv{0}", level) : "";
         item.Find("levelbk").SetActive(level > 0);
         item.Find("bk").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(level > 0 ? LearnedTileSprite : TileSprite);
     }
@@ -175,10 +175,10 @@ public class SkillPanel : TopPanelBase
         passiveDetail.SetActive(false);
         hint.SetActive(false);
         upgrade.SetActive(true);
-        costText.text = string.Format("消耗: {0}", SkillPoints.ActiveSkillCost);
+        costText.text = string.Format(CultureInfo.InvariantCulture, "消耗: {0}", SkillPoints.ActiveSkillCost);
         int level = SkillPoints.GetLevel(roleBaseInfo, skill);
         FillDetailHead(activeDetail, skill, level);
-        SetText(activeDetail, "info", string.Format("等级：{0}\n类型：主动\n消耗：{1}能量点", level, skill.activateInfo.consumeNum));
+        SetText(activeDetail, "info", string.Format(CultureInfo.InvariantCulture, "等级：{0}\n类型：主动\n消耗：{1}能量点", level, skill.activateInfo.consumeNum));
         string effect = skill.description;
         var buffs = skill.activateInfo.buffIds;
         // the first buff's own words, on a line of their own
@@ -196,10 +196,10 @@ public class SkillPanel : TopPanelBase
         activeDetail.SetActive(false);
         hint.SetActive(false);
         upgrade.SetActive(true);
-        costText.text = string.Format("消耗: {0}", SkillPoints.PassiveLevelCost);
+        costText.text = string.Format(CultureInfo.InvariantCulture, "消耗: {0}", SkillPoints.PassiveLevelCost);
         int level = SkillPoints.GetLevel(roleBaseInfo, skill);
         FillDetailHead(passiveDetail, skill, level);
-        SetText(passiveDetail, "info", string.Format("等级：{0}\n类型：被动\n效果：{1}\n数值：{2}",
+        SetText(passiveDetail, "info", string.Format(CultureInfo.InvariantCulture, "等级：{0}\n类型：被动\n效果：{1}\n数值：{2}",
             level, skill.name, skill.UnActivateEffect(level).ToString("F0", CultureInfo.InvariantCulture)));
         SetText(passiveDetail, "效果", skill.description);
         SetItemLevel(item, level);
@@ -250,7 +250,7 @@ public class SkillPanel : TopPanelBase
     public void ResetClick()
     {
         Manager.Instance.PanelManager.Push(new SurePanel(
-            string.Format("您确认重置吗？花费1个洗点水，当前剩余{0}个", SkillPoints.GetResetItemCount(Data)), SureResetClick));
+            string.Format(CultureInfo.InvariantCulture, "您确认重置吗？花费1个洗点水，当前剩余{0}个", SkillPoints.GetResetItemCount(Data)), SureResetClick));
     }
 
     /// <summary>The confirmed reset: one 洗点水 for every point back and no skill learned.</summary>

@@ -181,7 +181,7 @@ public class RoleDetailPanel : TopPanelBase
         string color = Grades.GetColorStrByGrade(role.grade);
         GetUIComponent<Image>(IconPath).sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
         GetUIComponent<Image>(PortraitPath).color = RuleColors.Grade(role.grade);
-        GetUIComponent<Text>(InfoPath).text = string.Format("<color={0}>{1}\n等级：{2}\n品级：{3}</color>",
+        GetUIComponent<Text>(InfoPath).text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}\n等级：{2}\n品级：{3}</color>",
             color, role.name, role.level, Grades.GetGradeNameByGrade(role.grade));
         GetUIComponent<Text>(JobTextPath).text = "<color=" + color + ">" + role.job.name + "</color>";
     }
@@ -454,7 +454,7 @@ public class RoleDetailPanel : TopPanelBase
         var up = RoleGrowth.UpMaxLevel(Data, roleBaseInfo);
         if (up.Levels == 0) return;
         Manager.Instance.Save();
-        AddPromt(string.Format("等级提升{0}", up.Levels), RuleColors.BlackGreen, 3f);
+        AddPromt(string.Format(CultureInfo.InvariantCulture, "等级提升{0}", up.Levels), RuleColors.BlackGreen, 3f);
         AddPromt(GainText(up), RuleColors.BlackGreen, 3f);
         AfterLevelUp();
     }

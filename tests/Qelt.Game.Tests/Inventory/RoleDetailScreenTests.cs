@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Rules.Inventory;
 using Qelt.Game.Tests.Town.Pub;
@@ -53,8 +54,8 @@ public class RoleDetailScreenTests
         Assert.Equal(RoleDetailPanel.StatView.Battle, detail.CurView);
         Assert.True(GameWorld.Object(detail, RoleDetailPanel.BattleTabPath).GetComponent<Toggle>().isOn);
         var fighting = card.GetJobRoleProperty();
-        Assert.Equal("攻击：" + fighting.attack.ToString("0.0"), w.Game.GetText(detail, RoleDetailPanel.StatRowsPath + "/2/Text"));
-        Assert.Equal("评分：" + card.GetRoleScore(fighting).ToString("F0"), w.Game.GetText(detail, RoleDetailPanel.ScorePath));
+        Assert.Equal("攻击：" + fighting.attack.ToString("0.0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.StatRowsPath + "/2/Text"));
+        Assert.Equal("评分：" + card.GetRoleScore(fighting).ToString("F0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.ScorePath));
         Assert.Equal(card.name + "\n等级：0\n品级：" + ReadConfig.Instance.GradeGather.GetGradeNameByGrade(card.grade),
             w.Game.GetText(detail, RoleDetailPanel.InfoPath));
 
@@ -66,7 +67,7 @@ public class RoleDetailScreenTests
 
         // the other views are there to look at
         w.Game.Click(detail, RoleDetailPanel.UnEquipTabPath);
-        Assert.Equal("攻击：" + card.baseRoleProperty.attack.ToString("0.0"), w.Game.GetText(detail, RoleDetailPanel.StatRowsPath + "/2/Text"));
+        Assert.Equal("攻击：" + card.baseRoleProperty.attack.ToString("0.0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.StatRowsPath + "/2/Text"));
 
         w.Game.Click(detail, "Down/返回");
         Assert.Same(pub, w.Game.Top);
@@ -108,9 +109,9 @@ public class RoleDetailScreenTests
         Assert.Equal((6, 1, 99940f), (role.level, role.skillNum, w.Data.food));
         Assert.Equal("食物：70", w.Text(RoleDetailPanel.UpLevelCostPath));
         Assert.Equal("99940", w.Text("Top/食物/Text"));
-        Assert.StartsWith("等级：6", w.Text(RoleDetailPanel.InfoPath).Split('\n')[1]);
+        Assert.StartsWith("等级：6", w.Text(RoleDetailPanel.InfoPath).Split('\n')[1], StringComparison.Ordinal);
         var prompt = w.Prompts()[^1];
-        Assert.StartsWith("属性提升：力量", prompt.Text);
+        Assert.StartsWith("属性提升：力量", prompt.Text, StringComparison.Ordinal);
         Assert.Equal(RuleColors.BlackGreen, prompt.Color);
         Assert.Equal(6, StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).level);
 
@@ -331,7 +332,7 @@ public class RoleDetailScreenTests
 
         w.Click("Down/返回");
         Assert.Same(detail, w.Top);
-        Assert.Equal("力量：" + (power + 5f).ToString("0.0"), w.Text(RoleDetailPanel.StatRowsPath + "/0/Text"));
+        Assert.Equal("力量：" + (power + 5f).ToString("0.0", CultureInfo.InvariantCulture), w.Text(RoleDetailPanel.StatRowsPath + "/0/Text"));
     }
 
     [Theory]

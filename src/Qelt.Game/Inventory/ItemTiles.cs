@@ -110,12 +110,14 @@ public static class ItemTiles
         SetText(TextOf(tile, "qh"), ItemLook.QhTileText(equip.qhLevel));
     }
 
-    /// <summary>Gem tile: icon, lock, level in the colour of the gem's grade.</summary>
+    /// <summary>Gem tile: icon, lock, level in the colour of the gem's grade, and the stack's count.</summary>
     public static void FillStone(GameObject tile, StoneBaseInfo stone)
     {
         ImageOf(tile, "icon").sprite = Sprite(stone.icon);
         SetActive(Child(tile, "lock"), stone.isLock);
         SetText(TextOf(tile, "level"), ItemLook.StoneLevelText(stone));
+        var num = tile.Find("num")?.GetComponent<Text>();
+        if (num != null) SetText(num, "×" + stone.num.ToString("F0", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Material tile: frame in the grade colour, icon, level, lock, count.</summary>

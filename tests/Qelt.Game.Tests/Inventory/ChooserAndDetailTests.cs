@@ -72,10 +72,10 @@ public class ChooserAndDetailTests
         var panel = w.Push(new EquipDetailPanel(shown, role, 2, () => { }, null));
         const string suit = "可装备/equipInfos/suit";
         string[] rows = { "left/0", "left/1", "left/2", "left/3", "left/4", "right/5", "right/6", "right/7", "right/8" };
-        var green = rows.Select(r => w.RichText(panel, suit + "/" + r).StartsWith("<color=#00FF00>")).ToArray();
+        var green = rows.Select(r => w.RichText(panel, suit + "/" + r).StartsWith("<color=#00FF00>", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { true, false, false, true, true, false, false, false, false }, green);
-        Assert.StartsWith("<color=yellow>", w.RichText(panel, suit + "/bonus/0/Text"));
-        Assert.StartsWith("<color=#909090>", w.RichText(panel, suit + "/bonus/1/Text"));
+        Assert.StartsWith("<color=yellow>", w.RichText(panel, suit + "/bonus/0/Text"), StringComparison.Ordinal);
+        Assert.StartsWith("<color=#909090>", w.RichText(panel, suit + "/bonus/1/Text"), StringComparison.Ordinal);
         Assert.Equal(EquipDetailPanel.SuitBoxHeight, GameWorld.Object(panel, "可装备/equipInfos").transform.sizeDelta.y);
     }
 }

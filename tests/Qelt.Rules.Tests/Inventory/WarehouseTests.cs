@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.Rules.Inventory;
 
 namespace Qelt.Rules.Tests.Inventory;
@@ -189,7 +190,7 @@ public class WarehouseTests
         foreach (var s in stacks.Split(' '))
         {
             var p = s.Split('x');
-            d.StoneBaseInfoList.Add(Stone(0, int.Parse(p[0]), float.Parse(p[1])));
+            d.StoneBaseInfoList.Add(Stone(0, int.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture)));
         }
         Assert.Equal(StoreRefusal.None, Warehouse.AllMerage(d));
         Assert.Equal(after, Stacks(d));

@@ -181,13 +181,13 @@ public class RoleDetailPanel : TopPanelBase
         string color = Grades.GetColorStrByGrade(role.grade);
         GetUIComponent<Image>(IconPath).sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
         GetUIComponent<Image>(PortraitPath).color = RuleColors.Grade(role.grade);
-        GetUIComponent<Text>(InfoPath).text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}\n等级：{2}\n品级：{3}</color>",
-            color, role.name, role.level, Grades.GetGradeNameByGrade(role.grade));
-        GetUIComponent<Text>(JobTextPath).text = "<color=" + color + ">" + role.job.name + "</color>";
+        ItemTiles.SetText(GetUIComponent<Text>(InfoPath), string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}\n等级：{2}\n品级：{3}</color>",
+            color, role.name, role.level, Grades.GetGradeNameByGrade(role.grade)));
+        ItemTiles.SetText(GetUIComponent<Text>(JobTextPath), "<color=" + color + ">" + role.job.name + "</color>");
     }
 
     void ShowUpLevelCost()
-        => GetUIComponent<Text>(UpLevelCostPath).text = "食物：" + F0(RoleGrowth.GetUpLevelFood(roleBaseInfo.level));
+        => ItemTiles.SetText(GetUIComponent<Text>(UpLevelCostPath), "食物：" + F0(RoleGrowth.GetUpLevelFood(roleBaseInfo.level)));
 
     /// <summary>The stat block of a view: base alone, with gear, gems and passives, or as it fights (with the job).</summary>
     public TheProperty GetViewProperty(StatView view) => view switch
@@ -208,9 +208,9 @@ public class RoleDetailPanel : TopPanelBase
         for (int i = 0; i < TheProperty.NextIndex; i++)
         {
             var text = rows.Find(i.ToString(CultureInfo.InvariantCulture) + "/Text").GetComponent<Text>();
-            text.text = TheProperty.GetNameById(i) + "：" + p.GetPropertyById(i).ToString("0.0", CultureInfo.InvariantCulture);
+            ItemTiles.SetText(text, TheProperty.GetNameById(i) + "：" + p.GetPropertyById(i).ToString("0.0", CultureInfo.InvariantCulture));
         }
-        GetUIComponent<Text>(ScorePath).text = "评分：" + F0(roleBaseInfo.GetRoleScore(p));
+        ItemTiles.SetText(GetUIComponent<Text>(ScorePath), "评分：" + F0(roleBaseInfo.GetRoleScore(p)));
     }
 
     public void UnEquipClick() => SetView(StatView.UnEquip);

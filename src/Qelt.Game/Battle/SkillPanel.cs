@@ -117,11 +117,15 @@ public class SkillPanel : TopPanelBase
         button.onClick.AddListener(() => ShowDetail(skill, item));
     }
 
-    /// <summary>The item's level text ("Lv{0}", empty when not learned) and its socket lit when learned.</summary>
-    void SetItemLevel(GameObject item, int level)
+    /// <summary>
+    /// The item's level text: "Lv{0}", or empty for a skill not learned unless <paramref name="inDetail"/>
+    /// (the detail writes the level it shows, "Lv0" included); the socket is lit for a learned skill.
+    /// </summary>
+    void SetItemLevel(GameObject item, int level, bool inDetail = false)
     {
-        item.Find("level").GetComponent<Text>().text = level > 0 ? string.Format(CultureInfo.InvariantCulture, "Lv{0}", level) : "";
-        item.Find("levelbk").SetActive(level > 0);
+        bool shown = level > 0 || inDetail;
+        item.Find("level").GetComponent<Text>().text = shown ? string.Format(CultureInfo.InvariantCulture, "Lv{0}", level) : "";
+        item.Find("levelbk").SetActive(shown);
         item.Find("bk").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(level > 0 ? LearnedTileSprite : TileSprite);
     }
 
@@ -184,7 +188,7 @@ public class SkillPanel : TopPanelBase
         // the first buff's own words, on a line of their own
         if (buffs.Count > 0) effect += "\n(" + BattleInitInfo.Instance.BuffBaseInfoIdMap[buffs[0]].description + ")";
         SetText(activeDetail, "效果", effect);
-        SetItemLevel(item, level);
+        SetItemLevel(item, level, inDetail: true);
     }
 
     /// <summary>A passive skill: level learned, the stat it raises and by how much now, whether it can rise.</summary>
@@ -202,7 +206,7 @@ public class SkillPanel : TopPanelBase
         SetText(passiveDetail, "info", string.Format(CultureInfo.InvariantCulture, "等级：{0}\n类型：被动\n效果：{1}\n数值：{2}",
             level, skill.name, skill.UnActivateEffect(level).ToString("F0", CultureInfo.InvariantCulture)));
         SetText(passiveDetail, "效果", skill.description);
-        SetItemLevel(item, level);
+        SetItemLevel(item, level, inDetail: true);
     }
 
     static void FillDetailHead(GameObject detail, SkillBaseInfo skill, int level)

@@ -82,7 +82,9 @@ public class SkillScreenTests
         Assert.Equal("已达到等级上限，无法升级", w.PromptTexts()[^1]);
         Assert.Equal(1, role.skillNum);
 
+        // a skill not learned reads "Lv0" once its detail was looked at
         w.Game.Click(panel.passiveItems[0]);
+        Assert.Equal("Lv0", w.Text(SkillPanel.PassiveListPath + "/" + panel.passiveItems[0].name + "/level"));
         w.Click(SkillPanel.UpgradePath);
         Assert.Equal(1, role.unActivateSkillIdMap[200].level);
         Assert.Equal("Lv1", w.Text(SkillPanel.PassiveListPath + "/" + panel.passiveItems[0].name + "/level"));

@@ -59,7 +59,7 @@ public class RoleDetailPanel : TopPanelBase
     public StoneScoreCompare StoneScoreCompare;
     public StatView CurView { get; private set; }
 
-    /// <summary>For the gallery: the candidate list to open at once (1 equipment, 2 gems).</summary>
+    /// <summary>For the gallery: the candidate list to open at once (1 equipment, 2 gems, 3 equipment with the first item's quick look).</summary>
     internal int OpenOnEnter;
 
     Toggle unEquipTab, normalTab, battleTab;
@@ -125,6 +125,11 @@ public class RoleDetailPanel : TopPanelBase
         ShowAll();
         if (OpenOnEnter == 1) ShowEquipArticles();
         else if (OpenOnEnter == 2) ShowStoneArticles();
+        else if (OpenOnEnter == 3)
+        {
+            ShowEquipArticles();
+            EquipDetailPanel.ShowEquipInfos(roleBaseInfo, GetUIGameObject(EquipInfosPath), Data.EquipBaseInfoList[0]);
+        }
     }
 
     void Bind(string path, Action action)
@@ -538,6 +543,17 @@ public class RoleDetailPanel : TopPanelBase
         role.equips[2] = null;
         role.equips[5] = null;
         return new RoleDetailPanel(role, false) { OpenOnEnter = 1 };
+    }
+
+    /// <summary>The candidate list with the quick look of its best item, as while a tile is held.</summary>
+    [GalleryScreen("RoleDetailPanel.QuickLook")]
+    static BaseUIPanel QuickLookSample()
+    {
+        var data = Manager.Instance.StoreData;
+        RoleDetailSamples.Town(data);
+        var role = RoleDetailSamples.GearedWarrior(data);
+        role.equips[2] = null;
+        return new RoleDetailPanel(role, false) { OpenOnEnter = 3 };
     }
 
     /// <summary>A priest as the pub or the battle screen shows her: read-only, the fighting stats.</summary>

@@ -339,6 +339,7 @@ public class RoleDetailScreenTests
     [InlineData("RoleDetailPanel")]
     [InlineData("RoleDetailPanel.ReadOnly")]
     [InlineData("RoleDetailPanel.Candidates")]
+    [InlineData("RoleDetailPanel.QuickLook")]
     [InlineData("SkillPanel")]
     public void Gallery_samples_open(string name)
     {

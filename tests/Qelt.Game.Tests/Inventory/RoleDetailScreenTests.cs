@@ -246,6 +246,13 @@ public class RoleDetailScreenTests
         Assert.Null(role.stones[0]);
         Assert.Equal(4f, Assert.Single(w.Data.StoneBaseInfoList).num);
         Assert.Equal("", w.Text(RoleDetailPanel.StoneSlotsPath + "/0/level"));
+
+        // taking off waits for the screen to close before it is saved
+        Assert.NotNull(StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).stones[0]);
+        w.Click("Down/返回");
+        var saved = StoreWorld.SavedRecord();
+        Assert.Null(saved.RoleBaseInfoList.Single(r => r.uid == role.uid).stones[0]);
+        Assert.Equal(4f, Assert.Single(saved.StoneBaseInfoList).num);
     }
 
     [Fact]

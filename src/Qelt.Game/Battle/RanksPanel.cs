@@ -23,12 +23,6 @@ public class RanksPanel : TopPanelBase
 
     public const string FullText = "队伍已满";
 
-    /// <summary>
-    /// Makes the role detail screen for a role (true: edit mode). The role screens set it; until then
-    /// pressing a card changes nothing.
-    /// </summary>
-    public static Func<RoleBaseInfo, bool, BaseUIPanel> RoleDetailScreen;
-
     /// <summary>The cards made so far, shown ones first; hidden ones are reused before new ones are made.</summary>
     public readonly List<GameObject> CardObjects = new();
     GameObject content;
@@ -169,10 +163,8 @@ public class RanksPanel : TopPanelBase
 
     static void RoleClick(RoleBaseInfo role)
     {
-        var screen = RoleDetailScreen?.Invoke(role, true);
-        if (screen == null) return;
         Manager.Instance.AudioHandler.ClickAudioSource();
-        Manager.Instance.PanelManager.Push(screen);
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false));
     }
 
     // ---------- gallery ----------

@@ -168,9 +168,12 @@ public class PubPanel : TopPanelBase
     static Text TextOf(GameObject parent, string path)
         => Child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"'{parent.Path}/{path}' has no Text.");
 
-    /// <summary>The role detail screen (read-only, no callback) for the card's role: it comes with the role screens.</summary>
+    /// <summary>The role detail screen for the card's role, read-only and without a callback.</summary>
     void RoleIconClick(int index)
     {
+        var role = Data.RecruitCardDatas[index];
+        if (role == null) return;
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, true));
     }
 
     /// <summary>The teams screen.</summary>

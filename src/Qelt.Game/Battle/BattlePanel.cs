@@ -312,9 +312,10 @@ public class BattlePanel : BaseUIPanel
     }
 
     /// <summary>The idle countdown of the cleared layer starts (or starts again after the first win).</summary>
-    void StartIdleCountdown()
-    {
-    }
+    void StartIdleCountdown() => BattleScri.Init();
+
+    /// <summary>The idle countdown on the panel object.</summary>
+    public BattleScri BattleScri => GetUIComponent<BattleScri>();
 
     /// <summary>A press on a fighter's card: the role detail screen, read-only.</summary>
     void OnCardClick(BattleRoleInfo fighter)

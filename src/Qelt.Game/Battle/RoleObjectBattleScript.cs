@@ -6,8 +6,15 @@ namespace Qelt.Game.Battle;
 /// <see cref="dire"/> is the card's facing, 1 for a card that attacks upwards (the player's side) and −1
 /// for one that attacks downwards. A motion that ends puts the card back where it rested.
 /// </summary>
-public class RoleObjectBattleScript : Behaviour
+public class RoleObjectBattleScript : Behaviour, IRoleMotion
 {
+    /// <summary>A card put away stops moving and goes back to where it rested.</summary>
+    public bool isAlive
+    {
+        get => isLife;
+        set { if (!value) Stop(); }
+    }
+
     public float lifeTime, downTime, upTime;
     /// <summary>Moving.</summary>
     public bool isLife;

@@ -24,7 +24,9 @@ public sealed class BattleReplay
     const int Slots = 2 * BaseData.MaxRolesCount;
 
     /// <summary>Cards 0 to 3 the player's side, 4 to 7 the enemies: card i shows fighter i.</summary>
-    public readonly BattleCard[] roleObjects = new BattleCard[Slots];
+    public readonly RoleItemObject[] roleObjects = new RoleItemObject[Slots];
+    /// <summary>The cards' motions, by fighter index.</summary>
+    public readonly RoleObjectBattleScript[] roleMotions = new RoleObjectBattleScript[Slots];
     /// <summary>The gauge icons in child order; fighter i has icon 7 − i.</summary>
     public readonly List<SchedulerItemObject> schedulerIcons = new();
     public Vector2 SchedulerStartPostion, SchedulerEndPostion, direction;
@@ -75,9 +77,8 @@ public sealed class BattleReplay
         step = Step;
         for (int i = 0; i < BaseData.MaxRolesCount; i++)
         {
-            roleObjects[i] = new BattleCard(roleArea.GetChild(i));
-            roleObjects[BaseData.MaxRolesCount + i] = new BattleCard(enemyArea.GetChild(i));
-            roleObjects[BaseData.MaxRolesCount + i].motion.dire = -1f;
+            TakeCard(i, roleArea.GetChild(i), 1f);
+            TakeCard(BaseData.MaxRolesCount + i, enemyArea.GetChild(i), -1f);
         }
         foreach (var child in roleArea.Children) child.SetActive(false);
         foreach (var child in enemyArea.Children) child.SetActive(false);
@@ -89,6 +90,15 @@ public sealed class BattleReplay
         direction = length > 0 ? d / length : new Vector2(1, 0);
         foreach (var icon in Find(track, "icons").Children)
             schedulerIcons.Add(new SchedulerItemObject(icon, direction, SchedulerEndPostion));
+    }
+
+    // The player's cards attack upwards, the enemies' downwards.
+    void TakeCard(int index, GameObject card, float dire)
+    {
+        var motion = card.GetComponent<RoleObjectBattleScript>() ?? card.AddComponent<RoleObjectBattleScript>();
+        motion.dire = dire;
+        roleMotions[index] = motion;
+        roleObjects[index] = new RoleItemObject(card) { RoleObjectBattleScript = motion };
     }
 
     static GameObject Find(GameObject parent, string path)
@@ -108,15 +118,15 @@ public sealed class BattleReplay
     public void ShowFighter(BattleRoleInfo fighter)
     {
         var card = roleObjects[fighter.index];
-        card.ShowRole(fighter.roleBaseInfo);
+        card.ShowRole(fighter);
+        card.UnSkill();
         card.UpdateBloodInfo(fighter.blood, fighter.GetBloodRatio());
         card.ShowEnergy(fighter.energyPoint);
-        card.ShowBuffs(fighter.battleBuffs);
+        ShowBuffs(card, fighter.battleBuffs);
         var icon = IconOf(fighter.index);
         icon.SetIcon(Manager.Instance.ResourceDict.GetResSprite(fighter.roleBaseInfo.icon));
         icon.SetPosition(SchedulerStartPostion);
         icon.Show();
-        card.Show();
         var f = fighter;
         card.OnClick(cardClick == null ? null : () => cardClick(f));
     }
@@ -252,7 +262,7 @@ public sealed class BattleReplay
         IntervelBattleTime = EachBattleTime;
         CurBattleInfo = BattleInfos[CurBattleInfoIndex];
         CurBattleRoleInfo = indexBattleRoleInfoMap[CurBattleInfo.index];
-        roleObjects[CurBattleInfo.index].motion.Init(EachBattleTime);
+        roleMotions[CurBattleInfo.index].Init(EachBattleTime);
 
         MoveTime = 0.25f * EachBattleTime;
         IndexSeedMap.Clear();
@@ -292,7 +302,7 @@ public sealed class BattleReplay
         {
             var target = indexBattleRoleInfoMap[entry.index];
             var card = roleObjects[entry.index];
-            if (entry.index != actor.index) card.motion.EdAttack(0.5f * EachBattleTime, entry.hurt);
+            if (entry.index != actor.index) roleMotions[entry.index].EdAttack(0.5f * EachBattleTime, entry.hurt);
             target.UpdateBlood(entry.hurt);
             if (target.blood <= 0) Die(entry.index);
             if (!entry.isHit)
@@ -331,12 +341,24 @@ public sealed class BattleReplay
         }
 
         foreach (var (index, fighter) in indexBattleRoleInfoMap)
-            if (roleLife[index]) roleObjects[index].ShowBuffs(fighter.battleBuffs);
+            if (roleLife[index]) ShowBuffs(roleObjects[index], fighter.battleBuffs);
 
         if (action.isSkill) actor.energyPoint -= actor.roleBaseInfo.activateSkill.activateInfo.consumeNum;
         else actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
         roleObjects[actor.index].ShowEnergy(actor.energyPoint);
         roleObjects[actor.index].UnSkill();
+    }
+
+    /// <summary>Hides every buff slot of the card, then shows one icon per buff in slot order, as many as there are slots.</summary>
+    static void ShowBuffs(RoleItemObject card, List<BattleBuff> buffs)
+    {
+        var slots = card.buffs;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            bool on = i < buffs.Count;
+            if (on) slots[i].GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(buffs[i].buffBaseInfo.icon);
+            if (slots[i].activeSelf != on) slots[i].SetActive(on);
+        }
     }
 
     static bool HasId(List<BattleBuff> buffs, int id)
@@ -353,7 +375,7 @@ public sealed class BattleReplay
     }
 
     /// <summary>A free floating text (neither waiting nor visible), placed over <paramref name="card"/>; a new one when all are busy.</summary>
-    HitTextScript TakeHitText(BattleCard card)
+    HitTextScript TakeHitText(RoleItemObject card)
     {
         HitTextScript text = null;
         foreach (var t in HitShowObjects)

@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Sprites of the team, expedition, challenge result and advert screens, under ui/teams/:
 the role card's energy pip and buff slot, the team buttons with their check mark, the team tabs,
-the win and loss banners of the result strip, and the advert overlay's frame and countdown ring.
+the challenge result strip, and the advert overlay's frame and countdown ring.
 
 Usage: ui_teams.py RESOURCES_DIR
 """
@@ -96,25 +96,8 @@ def tabs(res):
     put(res, "ui/teams/tab_cover", cv, 22)
 
 
-def banners(res):
-    # the result strip's wings: a ribbon tail pointing outwards; the right wing is the mirror image
-    for name, base in (("win", (236, 176, 52)), ("lose", (150, 140, 132))):
-        w, h = 120, 96
-        cv = Canvas(w, h)
-        m = cv.m_poly([(0, 14), (w, 6), (w, h - 6), (0, h - 14), (26, h / 2)])
-        cv.shade(m, base, lt=0.35, dt=0.3)
-        fold = cv.m_poly([(w - 22, 6), (w, 6), (w, h - 6), (w - 22, h - 6)])
-        cv.fill(fold, rgba(dark(base, 0.25), 200))
-        if name == "win":
-            cv.fill(cv.m_poly(star_points(66, h / 2, 20, 9)), ("lin", GOLD_L, GOLD, 90))
-        else:
-            cv.fill(cv.m_line([(54, h / 2 - 12), (78, h / 2 + 12)], 6), rgba(dark(base, 0.45)))
-            cv.fill(cv.m_line([(78, h / 2 - 12), (54, h / 2 + 12)], 6), rgba(dark(base, 0.45)))
-        outlined(cv, 1.8, shadow=True)
-        put(res, f"ui/teams/banner_{name}_left", cv)
-        img = cv.final().transpose(0)  # left-right mirror
-        put(res, f"ui/teams/banner_{name}_right", img)
-    # the strip itself behind a result title
+def strip(res):
+    # the dark strip behind a challenge result line, gold-edged top and bottom
     w, h = 160, 96
     cv = Canvas(w, h)
     m = cv.m_rrect((0, 8, w, h - 8), 12)
@@ -158,7 +141,7 @@ def main():
     role_card(res)
     team_buttons(res)
     tabs(res)
-    banners(res)
+    strip(res)
     advert(res)
 
 

@@ -25,6 +25,7 @@ public class RoleItemObject
     public const string IconPath = "icon";
     public const string FramePath = "frame";
     public const string NamePath = "name_level/text";
+    public const string NamePlatePath = "name_level";
     public const string SkillPath = "skill";
     public const string SkillIconPath = "skill/icon";
     public const string BloodPath = "血条";
@@ -37,6 +38,7 @@ public class RoleItemObject
     public readonly Image frame;
     public readonly Button button;
     public readonly Text nameText;
+    public readonly Image namePlate;
     public readonly GameObject skill;
     public readonly Image skillIcon;
     public readonly Slider bloodSlider;
@@ -54,6 +56,7 @@ public class RoleItemObject
         button = Part<Button>(IconPath);
         frame = Part<Image>(FramePath);
         nameText = Part<Text>(NamePath);
+        namePlate = Part<Image>(NamePlatePath);
         skill = Find(SkillPath);
         skillIcon = Part<Image>(SkillIconPath);
         bloodSlider = Part<Slider>(BloodPath);
@@ -124,6 +127,7 @@ public class RoleItemObject
         var grades = Manager.Instance.ReadConfig.GradeGather;
         icon.sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
         frame.color = RuleColors.Grade(role.grade);
+        namePlate.color = PubGradeLook.PlateColor(role.grade);
         nameText.text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1} lv{2}</color>",
             grades.GetColorStrByGrade(role.grade), role.name, role.level);
         UpdateBloodInfo(fighter.blood, 1f);

@@ -13,7 +13,6 @@ public class BattleScri : Behaviour
     public const string TimerPath = "Middle/挂机信息区/计时器";
     public const string TimeErrorText = "时间异常，无法收获";
     public const string CountdownFormat = "倒计时：{0}";
-    public const string SpeedUpPrefix = "加速截止时间：";
 
     /// <summary>The current cycle's length.</summary>
     public float IntervalBaseTime = BaseData.IntervalBaseTime;
@@ -75,7 +74,7 @@ public class BattleScri : Behaviour
     {
         var data = Data;
         if (data.TowerLayer <= 0) return 0;
-        int count = WorkProduction.GetCount(data, ref data.BattleTimeStamp, data.GetNowTimeSecond(), out float timeLeft);
+        int count = IdleBattle.GetCount(data, out float timeLeft);
         IntervalTime = timeLeft;
         return count;
     }
@@ -84,39 +83,22 @@ public class BattleScri : Behaviour
     public void AddCount(int count)
     {
         if (count <= 0) return;
-        IdlePayout?.Invoke(count);
+        IdleIncomePrompts.Show(IdleBattle.AddCount(Data, Manager.Instance.ReadConfig.EquipStoneEnemyGather, count));
     }
-
-    /// <summary>
-    /// The payout of idle cycles (gold, gems and equipment of the cleared layer, with their prompts):
-    /// the town's harvest and this countdown share it.
-    /// </summary>
-    public static Action<int> IdlePayout;
 
     /// <summary>The cycle length now: the shorter one while a speed-up runs.</summary>
     public void SetCurIntervalBaseTime()
     {
-        var data = Data;
-        isReduce = data.GetNowTimeSecond() < data.ReduceTenSecondTimeStamp;
-        IntervalBaseTime = isReduce ? data.IntervalReduceTimeStamp : data.IntervalTime;
-        ShowSpeedUp();
-    }
-
-    void ShowSpeedUp()
-    {
-        if (upSeedText == null) return;
-        upSeedText.text = isReduce ? SpeedUpPrefix + Data.TimeSecondToStr(Data.ReduceTenSecondTimeStamp) : "";
+        IntervalBaseTime = IdleBattle.SetCurIntervalBaseTime(Data, out isReduce, out string speedUpText);
+        if (upSeedText != null) upSeedText.text = speedUpText;
     }
 
     /// <summary>One live cycle: paid when the clock is sound and not before the stamp.</summary>
     public bool AddHarvest()
     {
-        var data = Data;
-        long now = data.GetNowTimeSecond();
-        if (data.CheckSystemTimeNomarl() && now >= data.BattleTimeStamp)
+        if (IdleBattle.AddHarvest(Data, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
         {
-            data.BattleTimeStamp = now;
-            AddCount(1);
+            IdleIncomePrompts.Show(payout);
             return true;
         }
         Manager.Instance.BattlePromptScri.AddText(TimeErrorText);

@@ -15,5 +15,6 @@ $PY tools/icons_roles.py "$RES"
 $PY tools/icons_misc.py "$RES"
 $PY tools/icons_battle.py "$RES"
 $PY tools/ui_teams.py "$RES"
+$PY tools/icons_store.py "$RES"
 # a sheet of every picture, for looking at the style as a whole (not committed)
 $PY tools/contact.py "$RES" tools/out/contact.png arts ui

@@ -50,7 +50,7 @@ public class MainPanel : TopPanelBase
         () => new WorkHousePanel(),
         () => new PubPanel(),
         () => new GoBattlePanel(),
-        null, // warehouse
+        () => new StorePanel(),
         null, // black market
         null, // blacksmith
     };

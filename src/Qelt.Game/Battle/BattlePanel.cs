@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qelt.Game.Battle.Replay;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Battle;
 
@@ -307,9 +308,8 @@ public class BattlePanel : BaseUIPanel
     // ---------- the pieces of other screens ----------
 
     /// <summary>The challenge result screen over this one.</summary>
-    void PushResult(bool isSuccess, int layer, string text2)
-    {
-    }
+    static void PushResult(bool isSuccess, int layer, string text2)
+        => Manager.Instance.PanelManager.Push(new ChangeResultPanel(isSuccess, layer, text2));
 
     /// <summary>The idle countdown of the cleared layer starts (or starts again after the first win).</summary>
     void StartIdleCountdown() => BattleScri.Init();
@@ -317,15 +317,21 @@ public class BattlePanel : BaseUIPanel
     /// <summary>The idle countdown on the panel object.</summary>
     public BattleScri BattleScri => GetUIComponent<BattleScri>();
 
-    /// <summary>A press on a fighter's card: the role detail screen, read-only.</summary>
+    /// <summary>
+    /// A press on a fighter's card: the role detail screen, read-only, for that fighter's role. That
+    /// screen comes with the role screens; until it is in the game the press does nothing.
+    /// </summary>
     void OnCardClick(BattleRoleInfo fighter)
     {
     }
 
-    /// <summary>The advert button: ten more challenges for a watched advert.</summary>
-    public void ShowExpressRewardAd()
-    {
-    }
+    /// <summary>
+    /// The advert button: ten more challenges for a watched advert. Presses within a few seconds of the
+    /// last request are ignored; the loading state is written under the button.
+    /// </summary>
+    public void ShowExpressRewardAd() => RewardAdScript.Request(AdvertReward, AdvertText);
+
+    void AdvertText(string text) => GetUIComponent<Text>(AdvertTextPath).text = text;
 
     /// <summary>A watched advert's reward.</summary>
     public void AdvertReward()
@@ -337,10 +343,8 @@ public class BattlePanel : BaseUIPanel
         ShowCount();
     }
 
-    /// <summary>"自动出售": the auto-sell choice of equipment grades (the automatic list).</summary>
-    public void AutoSellClick()
-    {
-    }
+    /// <summary>"自动出售": the choice of equipment grades that idle battle sells at once (the automatic list).</summary>
+    public void AutoSellClick() => Manager.Instance.PanelManager.Push(new AutoSellPanel(null, 0));
 
     // ---------- gallery ----------
 

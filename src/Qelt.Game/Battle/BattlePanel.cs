@@ -280,10 +280,12 @@ public class BattlePanel : BaseUIPanel
         BackToRest();
     }
 
+    // The title follows the cleared layer at once, rather than only at the next challenge.
     void BackToRest()
     {
         ShowChangeButton();
         ShowLineUp();
+        ShowTitle();
     }
 
     static void FirstWinPrompts()

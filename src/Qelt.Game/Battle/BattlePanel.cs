@@ -363,18 +363,42 @@ public class BattlePanel : BaseUIPanel
     [GalleryScreen("BattlePanel-replay")]
     static BaseUIPanel ReplaySample()
     {
-        var data = Manager.Instance.StoreData;
-        PrepareSample(data);
-        var panel = new BattlePanel(SampleTeam());
-        Manager.Instance.PanelManager.Push(panel);
-        RandomNum.Seed(SampleSeed);
-        panel.ChangeClick();
-        panel.Replay.SeekAndHold(SampleSeekSeconds, 1f / 60f);
+        ReplaySampleFor(SampleFightSeed);
         return null;
     }
 
+    /// <summary>The same fight settled at once: the result screen over the battle screen, the layer risen.</summary>
+    [GalleryScreen("BattlePanel-result")]
+    static BaseUIPanel ResultSample()
+    {
+        PrepareSample(Manager.Instance.StoreData);
+        var panel = new BattlePanel(SampleTeam());
+        Manager.Instance.PanelManager.Push(panel);
+        RandomNum.Seed(SampleFightSeed);
+        panel.ChangeClick();
+        panel.Replay.SeekAndHold(r => panel.IsChange == TowerChallenge.SettleOffered, 400f, 1f / 60f);
+        panel.IsStartGetResult();
+        panel.Replay.Clear(); // the numbers still in the air, which would go on fading
+        return null;
+    }
+
+    // Pushes the sample screen, starts its challenge under the seed and holds the replay at its first
+    // busy moment: several floating texts and buff icons on screen.
+    static (BattlePanel, bool, int) ReplaySampleFor(int seed)
+    {
+        PrepareSample(Manager.Instance.StoreData);
+        var panel = new BattlePanel(SampleTeam());
+        Manager.Instance.PanelManager.Push(panel);
+        RandomNum.Seed(seed);
+        panel.ChangeClick();
+        int frames = 0;
+        bool found = panel.Replay.SeekAndHold(r => ++frames > 0 && r.ShowingTexts() >= 3 && r.ShowingBuffs() >= 2, 400f, 1f / 60f);
+        return (panel, found, frames);
+    }
+
     const int SampleSeed = 7;
-    const float SampleSeekSeconds = 14.35f;
+    // a fight of the sample team with a sweep, buffs on both sides and several numbers in the air at once
+    const int SampleFightSeed = 14;
 
     static void PrepareSample(StoreData data)
     {
@@ -393,10 +417,13 @@ public class BattlePanel : BaseUIPanel
         RandomNum.Seed(SampleSeed);
         var team = new List<RoleBaseInfo>();
         int[] grades = { 3, 2, 2, 1 };
+        // the mighty blow (bleed), the greater heal (strong), the sweep and the snow storm
+        int[] skills = { 101, 102, 100, 106 };
         for (int i = 0; i < grades.Length; i++)
         {
             var role = CardDataGather.GenerateRoleBaseInfo(grades[i]);
-            role.level = 6 - i;
+            for (int l = 0; l < 8 - i; l++) role.GainOneLevel();
+            role.activateSkillId = skills[i];
             team.Add(role);
         }
         return team;

@@ -246,15 +246,34 @@ public sealed class BattleReplay
     /// Runs the replay and its floating texts for <paramref name="seconds"/> in frames of <paramref name="dt"/>
     /// without the frame loop, then leaves both out of it: a still picture of that moment (the gallery's).
     /// </summary>
-    public void SeekAndHold(float seconds, float dt)
+    public void SeekAndHold(float seconds, float dt) => SeekAndHold(null, seconds, dt);
+
+    /// <summary>
+    /// As <see cref="SeekAndHold(float, float)"/>, stopping early at the first frame where
+    /// <paramref name="moment"/> holds (none: run the whole time).
+    /// </summary>
+    public bool SeekAndHold(Func<BattleReplay, bool> moment, float seconds, float dt)
     {
         StopUpdate();
+        bool found = false;
         for (float t = 0; t < seconds && !isEnd; t += dt)
         {
             Step(dt);
             foreach (var text in HitShowObjects) if (text.isShow) text.Step(dt);
+            if (moment != null && moment(this)) { found = true; break; }
         }
         foreach (var text in HitShowObjects) Manager.Instance.Updater.Remove(text.StepAction);
+        return found;
+    }
+
+    /// <summary>Buff icons on screen now, over all living fighters.</summary>
+    public int ShowingBuffs()
+    {
+        int n = 0;
+        for (int i = 0; i < Slots; i++)
+            if (roleLife[i] && roleObjects[i].gameObject.activeSelf)
+                foreach (var slot in roleObjects[i].buffs) if (slot.activeSelf) n++;
+        return n;
     }
 
     void NextAction()
@@ -390,12 +409,13 @@ public sealed class BattleReplay
             text = obj.GetComponent<HitTextScript>() ?? obj.AddComponent<HitTextScript>();
             HitShowObjects.Add(text);
         }
-        PlaceOver(text.transform, card.gameObject.transform);
+        PlaceOver(text, card.gameObject.transform);
         return text;
     }
 
-    // Puts a floating text's centre on the card's centre, whatever their parents.
-    void PlaceOver(RectTransform text, RectTransform card)
+    // Puts a floating text's centre on the card's centre, whatever their parents; over a card at the
+    // right edge it starts far enough left that its whole drift stays on screen.
+    void PlaceOver(HitTextScript hit, RectTransform card)
     {
         var r = card.rect;
         var world = card.localToWorld.Apply(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
@@ -403,7 +423,11 @@ public sealed class BattleReplay
         if (!parent.WorldToLocal(world, out var local)) return;
         var pr = parent.rect;
         // the text is anchored and pivoted at its parent's centre
-        text.anchoredPosition = new Vector2(local.x - (pr.x + pr.width * 0.5f), local.y - (pr.y + pr.height * 0.5f));
+        float x = local.x - (pr.x + pr.width * 0.5f);
+        float y = local.y - (pr.y + pr.height * 0.5f);
+        float drift = hit.lifeBaseTime * hit.seed;
+        float right = pr.width * 0.5f - hit.transform.rect.width * 0.5f - drift;
+        hit.transform.anchoredPosition = new Vector2(MathF.Min(x, right), y);
     }
 
     /// <summary>The floating texts on screen now.</summary>

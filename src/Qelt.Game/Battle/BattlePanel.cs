@@ -367,6 +367,18 @@ public class BattlePanel : BaseUIPanel
         return null;
     }
 
+    /// <summary>The same fight playing live from its first action (for watching it, and for measuring the window).</summary>
+    [GalleryScreen("BattlePanel-live")]
+    static BaseUIPanel LiveSample()
+    {
+        PrepareSample(Manager.Instance.StoreData);
+        var panel = new BattlePanel(SampleTeam());
+        Manager.Instance.PanelManager.Push(panel);
+        RandomNum.Seed(SampleFightSeed);
+        panel.ChangeClick();
+        return null;
+    }
+
     /// <summary>The same fight settled at once: the result screen over the battle screen, the layer risen.</summary>
     [GalleryScreen("BattlePanel-result")]
     static BaseUIPanel ResultSample()

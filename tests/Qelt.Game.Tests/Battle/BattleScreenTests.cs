@@ -365,3 +365,26 @@ public partial class BattleScreenTests
         Assert.IsType<MainPanel>(w.Game.Top);
     }
 }
+
+public partial class BattleScreenTests
+{
+    [Theory]
+    [InlineData("BattlePanel", typeof(BattlePanel), false)]
+    [InlineData("BattlePanel-replay", typeof(BattlePanel), true)]
+    [InlineData("BattlePanel-live", typeof(BattlePanel), true)]
+    [InlineData("BattlePanel-result", typeof(ChangeResultPanel), false)]
+    public void EachGallerySampleOpensOverAFreshGame(string name, Type top, bool fighting)
+    {
+        using var w = new TeamsWorld(startScreen: GameBoot.Gallery[name]);
+        w.Game.Tick();
+        Assert.IsType(top, w.Game.Top);
+        var battle = w.Game.PanelManager.stackPanel.OfType<BattlePanel>().Single();
+        Assert.Equal(fighting, battle.IsChange != TowerChallenge.Resting);
+        Assert.All(battle.Replay.roleObjects.Take(4), c => Assert.True(c.gameObject.activeSelf));
+        if (name == "BattlePanel-replay")
+        {
+            Assert.True(battle.Replay.ShowingTexts() >= 3);
+            Assert.True(battle.Replay.ShowingBuffs() >= 2);
+        }
+    }
+}

@@ -20,7 +20,11 @@ public class HitTextScript : Behaviour
     /// <summary>Cleared for good (the screen is going).</summary>
     public bool isClear;
 
+    public const string HitEffect = "ui/battle/hit";
+    public const string HealEffect = "ui/battle/heal";
+
     Image icon;
+    Image effect;
     Text num;
     Action step;
 
@@ -29,6 +33,7 @@ public class HitTextScript : Behaviour
         if (num != null) return;
         icon = gameObject.Find("icon")?.GetComponent<Image>() ?? throw new InvalidOperationException($"'{gameObject.Path}' has no icon");
         num = gameObject.Find("num")?.GetComponent<Text>() ?? throw new InvalidOperationException($"'{gameObject.Path}' has no num");
+        effect = gameObject.Find("fx")?.GetComponent<Image>();
         step = Step;
     }
 
@@ -38,12 +43,20 @@ public class HitTextScript : Behaviour
             ? "<color=green>+" + hurt.ToString("F0", CultureInfo.InvariantCulture) + "</color>"
             : "<color=red>" + hurt.ToString("F0", CultureInfo.InvariantCulture) + "</color>";
 
-    public void Init(float hurt, string iconPath, float waitTime) => Init(ValueText(hurt), iconPath, waitTime);
+    /// <summary>The value text of <paramref name="hurt"/>, over a burst for damage or a glow for healing.</summary>
+    public void Init(float hurt, string iconPath, float waitTime)
+        => Init(ValueText(hurt), iconPath, waitTime, hurt > 0 ? HealEffect : HitEffect);
 
-    public void Init(string text, string iconPath, float waitTime)
+    /// <param name="effectPath">The picture behind the icon (a burst, a glow); null: none.</param>
+    public void Init(string text, string iconPath, float waitTime, string effectPath = null)
     {
         Find();
         num.text = text;
+        if (effect != null)
+        {
+            if (effectPath != null) effect.sprite = Manager.Instance.ResourceDict.GetResSprite(effectPath);
+            effect.gameObject.SetActive(effectPath != null);
+        }
         icon.sprite = Manager.Instance.ResourceDict.GetResSprite(iconPath);
         this.waitTime = waitTime;
         isShow = true;

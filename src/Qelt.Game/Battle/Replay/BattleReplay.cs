@@ -331,7 +331,7 @@ public sealed class BattleReplay
             }
             card.UpdateBloodInfo(target.blood, target.GetBloodRatio());
             if (entry.IsCritical)
-                TakeHitText(card).Init("<color=red><size=30>" + entry.hurt.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + "</size></color>", actionIcon, wait);
+                TakeHitText(card).Init("<color=red><size=30>" + entry.hurt.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + "</size></color>", actionIcon, wait, HitTextScript.HitEffect);
             else if (MathF.Abs(entry.hurt) >= 0.5f)
                 TakeHitText(card).Init(entry.hurt, actionIcon, wait);
         }

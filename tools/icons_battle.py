@@ -4,21 +4,12 @@ frames of the gauge icons of both sides, and the hit and heal bursts behind floa
 
 Usage: icons_battle.py RESOURCES_DIR
 """
-import math
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from draw import *  # noqa: E402,F401,F403
-
-
-def put(res, name, cv, slice_border=None):
-    img = cv.final() if isinstance(cv, Canvas) else cv
-    base = os.path.join(res, *name.split("/"))
-    save(img, base + ".png")
-    if slice_border:
-        with open(base + ".slice", "w", encoding="utf-8") as f:
-            f.write(f"{slice_border}\n")
+from ui import put  # noqa: E402
 
 
 def track(res):

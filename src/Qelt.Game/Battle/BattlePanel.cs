@@ -363,7 +363,8 @@ public class BattlePanel : BaseUIPanel
     [GalleryScreen("BattlePanel-replay")]
     static BaseUIPanel ReplaySample()
     {
-        ReplaySampleFor(SampleFightSeed);
+        // held at the first busy moment: several floating texts and buff icons on screen
+        StartSampleFight().Replay.SeekAndHold(r => r.ShowingTexts() >= 3 && r.ShowingBuffs() >= 2, 400f, 1f / 60f);
         return null;
     }
 
@@ -371,11 +372,7 @@ public class BattlePanel : BaseUIPanel
     [GalleryScreen("BattlePanel-live")]
     static BaseUIPanel LiveSample()
     {
-        PrepareSample(Manager.Instance.StoreData);
-        var panel = new BattlePanel(SampleTeam());
-        Manager.Instance.PanelManager.Push(panel);
-        RandomNum.Seed(SampleFightSeed);
-        panel.ChangeClick();
+        StartSampleFight();
         return null;
     }
 
@@ -383,29 +380,22 @@ public class BattlePanel : BaseUIPanel
     [GalleryScreen("BattlePanel-result")]
     static BaseUIPanel ResultSample()
     {
-        PrepareSample(Manager.Instance.StoreData);
-        var panel = new BattlePanel(SampleTeam());
-        Manager.Instance.PanelManager.Push(panel);
-        RandomNum.Seed(SampleFightSeed);
-        panel.ChangeClick();
+        var panel = StartSampleFight();
         panel.Replay.SeekAndHold(r => panel.IsChange == TowerChallenge.SettleOffered, 400f, 1f / 60f);
         panel.IsStartGetResult();
         panel.Replay.Clear(); // the numbers still in the air, which would go on fading
         return null;
     }
 
-    // Pushes the sample screen, starts its challenge under the seed and holds the replay at its first
-    // busy moment: several floating texts and buff icons on screen.
-    static (BattlePanel, bool, int) ReplaySampleFor(int seed)
+    // Pushes the sample screen and starts its challenge under the sample fight's seed.
+    static BattlePanel StartSampleFight()
     {
         PrepareSample(Manager.Instance.StoreData);
         var panel = new BattlePanel(SampleTeam());
         Manager.Instance.PanelManager.Push(panel);
-        RandomNum.Seed(seed);
+        RandomNum.Seed(SampleFightSeed);
         panel.ChangeClick();
-        int frames = 0;
-        bool found = panel.Replay.SeekAndHold(r => ++frames > 0 && r.ShowingTexts() >= 3 && r.ShowingBuffs() >= 2, 400f, 1f / 60f);
-        return (panel, found, frames);
+        return panel;
     }
 
     const int SampleSeed = 7;

@@ -95,6 +95,7 @@ public class AutoSellPanel : BaseUIPanel
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
         data.BtachSellList[0] = true;
         data.BtachSellList[1] = true;
+        StorePanel.Beneath(0);
         return new AutoSellPanel(() => { }, 1);
     }
 }

@@ -65,6 +65,7 @@ static class DrawDetailPanelSamples
     static BaseUIPanel Sample()
     {
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
+        StorePanel.Beneath(3);
         return new DrawDetailPanel(data.DrawingInfoList[0], () => { });
     }
 }

@@ -229,6 +229,7 @@ static class EquipDetailPanelSamples
     {
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
         var (role, candidate) = DetailSamples.SetRole(data);
+        StorePanel.Beneath(0);
         return new EquipDetailPanel(candidate, role, 1, () => { }, () => { });
     }
 
@@ -238,6 +239,7 @@ static class EquipDetailPanelSamples
     {
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
         var item = data.EquipBaseInfoList.Find(e => e.grade == 4 && e.qhLevel > 0) ?? data.EquipBaseInfoList[0];
+        StorePanel.Beneath(0);
         return new EquipDetailPanel(item, null, 2, () => { }, () => { });
     }
 }

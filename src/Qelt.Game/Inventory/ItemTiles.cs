@@ -132,12 +132,23 @@ public static class ItemTiles
         SetText(TextOf(tile, "num"), material.num.ToString("F0", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Drawing tile: frame in the grade colour, icon of what it crafts.</summary>
+    public const string DrawingMark = "arts/icons/materials/tz";
+
+    /// <summary>
+    /// Drawing tile: frame in the grade colour, icon of what it crafts. The warehouse shares its tile with
+    /// the market's offers: the corner picture shows the drawing mark and the count stays empty.
+    /// </summary>
     public static void FillDraw(GameObject tile, MarketItemInstanceInfo drawing)
     {
         ImageOf(tile, "bk").color = GradeColor(drawing.grade);
         SetFrame(tile, "frame", drawing.grade);
         ImageOf(tile, "icon").sprite = Sprite(drawing.equipSourceInfo.icon);
+        var corner = tile.Find("gicon")?.GetComponent<Image>();
+        if (corner != null) corner.sprite = Sprite(DrawingMark);
+        var count = tile.Find("qh");
+        if (count != null) SetActive(count, false);
+        var countPlate = tile.Find("qhbk");
+        if (countPlate != null) SetActive(countPlate, false);
     }
 
     /// <summary>Sets an information box's height, keeping its width.</summary>

@@ -82,6 +82,7 @@ static class MaterialDetailPanelSamples
     static BaseUIPanel Sample()
     {
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
+        StorePanel.Beneath(2);
         return new MaterialDetailPanel(data.MaterialInstanceInfoList.Find(m => m.id == Warehouse.SpeedDeviceId), () => { }, "使用");
     }
 }

@@ -106,6 +106,7 @@ static class StoneDetailPanelSamples
     static BaseUIPanel Sample()
     {
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
+        StorePanel.Beneath(1);
         return new StoneDetailPanel(data.StoneBaseInfoList[0], null, 2, () => { }, () => { });
     }
 }

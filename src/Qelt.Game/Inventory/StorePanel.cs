@@ -56,6 +56,61 @@ public class StorePanel : TopPanelBase
         MiddleShow();
     }
 
+    /// <summary>Back on top (a detail, a dialog or a screen over it closed): the amounts and the shown store again, as they may have changed there.</summary>
+    public override void OnResume(bool isSuspend)
+    {
+        base.OnResume(isSuspend);
+        TopShowText();
+        int tab = ShownTab;
+        if (tab < 0) return;
+        // the same items in the same places: refresh the tiles where they stand (sorting again could swap
+        // items of equal rank under the player's eyes); anything added or gone: draw the store again
+        if (SameAsShown(tab)) RefillShown(tab);
+        else Redraw(tab);
+    }
+
+    readonly List<object>[] shownItems = { new(), new(), new(), new() };
+
+    System.Collections.IList DataList(int tab) => tab switch
+    {
+        0 => Data.EquipBaseInfoList,
+        1 => Data.StoneBaseInfoList,
+        2 => Data.MaterialInstanceInfoList,
+        _ => Data.DrawingInfoList,
+    };
+
+    void RememberShown(int tab)
+    {
+        var shown = shownItems[tab];
+        shown.Clear();
+        foreach (var item in DataList(tab)) shown.Add(item);
+    }
+
+    bool SameAsShown(int tab)
+    {
+        var list = DataList(tab);
+        var shown = shownItems[tab];
+        if (list.Count != shown.Count) return false;
+        for (int i = 0; i < shown.Count; i++)
+            if (!ReferenceEquals(list[i], shown[i])) return false;
+        return true;
+    }
+
+    void RefillShown(int tab)
+    {
+        var shown = shownItems[tab];
+        for (int i = 0; i < shown.Count; i++)
+        {
+            switch (shown[i])
+            {
+                case EquipBaseInfo e: FillEquip(EquipItemList[i], e); break;
+                case StoneBaseInfo st: FillStone(StoneItemList[i], st); break;
+                case MaterialInstanceInfo m: FillMaterial(MetarialItemList[i], m); break;
+                case MarketItemInstanceInfo d: FillDraw(DrawItemList[i], d); break;
+            }
+        }
+    }
+
     void MiddleShow()
     {
         countText = GetUIComponent<Text>(CountPath);
@@ -119,7 +174,7 @@ public class StorePanel : TopPanelBase
         }
         var list = Data.EquipBaseInfoList;
         Count(list.Count, Data.EquipCurNum);
-        list.Sort(equipGradeLevelComparer);
+        StableSort.Sort(list, equipGradeLevelComparer);
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
@@ -129,6 +184,7 @@ public class StorePanel : TopPanelBase
             OnTap(tile, () => OpenEquip(tile, item));
         }
         HideFrom(EquipItemList, list.Count);
+        RememberShown(0);
     }
 
     public void ShowStones(bool on)
@@ -141,7 +197,7 @@ public class StorePanel : TopPanelBase
         }
         var list = Data.StoneBaseInfoList;
         Count(list.Count, Data.StoneCurNum);
-        list.Sort(stoneTypeLevelCompare);
+        StableSort.Sort(list, stoneTypeLevelCompare);
         for (int i = 0; i < list.Count; i++)
         {
             var stone = list[i];
@@ -151,6 +207,7 @@ public class StorePanel : TopPanelBase
             OnTap(tile, () => OpenStone(tile, stone));
         }
         HideFrom(StoneItemList, list.Count);
+        RememberShown(1);
     }
 
     public void ShowMaterials(bool on)
@@ -162,7 +219,7 @@ public class StorePanel : TopPanelBase
         }
         var list = Data.MaterialInstanceInfoList;
         Count(list.Count, Data.MaterialCurNum);
-        list.Sort(materialIdLevelCompare);
+        StableSort.Sort(list, materialIdLevelCompare);
         for (int i = 0; i < list.Count; i++)
         {
             var material = list[i];
@@ -172,6 +229,7 @@ public class StorePanel : TopPanelBase
             OnTap(tile, () => OpenMaterial(tile, material));
         }
         HideFrom(MetarialItemList, list.Count);
+        RememberShown(2);
     }
 
     public void ShowDraws(bool on)
@@ -183,7 +241,7 @@ public class StorePanel : TopPanelBase
         }
         var list = Data.DrawingInfoList;
         Count(list.Count, Data.DrawingCurNum);
-        list.Sort(drawLevelSuitCompare);
+        StableSort.Sort(list, drawLevelSuitCompare);
         for (int i = 0; i < list.Count; i++)
         {
             var drawing = list[i];
@@ -193,6 +251,7 @@ public class StorePanel : TopPanelBase
             OnTap(tile, () => Manager.Instance.PanelManager.Push(new DrawDetailPanel(drawing, () => SellDraw(drawing))));
         }
         HideFrom(DrawItemList, list.Count);
+        RememberShown(3);
     }
 
     void Redraw(int tab)
@@ -450,6 +509,9 @@ public class StorePanel : TopPanelBase
         StoreSamples.Fill(Manager.Instance.StoreData, 300);
         return new StoreTabSample(0, autoScroll: true);
     }
+
+    /// <summary>Pushes the warehouse on one of its tabs under a gallery sample of a dialog.</summary>
+    internal static void Beneath(int tab) => Manager.Instance.PanelManager.Push(new StoreTabSample(tab));
 
     /// <summary>The warehouse opened on another tab (and, for measuring, scrolling by itself).</summary>
     sealed class StoreTabSample(int tab, bool autoScroll = false) : StorePanel

@@ -51,7 +51,7 @@ public class MainPanel : TopPanelBase
         () => new PubPanel(),
         () => new GoBattlePanel(),
         () => new StorePanel(),
-        null, // black market
+        () => new Qelt.Game.Trade.MarketPanel(),
         null, // blacksmith
     };
 

@@ -1,19 +1,12 @@
 namespace Qelt.Rules.Battle;
 
 /// <summary>What one payout of idle-battle cycles gave, for the screens' messages.</summary>
-public readonly record struct IdlePayout(
-    int Cycles,
-    /// <summary>The cycles' own gold: cycles × (layer + 5); what sold items brought is in <see cref="SoldGold"/>.</summary>
-    float Gold,
-    int Stones,
-    int StonesSold,
-    int Equips,
-    int EquipsKept,
-    float SoldGold,
-    /// <summary>After the payout the equipment bag holds its capacity or more.</summary>
-    bool EquipBagFull,
-    /// <summary>After the payout the gem list holds its capacity or more.</summary>
-    bool StoneBagFull)
+/// <param name="Gold">The cycles' own gold, cycles × (layer + 5); what sold pieces and gems brought is <paramref name="SoldGold"/>.</param>
+/// <param name="EquipsKept">Pieces that went into the bag; the others were sold.</param>
+/// <param name="EquipBagFull">After the payout the equipment bag holds its capacity or more.</param>
+/// <param name="StoneBagFull">After the payout the gem list holds its capacity or more.</param>
+public readonly record struct IdlePayout(int Cycles, float Gold, int Stones, int StonesSold, int Equips, int EquipsKept,
+    float SoldGold, bool EquipBagFull, bool StoneBagFull)
 {
     public static readonly IdlePayout None = default;
 }

@@ -25,7 +25,7 @@ public class RoleCardTests
 
         Assert.True(card.gameObject.activeInHierarchy);
         Assert.Equal($"<color=yellow>{role.name} lv12</color>", card.nameText.text);
-        Assert.Equal(fighter.blood.ToString("F0"), card.bloodText.text);
+        Assert.Equal(fighter.blood.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), card.bloodText.text);
         Assert.Equal(1f, card.bloodSlider.value);
         Assert.True(card.skill.activeSelf);
         Assert.Same(w.Game.Manager.ResourceDict.GetResSprite("arts/icons/skill/s3"), card.skillIcon.sprite);

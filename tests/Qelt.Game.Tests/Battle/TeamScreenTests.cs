@@ -35,7 +35,7 @@ public class TeamScreenTests
         var r0 = w.Role(0);
         var grades = w.Game.Manager.ReadConfig.GradeGather;
         Assert.Equal($"{r0.name} | {r0.job.name}\n等级：{r0.level}\n评分：{r0.GetRoleScore():F0}", w.Game.GetText(ranks, Card(0) + "/info"));
-        Assert.StartsWith($"<color={grades.GetColorStrByGrade(r0.grade)}>", w.Game.Host.Get<Text>(GameWorld.PathOf(ranks, Card(0) + "/info")).text);
+        Assert.StartsWith($"<color={grades.GetColorStrByGrade(r0.grade)}>", w.Game.Host.Get<Text>(GameWorld.PathOf(ranks, Card(0) + "/info")).text, StringComparison.Ordinal);
         Assert.False(w.Game.IsVisible(ranks, TeamButton(0, 2) + "/click"));
 
         w.Click(TeamButton(0, 2));
@@ -73,7 +73,7 @@ public class TeamScreenTests
         var names = w.Data.RoleBaseInfoList.Select(r => r.name).ToList();
         w.Click(RanksPanel.RanksBarPath + "/队伍1");
         Assert.Equal(new[] { names[5], names[3], names[0], names[1], names[2], names[4] }, w.Data.RoleBaseInfoList.Select(r => r.name));
-        Assert.StartsWith(names[5] + " |", w.Game.GetText(ranks, Card(0) + "/info"));
+        Assert.StartsWith(names[5] + " |", w.Game.GetText(ranks, Card(0) + "/info"), StringComparison.Ordinal);
         Assert.True(w.Game.IsVisible(ranks, TeamButton(0, 0) + "/click"));
         Assert.False(w.Game.IsVisible(ranks, TeamButton(0, 1) + "/click"));
         Assert.True(w.Game.IsVisible(ranks, TeamButton(1, 1) + "/click"));
@@ -89,7 +89,7 @@ public class TeamScreenTests
         Assert.True(w.Game.IsVisible(ranks, RanksPanel.SortBarPath));
         w.Click(RanksPanel.SortBarPath + "/等级");
         Assert.Equal(new[] { 5, 4, 3, 2, 1, 0 }, w.Data.RoleBaseInfoList.Select(r => r.level));
-        Assert.StartsWith("角色5 |", w.Game.GetText(ranks, Card(0) + "/info"));
+        Assert.StartsWith("角色5 |", w.Game.GetText(ranks, Card(0) + "/info"), StringComparison.Ordinal);
         w.Click(RanksPanel.ArrangePath);
         Assert.False(w.Game.IsVisible(ranks, RanksPanel.SortBarPath));
     }
@@ -108,7 +108,7 @@ public class TeamScreenTests
         Assert.Equal("数量：2/10", w.Game.GetText(ranks, RanksPanel.CountPath));
         Assert.Equal(3, ranks.CardObjects.Count);
         Assert.False(w.Game.IsVisible(ranks, Card(2)));
-        Assert.StartsWith(w.Role(1).name + " |", w.Game.GetText(ranks, Card(1) + "/info"));
+        Assert.StartsWith(w.Role(1).name + " |", w.Game.GetText(ranks, Card(1) + "/info"), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class TeamScreenTests
             Assert.Equal(new[] { true, true, false, false }, go.RoleItemObjects.Select(c => c.gameObject.activeSelf));
             Assert.Equal($"{w.Role(3).name} lv3", Plain(go.RoleItemObjects[0].nameText));
             Assert.Equal($"{w.Role(0).name} lv0", Plain(go.RoleItemObjects[1].nameText));
-            Assert.Equal(new BattleRoleInfo(w.Role(3), 0).blood.ToString("F0"), go.RoleItemObjects[0].bloodText.text);
+            Assert.Equal(new BattleRoleInfo(w.Role(3), 0).blood.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), go.RoleItemObjects[0].bloodText.text);
             Assert.Equal(new[] { true, false, true, true }, Enumerable.Range(0, 4).Select(k => w.Game.IsVisible(go, $"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/cover")));
 
             // a tampered clock keeps the player home

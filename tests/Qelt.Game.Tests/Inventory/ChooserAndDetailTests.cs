@@ -72,10 +72,44 @@ public class ChooserAndDetailTests
         var panel = w.Push(new EquipDetailPanel(shown, role, 2, () => { }, null));
         const string suit = "可装备/equipInfos/suit";
         string[] rows = { "left/0", "left/1", "left/2", "left/3", "left/4", "right/5", "right/6", "right/7", "right/8" };
-        var green = rows.Select(r => w.RichText(panel, suit + "/" + r).StartsWith("<color=#00FF00>")).ToArray();
+        var green = rows.Select(r => w.RichText(panel, suit + "/" + r).StartsWith("<color=#00FF00>", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { true, false, false, true, true, false, false, false, false }, green);
-        Assert.StartsWith("<color=yellow>", w.RichText(panel, suit + "/bonus/0/Text"));
-        Assert.StartsWith("<color=#909090>", w.RichText(panel, suit + "/bonus/1/Text"));
+        Assert.StartsWith("<color=yellow>", w.RichText(panel, suit + "/bonus/0/Text"), StringComparison.Ordinal);
+        Assert.StartsWith("<color=#909090>", w.RichText(panel, suit + "/bonus/1/Text"), StringComparison.Ordinal);
         Assert.Equal(EquipDetailPanel.SuitBoxHeight, GameWorld.Object(panel, "可装备/equipInfos").transform.sizeDelta.y);
+    }
+
+    [Fact]
+    public void A_worn_item_shows_alone_with_its_take_off_and_closing_a_candidate_reopens_the_role_list()
+    {
+        using var w = new StoreWorld();
+        var role = CardDataGather.GenerateRoleBaseInfo(2);
+        var worn = StoreWorld.Equip(3);
+        role.equips[worn.type] = worn;
+        int off = 0, reopened = 0;
+        var panel = w.Push(new EquipDetailPanel(worn, role, 0, () => off++, () => reopened++));
+        Assert.True(w.Visible(panel, EquipDetailPanel.WornPath));
+        Assert.False(w.Visible(panel, EquipDetailPanel.OtherPath));
+        w.Click(panel, "装备中/buttons/按钮");
+        Assert.Equal(1, off);
+        // a tap on the background beside the box closes
+        var beside = new Vector2(20, 1200);
+        w.Game.World.PointerDown(beside);
+        w.Game.World.PointerUp(beside);
+        Assert.Equal(0, reopened);
+        Assert.Null(w.Top);
+
+        // a gem candidate: "装备" puts it on, closing tells the role screen to show its list again
+        int put = 0, closed = 0;
+        var gem = w.Push(new StoneDetailPanel(StoreWorld.Stone(2, 3, 4), role, 1, () => put++, () => reopened++));
+        gem.InitCloseCallbackAction(() => closed++);
+        Assert.Equal("可装备", w.Text(gem, StoneDetailPanel.GroupPath + "/caption/Text"));
+        Assert.Equal("装备", w.Text(gem, StoneDetailPanel.MainPath + "/Text"));
+        Assert.False(w.Visible(gem, StoneDetailPanel.SecondPath));
+        Assert.NotEqual("---", w.Text(gem, StoneDetailPanel.BoxPath + "/score/Text"));
+        w.Click(gem, StoneDetailPanel.MainPath);
+        w.Click(gem, "返回");
+        Assert.Equal((1, 1, 1), (put, reopened, closed));
+        Assert.Null(w.Top);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Tests.Inventory;
@@ -63,10 +64,10 @@ public class StoreScreenTests
         Assert.Equal(100f + cheap.price, w.Data.coin);
         Assert.Equal([best], w.Data.EquipBaseInfoList);
         var prompt = w.Prompts()[^1];
-        Assert.Equal(("出售成功，获得" + cheap.price.ToString("F0") + "金币", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
+        Assert.Equal(("出售成功，获得" + cheap.price.ToString("F0", CultureInfo.InvariantCulture) + "金币", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
         Assert.Equal("1/50", w.Text(store, StorePanel.CountPath));
         Assert.False(w.Visible(store, TilePath(store.EquipItemList[1])));
-        Assert.Equal((100f + cheap.price).ToString("F0"), w.Text(store, "Top/金币/Text"));
+        Assert.Equal((100f + cheap.price).ToString("F0", CultureInfo.InvariantCulture), w.Text(store, "Top/金币/Text"));
         Assert.Single(StoreWorld.SavedRecord().EquipBaseInfoList);
     }
 
@@ -81,10 +82,10 @@ public class StoreScreenTests
         Tap(w, store, store.EquipItemList[0]);
         w.Click(w.Top, "可装备/buttons/熔炼");
         Assert.Same(store, w.Top);
-        Assert.Equal("熔炼成功，获得" + item.iron.ToString("F0") + "铁块，1精华", w.PromptTexts()[^1]);
+        Assert.Equal("熔炼成功，获得" + item.iron.ToString("F0", CultureInfo.InvariantCulture) + "铁块，1精华", w.PromptTexts()[^1]);
         var essence = Assert.Single(w.Data.MaterialInstanceInfoList);
         Assert.Equal((10000, 1f), (essence.id, essence.num));
-        Assert.Equal(item.iron.ToString("F0"), w.Text(store, "Top/铁块/Text"));
+        Assert.Equal(item.iron.ToString("F0", CultureInfo.InvariantCulture), w.Text(store, "Top/铁块/Text"));
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public class StoreScreenTests
         w.Click(dialog, AutoSellPanel.SurePath);
         Assert.Same(store, w.Top);
         float sum = plain.Sum(e => e.price);
-        Assert.Equal("出售3件装备，获得" + sum.ToString("F0") + "金币", w.PromptTexts()[^1]);
+        Assert.Equal("出售3件装备，获得" + sum.ToString("F0", CultureInfo.InvariantCulture) + "金币", w.PromptTexts()[^1]);
         Assert.Equal(kept.OrderByDescending(e => e.grade), w.Data.EquipBaseInfoList);
         Assert.Equal("3/50", w.Text(store, StorePanel.CountPath));
         Assert.Equal(3, StoreWorld.SavedRecord().EquipBaseInfoList.Count);
@@ -178,7 +179,7 @@ public class StoreScreenTests
         var (text, color, _) = w.Prompts()[^1];
         Assert.Equal(("已使用召唤卷，召唤<color=yellow>" + role.name + "·" + role.job.name + "</color>成功", Color.blue), (text, color));
         Assert.Same(detail, w.Top);
-        Assert.Contains("数量：0", w.Text(detail, MaterialDetailPanel.BoxPath + "/base"));
+        Assert.Contains("数量：0", w.Text(detail, MaterialDetailPanel.BoxPath + "/base"), StringComparison.Ordinal);
         Assert.Equal(2, StoreWorld.SavedRecord().RoleBaseInfoList.Count);
         w.Click(detail, "返回");
         Assert.Equal(1, store.MetarialItemList.Count(t => t.activeSelf));
@@ -237,7 +238,7 @@ public class StoreScreenTests
         w.Click(store, StorePanel.TabsPath + "/图纸");
         Tap(w, store, store.DrawItemList[0]);
         var detail = Assert.IsType<DrawDetailPanel>(w.Top);
-        Assert.Contains("售价：200金币", w.Text(detail, DrawDetailPanel.BoxPath + "/base"));
+        Assert.Contains("售价：200金币", w.Text(detail, DrawDetailPanel.BoxPath + "/base"), StringComparison.Ordinal);
         w.Click(detail, DrawDetailPanel.MainPath);
         var sure = Assert.IsType<SurePanel>(w.Top);
         Assert.Equal(DrawDetailPanel.SellQuestion, w.Text(sure, "ObjectImage/提示信息"));
@@ -246,5 +247,29 @@ public class StoreScreenTests
         Assert.Equal(200f, w.Data.coin);
         Assert.Equal("出售图纸成功，获得200金币", w.PromptTexts()[^1]);
         Assert.Equal("0/50", w.Text(store, StorePanel.CountPath));
+    }
+
+    [Fact]
+    public void Back_from_another_screen_the_store_shows_what_changed_there()
+    {
+        using var w = new StoreWorld();
+        // many items of one grade and level: their order must not shuffle when nothing was added or taken
+        for (int i = 0; i < 40; i++) w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(2, 10));
+        var store = OpenFromTown(w);
+        var order = w.Data.EquipBaseInfoList.ToList();
+        Tap(w, store, store.EquipItemList[17]);
+        w.Click(w.Top, "可装备/buttons/锁定");
+        w.Click(w.Top, "返回");
+        Assert.Equal(order, w.Data.EquipBaseInfoList);
+        Assert.True(w.Visible(store, TilePath(store.EquipItemList[17], "lock")));
+
+        w.Push(new ChoiceDrawPanel(_ => { }));
+        w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(5, 30));
+        w.Data.coin = 4321;
+        w.Click(w.Top, "Down/返回");
+        Assert.Same(store, w.Top);
+        Assert.Equal("41/50", w.Text(store, StorePanel.CountPath));
+        Assert.Equal(5, w.Data.EquipBaseInfoList[0].grade);
+        Assert.Equal("4321", w.Text(store, "Top/金币/Text"));
     }
 }

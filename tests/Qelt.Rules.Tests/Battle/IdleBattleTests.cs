@@ -150,7 +150,7 @@ public sealed class IdleBattleTests : IDisposable
         Assert.Equal((3, 0), (p.Stones, p.StonesSold));
         Assert.Equal(3f, data.StoneBaseInfoList.Sum(s => s.num));
         Assert.Equal(data.StoneBaseInfoList.Count, data.StoneBaseInfoList.Select(s => (s.id, s.level)).Distinct().Count());
-        Assert.All(data.StoneBaseInfoList, s => Assert.StartsWith("arts/icons/stone/s", s.icon));
+        Assert.All(data.StoneBaseInfoList, s => Assert.StartsWith("arts/icons/stone/s", s.icon, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -189,7 +189,7 @@ public class WarehouseTests
         foreach (var s in stacks.Split(' '))
         {
             var p = s.Split('x');
-            d.StoneBaseInfoList.Add(Stone(0, int.Parse(p[0]), float.Parse(p[1])));
+            d.StoneBaseInfoList.Add(Stone(0, int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)));
         }
         Assert.Equal(StoreRefusal.None, Warehouse.AllMerage(d));
         Assert.Equal(after, Stacks(d));
@@ -319,4 +319,20 @@ public class ItemLookTests
     [InlineData(12345.6f, "12346")]
     public void Scores_show_one_decimal_below_1000_and_none_from_1000(float score, string text)
         => Assert.Equal(text, ItemLook.ScoreText(score));
+}
+
+public class StableSortTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void Sorts_by_the_comparer_and_keeps_equal_items_in_their_order(int count)
+    {
+        var rnd = new Random(count);
+        var items = Enumerable.Range(0, count).Select(i => new EquipBaseInfo { grade = rnd.Next(6), level = rnd.Next(3), id = i }).ToList();
+        var expected = items.OrderByDescending(e => e.grade).ThenByDescending(e => e.level).ToList();  // LINQ's order is stable
+        StableSort.Sort(items, new EquipGradeLevelComparer());
+        Assert.Equal(expected, items);
+    }
 }

@@ -14,11 +14,13 @@ public class AdvertPanel : BaseUIPanel
     public const string CountdownPath = "倒计时/Text";
     public const string HintPath = "video/提示";
     public const string ClosePath = "关闭";
+    public const string ProgressPath = "video/进度";
     public const string HintText = "观看完整广告即可获得奖励";
 
     readonly Action<bool> finished;
     Text countdown;
     Text hint;
+    Slider progress;
     bool done;
 
     /// <summary>Seconds of the video still to watch.</summary>
@@ -34,6 +36,7 @@ public class AdvertPanel : BaseUIPanel
         countdown = GetUIComponent<Text>(CountdownPath);
         hint = GetUIComponent<Text>(HintPath);
         hint.text = HintText;
+        progress = GetUIComponent<Slider>(ProgressPath);
         var close = GetUIComponent<Button>(ClosePath);
         close.onClick.RemoveAllListeners();
         close.onClick.AddListener(CloseClick);
@@ -69,7 +72,10 @@ public class AdvertPanel : BaseUIPanel
     }
 
     void ShowCountdown()
-        => countdown.text = ((int)MathF.Ceiling(TimeLeft)).ToString(CultureInfo.InvariantCulture);
+    {
+        countdown.text = ((int)MathF.Ceiling(TimeLeft)).ToString(CultureInfo.InvariantCulture);
+        progress.SetValueWithoutNotify(1f - TimeLeft / VideoSeconds);
+    }
 
     /// <summary>Closes the video; before its end that forfeits the reward.</summary>
     public void CloseClick()

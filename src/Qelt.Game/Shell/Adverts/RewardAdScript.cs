@@ -8,10 +8,20 @@ namespace Qelt.Game.Shell;
 /// </summary>
 public static class RewardAdScript
 {
-    /// <summary>The rewarded-video placement (the build's advertising account).</summary>
-    public const string placementId = "b6e2f41a09c7d3";
-    public const string appId = "a5d90c3e7b1f26";
-    public const string appKey = "3f9c27e0b84d61a5c0e9f7d2b6a4183e";
+    /// <summary>
+    /// The advertising account: settings (QELT_ADS_PLACEMENT, QELT_ADS_APP_ID, QELT_ADS_APP_KEY) whose
+    /// defaults are the account the game ships with, so a build for another account needs no code change
+    /// and the key is not only in the source.
+    /// </summary>
+    public static readonly string placementId = Setting("QELT_ADS_PLACEMENT", "b6e2f41a09c7d3");
+    public static readonly string appId = Setting("QELT_ADS_APP_ID", "a5d90c3e7b1f26");
+    public static readonly string appKey = Setting("QELT_ADS_APP_KEY", "3f9c27e0b84d61a5c0e9f7d2b6a4183e");
+
+    static string Setting(string name, string fallback)
+    {
+        string value = Environment.GetEnvironmentVariable(name);
+        return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
+    }
 
     public const string LoadingText = "正在加载广告";
     public const string LoadedText = "广告加载成功";

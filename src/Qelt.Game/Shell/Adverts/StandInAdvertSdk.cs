@@ -37,8 +37,16 @@ public sealed class StandInAdvertSdk : IRewardAdvertSdk
 
     public void LoadAd(string placementId, IReadOnlyDictionary<string, string> extra)
     {
-        if (ready || loading) return;
+        if (loading) return;
+        // a video already waiting answers the new load at once (in the next frame)
         loading = true;
+        if (ready)
+        {
+            ready = false;
+            loadLeft = 0;
+            Manager.Instance.Updater.Add(LoadTick);
+            return;
+        }
         loadLeft = LoadSeconds;
         Manager.Instance.Updater.Add(LoadTick);
     }

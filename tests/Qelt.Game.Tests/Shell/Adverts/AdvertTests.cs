@@ -141,6 +141,7 @@ public class AdvertTests
         Assert.Throws<HeadlessInputException>(() => game.Click(town, "Middle/工坊"));
         game.Advance(5f);
         Assert.Equal("10", game.GetText(overlay, AdvertPanel.CountdownPath));
+        Assert.InRange(overlay.GetUIComponent<Slider>(AdvertPanel.ProgressPath).value, 0.32f, 0.35f);
 
         // closed early: nothing, and the overlay is gone
         game.Click(overlay, AdvertPanel.ClosePath);

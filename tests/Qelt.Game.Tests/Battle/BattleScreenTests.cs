@@ -69,7 +69,7 @@ public partial class BattleScreenTests
     static int Round(TeamsWorld w, BattlePanel p)
     {
         var m = RoundPattern().Match(Status(w, p));
-        return m.Success ? int.Parse(m.Groups[1].Value) : 0;
+        return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
     }
 
     [GeneratedRegex("第(\\d+)轮")]
@@ -132,7 +132,7 @@ public partial class BattleScreenTests
             // the line-up at rest again: our four cards with full blood, no enemy
             Assert.All(p.Replay.roleObjects.Take(4), c => Assert.True(c.gameObject.activeSelf));
             Assert.All(p.Replay.roleObjects.Skip(4), c => Assert.False(c.gameObject.activeSelf));
-            Assert.Equal(new BattleRoleInfo(team[0], 0).blood.ToString("F0"), p.Replay.roleObjects[0].bloodText.text);
+            Assert.Equal(new BattleRoleInfo(team[0], 0).blood.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), p.Replay.roleObjects[0].bloodText.text);
         }
     }
 

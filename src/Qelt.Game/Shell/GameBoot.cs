@@ -33,6 +33,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(world);
         ResetSingletons();
         RewardAdScript.Reset();
+        GoBattlePanel.BattleScreen = team => new BattlePanel(team);
 
         SaveReadStoreData.Reset();
         SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;

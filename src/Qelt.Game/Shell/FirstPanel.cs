@@ -58,9 +58,7 @@ public class FirstPanel : BaseUIPanel
     {
         var manager = Manager.Instance;
         manager.Updater.Remove(reveal);
-        var data = manager.StoreData;
-        data.FirstSchedule = 1;
-        data.UserCreateTime = data.NetTimeStamp > 0 ? data.NetTimeStamp : data.GetNowTimeSecond();
+        TownBuildings.BeginTutorial(manager.StoreData);
         manager.Save();
         manager.PanelManager.Pop();
         manager.PanelManager.Push(new MainPanel());

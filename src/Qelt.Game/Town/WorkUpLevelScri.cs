@@ -12,8 +12,7 @@ public class WorkUpLevelScri : Behaviour
 
     public override void Update(float dt)
     {
-        var data = Manager.Instance.StoreData;
-        if (data.WorkLevel < data.TowerLayer && data.food >= WorkHousePanel.UpLevelCost(data))
+        if (Workshop.CheckLevelUp(Manager.Instance.StoreData).Result == LevelUpResult.Possible)
         {
             scale += (isAdd ? seed : -seed) * dt;
             if (scale >= MaxScale) { scale = MaxScale; isAdd = false; }

@@ -121,50 +121,16 @@ internal sealed class SaveFormat
         RankPairName = PairOf(Int32Arg, Core(ListStringName));
         SkillPairName = PairOf(Int32Arg, GameArg("UnActivateSkillInstance"));
 
-        static M P(string n, byte code) => new(n, BtPrimitive, code, null);
-        static M S(string n) => new(n, BtString, 0, null);
-        static M Sys(string n, string type) => new(n, BtSystemClass, 0, type);
-        static M Cls(string n, string type) => new(n, BtClass, 0, type);
-        static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, null);
-        static M I(string n) => P(n, PtInt32);
-        static M L(string n) => P(n, PtInt64);
-        static M F(string n) => P(n, PtSingle);
-        static M B(string n) => P(n, PtBoolean);
-
-        GameClass(Layout.StoreData, "StoreData",
-            S("UserId"), L("UserCreateTime"), F("AudioSoundNum"), B("IsAudioVoice"), B("IsAudioSound"), B("IsNeverSleep"),
-            I("FirstSchedule"), Sys("ExchangeEdDic", ExchangeMapName), F("coin"), F("food"), F("wood"), F("stone"), F("iron"),
-            F("IntervalTime"), F("IntervalReduceTimeStamp"), L("ReduceTenSecondTimeStamp"), I("WorkLevel"),
-            Cls("Worker", "Worker"), I("WorkSchedule"), L("WorkTimeStamp"), B("IsUpdateNetTime"), L("NetTimeStamp"),
-            S("TodayDateTimeStr"), Sys("RecruitCardDatas", ListRoleName), I("PubLevel"), L("PubAutoReshTimeStamp"),
-            Sys("RoleBaseInfoList", ListRoleName), I("MaxRoleBaseCount"), Sys("RankNumMap", RankMapName),
-            PArr("AutoSellList", PtBoolean), PArr("BtachSellList", PtBoolean), PArr("BatchSmeltList", PtBoolean),
-            I("TowerLayer"), I("ChoiceRankId"), I("ChoiceMapId"), L("BattleTimeStamp"), I("ChangeCount"),
-            S("AddChangeCountDay"), I("ForgeLevel"), I("EquipCurNum"), Sys("EquipBaseInfoList", ListEquipName),
-            I("StoneCurNum"), Sys("StoneBaseInfoList", ListStoneName), I("MaterialCurNum"),
-            Sys("MaterialInstanceInfoList", ListMaterialName), I("DrawingCurNum"), Sys("DrawingInfoList", ListMarketName),
-            Sys("MarketItemInstanceInfoList", ListMarketName), Sys("MarketSpecialInstanceInfoList", ListMarketName),
-            S("MarketDayTimeStr"), F("SpecialNum"), I("EveryDayGuanGaoNum"), S("GuanGoDayTimeStr"));
-        GameClass(Layout.Worker, "Worker", F("total"), F("free"), F("food"), F("wood"), F("stone"), F("iron"));
-        GameClass(Layout.RoleBaseInfo, "RoleBaseInfo",
-            S("uid"), S("name"), S("icon"), S("description"), F("price"), I("grade"), I("level"),
-            Cls("baseRoleProperty", "TheProperty"), I("jobId"), I("activateSkillId"),
-            Sys("unActivateSkillIdMap", SkillMapName), Sys("equips", ListEquipName), Sys("stones", ListStoneName),
-            Sys("ranks", ListInt32Name), I("skillNum"));
-        GameClass(Layout.TheProperty, "TheProperty",
-            F("power"), F("wisdom"), F("attack"), F("defense"), F("resistance"), F("blood"), F("seed"), F("critical"),
-            F("unCritical"), F("hitRate"), F("dodge"));
-        GameClass(Layout.UnActivateSkillInstance, "UnActivateSkillInstance", I("skillId"), I("level"));
-        GameClass(Layout.EquipBaseInfo, "EquipBaseInfo",
-            I("id"), S("name"), S("icon"), S("description"), I("type"), I("jobId"), I("grade"), I("level"),
-            F("price"), F("iron"), F("cream"), I("suitId"), B("isLock"), I("qhLevel"),
-            Sys("EquipOnePropertyList", ListEquipPropertyName));
-        GameClass(Layout.EquipOneProperty, "EquipOneProperty", I("index"), F("value"));
-        GameClass(Layout.StoneBaseInfo, "StoneBaseInfo",
-            I("id"), S("name"), S("icon"), I("level"), F("num"), B("isLock"), I("propertyIndex"));
-        GameClass(Layout.MaterialInstanceInfo, "MaterialInstanceInfo", I("id"), F("num"), B("isLock"), I("level"));
-        GameClass(Layout.MarketItemInstanceInfo, "MarketItemInstanceInfo",
-            I("id"), F("num"), F("value"), I("grade"), I("equipSourceInfoId"), I("level"));
+        GameClass(Layout.StoreData, "StoreData", SavedMembers.StoreData);
+        GameClass(Layout.Worker, "Worker", SavedMembers.Worker);
+        GameClass(Layout.RoleBaseInfo, "RoleBaseInfo", SavedMembers.Role);
+        GameClass(Layout.TheProperty, "TheProperty", SavedMembers.Property);
+        GameClass(Layout.UnActivateSkillInstance, "UnActivateSkillInstance", SavedMembers.Skill);
+        GameClass(Layout.EquipBaseInfo, "EquipBaseInfo", SavedMembers.Equip);
+        GameClass(Layout.EquipOneProperty, "EquipOneProperty", SavedMembers.EquipProperty);
+        GameClass(Layout.StoneBaseInfo, "StoneBaseInfo", SavedMembers.Stone);
+        GameClass(Layout.MaterialInstanceInfo, "MaterialInstanceInfo", SavedMembers.Material);
+        GameClass(Layout.MarketItemInstanceInfo, "MarketItemInstanceInfo", SavedMembers.Market);
 
         ReferenceList(Layout.ListRole, ListRoleName, "RoleBaseInfo[]");
         ReferenceList(Layout.ListEquip, ListEquipName, "EquipBaseInfo[]");
@@ -232,7 +198,39 @@ internal sealed class SaveFormat
 
     readonly record struct M(string Name, byte Kind, byte Primitive, string Type);
 
-    void GameClass(Layout layout, string name, params M[] members) => Define(layout, name, true, members);
+    static M P(string n, byte code) => new(n, BtPrimitive, code, null);
+    static M S(string n) => new(n, BtString, 0, null);
+    static M Sys(string n, string type) => new(n, BtSystemClass, 0, type);
+    static M Cls(string n, string type) => new(n, BtClass, 0, type);
+    static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, null);
+    static M I(string n) => P(n, PtInt32);
+
+    /// <summary>How the file describes a saved member of a record.</summary>
+    M Describe<TRecord>(SavedMember<TRecord> m) => m.Shape switch
+    {
+        SavedShape.Int32 => P(m.Name, PtInt32),
+        SavedShape.Int64 => P(m.Name, PtInt64),
+        SavedShape.Single => P(m.Name, PtSingle),
+        SavedShape.Boolean => P(m.Name, PtBoolean),
+        SavedShape.String => S(m.Name),
+        SavedShape.Worker => Cls(m.Name, "Worker"),
+        SavedShape.Property => Cls(m.Name, "TheProperty"),
+        SavedShape.Flags => PArr(m.Name, PtBoolean),
+        SavedShape.ListInt32 => Sys(m.Name, ListInt32Name),
+        SavedShape.ListRole => Sys(m.Name, ListRoleName),
+        SavedShape.ListEquip => Sys(m.Name, ListEquipName),
+        SavedShape.ListStone => Sys(m.Name, ListStoneName),
+        SavedShape.ListMaterial => Sys(m.Name, ListMaterialName),
+        SavedShape.ListMarket => Sys(m.Name, ListMarketName),
+        SavedShape.ListEquipProperty => Sys(m.Name, ListEquipPropertyName),
+        SavedShape.ExchangeMap => Sys(m.Name, ExchangeMapName),
+        SavedShape.RankMap => Sys(m.Name, RankMapName),
+        SavedShape.SkillMap => Sys(m.Name, SkillMapName),
+        _ => throw new InvalidOperationException("No description for " + m.Shape),
+    };
+
+    void GameClass<TRecord>(Layout layout, string name, SavedMember<TRecord>[] members)
+        => Define(layout, name, true, Array.ConvertAll(members, Describe));
     void CoreClass(Layout layout, string name, params M[] members) => Define(layout, name, false, members);
 
     void Define(Layout layout, string name, bool game, M[] members)

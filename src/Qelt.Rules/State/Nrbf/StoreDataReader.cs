@@ -333,170 +333,71 @@ public static class StoreDataReader
             return result;
         }
 
-        // ---- the game's classes ----
+        // ---- the game's classes, member by member from their saved-member lists ----
 
-        StoreData StoreData(ClassRecord r) => new()
-        {
-            UserId = Str(r, "UserId"),
-            UserCreateTime = I64(r, "UserCreateTime"),
-            AudioSoundNum = F32(r, "AudioSoundNum"),
-            IsAudioVoice = Bool(r, "IsAudioVoice"),
-            IsAudioSound = Bool(r, "IsAudioSound"),
-            IsNeverSleep = Bool(r, "IsNeverSleep"),
-            FirstSchedule = I32(r, "FirstSchedule"),
-            ExchangeEdDic = Map(r, "ExchangeEdDic", Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
-                p => Str(p, "key"), p => Str(p, "value")),
-            coin = F32(r, "coin"),
-            food = F32(r, "food"),
-            wood = F32(r, "wood"),
-            stone = F32(r, "stone"),
-            iron = F32(r, "iron"),
-            IntervalTime = F32(r, "IntervalTime"),
-            IntervalReduceTimeStamp = F32(r, "IntervalReduceTimeStamp"),
-            ReduceTenSecondTimeStamp = I64(r, "ReduceTenSecondTimeStamp"),
-            WorkLevel = I32(r, "WorkLevel"),
-            Worker = Worker(Obj(r, "Worker", Kind.Worker)),
-            WorkSchedule = I32(r, "WorkSchedule"),
-            WorkTimeStamp = I64(r, "WorkTimeStamp"),
-            IsUpdateNetTime = Bool(r, "IsUpdateNetTime"),
-            NetTimeStamp = I64(r, "NetTimeStamp"),
-            TodayDateTimeStr = Str(r, "TodayDateTimeStr"),
-            RecruitCardDatas = List(r, "RecruitCardDatas", Kind.ListRole, Kind.RoleBaseInfo, Role),
-            PubLevel = I32(r, "PubLevel"),
-            PubAutoReshTimeStamp = I64(r, "PubAutoReshTimeStamp"),
-            RoleBaseInfoList = List(r, "RoleBaseInfoList", Kind.ListRole, Kind.RoleBaseInfo, Role),
-            MaxRoleBaseCount = I32(r, "MaxRoleBaseCount"),
-            RankNumMap = Map(r, "RankNumMap", Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
-                p => I32(p, "key"), p => Strings(p, "value")),
-            AutoSellList = Flags(r, "AutoSellList"),
-            BtachSellList = Flags(r, "BtachSellList"),
-            BatchSmeltList = Flags(r, "BatchSmeltList"),
-            TowerLayer = I32(r, "TowerLayer"),
-            ChoiceRankId = I32(r, "ChoiceRankId"),
-            ChoiceMapId = I32(r, "ChoiceMapId"),
-            BattleTimeStamp = I64(r, "BattleTimeStamp"),
-            ChangeCount = I32(r, "ChangeCount"),
-            AddChangeCountDay = Str(r, "AddChangeCountDay"),
-            ForgeLevel = I32(r, "ForgeLevel"),
-            EquipCurNum = I32(r, "EquipCurNum"),
-            EquipBaseInfoList = List(r, "EquipBaseInfoList", Kind.ListEquip, Kind.EquipBaseInfo, Equip),
-            StoneCurNum = I32(r, "StoneCurNum"),
-            StoneBaseInfoList = List(r, "StoneBaseInfoList", Kind.ListStone, Kind.StoneBaseInfo, Stone),
-            MaterialCurNum = I32(r, "MaterialCurNum"),
-            MaterialInstanceInfoList = List(r, "MaterialInstanceInfoList", Kind.ListMaterial, Kind.MaterialInstanceInfo, Material),
-            DrawingCurNum = I32(r, "DrawingCurNum"),
-            DrawingInfoList = List(r, "DrawingInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
-            MarketItemInstanceInfoList = List(r, "MarketItemInstanceInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
-            MarketSpecialInstanceInfoList = List(r, "MarketSpecialInstanceInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
-            MarketDayTimeStr = Str(r, "MarketDayTimeStr"),
-            SpecialNum = F32(r, "SpecialNum"),
-            EveryDayGuanGaoNum = I32(r, "EveryDayGuanGaoNum"),
-            GuanGoDayTimeStr = Str(r, "GuanGoDayTimeStr"),
-        };
+        StoreData StoreData(ClassRecord r) => Fill(r, new StoreData(), SavedMembers.StoreData);
+        Worker Worker(ClassRecord r) => r is null ? null : Fill(r, new Worker(), SavedMembers.Worker);
+        RoleBaseInfo Role(ClassRecord r) => Fill(r, new RoleBaseInfo(), SavedMembers.Role);
+        TheProperty Property(ClassRecord r) => r is null ? null : Fill(r, new TheProperty(), SavedMembers.Property);
+        UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : Fill(r, new UnActivateSkillInstance(), SavedMembers.Skill);
+        EquipBaseInfo Equip(ClassRecord r) => Fill(r, new EquipBaseInfo(), SavedMembers.Equip);
+        EquipOneProperty EquipProperty(ClassRecord r) => Fill(r, new EquipOneProperty(), SavedMembers.EquipProperty);
+        StoneBaseInfo Stone(ClassRecord r) => Fill(r, new StoneBaseInfo(), SavedMembers.Stone);
+        MaterialInstanceInfo Material(ClassRecord r) => Fill(r, new MaterialInstanceInfo(), SavedMembers.Material);
+        MarketItemInstanceInfo Market(ClassRecord r) => Fill(r, new MarketItemInstanceInfo(), SavedMembers.Market);
 
-        static Worker Worker(ClassRecord r) => r is null ? null : new()
+        /// <summary>Sets every saved member of <paramref name="record"/> from the file's record, in list order.</summary>
+        T Fill<T>(ClassRecord r, T record, SavedMember<T>[] members)
         {
-            total = F32(r, "total"),
-            free = F32(r, "free"),
-            food = F32(r, "food"),
-            wood = F32(r, "wood"),
-            stone = F32(r, "stone"),
-            iron = F32(r, "iron"),
-        };
-
-        RoleBaseInfo Role(ClassRecord r) => new()
-        {
-            uid = Str(r, "uid"),
-            name = Str(r, "name"),
-            icon = Str(r, "icon"),
-            description = Str(r, "description"),
-            price = F32(r, "price"),
-            grade = I32(r, "grade"),
-            level = I32(r, "level"),
-            baseRoleProperty = Property(Obj(r, "baseRoleProperty", Kind.TheProperty)),
-            jobId = I32(r, "jobId"),
-            activateSkillId = I32(r, "activateSkillId"),
-            unActivateSkillIdMap = Map(r, "unActivateSkillIdMap", Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
-                p => I32(p, "key"), p => Skill(Obj(p, "value", Kind.UnActivateSkillInstance))),
-            equips = List(r, "equips", Kind.ListEquip, Kind.EquipBaseInfo, Equip),
-            stones = List(r, "stones", Kind.ListStone, Kind.StoneBaseInfo, Stone),
-            ranks = Ints(r, "ranks"),
-            skillNum = I32(r, "skillNum"),
-        };
-
-        static TheProperty Property(ClassRecord r) => r is null ? null : new()
-        {
-            power = F32(r, "power"),
-            wisdom = F32(r, "wisdom"),
-            attack = F32(r, "attack"),
-            defense = F32(r, "defense"),
-            resistance = F32(r, "resistance"),
-            blood = F32(r, "blood"),
-            seed = F32(r, "seed"),
-            critical = F32(r, "critical"),
-            unCritical = F32(r, "unCritical"),
-            hitRate = F32(r, "hitRate"),
-            dodge = F32(r, "dodge"),
-        };
-
-        static UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : new()
-        {
-            skillId = I32(r, "skillId"),
-            level = I32(r, "level"),
-        };
-
-        EquipBaseInfo Equip(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            name = Str(r, "name"),
-            icon = Str(r, "icon"),
-            description = Str(r, "description"),
-            type = I32(r, "type"),
-            jobId = I32(r, "jobId"),
-            grade = I32(r, "grade"),
-            level = I32(r, "level"),
-            price = F32(r, "price"),
-            iron = F32(r, "iron"),
-            cream = F32(r, "cream"),
-            suitId = I32(r, "suitId"),
-            isLock = Bool(r, "isLock"),
-            qhLevel = I32(r, "qhLevel"),
-            EquipOnePropertyList = List(r, "EquipOnePropertyList", Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty),
-        };
-
-        static EquipOneProperty EquipProperty(ClassRecord r) => new()
-        {
-            index = I32(r, "index"),
-            value = F32(r, "value"),
-        };
-
-        static StoneBaseInfo Stone(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            name = Str(r, "name"),
-            icon = Str(r, "icon"),
-            level = I32(r, "level"),
-            num = F32(r, "num"),
-            isLock = Bool(r, "isLock"),
-            propertyIndex = I32(r, "propertyIndex"),
-        };
-
-        static MaterialInstanceInfo Material(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            num = F32(r, "num"),
-            isLock = Bool(r, "isLock"),
-            level = I32(r, "level"),
-        };
-
-        static MarketItemInstanceInfo Market(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            num = F32(r, "num"),
-            value = F32(r, "value"),
-            grade = I32(r, "grade"),
-            equipSourceInfoId = I32(r, "equipSourceInfoId"),
-            level = I32(r, "level"),
-        };
+            foreach (var m in members)
+            {
+                string n = m.Name;
+                switch (m.Shape)
+                {
+                    case SavedShape.Int32: m.Field<int>(record) = I32(r, n); break;
+                    case SavedShape.Int64: m.Field<long>(record) = I64(r, n); break;
+                    case SavedShape.Single: m.Field<float>(record) = F32(r, n); break;
+                    case SavedShape.Boolean: m.Field<bool>(record) = Bool(r, n); break;
+                    case SavedShape.String: m.Field<string>(record) = Str(r, n); break;
+                    case SavedShape.Worker: m.Field<Worker>(record) = Worker(Obj(r, n, Kind.Worker)); break;
+                    case SavedShape.Property: m.Field<TheProperty>(record) = Property(Obj(r, n, Kind.TheProperty)); break;
+                    case SavedShape.Flags: m.Field<bool[]>(record) = Flags(r, n); break;
+                    case SavedShape.ListInt32: m.Field<List<int>>(record) = Ints(r, n); break;
+                    case SavedShape.ListRole:
+                        m.Field<List<RoleBaseInfo>>(record) = List(r, n, Kind.ListRole, Kind.RoleBaseInfo, Role);
+                        break;
+                    case SavedShape.ListEquip:
+                        m.Field<List<EquipBaseInfo>>(record) = List(r, n, Kind.ListEquip, Kind.EquipBaseInfo, Equip);
+                        break;
+                    case SavedShape.ListStone:
+                        m.Field<List<StoneBaseInfo>>(record) = List(r, n, Kind.ListStone, Kind.StoneBaseInfo, Stone);
+                        break;
+                    case SavedShape.ListMaterial:
+                        m.Field<List<MaterialInstanceInfo>>(record) = List(r, n, Kind.ListMaterial, Kind.MaterialInstanceInfo, Material);
+                        break;
+                    case SavedShape.ListMarket:
+                        m.Field<List<MarketItemInstanceInfo>>(record) = List(r, n, Kind.ListMarket, Kind.MarketItemInstanceInfo, Market);
+                        break;
+                    case SavedShape.ListEquipProperty:
+                        m.Field<List<EquipOneProperty>>(record) = List(r, n, Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty);
+                        break;
+                    case SavedShape.ExchangeMap:
+                        m.Field<Dictionary<string, string>>(record) = Map(r, n, Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
+                            p => Str(p, "key"), p => Str(p, "value"));
+                        break;
+                    case SavedShape.RankMap:
+                        m.Field<Dictionary<int, List<string>>>(record) = Map(r, n, Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
+                            p => I32(p, "key"), p => Strings(p, "value"));
+                        break;
+                    case SavedShape.SkillMap:
+                        m.Field<Dictionary<int, UnActivateSkillInstance>>(record) = Map(r, n, Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
+                            p => I32(p, "key"), p => Skill(Obj(p, "value", Kind.UnActivateSkillInstance)));
+                        break;
+                    default:
+                        throw new InvalidOperationException("No reader for " + m.Shape);
+                }
+            }
+            return record;
+        }
     }
 }

@@ -13,13 +13,33 @@ internal enum SavedShape : byte
 internal delegate ref T SavedField<TRecord, T>(TRecord record);
 
 /// <summary>One saved member: its name in the file, what it holds, and the record's field.</summary>
-internal sealed class SavedMember<TRecord>(string name, SavedShape shape, Delegate field, Func<TRecord, object> value = null)
+internal sealed class SavedMember<TRecord>
 {
-    public readonly string Name = name;
-    public readonly SavedShape Shape = shape;
+    public readonly string Name;
+    public readonly SavedShape Shape;
+    readonly Delegate field;
 
-    /// <summary>The object an object member holds (null for the other members).</summary>
-    public readonly Func<TRecord, object> Value = value;
+    // The field once more, typed for the writer's hot loop: no cast per member.
+    public readonly SavedField<TRecord, int> Int32;
+    public readonly SavedField<TRecord, long> Int64;
+    public readonly SavedField<TRecord, float> Single;
+    public readonly SavedField<TRecord, bool> Boolean;
+    public readonly SavedField<TRecord, string> String;
+    /// <summary>The object an object member holds.</summary>
+    public readonly Func<TRecord, object> Value;
+
+    public SavedMember(string name, SavedShape shape, Delegate field, Func<TRecord, object> value = null)
+    {
+        Name = name;
+        Shape = shape;
+        this.field = field;
+        Int32 = field as SavedField<TRecord, int>;
+        Int64 = field as SavedField<TRecord, long>;
+        Single = field as SavedField<TRecord, float>;
+        Boolean = field as SavedField<TRecord, bool>;
+        String = field as SavedField<TRecord, string>;
+        Value = value;
+    }
 
     /// <summary>The field, typed as the record declares it.</summary>
     public ref T Field<T>(TRecord record) => ref ((SavedField<TRecord, T>)field)(record);

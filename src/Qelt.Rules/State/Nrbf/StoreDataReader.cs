@@ -354,11 +354,11 @@ public static class StoreDataReader
                 string n = m.Name;
                 switch (m.Shape)
                 {
-                    case SavedShape.Int32: m.Field<int>(record) = I32(r, n); break;
-                    case SavedShape.Int64: m.Field<long>(record) = I64(r, n); break;
-                    case SavedShape.Single: m.Field<float>(record) = F32(r, n); break;
-                    case SavedShape.Boolean: m.Field<bool>(record) = Bool(r, n); break;
-                    case SavedShape.String: m.Field<string>(record) = Str(r, n); break;
+                    case SavedShape.Int32: m.Int32(record) = I32(r, n); break;
+                    case SavedShape.Int64: m.Int64(record) = I64(r, n); break;
+                    case SavedShape.Single: m.Single(record) = F32(r, n); break;
+                    case SavedShape.Boolean: m.Boolean(record) = Bool(r, n); break;
+                    case SavedShape.String: m.String(record) = Str(r, n); break;
                     case SavedShape.Worker: m.Field<Worker>(record) = Worker(Obj(r, n, Kind.Worker)); break;
                     case SavedShape.Property: m.Field<TheProperty>(record) = Property(Obj(r, n, Kind.TheProperty)); break;
                     case SavedShape.Flags: m.Field<bool[]>(record) = Flags(r, n); break;

@@ -200,11 +200,11 @@ public static class StoreDataWriter
             {
                 switch (m.Shape)
                 {
-                    case SavedShape.Int32: Int32(m.Field<int>(record)); break;
-                    case SavedShape.Int64: Int64(m.Field<long>(record)); break;
-                    case SavedShape.Single: Single(m.Field<float>(record)); break;
-                    case SavedShape.Boolean: Boolean(m.Field<bool>(record)); break;
-                    case SavedShape.String: String(m.Field<string>(record)); break;
+                    case SavedShape.Int32: Int32(m.Int32(record)); break;
+                    case SavedShape.Int64: Int64(m.Int64(record)); break;
+                    case SavedShape.Single: Single(m.Single(record)); break;
+                    case SavedShape.Boolean: Boolean(m.Boolean(record)); break;
+                    case SavedShape.String: String(m.String(record)); break;
                     default: Member(m.Value(record), ObjectKind[(int)m.Shape]); break;
                 }
             }

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Testing;
 
 /// <summary>
 /// A whole game in a headless engine world, for tests and tools: fresh singletons, a fresh record (or

@@ -1,3 +1,5 @@
+using Qelt.Game.Start;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>

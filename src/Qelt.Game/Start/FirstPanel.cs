@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Start;
 
 /// <summary>
 /// The intro a new player reads once: the lines under "Middle" appear one by one (one at once, then one

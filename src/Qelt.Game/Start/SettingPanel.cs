@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Start;
 
 /// <summary>
 /// Settings: the volume of music and effects together, the music and effect switches, and the redeem

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Start;
 
 /// <summary>
 /// The first screen: start (after the privacy consent), settings, quit, the player group link and the

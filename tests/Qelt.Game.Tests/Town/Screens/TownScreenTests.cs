@@ -1,3 +1,5 @@
+using Qelt.Game.Start;
+
 namespace Qelt.Game.Tests.Town.Screens;
 
 [Collection("World")]

@@ -1,6 +1,7 @@
+using Qelt.Game.Tests.Shell;
 using Qelt.Game.Widgets;
 
-namespace Qelt.Game.Tests.Shell;
+namespace Qelt.Game.Tests.Widgets;
 
 [Collection("World")]
 public class ButtonBehaviourTests

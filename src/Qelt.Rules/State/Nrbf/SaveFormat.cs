@@ -121,16 +121,28 @@ internal sealed class SaveFormat
         RankPairName = PairOf(Int32Arg, Core(ListStringName));
         SkillPairName = PairOf(Int32Arg, GameArg("UnActivateSkillInstance"));
 
-        GameClass(Layout.StoreData, "StoreData", SavedMembers.StoreData);
-        GameClass(Layout.Worker, "Worker", SavedMembers.Worker);
-        GameClass(Layout.RoleBaseInfo, "RoleBaseInfo", SavedMembers.Role);
-        GameClass(Layout.TheProperty, "TheProperty", SavedMembers.Property);
-        GameClass(Layout.UnActivateSkillInstance, "UnActivateSkillInstance", SavedMembers.Skill);
-        GameClass(Layout.EquipBaseInfo, "EquipBaseInfo", SavedMembers.Equip);
-        GameClass(Layout.EquipOneProperty, "EquipOneProperty", SavedMembers.EquipProperty);
-        GameClass(Layout.StoneBaseInfo, "StoneBaseInfo", SavedMembers.Stone);
-        GameClass(Layout.MaterialInstanceInfo, "MaterialInstanceInfo", SavedMembers.Material);
-        GameClass(Layout.MarketItemInstanceInfo, "MarketItemInstanceInfo", SavedMembers.Market);
+        // The member lists are walked over blank records: only the names and shapes are taken.
+        var d = new Describer(this);
+        SavedMembers.StoreData(ref d, new StoreData());
+        GameClass(Layout.StoreData, "StoreData", ref d);
+        SavedMembers.Worker(ref d, new Worker());
+        GameClass(Layout.Worker, "Worker", ref d);
+        SavedMembers.Role(ref d, new RoleBaseInfo());
+        GameClass(Layout.RoleBaseInfo, "RoleBaseInfo", ref d);
+        SavedMembers.Property(ref d, new TheProperty());
+        GameClass(Layout.TheProperty, "TheProperty", ref d);
+        SavedMembers.Skill(ref d, new UnActivateSkillInstance());
+        GameClass(Layout.UnActivateSkillInstance, "UnActivateSkillInstance", ref d);
+        SavedMembers.Equip(ref d, new EquipBaseInfo());
+        GameClass(Layout.EquipBaseInfo, "EquipBaseInfo", ref d);
+        SavedMembers.EquipProperty(ref d, new EquipOneProperty());
+        GameClass(Layout.EquipOneProperty, "EquipOneProperty", ref d);
+        SavedMembers.Stone(ref d, new StoneBaseInfo());
+        GameClass(Layout.StoneBaseInfo, "StoneBaseInfo", ref d);
+        SavedMembers.Material(ref d, new MaterialInstanceInfo());
+        GameClass(Layout.MaterialInstanceInfo, "MaterialInstanceInfo", ref d);
+        SavedMembers.Market(ref d, new MarketItemInstanceInfo());
+        GameClass(Layout.MarketItemInstanceInfo, "MarketItemInstanceInfo", ref d);
 
         ReferenceList(Layout.ListRole, ListRoleName, "RoleBaseInfo[]");
         ReferenceList(Layout.ListEquip, ListEquipName, "EquipBaseInfo[]");
@@ -205,32 +217,43 @@ internal sealed class SaveFormat
     static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, null);
     static M I(string n) => P(n, PtInt32);
 
-    /// <summary>How the file describes a saved member of a record.</summary>
-    M Describe<TRecord>(SavedMember<TRecord> m) => m.Shape switch
+    /// <summary>How the file describes an object member of a record.</summary>
+    M DescribeObject(string name, SavedShape shape) => shape switch
     {
-        SavedShape.Int32 => P(m.Name, PtInt32),
-        SavedShape.Int64 => P(m.Name, PtInt64),
-        SavedShape.Single => P(m.Name, PtSingle),
-        SavedShape.Boolean => P(m.Name, PtBoolean),
-        SavedShape.String => S(m.Name),
-        SavedShape.Worker => Cls(m.Name, "Worker"),
-        SavedShape.Property => Cls(m.Name, "TheProperty"),
-        SavedShape.Flags => PArr(m.Name, PtBoolean),
-        SavedShape.ListInt32 => Sys(m.Name, ListInt32Name),
-        SavedShape.ListRole => Sys(m.Name, ListRoleName),
-        SavedShape.ListEquip => Sys(m.Name, ListEquipName),
-        SavedShape.ListStone => Sys(m.Name, ListStoneName),
-        SavedShape.ListMaterial => Sys(m.Name, ListMaterialName),
-        SavedShape.ListMarket => Sys(m.Name, ListMarketName),
-        SavedShape.ListEquipProperty => Sys(m.Name, ListEquipPropertyName),
-        SavedShape.ExchangeMap => Sys(m.Name, ExchangeMapName),
-        SavedShape.RankMap => Sys(m.Name, RankMapName),
-        SavedShape.SkillMap => Sys(m.Name, SkillMapName),
-        _ => throw new InvalidOperationException("No description for " + m.Shape),
+        SavedShape.Worker => Cls(name, "Worker"),
+        SavedShape.Property => Cls(name, "TheProperty"),
+        SavedShape.Flags => PArr(name, PtBoolean),
+        SavedShape.ListInt32 => Sys(name, ListInt32Name),
+        SavedShape.ListRole => Sys(name, ListRoleName),
+        SavedShape.ListEquip => Sys(name, ListEquipName),
+        SavedShape.ListStone => Sys(name, ListStoneName),
+        SavedShape.ListMaterial => Sys(name, ListMaterialName),
+        SavedShape.ListMarket => Sys(name, ListMarketName),
+        SavedShape.ListEquipProperty => Sys(name, ListEquipPropertyName),
+        SavedShape.ExchangeMap => Sys(name, ExchangeMapName),
+        SavedShape.RankMap => Sys(name, RankMapName),
+        SavedShape.SkillMap => Sys(name, SkillMapName),
+        _ => throw new InvalidOperationException("No description for an object member of shape " + shape),
     };
 
-    void GameClass<TRecord>(Layout layout, string name, SavedMember<TRecord>[] members)
-        => Define(layout, name, true, Array.ConvertAll(members, Describe));
+    /// <summary>Collects the description of each member a record's list names.</summary>
+    struct Describer(SaveFormat format) : ISavedMemberVisitor
+    {
+        public readonly List<M> Members = new();
+        public void Int32(string name, ref int value) => Members.Add(P(name, PtInt32));
+        public void Int64(string name, ref long value) => Members.Add(P(name, PtInt64));
+        public void Single(string name, ref float value) => Members.Add(P(name, PtSingle));
+        public void Boolean(string name, ref bool value) => Members.Add(P(name, PtBoolean));
+        public void String(string name, ref string value) => Members.Add(S(name));
+        public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+            => Members.Add(format.DescribeObject(name, shape));
+    }
+
+    void GameClass(Layout layout, string name, ref Describer members)
+    {
+        Define(layout, name, true, members.Members.ToArray());
+        members.Members.Clear();
+    }
     void CoreClass(Layout layout, string name, params M[] members) => Define(layout, name, false, members);
 
     void Define(Layout layout, string name, bool game, M[] members)

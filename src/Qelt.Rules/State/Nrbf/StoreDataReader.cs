@@ -346,58 +346,48 @@ public static class StoreDataReader
         MaterialInstanceInfo Material(ClassRecord r) => Fill(r, new MaterialInstanceInfo(), SavedMembers.Material);
         MarketItemInstanceInfo Market(ClassRecord r) => Fill(r, new MarketItemInstanceInfo(), SavedMembers.Market);
 
+        delegate void MemberList<T>(ref MemberReader reader, T record);
+
         /// <summary>Sets every saved member of <paramref name="record"/> from the file's record, in list order.</summary>
-        T Fill<T>(ClassRecord r, T record, SavedMember<T>[] members)
+        T Fill<T>(ClassRecord r, T record, MemberList<T> members)
         {
-            foreach (var m in members)
-            {
-                string n = m.Name;
-                switch (m.Shape)
-                {
-                    case SavedShape.Int32: m.Int32(record) = I32(r, n); break;
-                    case SavedShape.Int64: m.Int64(record) = I64(r, n); break;
-                    case SavedShape.Single: m.Single(record) = F32(r, n); break;
-                    case SavedShape.Boolean: m.Boolean(record) = Bool(r, n); break;
-                    case SavedShape.String: m.String(record) = Str(r, n); break;
-                    case SavedShape.Worker: m.Field<Worker>(record) = Worker(Obj(r, n, Kind.Worker)); break;
-                    case SavedShape.Property: m.Field<TheProperty>(record) = Property(Obj(r, n, Kind.TheProperty)); break;
-                    case SavedShape.Flags: m.Field<bool[]>(record) = Flags(r, n); break;
-                    case SavedShape.ListInt32: m.Field<List<int>>(record) = Ints(r, n); break;
-                    case SavedShape.ListRole:
-                        m.Field<List<RoleBaseInfo>>(record) = List(r, n, Kind.ListRole, Kind.RoleBaseInfo, Role);
-                        break;
-                    case SavedShape.ListEquip:
-                        m.Field<List<EquipBaseInfo>>(record) = List(r, n, Kind.ListEquip, Kind.EquipBaseInfo, Equip);
-                        break;
-                    case SavedShape.ListStone:
-                        m.Field<List<StoneBaseInfo>>(record) = List(r, n, Kind.ListStone, Kind.StoneBaseInfo, Stone);
-                        break;
-                    case SavedShape.ListMaterial:
-                        m.Field<List<MaterialInstanceInfo>>(record) = List(r, n, Kind.ListMaterial, Kind.MaterialInstanceInfo, Material);
-                        break;
-                    case SavedShape.ListMarket:
-                        m.Field<List<MarketItemInstanceInfo>>(record) = List(r, n, Kind.ListMarket, Kind.MarketItemInstanceInfo, Market);
-                        break;
-                    case SavedShape.ListEquipProperty:
-                        m.Field<List<EquipOneProperty>>(record) = List(r, n, Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty);
-                        break;
-                    case SavedShape.ExchangeMap:
-                        m.Field<Dictionary<string, string>>(record) = Map(r, n, Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
-                            p => Str(p, "key"), p => Str(p, "value"));
-                        break;
-                    case SavedShape.RankMap:
-                        m.Field<Dictionary<int, List<string>>>(record) = Map(r, n, Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
-                            p => I32(p, "key"), p => Strings(p, "value"));
-                        break;
-                    case SavedShape.SkillMap:
-                        m.Field<Dictionary<int, UnActivateSkillInstance>>(record) = Map(r, n, Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
-                            p => I32(p, "key"), p => Skill(Obj(p, "value", Kind.UnActivateSkillInstance)));
-                        break;
-                    default:
-                        throw new InvalidOperationException("No reader for " + m.Shape);
-                }
-            }
+            var reader = new MemberReader(this, r);
+            members(ref reader, record);
             return record;
         }
+
+        /// <summary>Sets each member a record's list names from the file's record of that class.</summary>
+        readonly struct MemberReader(Mapper mapper, ClassRecord r) : ISavedMemberVisitor
+        {
+            public void Int32(string name, ref int value) => value = I32(r, name);
+            public void Int64(string name, ref long value) => value = I64(r, name);
+            public void Single(string name, ref float value) => value = F32(r, name);
+            public void Boolean(string name, ref bool value) => value = Bool(r, name);
+            public void String(string name, ref string value) => value = Str(r, name);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+                => value = (T)mapper.ObjectMember(r, name, shape);
+        }
+
+        /// <summary>The object an object member of <paramref name="r"/> holds, built from the file.</summary>
+        object ObjectMember(ClassRecord r, string n, SavedShape shape) => shape switch
+        {
+            SavedShape.Worker => Worker(Obj(r, n, Kind.Worker)),
+            SavedShape.Property => Property(Obj(r, n, Kind.TheProperty)),
+            SavedShape.Flags => Flags(r, n),
+            SavedShape.ListInt32 => Ints(r, n),
+            SavedShape.ListRole => List(r, n, Kind.ListRole, Kind.RoleBaseInfo, Role),
+            SavedShape.ListEquip => List(r, n, Kind.ListEquip, Kind.EquipBaseInfo, Equip),
+            SavedShape.ListStone => List(r, n, Kind.ListStone, Kind.StoneBaseInfo, Stone),
+            SavedShape.ListMaterial => List(r, n, Kind.ListMaterial, Kind.MaterialInstanceInfo, Material),
+            SavedShape.ListMarket => List(r, n, Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
+            SavedShape.ListEquipProperty => List(r, n, Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty),
+            SavedShape.ExchangeMap => Map(r, n, Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
+                p => Str(p, "key"), p => Str(p, "value")),
+            SavedShape.RankMap => Map(r, n, Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
+                p => I32(p, "key"), p => Strings(p, "value")),
+            SavedShape.SkillMap => Map(r, n, Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
+                p => I32(p, "key"), p => Skill(Obj(p, "value", Kind.UnActivateSkillInstance))),
+            _ => throw new InvalidOperationException("No reader for an object member of shape " + shape),
+        };
     }
 }

@@ -142,15 +142,15 @@ public static class StoreDataWriter
         {
             switch (kind)
             {
-                case Kind.Worker: WriteRecord((Worker)obj, id, Layout.Worker, SavedMembers.Worker); break;
-                case Kind.Role: WriteRecord((RoleBaseInfo)obj, id, Layout.RoleBaseInfo, SavedMembers.Role); break;
-                case Kind.Property: WriteRecord((TheProperty)obj, id, Layout.TheProperty, SavedMembers.Property); break;
-                case Kind.Skill: WriteRecord((UnActivateSkillInstance)obj, id, Layout.UnActivateSkillInstance, SavedMembers.Skill); break;
-                case Kind.Equip: WriteRecord((EquipBaseInfo)obj, id, Layout.EquipBaseInfo, SavedMembers.Equip); break;
-                case Kind.EquipProperty: WriteRecord((EquipOneProperty)obj, id, Layout.EquipOneProperty, SavedMembers.EquipProperty); break;
-                case Kind.Stone: WriteRecord((StoneBaseInfo)obj, id, Layout.StoneBaseInfo, SavedMembers.Stone); break;
-                case Kind.Material: WriteRecord((MaterialInstanceInfo)obj, id, Layout.MaterialInstanceInfo, SavedMembers.Material); break;
-                case Kind.Market: WriteRecord((MarketItemInstanceInfo)obj, id, Layout.MarketItemInstanceInfo, SavedMembers.Market); break;
+                case Kind.Worker: WriteWorker((Worker)obj, id); break;
+                case Kind.Role: WriteRole((RoleBaseInfo)obj, id); break;
+                case Kind.Property: WriteProperty((TheProperty)obj, id); break;
+                case Kind.Skill: WriteSkill((UnActivateSkillInstance)obj, id); break;
+                case Kind.Equip: WriteEquip((EquipBaseInfo)obj, id); break;
+                case Kind.EquipProperty: WriteEquipProperty((EquipOneProperty)obj, id); break;
+                case Kind.Stone: WriteStone((StoneBaseInfo)obj, id); break;
+                case Kind.Material: WriteMaterial((MaterialInstanceInfo)obj, id); break;
+                case Kind.Market: WriteMarket((MarketItemInstanceInfo)obj, id); break;
                 case Kind.ListRole: WriteList((List<RoleBaseInfo>)obj, id, Layout.ListRole, Kind.RoleArray); break;
                 case Kind.ListEquip: WriteList((List<EquipBaseInfo>)obj, id, Layout.ListEquip, Kind.EquipArray); break;
                 case Kind.ListStone: WriteList((List<StoneBaseInfo>)obj, id, Layout.ListStone, Kind.StoneArray); break;
@@ -191,23 +191,86 @@ public static class StoreDataWriter
 
         // ---- the game's classes, members in the order of their saved-member lists ----
 
-        void WriteStoreData(StoreData s, int id) => WriteRecord(s, id, Layout.StoreData, SavedMembers.StoreData);
-
-        void WriteRecord<T>(T record, int id, Layout layout, SavedMember<T>[] members)
+        void WriteStoreData(StoreData s, int id)
         {
-            Class(layout, id);
-            foreach (var m in members)
-            {
-                switch (m.Shape)
-                {
-                    case SavedShape.Int32: Int32(m.Int32(record)); break;
-                    case SavedShape.Int64: Int64(m.Int64(record)); break;
-                    case SavedShape.Single: Single(m.Single(record)); break;
-                    case SavedShape.Boolean: Boolean(m.Boolean(record)); break;
-                    case SavedShape.String: String(m.String(record)); break;
-                    default: Member(m.Value(record), ObjectKind[(int)m.Shape]); break;
-                }
-            }
+            Class(Layout.StoreData, id);
+            var members = new MemberWriter(this);
+            SavedMembers.StoreData(ref members, s);
+        }
+
+        void WriteWorker(Worker r, int id)
+        {
+            Class(Layout.Worker, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Worker(ref members, r);
+        }
+
+        void WriteRole(RoleBaseInfo r, int id)
+        {
+            Class(Layout.RoleBaseInfo, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Role(ref members, r);
+        }
+
+        void WriteProperty(TheProperty r, int id)
+        {
+            Class(Layout.TheProperty, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Property(ref members, r);
+        }
+
+        void WriteSkill(UnActivateSkillInstance r, int id)
+        {
+            Class(Layout.UnActivateSkillInstance, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Skill(ref members, r);
+        }
+
+        void WriteEquip(EquipBaseInfo r, int id)
+        {
+            Class(Layout.EquipBaseInfo, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Equip(ref members, r);
+        }
+
+        void WriteEquipProperty(EquipOneProperty r, int id)
+        {
+            Class(Layout.EquipOneProperty, id);
+            var members = new MemberWriter(this);
+            SavedMembers.EquipProperty(ref members, r);
+        }
+
+        void WriteStone(StoneBaseInfo r, int id)
+        {
+            Class(Layout.StoneBaseInfo, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Stone(ref members, r);
+        }
+
+        void WriteMaterial(MaterialInstanceInfo r, int id)
+        {
+            Class(Layout.MaterialInstanceInfo, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Material(ref members, r);
+        }
+
+        void WriteMarket(MarketItemInstanceInfo r, int id)
+        {
+            Class(Layout.MarketItemInstanceInfo, id);
+            var members = new MemberWriter(this);
+            SavedMembers.Market(ref members, r);
+        }
+
+        /// <summary>Writes each member a record's list names, as the list walks it.</summary>
+        readonly struct MemberWriter(GraphWriter writer) : ISavedMemberVisitor
+        {
+            public void Int32(string name, ref int value) => writer.Int32(value);
+            public void Int64(string name, ref long value) => writer.Int64(value);
+            public void Single(string name, ref float value) => writer.Single(value);
+            public void Boolean(string name, ref bool value) => writer.Boolean(value);
+            public void String(string name, ref string value) => writer.String(value);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+                => writer.Member(value, ObjectKind[(int)shape]);
         }
 
         /// <summary>The pending kind of each object shape of a saved member.</summary>

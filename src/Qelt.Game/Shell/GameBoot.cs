@@ -1,4 +1,5 @@
 using System.Reflection;
+using Qelt.Rules;
 
 namespace Qelt.Game.Shell;
 

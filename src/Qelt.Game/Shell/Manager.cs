@@ -1,4 +1,5 @@
 using Qelt.Game.Start;
+using Qelt.Rules;
 
 namespace Qelt.Game.Shell;
 

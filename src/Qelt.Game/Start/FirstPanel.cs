@@ -1,3 +1,6 @@
+using Qelt.Game.Town;
+using Qelt.Rules.Town;
+
 namespace Qelt.Game.Start;
 
 /// <summary>

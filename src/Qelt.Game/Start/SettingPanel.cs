@@ -1,3 +1,5 @@
+using Qelt.Rules.Shell;
+
 namespace Qelt.Game.Start;
 
 /// <summary>

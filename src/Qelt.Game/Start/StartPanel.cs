@@ -1,3 +1,5 @@
+using Qelt.Game.Town;
+
 namespace Qelt.Game.Start;
 
 /// <summary>

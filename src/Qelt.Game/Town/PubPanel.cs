@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Qelt.Rules.Battle;
+using Qelt.Rules.Town;
 
 namespace Qelt.Game.Town;
 

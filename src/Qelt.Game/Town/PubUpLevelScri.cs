@@ -1,3 +1,5 @@
+using Qelt.Rules.Town;
+
 namespace Qelt.Game.Town;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Qelt.Rules.Town;
+
 namespace Qelt.Game.Town;
 
 /// <summary>Pulses the workshop's level-up button while a level-up is possible (the tower allows it and the food is there).</summary>

@@ -172,22 +172,16 @@ public class MainPanel : TopPanelBase
 
     void HarvestWork()
     {
-        var data = Store;
-        if (data.GetNowTimeSecond() - data.WorkTimeStamp > WorkProduction.OfflineHarvestThreshold)
-        {
-            AddWorkCount(GetWorkCount());
-            Manager.Instance.Save();
-        }
+        if (!WorkProduction.HarvestWork(Store, out var payout)) return;
+        ShowWorkPayout(payout);
+        Manager.Instance.Save();
     }
 
     void HarvestBattle()
     {
-        var data = Store;
-        if (data.GetNowTimeSecond() - data.BattleTimeStamp > WorkProduction.OfflineHarvestThreshold)
-        {
-            AddBattleCount(GetBattleCount());
-            Manager.Instance.Save();
-        }
+        if (!WorkProduction.IsDue(Store, Store.BattleTimeStamp)) return;
+        AddBattleCount(GetBattleCount());
+        Manager.Instance.Save();
     }
 
     /// <summary>Production cycles since <see cref="StoreData.WorkTimeStamp"/> (the stamp moves past them).</summary>
@@ -202,11 +196,11 @@ public class MainPanel : TopPanelBase
     }
 
     /// <summary>Production of n cycles paid in the town, with its messages.</summary>
-    public void AddWorkCount(int n)
-    {
-        if (n <= 0) return;
-        var payout = WorkProduction.AddCount(Store, n);
+    public void AddWorkCount(int n) => ShowWorkPayout(WorkProduction.AddCount(Store, n));
 
+    void ShowWorkPayout(ProductionPayout payout)
+    {
+        if (payout.Cycles <= 0) return;
         float d = payout.FoodDelta;
         if (d < -0.5f) AddPromt("收获食物" + F0(d));
         else if (d > 0.5f) AddPromt("收获食物" + F0(d), RuleColors.BlackGreen, 2);

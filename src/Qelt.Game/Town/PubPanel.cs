@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Qelt.Game.Battle;
 using Qelt.Rules.Battle;
 using Qelt.Rules.Town;
 
@@ -171,9 +172,11 @@ public class PubPanel : TopPanelBase
     {
     }
 
-    /// <summary>The teams screen: it comes with the team screens.</summary>
+    /// <summary>The teams screen.</summary>
     void RanksClick()
     {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Push(new RanksPanel());
     }
 
     /// <summary>Hires card <paramref name="index"/> for its price, if the gold and the roster allow.</summary>

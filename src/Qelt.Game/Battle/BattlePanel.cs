@@ -2,6 +2,8 @@ using System.Globalization;
 using Qelt.Game.Battle.Replay;
 using Qelt.Game.Inventory;
 
+using Qelt.Rules.Battle;
+
 namespace Qelt.Game.Battle;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Qelt.Rules.Battle;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Battle;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Qelt.Game.Town;
+using Qelt.Rules.Battle;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Battle;
 

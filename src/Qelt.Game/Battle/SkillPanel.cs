@@ -1,4 +1,7 @@
 using System.Globalization;
+using Qelt.Game.Inventory;
+
+using Qelt.Rules.Battle;
 
 namespace Qelt.Game.Battle;
 

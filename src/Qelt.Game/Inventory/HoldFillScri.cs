@@ -1,3 +1,5 @@
+using Qelt.Game.Widgets;
+
 namespace Qelt.Game.Inventory;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Qelt.Game.Widgets;
+using Qelt.Game.Battle;
+
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Inventory;
 

@@ -1,3 +1,5 @@
+using Qelt.Rules.Battle;
+
 namespace Qelt.Game.Inventory;
 
 /// <summary>Sample records for the role and skills screens' gallery pages: a town some way up the tower, geared roles, a stocked warehouse.</summary>

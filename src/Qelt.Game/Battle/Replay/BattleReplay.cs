@@ -1,3 +1,5 @@
+using Qelt.Rules.Battle;
+
 namespace Qelt.Game.Battle.Replay;
 
 /// <summary>
@@ -122,7 +124,10 @@ public sealed class BattleReplay
         card.UnSkill();
         card.UpdateBloodInfo(fighter.blood, fighter.GetBloodRatio());
         card.ShowEnergy(fighter.energyPoint);
-        ShowBuffs(card, fighter.battleBuffs);
+        var shown = ShownBuffs(fighter.index);
+        shown.Clear();
+        shown.AddRange(fighter.battleBuffs);
+        ShowBuffs(card, shown);
         var icon = IconOf(fighter.index);
         icon.SetIcon(Manager.Instance.ResourceDict.GetResSprite(fighter.roleBaseInfo.icon));
         icon.SetPosition(SchedulerStartPostion);
@@ -344,7 +349,7 @@ public sealed class BattleReplay
         var actor = CurBattleRoleInfo;
         CurBattleSchedulerIcon.SetPosition(SchedulerStartPostion);
 
-        var own = actor.battleBuffs;
+        var own = ShownBuffs(actor.index);
         for (int i = 0; i < own.Count; i++) own[i].bout -= 1;
         own.RemoveAll(b => b.bout <= 0);
 
@@ -352,7 +357,7 @@ public sealed class BattleReplay
         foreach (var entry in action.targetRoleHurts)
         {
             if (entry.buffs.Count == 0) continue;
-            var target = indexBattleRoleInfoMap[entry.index].battleBuffs;
+            var target = ShownBuffs(entry.index);
             target.RemoveAll(b => HasId(entry.buffs, b.id));
             // The record's buffs are the fight's own objects, which it went on counting down; the replay
             // puts on fresh ones as the hit applied them: the skill's turns, the recorded strength.
@@ -360,7 +365,7 @@ public sealed class BattleReplay
         }
 
         foreach (var (index, fighter) in indexBattleRoleInfoMap)
-            if (roleLife[index]) ShowBuffs(roleObjects[index], fighter.battleBuffs);
+            if (roleLife[index]) ShowBuffs(roleObjects[index], ShownBuffs(index));
 
         if (action.isSkill) actor.energyPoint -= actor.roleBaseInfo.activateSkill.activateInfo.consumeNum;
         else actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
@@ -369,6 +374,16 @@ public sealed class BattleReplay
     }
 
     /// <summary>Hides every buff slot of the card, then shows one icon per buff in slot order, as many as there are slots.</summary>
+    // The buffs the cards show, per fighter index: the replay's own bookkeeping of the recorded buffs. The
+    // fighters' own buff lists change only through the fight's operations, which the replay does not run.
+    readonly Dictionary<int, List<BattleBuff>> shownBuffs = new();
+
+    List<BattleBuff> ShownBuffs(int index)
+    {
+        if (!shownBuffs.TryGetValue(index, out var list)) shownBuffs[index] = list = new List<BattleBuff>(4);
+        return list;
+    }
+
     static void ShowBuffs(RoleItemObject card, List<BattleBuff> buffs)
     {
         var slots = card.buffs;

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Start;
 
 /// <summary>The privacy notice; its text is part of the template. "继续" closes it.</summary>
 public class ConcealPanel : BaseUIPanel

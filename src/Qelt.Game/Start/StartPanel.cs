@@ -1,4 +1,6 @@
-namespace Qelt.Game.Shell;
+using Qelt.Game.Town;
+
+namespace Qelt.Game.Start;
 
 /// <summary>
 /// The first screen: start (after the privacy consent), settings, quit, the player group link and the

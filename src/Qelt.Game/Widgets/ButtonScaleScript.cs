@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Widgets;
 
 /// <summary>Shrinks a button while it is held down.</summary>
 public class ButtonScaleScript : Behaviour

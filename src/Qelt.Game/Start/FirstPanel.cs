@@ -1,4 +1,7 @@
-namespace Qelt.Game.Shell;
+using Qelt.Game.Town;
+using Qelt.Rules.Town;
+
+namespace Qelt.Game.Start;
 
 /// <summary>
 /// The intro a new player reads once: the lines under "Middle" appear one by one (one at once, then one
@@ -58,9 +61,7 @@ public class FirstPanel : BaseUIPanel
     {
         var manager = Manager.Instance;
         manager.Updater.Remove(reveal);
-        var data = manager.StoreData;
-        data.FirstSchedule = 1;
-        data.UserCreateTime = data.NetTimeStamp > 0 ? data.NetTimeStamp : data.GetNowTimeSecond();
+        TownBuildings.BeginTutorial(manager.StoreData);
         manager.Save();
         manager.PanelManager.Pop();
         manager.PanelManager.Push(new MainPanel());

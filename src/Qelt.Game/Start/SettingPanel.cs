@@ -1,4 +1,6 @@
-namespace Qelt.Game.Shell;
+using Qelt.Rules.Shell;
+
+namespace Qelt.Game.Start;
 
 /// <summary>
 /// Settings: the volume of music and effects together, the music and effect switches, and the redeem

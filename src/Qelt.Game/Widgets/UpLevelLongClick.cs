@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Widgets;
 
 /// <summary>
 /// Long press: holding the button for longer than <see cref="pressDurationTime"/> runs

@@ -1,4 +1,7 @@
-namespace Qelt.Game.Tests.Shell;
+using Qelt.Game.Tests.Shell;
+using Qelt.Game.Widgets;
+
+namespace Qelt.Game.Tests.Widgets;
 
 [Collection("World")]
 public class ButtonBehaviourTests

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Widgets;
 
 /// <summary>An endless pulse that draws the eye: the widget grows from 0.8 to 1.5, then snaps back.</summary>
 public class CicleButtonSizeChange : Behaviour

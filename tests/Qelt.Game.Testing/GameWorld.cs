@@ -1,4 +1,4 @@
-namespace Qelt.Game.Shell;
+namespace Qelt.Game.Testing;
 
 /// <summary>
 /// A whole game in a headless engine world, for tests and tools: fresh singletons, a fresh record (or
@@ -31,7 +31,7 @@ public sealed class GameWorld : IDisposable
     /// <param name="time">The local clock; by default the system's.</param>
     /// <param name="startScreen">Makes the first screen; null: the start screen; return null to push nothing.</param>
     /// <param name="timeServer">Network time server; by default none (<see cref="NoTimeServer"/>).</param>
-    public static GameWorld Start(string dataDirectory, TimeProvider time = null, Func<BaseUIPanel> startScreen = null, string timeServer = NoTimeServer)
+    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         var host = new HeadlessHost(ResourceRoot, null, time ?? TimeProvider.System, dataDirectory);
@@ -57,7 +57,7 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>The top panel, or null on an empty stack.</summary>
-    public BaseUIPanel Top => PanelManager.Count > 0 ? PanelManager.GetCurPanel() : null;
+    public BaseUIPanel? Top => PanelManager.Count > 0 ? PanelManager.GetCurPanel() : null;
 
     /// <summary>Full path of an object of a panel: "Canvas/middle/提示Panel/ObjectImage/确定".</summary>
     public static string PathOf(BaseUIPanel panel, string path = "")

@@ -1,0 +1,447 @@
+using System.Globalization;
+using Qelt.Game.Inventory;
+using Qelt.Game.Start;
+using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Trade;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Qelt.Game.Tests.WholeGame;
+
+[Collection("World")]
+public class NewPlayerTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// A new player from the start screen to the fifth tower layer and every building of the town, by taps,
+    /// drags and held buttons only. The fights are random; the seed fixes them, and a lost fight is tried
+    /// again after the team has grown, so another seed changes the route, not the outcome.
+    /// </summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2026)]
+    public void A_new_player_reaches_the_fifth_layer_and_opens_every_building(int seed)
+    {
+        using var player = new NewPlayer(seed);
+        try
+        {
+            player.Play();
+        }
+        finally
+        {
+            foreach (var line in player.Log) output.WriteLine(line);
+        }
+
+        var data = player.Data;
+        Assert.True(data.TowerLayer >= 5, $"layer {data.TowerLayer}");
+        Assert.Equal(12, data.FirstSchedule);
+        Assert.Equal(["工坊", "酒馆", "出征", "仓库", "黑市", "铁匠铺"], player.Built);
+        Assert.Equal(["仓库", "黑市", "铁匠铺"], player.Opened);
+        Assert.True(player.Sold, "nothing was sold in the warehouse");
+        Assert.Equal(1, data.ForgeLevel);
+        Assert.IsType<MainPanel>(player.Top);
+
+        // everything the player did is in the save file
+        var saved = player.World.Saved();
+        Assert.Equal(data.TowerLayer, saved.TowerLayer);
+        Assert.Equal(1, saved.ForgeLevel);
+        Assert.Equal(data.RoleBaseInfoList.Count, saved.RoleBaseInfoList.Count);
+    }
+}
+
+/// <summary>The step of the route at which a player would be stuck.</summary>
+sealed class StuckException(string message) : Exception(message);
+
+/// <summary>
+/// A scripted new player. Each named step uses only what a player can do on the screen that is on top: tap,
+/// drag a slider, hold a button; time passes on the fake clock (production and idle income need it) and the
+/// loopback time server lets the network time agree. A step that cannot be done fails naming the step, the
+/// screen on top and what it shows.
+/// </summary>
+sealed class NewPlayer : IDisposable
+{
+    const int TeamSize = 4;
+    const int TriesPerLayer = 25;
+
+    public readonly TownWorld World;
+    public readonly List<string> Opened = new();
+    public readonly List<string> Built = new();
+    public bool Sold { get; private set; }
+    public readonly List<string> Log = new();
+
+    public NewPlayer(int seed)
+    {
+        World = new TownWorld(startScreen: null, timeServer: true);
+        RandomNum.Seed(seed);
+    }
+
+    public StoreData Data => World.Data;
+    public BaseUIPanel Top => World.Top;
+    GameWorld Game => World.Game;
+
+    public void Play()
+    {
+        Step("start screen: consent and start", () =>
+        {
+            World.WaitForNetTime();
+            Expect<StartPanel>();
+            Tap("隐私相关/勾选toggle");
+            Tap("mid/开始游戏");
+            Expect<FirstPanel>();
+        });
+        Step("intro: read to the end and continue", () =>
+        {
+            WaitFor(() => Game.IsVisible(Top, "Down/继续"), 30, "the continue button");
+            Tap("Down/继续");
+            Expect<MainPanel>();
+        });
+        Step("town: build the workshop", () => Build(0));
+        Step("workshop: assign the workers", () =>
+        {
+            Tap("Middle/工坊");
+            Expect<WorkHousePanel>();
+            AssignFreeWorkersToFood();
+            if (Data.Worker.food < 1) throw new StuckException("no worker went to food");
+            Back<MainPanel>();
+        });
+        Step("town: build the pub", () => Build(1));
+        Step("pub: the free first role", () =>
+        {
+            Tap("Middle/酒馆");
+            Expect<PubPanel>();
+            if (Data.RoleBaseInfoList.Count != 1) throw new StuckException("no free role");
+        });
+        Step("pub: recruit a team", RecruitCards);
+        Step("teams: form team 1", () =>
+        {
+            Tap(PubPanel.RanksPath);
+            Expect<RanksPanel>();
+            FillTeamOne();
+            if (Data.GetRankRoleBaseInfoById().Count == 0) throw new StuckException("team 1 is empty");
+            Back<PubPanel>();
+            Back<MainPanel>();
+        });
+        Step("town: build the expedition portal", () => Build(2));
+
+        for (int layer = 1; layer <= 5; layer++)
+        {
+            int target = layer;
+            Step($"tower: win layer {target}", () => WinLayer(target));
+        }
+
+        Step("warehouse: sell an item", SellInWarehouse);
+        Step("black market: buy stone for gold", BuyStone);
+        Step("blacksmith: level up", LevelBlacksmith);
+    }
+
+    // ---------- the route ----------
+
+    void WinLayer(int layer)
+    {
+        for (int attempt = 1; attempt <= TriesPerLayer; attempt++)
+        {
+            BuildWhatWaits();
+            Fight();
+            var team = Data.GetRankRoleBaseInfoById();
+            Log.Add($"layer {layer} try {attempt}: {(Data.TowerLayer >= layer ? "won" : "lost")} with {team.Count} (levels {string.Join(",", team.Select(r => r.level))}, grades {string.Join(",", team.Select(r => r.grade))}, gear {team.Sum(r => r.equips.Count(e => e != null))}), {Data.ChangeCount} challenges left");
+            if (Data.TowerLayer >= layer)
+            {
+                BuildWhatWaits();
+                return;
+            }
+            GrowStronger();
+        }
+        throw new StuckException($"layer {layer} still lost after {TriesPerLayer} tries and growing in between: " + string.Join("; ", Log));
+    }
+
+    /// <summary>From the town: the expedition, one challenge watched or settled, back to the town.</summary>
+    void Fight()
+    {
+        Tap("Middle/出征");
+        Expect<GoBattlePanel>();
+        Tap(GoBattlePanel.GoPath);
+        Expect<BattlePanel>();
+        if (Data.ChangeCount <= 0)
+        {
+            // no challenges left today: come back tomorrow, when the daily grant comes
+            Back<GoBattlePanel>();
+            Back<MainPanel>();
+            PassTime(TimeSpan.FromHours(24));
+            Tap("Middle/出征");
+            Expect<GoBattlePanel>();
+            Tap(GoBattlePanel.GoPath);
+            Expect<BattlePanel>();
+        }
+        int before = Data.TowerLayer;
+        Tap(BattlePanel.ChallengePath);
+        float waited = 0;
+        while (true)
+        {
+            if (Top is ChangeResultPanel)
+            {
+                Game.Advance(1f);
+                Tap(ChangeResultPanel.ClosePath);
+                Expect<BattlePanel>();
+            }
+            // the status line reads "休息中" once the challenge is tallied
+            if (Top is BattlePanel && waited > 0 && Game.GetText(Top, BattlePanel.StatusPath) == BattlePanel.RestingText) break;
+            if (Top is BattlePanel && Game.IsVisible(Top, BattlePanel.SettlePath)
+                && Game.GetText(Top, BattlePanel.SettleTextPath) is BattlePanel.AtOnceText or BattlePanel.FastText)
+                Tap(BattlePanel.SettlePath);
+            Game.Advance(0.5f);
+            waited += 0.5f;
+            if (waited > 600) throw new StuckException("the challenge never ended");
+        }
+        if (Data.TowerLayer < before) throw new StuckException("the layer went down");
+        Back<GoBattlePanel>();
+        Back<MainPanel>();
+    }
+
+    /// <summary>
+    /// What a player does after a lost fight: an hour passes; the workshop is levelled and its new workers
+    /// set to food; the harvest is taken in the town; roles are recruited, levelled and geared.
+    /// </summary>
+    void GrowStronger()
+    {
+        Tap("Middle/工坊");
+        Expect<WorkHousePanel>();
+        PassTime(TimeSpan.FromHours(1));
+        Game.Advance(1f);
+        for (int i = 0; i < 10 && Data.WorkLevel < Data.TowerLayer; i++)
+        {
+            int level = Data.WorkLevel;
+            Tap(WorkHousePanel.BodyPath + "/升级");
+            if (Data.WorkLevel == level) break;
+        }
+        AssignFreeWorkersToFood();
+        Back<MainPanel>();
+
+        if (Data.GetRankRoleBaseInfoById().Count < TeamSize)
+        {
+            Tap("Middle/酒馆");
+            Expect<PubPanel>();
+            RecruitCards();
+            Tap(PubPanel.RanksPath);
+            Expect<RanksPanel>();
+            FillTeamOne();
+            Back<PubPanel>();
+            Back<MainPanel>();
+        }
+
+        Tap("Middle/出征");
+        Expect<GoBattlePanel>();
+        int members = Data.GetRankRoleBaseInfoById().Count;
+        for (int i = 0; i < members; i++)
+        {
+            Game.Click(Game.Top.GetUIGameObject(GoBattlePanel.RolesPath).GetChild(i));
+            Expect<RoleDetailPanel>();
+            HoldLevelUp();
+            if (Data.EquipBaseInfoList.Count > 0)
+            {
+                Tap(RoleDetailPanel.EquipAreaPath + "/hint");   // "点击更换 ›" over the slots
+                Tap(RoleDetailPanel.LoadAllPath);
+                Tap(RoleDetailPanel.CandidateClosePath);
+            }
+            Back<GoBattlePanel>();
+        }
+        Back<MainPanel>();
+    }
+
+    void HoldLevelUp()
+    {
+        var button = Game.Top.GetUIGameObject(RoleDetailPanel.UpLevelPath);
+        Game.PointerDown(button);
+        Game.Advance(1.2f);
+        Game.PointerUp(button);
+        Game.Tick();
+    }
+
+    void AssignFreeWorkersToFood()
+    {
+        for (int i = 0; i < 20 && Data.Worker.free >= 1; i++)
+            Tap(WorkHousePanel.BodyPath + "/上下滚动/Viewport/Content/row0/buttons/加10");
+    }
+
+    /// <summary>Hires the cards on offer while gold lasts and the team has room.</summary>
+    void RecruitCards()
+    {
+        var pub = Expect<PubPanel>();
+        for (int i = 0; i < PubPanel.RecuiteCols; i++)
+        {
+            var role = Data.RecruitCardDatas[i];
+            if (role == null || role.price > Data.coin || Data.RoleBaseInfoList.Count >= TeamSize) continue;
+            Tap($"{PubPanel.CardsPath}/PubCarditem{i}/dyncInfo/招募");
+            if (Data.RecruitCardDatas[i] != null) throw new StuckException($"card {i} was not hired");
+        }
+    }
+
+    /// <summary>On the teams screen: every role not yet in team 1 goes in while it has room.</summary>
+    void FillTeamOne()
+    {
+        var ranks = Expect<RanksPanel>();
+        for (int i = 0; i < Data.RoleBaseInfoList.Count; i++)
+        {
+            var role = Data.RoleBaseInfoList[i];
+            if (role.IsInRanks(0) || Data.GetRankRoleBaseInfoById().Count >= TeamSize) continue;
+            Tap($"{RanksPanel.ContentPath}/roleTeam{i}/team/0");
+            if (!role.IsInRanks(0)) throw new StuckException($"role {role.name} did not join team 1");
+        }
+    }
+
+    void SellInWarehouse()
+    {
+        Tap("Middle/仓库");
+        var store = Expect<StorePanel>();
+        Opened.Add("仓库");
+        if (store.EquipItemList.Count == 0 || !store.EquipItemList[0].activeInHierarchy)
+            throw new StuckException("the warehouse holds no equipment after five layers of idle income");
+        float coin = Data.coin;
+        for (int i = 0; i < store.EquipItemList.Count && !Sold; i++)
+        {
+            var tile = store.EquipItemList[i];
+            if (!tile.activeInHierarchy) break;
+            Game.Click(tile);
+            Expect<EquipDetailPanel>();
+            Tap("可装备/buttons/按钮");                 // 出售; a locked item refuses and the detail stays
+            if (Top is EquipDetailPanel) Tap("返回");
+            Expect<StorePanel>();
+            Sold = Data.coin > coin;
+        }
+        if (!Sold) throw new StuckException("no item could be sold");
+        Back<MainPanel>();
+    }
+
+    void BuyStone()
+    {
+        Tap("Middle/黑市");
+        Expect<MarketPanel>();
+        Opened.Add("黑市");
+        float stone = Data.stone;
+        foreach (float share in new[] { 0.2f, 0.1f, 0.05f, 0.02f, 0.01f })
+        {
+            Tap(MarketPanel.ListPath + "/daily2");            // the stone trade, paid in gold
+            World.Host.SetSlider(GameWorld.PathOf(Top, MarketPanel.AmountBoxPath + "/bk/Slider"), share);
+            Tap(MarketPanel.AmountBoxPath + "/bk/确定");
+            Game.Tick();
+            if (Data.stone > stone) break;
+            if (Game.IsVisible(Top, MarketPanel.AmountBoxPath)) Tap(MarketPanel.AmountBoxPath);
+        }
+        if (Data.stone < FirstForgeLevelStone + stone) throw new StuckException($"bought {Data.stone - stone} stone");
+        Back<MainPanel>();
+    }
+
+    const float FirstForgeLevelStone = 10;   // the blacksmith's first level
+
+    void LevelBlacksmith()
+    {
+        Tap("Middle/铁匠铺");
+        Expect<ForgePanel>();
+        Opened.Add("铁匠铺");
+        Tap(ForgePanel.UpLevelPath);
+        Expect<SurePanel>();
+        Tap("ObjectImage/确定");
+        Expect<ForgePanel>();
+        if (Data.ForgeLevel != 1) throw new StuckException("the level did not rise");
+        Back<MainPanel>();
+    }
+
+    // ---------- the town ----------
+
+    void Build(int building)
+    {
+        Expect<MainPanel>();
+        Tap($"Middle/{MainPanel.BuildingNames[building]}/lock/建造");
+        if (Game.IsVisible(Top, $"Middle/{MainPanel.BuildingNames[building]}/lock"))
+            throw new StuckException($"{MainPanel.BuildingNames[building]} still locked");
+        Built.Add(MainPanel.BuildingNames[building]);
+        Log.Add($"built {MainPanel.BuildingNames[building]} at layer {Data.TowerLayer}");
+    }
+
+    /// <summary>A build button shown in the town is pressed, as the tutorial asks.</summary>
+    void BuildWhatWaits()
+    {
+        Expect<MainPanel>();
+        for (int k = 0; k < MainPanel.BuildingNames.Length; k++)
+            if (Game.IsVisible(Top, $"Middle/{MainPanel.BuildingNames[k]}/lock/建造")) Build(k);
+    }
+
+    // ---------- a player's hands ----------
+
+    void Tap(string path)
+    {
+        Game.Click(Top, path);
+        Game.Tick();
+    }
+
+    /// <summary>The back button of the screen on top, landing on <typeparamref name="T"/>.</summary>
+    void Back<T>() where T : BaseUIPanel
+    {
+        if (Game.IsVisible(Top, "Down/返回")) Tap("Down/返回");
+        else
+        {
+            World.Host.PressBack();
+            Game.Tick();
+        }
+        Expect<T>();
+    }
+
+    /// <summary>
+    /// Time passes with the game open: the device clock moves on, and the game's next scheduled fetch (every
+    /// three minutes of play) brings a network time from the loopback server that agrees with it.
+    /// </summary>
+    void PassTime(TimeSpan span)
+    {
+        World.Clock.Advance(span);
+        for (int s = 0; s < TimeDateToday.NormalFetchPeriod + 10 && !Data.CheckSystemTimeNomarl(); s++)
+        {
+            Game.Advance(1f, 0.25f);
+            if (s % 10 == 0) Thread.Sleep(5);
+        }
+        World.WaitForNetTime();
+    }
+
+    void WaitFor(Func<bool> condition, float seconds, string what)
+    {
+        for (float t = 0; t < seconds; t += 0.1f)
+        {
+            if (condition()) return;
+            Game.Advance(0.1f);
+        }
+        throw new StuckException($"waited {seconds} s for {what}");
+    }
+
+    T Expect<T>() where T : BaseUIPanel
+        => Top as T ?? throw new StuckException($"expected {typeof(T).Name}");
+
+    void Step(string name, Action action)
+    {
+        try
+        {
+            action();
+            Log.Add("done: " + name);
+        }
+        catch (Exception e) when (e is StuckException or HeadlessInputException or InvalidOperationException or TimeoutException)
+        {
+            throw new XunitException($"A new player is stuck at step '{name}': {e.Message}\n{DescribeScreen()}\nthe route so far: {string.Join("; ", Log)}");
+        }
+    }
+
+    /// <summary>The screen on top: its class, its shown texts and the prompts in both areas.</summary>
+    string DescribeScreen()
+    {
+        var top = Top;
+        if (top == null) return "no screen on top";
+        var lines = new List<string> { $"on {top.GetType().Name} (layer {Data.TowerLayer}, gold {Data.coin.ToString("F0", CultureInfo.InvariantCulture)}, food {Data.food.ToString("F0", CultureInfo.InvariantCulture)}):" };
+        void Walk(GameObject o)
+        {
+            if (!o.activeInHierarchy) return;
+            var t = o.GetComponent<Text>();
+            if (t != null && t.plainText.Length > 0) lines.Add("  " + o.Path[(top.PanelObject.Path.Length)..] + ": " + t.plainText.Replace("\n", " / ", StringComparison.Ordinal));
+            foreach (var c in o.Children) Walk(c);
+        }
+        Walk(top.PanelObject);
+        lines.Add("  prompts: " + string.Join(" | ", World.PromptTexts().Concat(World.Prompts(battle: true).Select(p => p.Text))));
+        return string.Join("\n", lines.Take(60));
+    }
+
+    public void Dispose() => World.Dispose();
+}

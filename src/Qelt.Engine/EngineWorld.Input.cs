@@ -98,7 +98,12 @@ public sealed partial class EngineWorld
         pointer.dragging = false;
         var hit = hovered;
         clickObject = FindHandler(hit, EventMask.Click);
-        pressObject = FindHandler(hit, EventMask.Down) ?? clickObject;
+        var downObject = FindHandler(hit, EventMask.Down);
+        // The click belongs to what took the press: a control inside a button (a slider in a dialog whose
+        // background closes it) takes the press for itself, and the button around it is not clicked.
+        if (downObject != null && clickObject != null && downObject != clickObject && IsAncestorOrSelf(clickObject, downObject))
+            clickObject = null;
+        pressObject = downObject ?? clickObject;
         dragObject = FindHandler(hit, EventMask.BeginDrag | EventMask.Drag);
         pointer.pointerPress = pressObject;
 

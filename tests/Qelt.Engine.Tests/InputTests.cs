@@ -146,6 +146,30 @@ public class InputTests
     }
 
     [Fact]
+    public void A_tap_on_a_slider_inside_a_button_moves_the_slider_and_does_not_click_the_button()
+    {
+        // a dialog whose background closes it, with a slider on it: tapping the slider must not close it
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var dialog = ImageAt(canvas, "Dialog", Full);
+        var closes = 0;
+        dialog.AddComponent<Button>().onClick.AddListener(() => closes++);
+        var sliderGo = ImageAt(dialog, "Slider", new Rect(100, 100, 400, 40));
+        var slider = sliderGo.AddComponent<Slider>();
+        var label = ImageAt(dialog, "Label", new Rect(100, 300, 400, 40));
+
+        world.PointerDown(new Vector2(300, 120));
+        world.PointerUp(new Vector2(300, 120));
+        Assert.Equal(0.5f, slider.value, 3);
+        Assert.Equal(0, closes);
+
+        // what takes no press of its own still lets the button around it be clicked
+        world.PointerDown(new Vector2(300, 320));
+        world.PointerUp(new Vector2(300, 320));
+        Assert.Equal(1, closes);
+    }
+
+    [Fact]
     public void Toggles_flip_on_click_and_a_group_keeps_exactly_one_on()
     {
         var world = Build.World();

@@ -319,7 +319,8 @@ sealed class NewPlayer : IDisposable
         foreach (float share in new[] { 0.2f, 0.1f, 0.05f, 0.02f, 0.01f })
         {
             Tap(MarketPanel.ListPath + "/daily2");            // the stone trade, paid in gold
-            World.Host.SetSlider(GameWorld.PathOf(Top, MarketPanel.AmountBoxPath + "/bk/Slider"), share);
+            TapSlider(MarketPanel.AmountBoxPath + "/bk/Slider", share);
+            if (!Game.IsVisible(Top, MarketPanel.AmountBoxPath)) throw new StuckException("tapping the amount slider closed the box");
             Tap(MarketPanel.AmountBoxPath + "/bk/确定");
             Game.Tick();
             if (Data.stone > stone) break;
@@ -369,6 +370,19 @@ sealed class NewPlayer : IDisposable
     void Tap(string path)
     {
         Game.Click(Top, path);
+        Game.Tick();
+    }
+
+    /// <summary>A tap on a slider's track at <paramref name="share"/> of its length.</summary>
+    void TapSlider(string path, float share)
+    {
+        var slider = Game.Top.GetUIComponent<Slider>(path);
+        Game.World.EnsureLayout();
+        var track = slider.TrackRect.gameObject.transform.worldRect;
+        var point = new Vector2(track.x + track.width * share, track.y + track.height / 2);
+        Game.World.PointerDown(point);
+        Game.Tick();
+        Game.World.PointerUp(point);
         Game.Tick();
     }
 

@@ -319,6 +319,8 @@ sealed class NewPlayer : IDisposable
         foreach (float share in new[] { 0.2f, 0.1f, 0.05f, 0.02f, 0.01f })
         {
             Tap(MarketPanel.ListPath + "/daily2");            // the stone trade, paid in gold
+            // the knob starts at 0, half of it over the end of the track: taken there and dragged, then a tap
+            DragKnob(MarketPanel.AmountBoxPath + "/bk/Slider", share * 2);
             TapSlider(MarketPanel.AmountBoxPath + "/bk/Slider", share);
             if (!Game.IsVisible(Top, MarketPanel.AmountBoxPath)) throw new StuckException("tapping the amount slider closed the box");
             Tap(MarketPanel.AmountBoxPath + "/bk/确定");
@@ -384,6 +386,28 @@ sealed class NewPlayer : IDisposable
         Game.Tick();
         Game.World.PointerUp(point);
         Game.Tick();
+    }
+
+    /// <summary>Takes a slider's knob left of its middle, where a thumb lands, and drags it to <paramref name="share"/> of the track.</summary>
+    void DragKnob(string path, float share)
+    {
+        var slider = Game.Top.GetUIComponent<Slider>(path);
+        float before = slider.value;
+        Game.World.EnsureLayout();
+        var knob = slider.handleRect.gameObject.transform.worldRect;
+        var track = slider.TrackRect.gameObject.transform.worldRect;
+        var from = new Vector2(knob.x + knob.width * 0.3f, knob.y + knob.height / 2);
+        var to = new Vector2(track.x + track.width * share, from.y);
+        Game.World.PointerDown(from);
+        for (int i = 1; i <= 8; i++)
+        {
+            Game.World.PointerMove(Vector2.Lerp(from, to, i / 8f));
+            Game.Tick();
+        }
+        Game.World.PointerUp(to);
+        Game.Tick();
+        if (Math.Abs(slider.value - share) > 0.02f)
+            throw new StuckException($"the knob was dragged to {share} but the slider reads {slider.value} (it was {before})");
     }
 
     /// <summary>The back button of the screen on top, landing on <typeparamref name="T"/>.</summary>

@@ -128,6 +128,11 @@ public class MainPanel : TopPanelBase
     public void UpdateSchedule()
     {
         if (!TownBuildings.Build(Store)) return;
+        switch (TownBuildings.CatchUpUnlock(Store))
+        {
+            case TowerUnlock.BlackMarket: AddPromt(BattlePanel.BlackMarketText, RuleColors.BlackGreen, 3); break;
+            case TowerUnlock.Smithy: AddPromt(BattlePanel.SmithyText, RuleColors.BlackGreen, 3); break;
+        }
         ShowBuildButton();
         Manager.Instance.Save();
     }

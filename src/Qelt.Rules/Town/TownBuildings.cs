@@ -42,6 +42,26 @@ public static class TownBuildings
         return true;
     }
 
+    /// <summary>Cleared layer after which the town promises the black market ("第三层") and the blacksmith ("第五层").</summary>
+    public const int MarketPromisedLayer = 3, SmithyPromisedLayer = 5;
+
+    /// <summary>
+    /// Right after a build: a tower win opens the next building only while no build waits, so a player who
+    /// fought on past layer 3 (or 5) before building the warehouse (or the black market) would find the
+    /// next building still locked under a text saying it opens after that layer. Such a player gets it now,
+    /// with its workshop resource, as the win would have given it. The caller saves.
+    /// </summary>
+    public static Battle.TowerUnlock CatchUpUnlock(StoreData data)
+    {
+        Battle.TowerUnlock unlock;
+        if (data.FirstSchedule == 8 && data.TowerLayer >= MarketPromisedLayer) unlock = Battle.TowerUnlock.BlackMarket;
+        else if (data.FirstSchedule == 10 && data.TowerLayer >= SmithyPromisedLayer) unlock = Battle.TowerUnlock.Smithy;
+        else return Battle.TowerUnlock.None;
+        data.FirstSchedule += 1;
+        data.WorkSchedule += 1;
+        return unlock;
+    }
+
     /// <summary>Whether building <paramref name="k"/> opens its screen now, or why not.</summary>
     public static BuildingOpen Open(StoreData data, int k)
     {

@@ -17,11 +17,13 @@ public class NewPlayerTests(ITestOutputHelper output)
     /// again after the team has grown, so another seed changes the route, not the outcome.
     /// </summary>
     [Theory]
-    [InlineData(7)]
-    [InlineData(2026)]
-    public void A_new_player_reaches_the_fifth_layer_and_opens_every_building(int seed)
+    [InlineData(7, false)]
+    [InlineData(2026, false)]
+    [InlineData(7, true)]      // fights on past the layers that open the black market and the blacksmith
+    [InlineData(2026, true)]
+    public void A_new_player_reaches_the_fifth_layer_and_opens_every_building(int seed, bool keepsFighting)
     {
-        using var player = new NewPlayer(seed);
+        using var player = new NewPlayer(seed, keepsFighting);
         try
         {
             player.Play();
@@ -61,6 +63,10 @@ sealed class NewPlayer : IDisposable
 {
     const int TeamSize = 4;
     const int TriesPerLayer = 25;
+    const int LastLayer = 5;
+
+    /// <summary>After a win the player challenges the next layer at once, going back to the town only after a loss.</summary>
+    readonly bool keepsFighting;
 
     public readonly TownWorld World;
     public readonly List<string> Opened = new();
@@ -68,8 +74,9 @@ sealed class NewPlayer : IDisposable
     public bool Sold { get; private set; }
     public readonly List<string> Log = new();
 
-    public NewPlayer(int seed)
+    public NewPlayer(int seed, bool keepsFighting = false)
     {
+        this.keepsFighting = keepsFighting;
         World = new TownWorld(startScreen: null, timeServer: true);
         RandomNum.Seed(seed);
     }
@@ -122,7 +129,7 @@ sealed class NewPlayer : IDisposable
         });
         Step("town: build the expedition portal", () => Build(2));
 
-        for (int layer = 1; layer <= 5; layer++)
+        for (int layer = 1; layer <= LastLayer; layer++)
         {
             int target = layer;
             Step($"tower: win layer {target}", () => WinLayer(target));
@@ -139,14 +146,24 @@ sealed class NewPlayer : IDisposable
     {
         for (int attempt = 1; attempt <= TriesPerLayer; attempt++)
         {
-            BuildWhatWaits();
+            if (Top is MainPanel) BuildWhatWaits();
             Fight();
             var team = Data.GetRankRoleBaseInfoById();
             Log.Add($"layer {layer} try {attempt}: {(Data.TowerLayer >= layer ? "won" : "lost")} with {team.Count} (levels {string.Join(",", team.Select(r => r.level))}, grades {string.Join(",", team.Select(r => r.grade))}, gear {team.Sum(r => r.equips.Count(e => e != null))}), {Data.ChangeCount} challenges left");
             if (Data.TowerLayer >= layer)
             {
-                BuildWhatWaits();
+                if (Top is BattlePanel && (!keepsFighting || layer == LastLayer))
+                {
+                    Back<GoBattlePanel>();
+                    Back<MainPanel>();
+                }
+                if (Top is MainPanel) BuildWhatWaits();
                 return;
+            }
+            if (Top is BattlePanel)
+            {
+                Back<GoBattlePanel>();
+                Back<MainPanel>();
             }
             GrowStronger();
         }
@@ -156,10 +173,18 @@ sealed class NewPlayer : IDisposable
     /// <summary>From the town: the expedition, one challenge watched or settled, back to the town.</summary>
     void Fight()
     {
-        Tap("Middle/出征");
-        Expect<GoBattlePanel>();
-        Tap(GoBattlePanel.GoPath);
-        Expect<BattlePanel>();
+        if (Top is not BattlePanel || Data.ChangeCount <= 0)
+        {
+            if (Top is BattlePanel)
+            {
+                Back<GoBattlePanel>();
+                Back<MainPanel>();
+            }
+            Tap("Middle/出征");
+            Expect<GoBattlePanel>();
+            Tap(GoBattlePanel.GoPath);
+            Expect<BattlePanel>();
+        }
         if (Data.ChangeCount <= 0)
         {
             // no challenges left today: come back tomorrow, when the daily grant comes
@@ -192,8 +217,6 @@ sealed class NewPlayer : IDisposable
             if (waited > 600) throw new StuckException("the challenge never ended");
         }
         if (Data.TowerLayer < before) throw new StuckException("the layer went down");
-        Back<GoBattlePanel>();
-        Back<MainPanel>();
     }
 
     /// <summary>
@@ -202,6 +225,7 @@ sealed class NewPlayer : IDisposable
     /// </summary>
     void GrowStronger()
     {
+        BuildWhatWaits();                           // the town opens nothing else while a build waits
         Tap("Middle/工坊");
         Expect<WorkHousePanel>();
         PassTime(TimeSpan.FromHours(1));
@@ -356,7 +380,7 @@ sealed class NewPlayer : IDisposable
         if (Game.IsVisible(Top, $"Middle/{MainPanel.BuildingNames[building]}/lock"))
             throw new StuckException($"{MainPanel.BuildingNames[building]} still locked");
         Built.Add(MainPanel.BuildingNames[building]);
-        Log.Add($"built {MainPanel.BuildingNames[building]} at layer {Data.TowerLayer}");
+        Log.Add($"built {MainPanel.BuildingNames[building]} at layer {Data.TowerLayer}" + (World.PromptTexts().Contains(BattlePanel.SmithyText) || World.PromptTexts().Contains(BattlePanel.BlackMarketText) ? ", which opened the next" : ""));
     }
 
     /// <summary>A build button shown in the town is pressed, as the tutorial asks.</summary>

@@ -24,6 +24,22 @@ public sealed class TownBuildingsTests : IDisposable
     }
 
     [Theory]
+    // the warehouse built after the tower was climbed past layer 3: the black market and stone come with it
+    [InlineData(7, 3, 9, 2, Qelt.Rules.Battle.TowerUnlock.BlackMarket)]
+    [InlineData(7, 2, 8, 1, Qelt.Rules.Battle.TowerUnlock.None)]          // layer 2 is not yet what the town promised
+    // the black market built after layer 5: the blacksmith and iron
+    [InlineData(9, 5, 11, 3, Qelt.Rules.Battle.TowerUnlock.Smithy)]
+    [InlineData(9, 4, 10, 2, Qelt.Rules.Battle.TowerUnlock.None)]
+    [InlineData(5, 9, 6, 0, Qelt.Rules.Battle.TowerUnlock.None)]          // the portal opens nothing more
+    public void ABuildAfterTheTowerWasClimbedPastTheNextBuildingsLayerOpensItToo(int step, int layer, int stepAfter, int workAfter, Qelt.Rules.Battle.TowerUnlock unlock)
+    {
+        var data = new StoreData { FirstSchedule = step, TowerLayer = layer, WorkSchedule = (step - 5) / 2 };
+        Assert.True(TownBuildings.Build(data));
+        Assert.Equal(unlock, TownBuildings.CatchUpUnlock(data));
+        Assert.Equal((stepAfter, workAfter), (data.FirstSchedule, data.WorkSchedule));
+    }
+
+    [Theory]
     [InlineData(3, 0, BuildingOpen.BuildWaiting)]
     [InlineData(4, 1, BuildingOpen.Open)]
     [InlineData(4, 2, BuildingOpen.Locked)]

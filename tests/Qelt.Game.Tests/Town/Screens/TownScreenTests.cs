@@ -92,6 +92,24 @@ public class TownScreenTests
         else Assert.IsType<WorkHousePanel>(w.Top);
     }
 
+    [Fact]
+    public void Building_the_black_market_after_layer_five_was_won_opens_the_blacksmith_as_its_text_promised()
+    {
+        // the player fought on from the battle screen past layers 4 and 5 while the black market waited
+        using var w = Town(d => { d.FirstSchedule = 9; d.TowerLayer = 5; d.WorkSchedule = 2; });
+        w.Click("Middle/铁匠铺");
+        w.Click("Middle/黑市/lock/建造");
+        Assert.Equal((11, 3), (w.Data.FirstSchedule, w.Data.WorkSchedule));
+        Assert.Equal(11, w.Saved().FirstSchedule);
+        Assert.True(BuildShown(w, 5));
+        Assert.Contains(("您解锁了铁匠铺，工坊解锁了铁块", RuleColors.BlackGreen), w.Prompts().Select(p => (p.Text, p.Color)));
+        Assert.Equal("请建造铁匠铺", w.PromptTexts().Last());
+
+        w.Click("Middle/铁匠铺/lock/建造");
+        w.Click("Middle/铁匠铺");
+        Assert.IsType<Qelt.Game.Trade.ForgePanel>(w.Top);
+    }
+
     [Theory]
     [InlineData(2, 1, "请先进入工坊，并分配生产人员")]
     [InlineData(4, 2, "请先进入酒馆招募随从")]

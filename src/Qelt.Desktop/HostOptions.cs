@@ -16,6 +16,8 @@ public sealed class HostOptions
     public bool HideText;
     /// <summary>Frames to run before exiting; 0 = until the window closes (or a screenshot is taken).</summary>
     public int Frames;
+    /// <summary>Frames drawn per second at most; null = the default (60), or no cap under --measure.</summary>
+    public int? MaxFps;
     /// <summary>Window size in pixels instead of fitting the display (tests want a known size).</summary>
     public int WindowWidth, WindowHeight;
 
@@ -36,7 +38,10 @@ public sealed class HostOptions
                                showcase, list (300 rows), list-scroll (the list scrolling by itself)
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
-          --measure            print start-up and frame-time figures on stdout (turns vsync off); also the
+          --fps N              draw at most N frames a second (default 60; while the window is out of focus
+                               it draws at most 10, while minimised none)
+          --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
+                               is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
           --help               show this text
@@ -76,6 +81,7 @@ public sealed class HostOptions
                     case "--sample": o.Sample = Value(); break;
                     case "--hide-text": o.HideText = true; break;
                     case "--frames": o.Frames = PositiveInt(Value(), a); break;
+                    case "--fps": o.MaxFps = PositiveInt(Value(), a); break;
                     case "--size":
                     {
                         string v = Value();

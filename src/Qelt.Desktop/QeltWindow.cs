@@ -28,6 +28,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     readonly Stopwatch sinceStart;
     readonly SoundDevice sound;
     readonly FrameStats stats = new();
+    readonly AppSettings settings;
+    readonly WindowPlace place;
 
     EngineWorld world;
     ResourceStore resources;
@@ -39,12 +41,15 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     MouseState lastMouse;
     bool pointerDown, pointerInside;
-    bool escapeWasDown;
+    bool escapeWasDown, fullScreenKeyWasDown;
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
     int quietFrames;
     bool screenshotTaken;
+
+    /// <summary>The frame cap when the command line names none.</summary>
+    public const int DefaultFps = 60;
 
     /// <summary>The longest a screenshot waits for the screen to come to rest.</summary>
     public const double SettleLimitMs = 3000;
@@ -73,21 +78,54 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             // Measuring frame cost wants the loop unthrottled; playing wants vsync.
             SynchronizeWithVerticalRetrace = !options.Measure,
         };
-        var (w, h) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : InitialSize();
+        // The app's settings beside the save: the window comes back where the player left it.
+        settings = AppSettings.In(dataFolder);
+        place = new WindowPlace(settings, DisplaySize());
+        var (w, h) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : place.Size ?? InitialSize();
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
-        IsFixedTimeStep = false;
+        // Full screen (F11) covers the desktop at its own resolution rather than switching the display's mode.
+        graphics.HardwareModeSwitch = false;
+        // Where vsync is not honoured (software GL, some drivers) an uncapped loop would draw hundreds
+        // of frames a second on every core for an idle town: the loop waits out the rest of each frame.
+        int? fps = options.MaxFps ?? (options.Measure ? null : DefaultFps);
+        IsFixedTimeStep = fps != null;
+        if (fps is int cap) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / cap);
+        // Out of focus the loop sleeps this long between frames; minimised it draws nothing at all.
+        InactiveSleepTime = TimeSpan.FromMilliseconds(100);
         IsMouseVisible = true;
         Window.Title = "Qelt";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        Activated += (_, _) => FocusChanged(true);
+        Deactivated += (_, _) => FocusChanged(false);
+    }
+
+    static (int, int) DisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return (mode.Width, mode.Height);
     }
 
     static (int, int) InitialSize()
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return Letterbox.InitialWindowSize(mode.Width, mode.Height);
+        var (w, h) = DisplaySize();
+        return Letterbox.InitialWindowSize(w, h);
+    }
+
+    void FocusChanged(bool active)
+    {
+        // The player's choice in the settings screen: quiet while another window has the focus.
+        sound.Paused = !active && settings.PauseSoundWhenInactive;
+        if (options.Measure) Console.Out.WriteLine($"measure: focus {(active ? "gained" : "lost")}, sound {(sound.Paused ? "paused" : "playing")}");
+    }
+
+    void ToggleFullScreen()
+    {
+        graphics.ToggleFullScreen();
+        place.FullScreen = graphics.IsFullScreen;
+        if (options.Measure) Console.Out.WriteLine($"measure: full screen {(graphics.IsFullScreen ? "on" : "off")}");
     }
 
     /// <summary>The world the window runs (after LoadContent).</summary>
@@ -105,7 +143,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
         resources = new ResourceStore(resourceRoot);
         // The app's private data folder is the save file's folder, wherever that was chosen.
-        var platform = new DesktopPlatform(dataFolder, Exit);
+        var platform = new DesktopPlatform(dataFolder, Exit, settings);
         world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
@@ -163,6 +201,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         dt = Math.Clamp(dt, 0f, 1f / 3f);
         // The first frame is on the screen: now the sound may start.
         if (framesDrawn > 0 && sound.Held) sound.Release();
+        if (framesDrawn == 1 && options.WindowWidth == 0) place.Restore(Window, graphics, ToggleFullScreen);
+        else if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
+            Console.Out.WriteLine($"measure: window place saved {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
+        // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn.
+        if (!IsActive && Sdl.IsMinimised(Window.Handle)) SuppressDraw();
         PollInput();
         world.Tick(dt);
         base.Update(gameTime);
@@ -199,9 +242,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        bool esc = Keyboard.GetState().IsKeyDown(Keys.Escape);
+        var keys = Keyboard.GetState();
+        bool esc = keys.IsKeyDown(Keys.Escape);
         if (esc && !escapeWasDown) world.Back();
         escapeWasDown = esc;
+        bool f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !fullScreenKeyWasDown) ToggleFullScreen();
+        fullScreenKeyWasDown = f11;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -289,6 +336,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, double.MaxValue);
         if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
     }

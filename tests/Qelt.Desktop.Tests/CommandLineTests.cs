@@ -40,6 +40,22 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData(":4093", "the display ':4093' cannot be reached")]   // a display number nobody serves
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits(string display, string reason)
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Run(["--data-dir", dir.Path],
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+            TimeSpan.FromSeconds(30));
+        Assert.True(r.ExitCode != 0, r.ToString());
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, r.ToString());
+        Assert.StartsWith("Qelt: cannot open the game window: ", lines[0]);
+        Assert.Contains(reason, lines[0]);
+    }
+
+    [Theory]
     [InlineData(1280, 1024, 518, 921)]   // 90 % of the height, 9:16
     [InlineData(1920, 1080, 547, 972)]
     [InlineData(500, 1000, 450, 800)]    // a narrow display: 90 % of the width decides

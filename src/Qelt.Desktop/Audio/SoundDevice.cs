@@ -16,7 +16,23 @@ public sealed class SoundDevice
     public SoundDevice(TextWriter log = null) { this.log = log ?? Console.Error; }
 
     bool held;
+    bool paused;
     readonly List<AudioChannel> waiting = new();
+    readonly List<AudioChannel> channels = new();
+
+    internal void Add(AudioChannel channel) => channels.Add(channel);
+
+    /// <summary>Whether every channel is paused (the window is out of focus and the player wants quiet then).</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            foreach (var c in channels) c.SetPaused(value);
+        }
+    }
 
     /// <summary>
     /// Puts off opening the device and decoding sounds: what is played meanwhile starts at

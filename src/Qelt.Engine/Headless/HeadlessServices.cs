@@ -12,6 +12,9 @@ public sealed class HeadlessPlatform : IPlatform
     public string PersistentDataPath { get; }
     public TimeProvider TimeProvider { get; }
     public bool KeepScreenOn { get; set; }
+    AppSettings? settings;
+    /// <summary>The settings file in the data folder, read on first use.</summary>
+    public AppSettings Settings => settings ??= AppSettings.In(PersistentDataPath);
 
     /// <summary>Whether <see cref="OpenUrl"/> reports success.</summary>
     public bool CanOpenUrls { get; set; } = true;

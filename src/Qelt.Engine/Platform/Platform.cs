@@ -15,6 +15,8 @@ public interface IPlatform
     bool KeepScreenOn { get; set; }
     /// <summary>The local clock (with its time zone).</summary>
     TimeProvider TimeProvider { get; }
+    /// <summary>The application's own preferences, kept beside the save (see <see cref="AppSettings"/>).</summary>
+    AppSettings Settings { get; }
 }
 
 /// <summary>A sound source of the host: one per scene object that carries an <see cref="AudioSource"/>.</summary>

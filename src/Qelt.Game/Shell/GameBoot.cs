@@ -66,15 +66,26 @@ public static class GameBoot
     public static IReadOnlyDictionary<string, Func<BaseUIPanel>> Gallery => gallery ??= FindGallery();
 
     /// <summary>
-    /// Starts the game showing the gallery sample <paramref name="name"/> instead of the start screen. Its
-    /// saves go to a folder of its own, never to the player's save. False when there is no such sample.
+    /// Starts the game showing the gallery sample <paramref name="name"/> instead of the start screen, saving
+    /// into the platform's data folder: the host hands the gallery a folder of its own (the one the player
+    /// named, or a temporary one it removes), never the player's save. False when there is no such sample.
     /// </summary>
     public static bool OpenScreen(EngineWorld world, string name)
     {
+        ArgumentNullException.ThrowIfNull(world);
         if (name == null || !Gallery.TryGetValue(name, out var sample)) return false;
-        string folder = Path.Combine(Path.GetTempPath(), "qelt-gallery-" + Guid.NewGuid().ToString("N"));
-        Start(world, sample, folder);
+        Start(world, sample);
         return true;
+    }
+
+    /// <summary>
+    /// The gallery's save folder: <paramref name="requested"/> (the host's --data-dir) when given, else a new
+    /// temporary folder that <paramref name="temporary"/> says the host must remove when it exits.
+    /// </summary>
+    public static string GalleryFolder(string requested, out bool temporary)
+    {
+        temporary = string.IsNullOrWhiteSpace(requested);
+        return temporary ? Directory.CreateTempSubdirectory("qelt-gallery-").FullName : Path.GetFullPath(requested);
     }
 
     static Dictionary<string, Func<BaseUIPanel>> FindGallery()

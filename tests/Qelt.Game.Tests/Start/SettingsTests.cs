@@ -40,9 +40,9 @@ public class SettingsTests
         var music = w.Game.AudioSource("RootObject");
 
         int plays = effects.Plays.Count;
-        w.Click("ObjectImage/音效/勾选");                       // off: the click is still heard
+        w.Click("ObjectImage/音效/勾选");                       // off: the click is still heard, to its end
         Assert.False(w.Data.IsAudioSound);
-        Assert.True(effects.Mute);
+        Assert.False(effects.Mute);                             // the switch stops new effects, not the one playing
         Assert.Equal(plays + 1, effects.Plays.Count);
         Assert.False(effects.Plays.Last().Mute);
 

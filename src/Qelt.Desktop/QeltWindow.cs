@@ -201,7 +201,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         dt = Math.Clamp(dt, 0f, 1f / 3f);
         // The first frame is on the screen: now the sound may start.
         if (framesDrawn > 0 && sound.Held) sound.Release();
-        if (framesDrawn == 1 && options.WindowWidth == 0) place.Restore(Window, graphics, ToggleFullScreen);
+        if (framesDrawn == 1 && options.WindowWidth == 0)
+        {
+            place.Restore(Window, graphics, ToggleFullScreen);
+            if (options.Measure) Console.Out.WriteLine($"measure: window placed at {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
+        }
         else if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
             Console.Out.WriteLine($"measure: window place saved {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
         // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn.

@@ -113,6 +113,7 @@ public class SettingPanel : BaseUIPanel
         // Music off and effects on: the window's sound test clicks the effect switch here and hears only the click.
         data.AudioSoundNum = 0.7f;
         data.IsAudioVoice = false;
+        Manager.Instance.AudioHandler.SetAudioSource();
         return new SettingPanel();
     }
 }

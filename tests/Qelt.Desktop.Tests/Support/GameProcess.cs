@@ -85,7 +85,7 @@ public sealed class GameSession : IDisposable
     readonly List<string> lines = new();
     readonly StringBuilder stderr = new();
 
-    public GameSession(IEnumerable<string> args)
+    public GameSession(IEnumerable<string> args, IDictionary<string, string>? env = null)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -99,6 +99,8 @@ public sealed class GameSession : IDisposable
         psi.Environment["DISPLAY"] = DisplayServer.Display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("QELT_DATA_DIR");
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
         process = System.Diagnostics.Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) { lines.Add(e.Data); Monitor.PulseAll(lines); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };

@@ -13,8 +13,21 @@ public static class DisplayServer
     static string failure;
     static Process xvfb;
 
+    /// <summary>
+    /// Set (to 1) where the window tests must run, as on CI: there a missing display, Xvfb or X library fails
+    /// each window test with the reason instead of skipping it, so a green run always includes them.
+    /// </summary>
+    public const string RequiredVariable = "QELT_REQUIRE_WINDOW";
+
+    public static bool Required => Environment.GetEnvironmentVariable(RequiredVariable) is "1" or "true";
+
+    /// <summary>The skip reason for a test that needs <paramref name="why"/> not to hold: null where it may run,
+    /// or must run (it then fails on the missing piece).</summary>
+    public static string? SkipReason(string? why, string kind)
+        => why == null || Required ? null : $"{kind} test skipped: {why} (set {RequiredVariable}=1 to fail instead)";
+
     /// <summary>Why the window tests cannot run here, or null when they can.</summary>
-    public static string UnavailableReason
+    public static string? UnavailableReason
     {
         get
         {
@@ -33,6 +46,8 @@ public static class DisplayServer
             {
                 if (display != null) return display;
                 if (failure != null) throw new InvalidOperationException(failure);
+                if (UnavailableReason is { } why)
+                    throw new InvalidOperationException($"the window tests must run here ({RequiredVariable} is set), but {why}");
                 string own = Environment.GetEnvironmentVariable("DISPLAY");
                 if (!string.IsNullOrEmpty(own)) return display = own;
                 try { display = StartXvfb(); }
@@ -103,8 +118,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        string why = DisplayServer.UnavailableReason;
-        if (why != null) Skip = "window test skipped: " + why;
+        Skip = DisplayServer.SkipReason(DisplayServer.UnavailableReason, "window");
     }
 }
 
@@ -113,7 +127,6 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        string why = DisplayServer.UnavailableReason;
-        if (why != null) Skip = "window test skipped: " + why;
+        Skip = DisplayServer.SkipReason(DisplayServer.UnavailableReason, "window");
     }
 }

@@ -42,6 +42,7 @@ public sealed partial class FakeInput : IDisposable
 
     public FakeInput(string displayName)
     {
+        if (UnavailableReason is { } why) throw new InvalidOperationException($"fake input cannot run here: {why}");
         display = XOpenDisplay(displayName);
         if (display == 0) throw new InvalidOperationException($"cannot open X display {displayName}");
     }
@@ -138,7 +139,6 @@ public sealed class InputFactAttribute : FactAttribute
 {
     public InputFactAttribute()
     {
-        string why = FakeInput.UnavailableReason;
-        if (why != null) Skip = "input test skipped: " + why;
+        Skip = DisplayServer.SkipReason(FakeInput.UnavailableReason, "input");
     }
 }

@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Qelt.Desktop.Audio;
 using Qelt.Desktop.Rendering;
 using Qelt.Engine;
+using StbImageWriteSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Qelt.Desktop;
@@ -334,7 +335,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         string full = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         string tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) PngWriter.Write(fs, w, h, rgba);
+        using (var fs = File.Create(tmp)) new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, fs);
         File.Move(tmp, full, overwrite: true);
     }
 

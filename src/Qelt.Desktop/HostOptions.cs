@@ -35,7 +35,8 @@ public sealed class HostOptions
           --screenshot FILE    once the first screen has settled (half a second up and nothing more to load,
                                at most three seconds), write a PNG of the window to FILE and exit
           --sample NAME        show one of the window's own sample screens instead of the game:
-                               showcase, list (300 rows), list-scroll (the list scrolling by itself)
+                               showcase, list (300 rows), list-scroll (the list scrolling by itself),
+                               glyphs (characters the font lacks)
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
           --fps N              draw at most N frames a second (default 60; while the window is out of focus

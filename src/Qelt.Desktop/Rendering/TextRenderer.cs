@@ -88,6 +88,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             KernelHeight = 0,
         });
         fs.AddFont(data);
+        fs.DefaultCharacter = TextLayout.Replacement;
         return fs;
     }
 

@@ -7,11 +7,12 @@ namespace Qelt.Desktop.Samples;
 /// The host's own sample screens, built from templates in the engine's format: what the window can
 /// draw, before and besides the game. <c>--sample showcase</c> (the default while no game is plugged in)
 /// and <c>--sample list</c> (a scrolling list of 300 rows); <c>--sample list-scroll</c> scrolls that
-/// list up and down by itself, for measuring frame rates while it moves.
+/// list up and down by itself, for measuring frame rates while it moves; <c>--sample glyphs</c> shows characters
+/// the font lacks.
 /// </summary>
 public static class SampleScenes
 {
-    public static readonly string[] Names = ["showcase", "list", "list-scroll"];
+    public static readonly string[] Names = ["showcase", "list", "list-scroll", "glyphs"];
 
     static readonly string[] Grades = ["普通", "精良", "优秀", "史诗", "传说", "神话"];
     static readonly string[] GradeColours = ["#5D5D5D", "#1E88E5", "#43A047", "#8E24AA", "#FB8C00", "#E53935"];
@@ -42,6 +43,9 @@ public static class SampleScenes
                 world.LoadScene(Load(world, "list"));
                 FillList(world, 300);
                 ReportScroll(world, "Canvas/List");
+                break;
+            case "glyphs":
+                world.LoadScene(Load(world, "glyphs"));
                 break;
             case "list-scroll":
                 world.LoadScene(Load(world, "list"));

@@ -291,6 +291,23 @@ public sealed partial class EngineWorld
         c = c with { a = c.a * alpha };
         if (c.a <= 0 && !caret) return;
         if (!Geometry(t, hasClip, clip, out var center, out var size, out var rot, out var scale)) return;
+        bool wrap = txt.horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (txt.caretOwner != null && rot == 0)
+        {
+            // An input field's one line: once the text outgrows its box, the box's view slides along it so
+            // that the end, where the caret is, stays in view; what went past the left edge is clipped.
+            wrap = false;
+            float scroll = txt.caretOwner.ScrollOffset(t.rect.width) * scale.x;
+            var box = new Rect(center.x - size.x * 0.5f, center.y - size.y * 0.5f, size.x, size.y);
+            if (scroll > 0)
+            {
+                center = new Vector2(center.x - scroll * 0.5f, center.y);
+                size = new Vector2(size.x + scroll, size.y);
+                clip = hasClip ? Rect.Intersect(clip, box) : box;
+                hasClip = true;
+                if (clip.IsEmpty) return;
+            }
+        }
         ref var cmd = ref DrawList.Add();
         cmd.Kind = DrawKind.Text;
         cmd.Source = txt.gameObject;
@@ -301,7 +318,7 @@ public sealed partial class EngineWorld
         cmd.FontSize = txt.fontSize;
         cmd.Alpha = alpha;
         cmd.Alignment = txt.alignment;
-        cmd.Wrap = txt.horizontalOverflow == HorizontalWrapMode.Wrap;
+        cmd.Wrap = wrap;
         cmd.Truncate = txt.verticalOverflow == VerticalWrapMode.Truncate;
         cmd.Bold = txt.bold;
         cmd.LineSpacing = txt.lineSpacing;

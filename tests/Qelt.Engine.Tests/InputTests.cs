@@ -246,6 +246,43 @@ public class InputTests
         Assert.Equal(1, backs);
     }
 
+    [Theory]
+    [InlineData("兑换码", false)]                            // fits: drawn in its box as it is
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123", true)]     // wider than the box: slides left, clipped to the box
+    [InlineData("兑换码兑换码兑换码兑换码兑换码", true)]
+    public void A_long_input_stays_on_one_line_and_scrolls_to_keep_the_caret_in_view(string typed, bool scrolls)
+    {
+        var (world, field, _, _) = Field();
+        field.characterLimit = 0;
+        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.TextInput(typed);
+        world.Tick(0);
+
+        var box = field.textComponent.transform.worldRect;
+        var cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == field.textComponent.gameObject);
+        Assert.False(cmd.Wrap);                                           // never a second line below the box
+        Assert.Equal(box.yMin, cmd.Rect.yMin, 2);
+        Assert.Equal(box.height, cmd.Rect.height, 2);
+        float width = field.textComponent.preferredWidth;
+        if (!scrolls)
+        {
+            Assert.Equal(box, cmd.Rect);
+            Assert.Equal(0, field.ScrollOffset(box.width));
+            return;
+        }
+        // The text's end, and the caret after it, sit at the box's right edge; its start runs off to the left.
+        Assert.Equal(box.xMax, cmd.Rect.xMax, 2);
+        Assert.Equal(width + InputField.CaretRoom, cmd.Rect.width, 2);
+        Assert.True(cmd.HasClip);
+        Assert.Equal(box, cmd.Clip);
+
+        // Deleting back to a short text brings the view home.
+        for (int i = 0; i < typed.Length - 2; i++) world.Backspace();
+        world.Tick(0);
+        cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == field.textComponent.gameObject);
+        Assert.Equal(box, cmd.Rect);
+    }
+
     private static (EngineWorld world, ScrollRect scroll, RectTransform content, List<string> clicks) List(int rows)
     {
         var world = Build.World();

@@ -315,7 +315,7 @@ public sealed partial class EngineWorld
         cmd.HasClip = hasClip; cmd.Clip = clip;
         cmd.Color = c;
         cmd.Runs = txt.runs;
-        cmd.FontSize = txt.fontSize;
+        cmd.FontSize = txt.drawnFontSize;
         cmd.Alpha = alpha;
         cmd.Alignment = txt.alignment;
         cmd.Wrap = wrap;

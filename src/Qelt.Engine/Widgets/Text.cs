@@ -63,6 +63,26 @@ public sealed class Text : Graphic
 
     public bool bold;
 
+    /// <summary>A one-line text wider than its box is drawn at a smaller size that fits (an amount that grew long).</summary>
+    [TemplateName("shrink")]
+    public bool shrinkToFit;
+
+    /// <summary>The smallest size <see cref="shrinkToFit"/> goes down to.</summary>
+    public float minSize = 10;
+
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or smaller where it must shrink to fit its box.</summary>
+    public float drawnFontSize
+    {
+        get
+        {
+            if (!shrinkToFit || horizontalOverflow == HorizontalWrapMode.Wrap || fontSize <= 0) return fontSize;
+            float box = transform.rect.width, width = preferredWidth;
+            if (width <= box || width <= 0 || box <= 0) return fontSize;
+            // Glyphs are drawn at whole pixels, so a shrunk text is a touch wider than in proportion: keep a margin.
+            return MathF.Max(MathF.Min(minSize, fontSize), fontSize * box / width * 0.96f);
+        }
+    }
+
     /// <summary>Line height multiplier.</summary>
     public float lineSpacing = 1f;
 

@@ -15,7 +15,7 @@ public static class GameEntry
     public const string MusicPath = GameBoot.MusicPath;
 
     /// <summary>The start-up the command line asks for, or an error message.</summary>
-    public static Action<EngineWorld> Choose(HostOptions o, out string error)
+    public static Action<EngineWorld>? Choose(HostOptions o, out string? error)
     {
         error = null;
         if (o.Sample != null)

@@ -5,13 +5,13 @@ namespace Qelt.Desktop;
 /// <summary>The command line of the desktop game, for players and for tests alike.</summary>
 public sealed class HostOptions
 {
-    public string DataDir;
-    public string ScreenshotFile;
-    public string Screen;
+    public string? DataDir;
+    public string? ScreenshotFile;
+    public string? Screen;
     public bool Help;
     public bool Measure;
     /// <summary>One of the host's own sample screens instead of the game.</summary>
-    public string Sample;
+    public string? Sample;
     /// <summary>Draw no text (diagnostics: compare a screen with and without its text).</summary>
     public bool HideText;
     /// <summary>Frames to run before exiting; 0 = until the window closes (or a screenshot is taken).</summary>
@@ -57,7 +57,7 @@ public sealed class HostOptions
         """;
 
     /// <summary>Parses <paramref name="args"/>; a malformed command line is reported through <paramref name="error"/>.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args, out string error)
+    public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new HostOptions();
         error = null;

@@ -13,7 +13,7 @@ public static class Program
         var sinceStart = Stopwatch.StartNew();
         // Time the runtime took before Main: start-up figures count from the process's start.
         double beforeMainMs = Math.Max(0, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
-        var o = HostOptions.Parse(args, out string error);
+        var o = HostOptions.Parse(args, out string? error);
         if (error != null)
         {
             Console.Error.WriteLine($"Qelt: {error}");

@@ -32,12 +32,17 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     readonly AppSettings settings;
     readonly WindowPlace place;
 
-    EngineWorld world;
-    ResourceStore resources;
-    CanvasBatch canvas;
-    TextRenderer text;
-    TextureStore textures;
-    DrawListRenderer renderer;
+    /// <summary>What LoadContent makes once the graphics device exists: the world and what draws it.</summary>
+    sealed record Loaded(EngineWorld World, ResourceStore Resources, CanvasBatch Canvas, TextRenderer Text, TextureStore Textures, DrawListRenderer Renderer);
+
+    Loaded? loaded;
+    Loaded Parts => loaded ?? throw new InvalidOperationException("the window has not loaded its content yet");
+    EngineWorld world => Parts.World;
+    ResourceStore resources => Parts.Resources;
+    CanvasBatch canvas => Parts.Canvas;
+    TextRenderer text => Parts.Text;
+    TextureStore textures => Parts.Textures;
+    DrawListRenderer renderer => Parts.Renderer;
     Letterbox box;
 
     MouseState lastMouse;
@@ -130,22 +135,23 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The world the window runs (after LoadContent).</summary>
-    public EngineWorld World => world;
+    public EngineWorld? World => loaded?.World;
 
     protected override void LoadContent()
     {
         var pp = GraphicsDevice.PresentationParameters;
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        canvas = new CanvasBatch(GraphicsDevice);
+        var canvas = new CanvasBatch(GraphicsDevice);
         var atlas = new SpriteAtlas(GraphicsDevice);
-        textures = new TextureStore(atlas);
-        text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
-        renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
+        var textures = new TextureStore(atlas);
+        var text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
+        var renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
-        resources = new ResourceStore(resourceRoot);
+        var resources = new ResourceStore(resourceRoot);
         // The app's private data folder is the save file's folder, wherever that was chosen.
         var platform = new DesktopPlatform(dataFolder, Exit, settings);
-        world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
+        var world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
+        loaded = new Loaded(world, resources, canvas, text, textures, renderer);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
         stats.Mark("window and device ready", sinceStart.Elapsed.TotalMilliseconds);
@@ -170,17 +176,17 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             var pp = GraphicsDevice.PresentationParameters;
             Console.Out.WriteLine($"measure: window resized to {b.Width}x{b.Height}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
         }
-        if (text != null && text.MeasureScale != box.Scale)
+        if (loaded != null && loaded.Text.MeasureScale != box.Scale)
         {
             // Text sizes are measured at the window's pixel size: lay the screens out again.
-            text.MeasureScale = box.Scale;
-            world?.InvalidateLayout();
+            loaded.Text.MeasureScale = box.Scale;
+            loaded.World.InvalidateLayout();
         }
     }
 
-    void OnTextInput(object sender, TextInputEventArgs e)
+    void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (world == null) return;
+        if (loaded == null) return;
         switch (e.Key)
         {
             case Keys.Back: world.Backspace(); return;
@@ -339,7 +345,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         File.Move(tmp, full, overwrite: true);
     }
 
-    protected override void OnExiting(object sender, ExitingEventArgs args)
+    protected override void OnExiting(object? sender, ExitingEventArgs args)
     {
         place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, double.MaxValue);
         if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);

@@ -12,13 +12,13 @@ public sealed partial class EngineWorld
     public const float DragThreshold = 10f;
 
     /// <summary>The world created last; the game's services reach the engine through it.</summary>
-    public static EngineWorld Current { get; private set; }
+    public static EngineWorld? Current { get; private set; }
 
     private readonly List<Behaviour> frameBehaviours = new();
     private int layoutVersion = 1, laidOutVersion;
     private bool inLayout;
 
-    public EngineWorld(IResourceLoader resources, IPlatform platform = null, IAudioSystem audio = null, ITextMeasurer textMeasurer = null)
+    public EngineWorld(IResourceLoader resources, IPlatform? platform = null, IAudioSystem? audio = null, ITextMeasurer? textMeasurer = null)
     {
         Resources = resources ?? throw new ArgumentNullException(nameof(resources));
         Platform = platform ?? new HeadlessPlatform(Path.Combine(Path.GetTempPath(), "qelt-data"));
@@ -167,8 +167,8 @@ public sealed partial class EngineWorld
         Place(t, parentWorld, parentRect);
         if (!go.activeSelfFlag) return;
 
-        LayoutGroup group = null;
-        ScrollRect scroll = null;
+        LayoutGroup? group = null;
+        ScrollRect? scroll = null;
         var comps = go.components;
         for (int i = 1; i < comps.Count; i++)
         {
@@ -204,7 +204,7 @@ public sealed partial class EngineWorld
     {
         if (!go.activeSelfFlag) return;
         var comps = go.components;
-        RectMask2D mask = null;
+        RectMask2D? mask = null;
         for (int i = 1; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup cg && cg.enabled) alpha *= cg.alpha;

@@ -17,7 +17,7 @@ public class WindowAudioTests(ITestOutputHelper output)
         string wav = dir.File("out.wav");
         File.WriteAllText(dir.File("alsoft.conf"), $"[wave]\nfile = {wav}\n");
         var r = GameProcess.RunWindowed(["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         var rec = WaveRecording.Load(wav);
@@ -32,11 +32,11 @@ public class WindowAudioTests(ITestOutputHelper output)
         string wav = dir.File("out.wav");
         File.WriteAllText(dir.File("alsoft.conf"), $"[general]\nchannels = stereo\n[wave]\nfile = {wav}\n");
         using (var game = new GameSession([.. args, "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path],
-                   new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") }))
+                   new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") }))
         {
             try
             {
-                var at = game.WaitFor(l => l.StartsWith("measure: window at ")).Split(' ')[3].Split(',');
+                var at = game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal)).Split(' ')[3].Split(',');
                 int wx = int.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture);
                 int wy = int.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture);
                 var box = Letterbox.Fit(450, 800);
@@ -82,10 +82,10 @@ public class WindowAudioTests(ITestOutputHelper output)
             double music = 0, background = 0;
             var rec = Play(dir, ["--sample", "showcase"], (game, screen, input) =>
             {
-                game.WaitFor(l => l.StartsWith("measure: focus gained"));
+                game.WaitFor(l => l.StartsWith("measure: focus gained", StringComparison.Ordinal));
                 Thread.Sleep(1500);
                 input.Focus(null);
-                game.WaitFor(l => l.StartsWith("measure: focus lost, sound " + (pause ? "paused" : "playing")));
+                game.WaitFor(l => l.StartsWith("measure: focus lost, sound " + (pause ? "paused" : "playing"), StringComparison.Ordinal));
                 Thread.Sleep(1500);
             });
             // The device opened with the first frame; the last second was spent out of focus.
@@ -103,7 +103,7 @@ public class WindowAudioTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var r = GameProcess.RunWindowed(["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend" });
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-backend" });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.True(File.Exists(dir.File("s.png")));

@@ -18,7 +18,7 @@ public class WindowHabitsTests(ITestOutputHelper output)
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         // "measure: N frames, F fps; ..."
-        string line = r.Stdout.Split('\n').First(l => l.Contains(" fps; "));
+        string line = r.Stdout.Split('\n').First(l => l.Contains(" fps; ", StringComparison.Ordinal));
         double fps = Number(line.Split(' ')[3]);
         Assert.InRange(fps, 10, 31.5);
     }
@@ -29,14 +29,14 @@ public class WindowHabitsTests(ITestOutputHelper output)
         using var dir = new TempDir();
         string tmp = Directory.CreateDirectory(dir.File("tmp")).FullName;
         var r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("a.png")],
-            new Dictionary<string, string> { ["TMPDIR"] = tmp });
+            new Dictionary<string, string?> { ["TMPDIR"] = tmp });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
 
         string given = dir.File("given");
         r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("b.png"), "--data-dir", given],
-            new Dictionary<string, string> { ["TMPDIR"] = tmp });
+            new Dictionary<string, string?> { ["TMPDIR"] = tmp });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.True(File.Exists(Path.Combine(given, "qelt.data")), "the gallery did not save in --data-dir");
@@ -52,7 +52,7 @@ public class WindowHabitsTests(ITestOutputHelper output)
         {
             try
             {
-                game.WaitFor(l => l.StartsWith("measure: window placed at "));
+                game.WaitFor(l => l.StartsWith("measure: window placed at ", StringComparison.Ordinal));
                 using var input = new FakeInput(DisplayServer.Display);
                 input.ResizeWindow("Qelt", 400, 720);
                 input.MoveWindow("Qelt", 130, 70);
@@ -60,7 +60,7 @@ public class WindowHabitsTests(ITestOutputHelper output)
 
                 input.Key("F11");
                 game.WaitFor(l => l == "measure: full screen on");
-                game.WaitFor(l => l.StartsWith("measure: window resized to 1280x1024"));
+                game.WaitFor(l => l.StartsWith("measure: window resized to 1280x1024", StringComparison.Ordinal));
                 // Xvfb has no window manager to hand the keyboard back to the window it re-mapped.
                 input.Focus("Qelt");
                 input.Key("F11");

@@ -11,8 +11,8 @@ namespace Qelt.Desktop.Audio;
 public sealed class AudioChannel : IAudioSource
 {
     readonly SoundDevice device;
-    SoundEffectInstance current;
-    AudioClip pending;
+    SoundEffectInstance? current;
+    AudioClip? pending;
     float volume = 1f;
     bool mute;
     bool loop;
@@ -79,7 +79,7 @@ public sealed class AudioChannel : IAudioSource
         if (clip != null) Play(device.Load(clip));
     }
 
-    public void Play(SoundEffect effect)
+    public void Play(SoundEffect? effect)
     {
         Stop();
         if (effect == null || !device.Available) return;

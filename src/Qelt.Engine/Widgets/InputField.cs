@@ -9,11 +9,11 @@ public sealed class InputField : Selectable
 {
     private string textV = "";
 
-    private Text textComponentV;
-    private GameObject placeholderV;
+    private Text? textComponentV;
+    private GameObject? placeholderV;
 
     /// <summary>Shows the typed text (its rich text is switched off).</summary>
-    public Text textComponent
+    public Text? textComponent
     {
         get => textComponentV;
         set
@@ -31,7 +31,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>Shown while the text is empty.</summary>
-    public GameObject placeholder
+    public GameObject? placeholder
     {
         get => placeholderV;
         set { placeholderV = value; UpdateVisuals(); }

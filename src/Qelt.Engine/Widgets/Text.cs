@@ -89,7 +89,7 @@ public sealed class Text : Graphic
     /// <summary>Off by default: labels should not steal the press from the button they sit on.</summary>
     public override bool raycastTarget { get => raycast; set => raycast = value; }
 
-    internal InputField caretOwner;
+    internal InputField? caretOwner;
 
     /// <summary>Width of the text on one line (a host's font, or the headless estimate).</summary>
     public float preferredWidth => Measurer.Measure(runsV, fontSize, float.PositiveInfinity, lineSpacing).x;

@@ -9,9 +9,9 @@ namespace Qelt.Desktop.Tests.Support;
 public static class DisplayServer
 {
     static readonly Lock Gate = new();
-    static string display;
-    static string failure;
-    static Process xvfb;
+    static string? display;
+    static string? failure;
+    static Process? xvfb;
 
     /// <summary>
     /// Set (to 1) where the window tests must run, as on CI: there a missing display, Xvfb or X library fails
@@ -48,7 +48,7 @@ public static class DisplayServer
                 if (failure != null) throw new InvalidOperationException(failure);
                 if (UnavailableReason is { } why)
                     throw new InvalidOperationException($"the window tests must run here ({RequiredVariable} is set), but {why}");
-                string own = Environment.GetEnvironmentVariable("DISPLAY");
+                string? own = Environment.GetEnvironmentVariable("DISPLAY");
                 if (!string.IsNullOrEmpty(own)) return display = own;
                 try { display = StartXvfb(); }
                 catch (Exception e) { failure = e.Message; throw; }
@@ -57,7 +57,7 @@ public static class DisplayServer
         }
     }
 
-    static string FindXvfb()
+    static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {

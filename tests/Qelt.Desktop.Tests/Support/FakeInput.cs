@@ -30,13 +30,13 @@ public sealed partial class FakeInput : IDisposable
     readonly nint display;
 
     /// <summary>Why fake input cannot be used here, or null.</summary>
-    public static string UnavailableReason
+    public static string? UnavailableReason
     {
         get
         {
             if (DisplayServer.UnavailableReason is { } why) return why;
             return NativeLibrary.TryLoad(Xtst, out var h) ? Free(h) : "libXtst (the X test extension's client library) is not installed";
-            static string Free(nint h) { NativeLibrary.Free(h); return null; }
+            static string? Free(nint h) { NativeLibrary.Free(h); return null; }
         }
     }
 

@@ -13,7 +13,7 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Qelt.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string> env = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null)
     {
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"
             ? host : "dotnet";
@@ -54,9 +54,9 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game in a window on the test display.</summary>
-    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string> env = null)
+    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
-        var all = new Dictionary<string, string>(env ?? new Dictionary<string, string>())
+        var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>())
         {
             ["DISPLAY"] = DisplayServer.Display,
         };
@@ -85,7 +85,7 @@ public sealed class GameSession : IDisposable
     readonly List<string> lines = new();
     readonly StringBuilder stderr = new();
 
-    public GameSession(IEnumerable<string> args, IDictionary<string, string>? env = null)
+    public GameSession(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -100,7 +100,11 @@ public sealed class GameSession : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("QELT_DATA_DIR");
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         process = System.Diagnostics.Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) { lines.Add(e.Data); Monitor.PulseAll(lines); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };

@@ -46,7 +46,7 @@ public class ReadabilityTests
         w.Click("Middle/工坊");
         string row = "Middle/body/bk/bk/上下滚动/Viewport/Content/row0/";
         var made = w.Host.Get<Text>(GameWorld.PathOf(w.Top, row + "产量"));
-        Assert.StartsWith("<color=red>", made.text);        // a shortfall, shown in red
+        Assert.StartsWith("<color=red>", made.text, StringComparison.Ordinal);      // a shortfall, shown in red
         var plateObject = GameWorld.Object(w.Top, row + "产量底");
         var plate = plateObject.GetComponent<Image>().color;
         Assert.Equal(1f, plate.a);

@@ -55,6 +55,7 @@ public class WindowHabitsTests(ITestOutputHelper output)
                 game.WaitFor(l => l.StartsWith("measure: window placed at ", StringComparison.Ordinal));
                 using var input = new FakeInput(DisplayServer.Display);
                 input.ResizeWindow("Qelt", 400, 720);
+                game.WaitFor(l => l == "measure: window resized to 400x720, back buffer 400x720");
                 input.MoveWindow("Qelt", 130, 70);
                 game.WaitFor(l => l == "measure: window place saved 130,70 size 400x720");
 

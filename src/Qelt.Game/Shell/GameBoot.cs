@@ -32,6 +32,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         ResetSingletons();
+        RewardAdScript.Reset();
 
         SaveReadStoreData.Reset();
         SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;

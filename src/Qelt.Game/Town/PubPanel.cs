@@ -173,9 +173,11 @@ public class PubPanel : TopPanelBase
     {
     }
 
-    /// <summary>The teams screen: it comes with the team screens.</summary>
+    /// <summary>The teams screen.</summary>
     void RanksClick()
     {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Push(new RanksPanel());
     }
 
     /// <summary>Hires card <paramref name="index"/> for its price, if the gold and the roster allow.</summary>

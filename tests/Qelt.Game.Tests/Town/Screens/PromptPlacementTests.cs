@@ -35,16 +35,18 @@ public class PromptPlacementTests
     }
 
     [Theory]
-    [InlineData("town", 4)]
-    [InlineData("工坊", 4)]
-    [InlineData("酒馆", 1)]      // the pub's level-up button sits high on its header: one line leaves it free, two do not
-    [InlineData("settings", 1)]
-    public void Town_news_cover_no_control_of_the_screen(string screen, int lines)
+    [InlineData("town", "town", 4)]
+    [InlineData("town", "工坊", 4)]
+    [InlineData("town", "酒馆", 1)]      // the pub's level-up button sits high on its header: one line leaves it free, two do not
+    [InlineData("town", "settings", 1)]
+    [InlineData("battle", "出征", 1)]    // the expedition screen's one battle message: the clock check refusing to set out
+    public void Prompts_cover_no_control_of_the_screen(string area, string screen, int lines)
     {
         using var w = screen == "settings" ? new TownWorld() : Town();
         if (screen == "settings") w.Click("mid/游戏设置");
         else if (screen != "town") w.Click("Middle/" + screen);
-        var shown = Show(w, w.Game.Manager.PromptScri, lines);
+        var manager = w.Game.Manager;
+        var shown = Show(w, area == "town" ? manager.PromptScri : manager.BattlePromptScri, lines);
         Assert.Equal(lines, shown.Count);
         Assert.Equal("提示" + (lines - 1), shown[^1].Text);        // the newest line comes last
         var covered = Covered(w, shown);
@@ -52,13 +54,24 @@ public class PromptPlacementTests
     }
 
     [Fact]
-    public void Battle_news_leave_the_expedition_gate_and_the_town_news_free()
+    public void Battle_news_in_the_town_leave_the_expedition_gate_and_the_warehouse_free()
+    {
+        // Idle income and the clock refusing an expedition: what they are about is the gate and where the gear goes.
+        using var w = Town();
+        var battle = Show(w, w.Game.Manager.BattlePromptScri, 4);
+        foreach (var building in new[] { "出征", "仓库" })
+        {
+            var rect = GameWorld.Object(w.Top, "Middle/" + building).transform.worldRect;
+            Assert.All(battle, l => Assert.False(l.Rect.Overlaps(rect), $"'{l.Text}' covers {building}"));
+        }
+    }
+
+    [Fact]
+    public void The_two_areas_never_cover_each_other()
     {
         using var w = Town();
         var battle = Show(w, w.Game.Manager.BattlePromptScri, 4);
         var town = Show(w, w.Game.Manager.PromptScri, 4);
-        var gate = GameWorld.Object(w.Top, "Middle/出征").transform.worldRect;
-        Assert.All(battle, l => Assert.False(l.Rect.Overlaps(gate), $"'{l.Text}' covers the expedition gate"));
-        Assert.All(battle, b => Assert.All(town, t => Assert.False(b.Rect.Overlaps(t.Rect), "the two areas overlap")));
+        Assert.All(battle, b => Assert.All(town, t => Assert.False(b.Rect.Overlaps(t.Rect), $"'{b.Text}' lies over '{t.Text}'")));
     }
 }

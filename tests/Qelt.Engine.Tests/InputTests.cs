@@ -39,7 +39,7 @@ public class InputTests
 
         // a viewport clips its content: a row sticking out below it cannot be hit there
         var viewport = ImageAt(canvas, "viewport", new Rect(400, 0, 300, 300));
-        viewport.GetComponent<Image>().raycastTarget = false;
+        viewport.GetRequiredComponent<Image>().raycastTarget = false;
         viewport.AddComponent<RectMask2D>();
         var row = ImageAt(viewport, "row", new Rect(0, 250, 300, 100));
         Assert.Same(row, world.Raycast(new Vector2(500, 280)));
@@ -167,10 +167,10 @@ public class InputTests
 
         world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50));
         Assert.True(a.isOn);
-        Assert.True(a.graphic.activeSelf);
+        Assert.True(a.graphic?.activeSelf);
         world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50)); // free toggle: off again
         Assert.False(a.isOn);
-        Assert.False(a.graphic.activeSelf);
+        Assert.False(a.graphic?.activeSelf);
 
         a.group = group; b.group = group;
         a.isOn = true;
@@ -215,8 +215,8 @@ public class InputTests
         Assert.True(field.isFocused);
         world.TextInput("<b>c\tdefgh");                      // tabs dropped, stops at 6
         Assert.Equal("<b>cde", field.text);
-        Assert.Equal("<b>cde", field.textComponent.plainText); // shown literally
-        Assert.False(field.placeholder.activeSelf);
+        Assert.Equal("<b>cde", field.textComponent?.plainText); // shown literally
+        Assert.False(field.placeholder?.activeSelf);
         world.Backspace();
         Assert.Equal("<b>cd", field.text);
         world.Submit();
@@ -226,7 +226,7 @@ public class InputTests
         log.Clear();
         world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
         world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace();
-        Assert.True(field.placeholder.activeSelf);
+        Assert.True(field.placeholder?.activeSelf);
         world.PointerDown(new Vector2(450, 30));             // pressing the button ends the editing first
         Assert.False(field.isFocused);
         Assert.Equal("end ", log[^1]);
@@ -258,12 +258,14 @@ public class InputTests
         world.TextInput(typed);
         world.Tick(0);
 
-        var box = field.textComponent.transform.worldRect;
-        var cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == field.textComponent.gameObject);
+        var text = field.textComponent;
+        Assert.NotNull(text);
+        var box = text.transform.worldRect;
+        var cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == text.gameObject);
         Assert.False(cmd.Wrap);                                           // never a second line below the box
         Assert.Equal(box.yMin, cmd.Rect.yMin, 2);
         Assert.Equal(box.height, cmd.Rect.height, 2);
-        float width = field.textComponent.preferredWidth;
+        float width = text.preferredWidth;
         if (!scrolls)
         {
             Assert.Equal(box, cmd.Rect);
@@ -279,7 +281,7 @@ public class InputTests
         // Deleting back to a short text brings the view home.
         for (int i = 0; i < typed.Length - 2; i++) world.Backspace();
         world.Tick(0);
-        cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == field.textComponent.gameObject);
+        cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == text.gameObject);
         Assert.Equal(box, cmd.Rect);
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Engine;
 
 public enum HorizontalWrapMode { Wrap, Overflow }
@@ -17,6 +19,7 @@ public sealed class Text : Graphic
 
     /// <summary>The text as written, tags included.</summary>
     [TemplateContent]
+    [AllowNull]
     public string text
     {
         get => textV;

@@ -39,8 +39,8 @@ public sealed class HostOptions
                                glyphs (characters the font lacks)
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
-          --fps N              draw at most N frames a second (default 60; while the window is out of focus
-                               it draws at most 10, while minimised none)
+          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
+                               times a second, out of focus at most 10, minimised not at all)
           --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes

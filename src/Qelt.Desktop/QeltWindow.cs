@@ -52,6 +52,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
     int quietFrames;
+    long drawnSignature;
+    double drawnAt;
+    // Measuring frame rates and taking screenshots want every frame drawn.
+    bool skipsStillFrames => !options.Measure && options.ScreenshotFile == null;
+
+    /// <summary>The longest an unchanged screen goes without being drawn again.</summary>
+    const double StillRedrawSeconds = 0.25;
     bool screenshotTaken;
 
     /// <summary>The frame cap when the command line names none.</summary>
@@ -219,6 +226,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (!IsActive && Sdl.IsMinimised(Window.Handle)) SuppressDraw();
         PollInput();
         world.Tick(dt);
+        // A screen at rest is drawn again only now and then (a window uncovered gets its picture back soon).
+        if (skipsStillFrames && framesDrawn > 0
+            && FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight) == drawnSignature
+            && sinceStart.Elapsed.TotalSeconds - drawnAt < StillRedrawSeconds)
+            SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -275,6 +287,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         canvas.End();
         text.EndFrame();
         framesDrawn++;
+        drawnSignature = FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight);
+        drawnAt = sinceStart.Elapsed.TotalSeconds;
         double now = sinceStart.Elapsed.TotalMilliseconds;
         if (firstFrameMs < 0)
         {

@@ -54,8 +54,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int quietFrames;
     long drawnSignature;
     double drawnAt;
-    // Measuring frame rates and taking screenshots want every frame drawn.
-    bool skipsStillFrames => !options.Measure && options.ScreenshotFile == null;
+    // A screenshot waits for frames that rest; an uncapped loop (--measure without --fps) would spin.
+    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null;
 
     /// <summary>The longest an unchanged screen goes without being drawn again.</summary>
     const double StillRedrawSeconds = 0.25;

@@ -10,17 +10,25 @@ public class WindowHabitsTests(ITestOutputHelper output)
 {
     static double Number(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
-    [WindowFact]
-    public void The_frame_rate_is_capped()
+    /// <summary>The drawn frames a second that --measure reports for a run.</summary>
+    double DrawnFps(params string[] args)
     {
         using var dir = new TempDir();
-        var r = GameProcess.RunWindowed(["--sample", "showcase", "--size", "450x800", "--measure", "--fps", "30", "--frames", "90", "--data-dir", dir.Path]);
+        var r = GameProcess.RunWindowed([.. args, "--size", "450x800", "--measure", "--data-dir", dir.Path]);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         // "measure: N frames, F fps; ..."
         string line = r.Stdout.Split('\n').First(l => l.Contains(" fps; ", StringComparison.Ordinal));
-        double fps = Number(line.Split(' ')[3]);
-        Assert.InRange(fps, 10, 31.5);
+        return Number(line.Split(' ')[3]);
+    }
+
+    [WindowFact]
+    public void A_moving_screen_is_drawn_at_the_frame_cap_and_a_still_one_only_now_and_then()
+    {
+        // The list that scrolls by itself changes every frame: drawn at the cap, never above it.
+        Assert.InRange(DrawnFps("--sample", "list-scroll", "--fps", "30", "--frames", "90"), 10, 31.5);
+        // The showcase at rest: the same picture is drawn again a few times a second only.
+        Assert.InRange(DrawnFps("--sample", "showcase", "--fps", "60", "--frames", "12"), 1, 8);
     }
 
     [WindowFact]

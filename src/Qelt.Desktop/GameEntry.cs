@@ -11,9 +11,6 @@ namespace Qelt.Desktop;
 /// </summary>
 public static class GameEntry
 {
-    /// <summary>The music loop the audio check plays.</summary>
-    public const string MusicPath = GameBoot.MusicPath;
-
     /// <summary>The start-up the command line asks for, or an error message.</summary>
     public static Action<EngineWorld> Choose(HostOptions o, out string error)
     {

@@ -30,7 +30,7 @@ public static class Program
 
         string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (o.AudioSelfTest)
-            return AudioSelfTest.Run(o, new ResourceStore(resourceRoot), GameEntry.MusicPath, Console.Out);
+            return AudioSelfTest.Run(o, new ResourceStore(resourceRoot), GameBoot.MusicPath, Console.Out);
 
         var boot = GameEntry.Choose(o, out error);
         if (boot == null)

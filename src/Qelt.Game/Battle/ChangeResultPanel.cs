@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Game.Town;
 
 namespace Qelt.Game.Battle;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Qelt.Rules.Battle;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Battle;
 
@@ -111,10 +113,8 @@ public class GoBattlePanel : TopPanelBase
     /// <summary>The role detail screen, in edit mode.</summary>
     static void RoleClick(RoleBaseInfo role)
     {
-        var screen = RanksPanel.RoleDetailScreen?.Invoke(role, true);
-        if (screen == null) return;
         Manager.Instance.AudioHandler.ClickAudioSource();
-        Manager.Instance.PanelManager.Push(screen);
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false));
     }
 
     /// <summary>Sets out with the chosen team: refused for an empty team and while the clock check fails.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Rules.Battle;
 
 namespace Qelt.Game.Battle;
 

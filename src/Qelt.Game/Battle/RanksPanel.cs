@@ -1,4 +1,7 @@
 using System.Globalization;
+using Qelt.Game.Town;
+using Qelt.Rules.Battle;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Battle;
 
@@ -22,12 +25,6 @@ public class RanksPanel : TopPanelBase
     public static readonly string[] SortNames = { "品质", "等级", "评分", "职业" };
 
     public const string FullText = "队伍已满";
-
-    /// <summary>
-    /// Makes the role detail screen for a role (true: edit mode). The role screens set it; until then
-    /// pressing a card changes nothing.
-    /// </summary>
-    public static Func<RoleBaseInfo, bool, BaseUIPanel> RoleDetailScreen;
 
     /// <summary>The cards made so far, shown ones first; hidden ones are reused before new ones are made.</summary>
     public readonly List<GameObject> CardObjects = new();
@@ -169,10 +166,8 @@ public class RanksPanel : TopPanelBase
 
     static void RoleClick(RoleBaseInfo role)
     {
-        var screen = RoleDetailScreen?.Invoke(role, true);
-        if (screen == null) return;
         Manager.Instance.AudioHandler.ClickAudioSource();
-        Manager.Instance.PanelManager.Push(screen);
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false));
     }
 
     // ---------- gallery ----------

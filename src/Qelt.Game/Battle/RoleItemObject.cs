@@ -1,4 +1,6 @@
 using System.Globalization;
+using Qelt.Game.Town;
+using Qelt.Rules.Battle;
 
 namespace Qelt.Game.Battle;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using static Qelt.Game.Inventory.ItemTiles;
+using Qelt.Rules.Battle;
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Inventory;
 

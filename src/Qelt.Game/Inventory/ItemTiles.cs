@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Inventory;
 

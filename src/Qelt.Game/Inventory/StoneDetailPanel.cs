@@ -1,5 +1,6 @@
 using System.Globalization;
 using static Qelt.Game.Inventory.ItemTiles;
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Inventory;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using static Qelt.Game.Inventory.ItemTiles;
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Inventory;
 
@@ -24,11 +25,8 @@ public class StorePanel : TopPanelBase
 
     public const float PromptLife = 2f;
 
-    /// <summary>
-    /// The enhancer screen a chosen item opens, with the enhancer stack: the blacksmith's, linked here by it.
-    /// Until it is linked the chooser opens and a choice changes nothing.
-    /// </summary>
-    public static Func<EquipBaseInfo, MaterialInstanceInfo, BaseUIPanel> UseQhsScreen;
+    /// <summary>The enhancer screen a chosen item opens, with the enhancer stack: the blacksmith's.</summary>
+    public static Func<EquipBaseInfo, MaterialInstanceInfo, BaseUIPanel> UseQhsScreen = (item, qhs) => new Trade.UseQhsPanel(item, qhs);
 
     public readonly List<GameObject> EquipItemList = new();
     public readonly List<GameObject> StoneItemList = new();

@@ -1,10 +1,12 @@
 using System.Reflection;
+using Qelt.Rules;
+using Qelt.Game.Battle;
 
 namespace Qelt.Game.Shell;
 
 /// <summary>
 /// How a host starts the game in an engine world: the desktop window (and its screen gallery) and the
-/// tests' <see cref="GameWorld"/> all come through here.
+/// test world (GameWorld, in tests/Qelt.Game.Testing) all come through here.
 /// </summary>
 public static class GameBoot
 {
@@ -33,6 +35,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(world);
         ResetSingletons();
         RewardAdScript.Reset();
+        GoBattlePanel.BattleScreen = team => new BattlePanel(team);
 
         SaveReadStoreData.Reset();
         SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;

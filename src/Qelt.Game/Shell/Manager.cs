@@ -1,3 +1,6 @@
+using Qelt.Game.Start;
+using Qelt.Rules;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Qelt.Game.Battle;
+using Qelt.Rules.Battle;
+using Qelt.Rules.Town;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Town;
 
@@ -15,7 +19,7 @@ public class MainPanel : TopPanelBase
     public static readonly string[] BuildingNames = { "工坊", "酒馆", "出征", "仓库", "黑市", "铁匠铺" };
 
     /// <summary><see cref="StoreData.FirstSchedule"/> from which each building opens.</summary>
-    public static readonly int[] BuildingNeeds = { 1, 3, 5, 7, 9, 11 };
+    public static readonly int[] BuildingNeeds = TownBuildings.BuildingNeeds;
 
     public static readonly string[] RefusalTexts =
     {
@@ -39,7 +43,7 @@ public class MainPanel : TopPanelBase
     };
 
     public const string MarketTimeErrorText = "时间异常，无法进入黑市";
-    public const int MarketIndex = 4;
+    public const int MarketIndex = TownBuildings.MarketIndex;
 
     /// <summary>
     /// The screen each building opens, in building order; null where that screen is not part of the game
@@ -52,7 +56,7 @@ public class MainPanel : TopPanelBase
         () => new GoBattlePanel(),
         () => new StorePanel(),
         () => new Qelt.Game.Trade.MarketPanel(),
-        null, // blacksmith
+        () => new Trade.ForgePanel(),
     };
 
     public List<Button> BuildLocks = new();
@@ -105,17 +109,16 @@ public class MainPanel : TopPanelBase
     /// </summary>
     public bool ShowBuildButton()
     {
-        int schedule = Store.FirstSchedule;
-        int built = Math.Min(schedule / 2, BuildingNames.Length);
+        int built = TownBuildings.Built(Store);
         for (int k = 0; k < built; k++) GetUIGameObject(BuildingPath(k) + "/lock").SetActive(false);
         foreach (var b in BuildLocks) b.gameObject.SetActive(false);
 
-        if (schedule % 2 == 1 && schedule >= 1 && schedule <= 11)
+        int waiting = TownBuildings.Waiting(Store);
+        if (waiting >= 0)
         {
-            int k = (schedule - 1) / 2;
-            if (k == 0) AddPromt(BuildPromptTexts[k], Color.blue, 3);
-            else AddPromt(BuildPromptTexts[k]);
-            BuildLocks[k].gameObject.SetActive(true);
+            if (waiting == 0) AddPromt(BuildPromptTexts[waiting], Color.blue, 3);
+            else AddPromt(BuildPromptTexts[waiting]);
+            BuildLocks[waiting].gameObject.SetActive(true);
             return true;
         }
         return false;
@@ -124,29 +127,28 @@ public class MainPanel : TopPanelBase
     /// <summary>A build button was pressed: the next step of the tutorial.</summary>
     public void UpdateSchedule()
     {
-        Store.FirstSchedule += 1;
+        if (!TownBuildings.Build(Store)) return;
         ShowBuildButton();
         Manager.Instance.Save();
     }
 
     /// <summary>A building was pressed: its screen, or why it is not open yet.</summary>
-    public void ClickBuildButton(int k) => ClickBuildButton(k, BuildingNeeds[k], RefusalTexts[k]);
-
-    void ClickBuildButton(int k, int num, string text)
+    public void ClickBuildButton(int k)
     {
         if (ShowBuildButton()) return;
-        if (Store.FirstSchedule >= num)
+        switch (TownBuildings.Open(Store, k))
         {
-            if (k == MarketIndex && !Store.CheckSystemTimeNomarl())
-            {
+            case BuildingOpen.Locked:
+                AddPromt(RefusalTexts[k]);
+                return;
+            case BuildingOpen.TimeError:
                 AddPromt(MarketTimeErrorText);
                 return;
-            }
-            var open = BuildingScreens[k];
-            if (open != null) Manager.Instance.PanelManager.Push(open());
-            return;
+            case BuildingOpen.Open:
+                var open = BuildingScreens[k];
+                if (open != null) Manager.Instance.PanelManager.Push(open());
+                return;
         }
-        AddPromt(text);
     }
 
     // ---------- offline harvest ----------
@@ -166,12 +168,9 @@ public class MainPanel : TopPanelBase
 
     void HarvestWork()
     {
-        var data = Store;
-        if (data.GetNowTimeSecond() - data.WorkTimeStamp > WorkProduction.OfflineHarvestThreshold)
-        {
-            AddWorkCount(GetWorkCount());
-            Manager.Instance.Save();
-        }
+        if (!WorkProduction.HarvestWork(Store, out var payout)) return;
+        ShowWorkPayout(payout);
+        Manager.Instance.Save();
     }
 
     void HarvestBattle()
@@ -190,11 +189,11 @@ public class MainPanel : TopPanelBase
     public int GetBattleCount() => IdleBattle.GetCount(Store, out _);
 
     /// <summary>Production of n cycles paid in the town, with its messages.</summary>
-    public void AddWorkCount(int n)
-    {
-        if (n <= 0) return;
-        var payout = WorkProduction.AddCount(Store, n);
+    public void AddWorkCount(int n) => ShowWorkPayout(WorkProduction.AddCount(Store, n));
 
+    void ShowWorkPayout(ProductionPayout payout)
+    {
+        if (payout.Cycles <= 0) return;
         float d = payout.FoodDelta;
         if (d < -0.5f) AddPromt("收获食物" + F0(d));
         else if (d > 0.5f) AddPromt("收获食物" + F0(d), RuleColors.BlackGreen, 2);

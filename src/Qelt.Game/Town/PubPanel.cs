@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Qelt.Game.Battle;
+using Qelt.Rules.Battle;
+using Qelt.Rules.Town;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Town;
 
@@ -12,8 +16,8 @@ public class PubPanel : TopPanelBase
     public static readonly string Path = "panel/酒馆招募Panel";
     /// <summary>The card template, a list item addressed by name.</summary>
     public static readonly string CardItemPath = "items/PubCarditem";
-    public const int RecuiteCols = 3;
-    public const float RecuiteOnceMoney = 100f;
+    public const int RecuiteCols = PubRecruit.RecuiteCols;
+    public const float RecuiteOnceMoney = PubRecruit.RecuiteOnceMoney;
 
     public const string CardsPath = "Middle/body/bk/cards";
     public const string LevelPath = "Middle/body/bk/level";
@@ -57,7 +61,7 @@ public class PubPanel : TopPanelBase
         Bind(RanksPath, RanksClick);
 
         pubScri = GetUIComponent<PubScri>();
-        pubScri.Init(SureClickCallBack);
+        pubScri.Init(ShowRedrawnCards);
 
         GetOnceBlueRole();
     }
@@ -108,13 +112,9 @@ public class PubPanel : TopPanelBase
     /// <summary>The first visit: three fresh cards, paid like any redraw, and the redraw clock starts now.</summary>
     void InitRecruitCardDatas()
     {
-        var data = Data;
-        if (data.RecruitCardDatas != null) return;
-        data.RecruitCardDatas = new List<RoleBaseInfo>(RecuiteCols);
-        for (int i = 0; i < RecuiteCols; i++) data.RecruitCardDatas.Add(null);
-        SureClickCallBack();
-        data.PubAutoReshTimeStamp = data.GetNowTimeSecond();
+        if (!PubRecruit.FirstFill(Data)) return;
         Manager.Instance.Save();
+        UpdateGoldCoinText();
     }
 
     /// <summary>Shows card <paramref name="index"/>: its back when already hired, else the role on offer.</summary>
@@ -168,9 +168,12 @@ public class PubPanel : TopPanelBase
     static Text TextOf(GameObject parent, string path)
         => Child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"'{parent.Path}/{path}' has no Text.");
 
-    /// <summary>The role detail screen (read-only, no callback) for the card's role: it comes with the role screens.</summary>
+    /// <summary>The role detail screen for the card's role, read-only and without a callback.</summary>
     void RoleIconClick(int index)
     {
+        var role = Data.RecruitCardDatas[index];
+        if (role == null) return;
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, true));
     }
 
     /// <summary>The teams screen.</summary>
@@ -183,27 +186,22 @@ public class PubPanel : TopPanelBase
     /// <summary>Hires card <paramref name="index"/> for its price, if the gold and the roster allow.</summary>
     public void RecruitClick(int index)
     {
-        var data = Data;
-        var role = data.RecruitCardDatas[index];
-        if (role == null) return;
-        if (data.coin < role.price)
+        switch (PubRecruit.Hire(Data, index))
         {
-            Manager.Instance.AudioHandler.PromptClickAudioSource();
-            AddPromt("金币不足，无法招募");
-            return;
-        }
-        if (data.RoleBaseInfoList.Count >= data.MaxRoleBaseCount)
-        {
-            Manager.Instance.AudioHandler.PromptClickAudioSource();
-            AddPromt("角色背包已满，无法招募");
-            return;
+            case RecruitResult.NoCard:
+                return;
+            case RecruitResult.NoGold:
+                Manager.Instance.AudioHandler.PromptClickAudioSource();
+                AddPromt("金币不足，无法招募");
+                return;
+            case RecruitResult.RosterFull:
+                Manager.Instance.AudioHandler.PromptClickAudioSource();
+                AddPromt("角色背包已满，无法招募");
+                return;
         }
         var card = CardObjects[index];
         Child(card, "cardbk").SetActive(true);
         Child(card, "dyncInfo").SetActive(false);
-        data.RecruitCardDatas[index] = null;
-        data.coin -= role.price;
-        data.RoleBaseInfoList.Add(role);
         UpdateGoldCoinText();
         Manager.Instance.Save();
     }
@@ -211,51 +209,41 @@ public class PubPanel : TopPanelBase
     /// <summary>The paid redraw; asks first when a card of the top grade would be thrown away.</summary>
     public void RecuritRefreshClick()
     {
-        var data = Data;
-        if (data.coin < RecuiteOnceMoney)
+        switch (PubRecruit.CheckRedraw(Data))
         {
-            Manager.Instance.AudioHandler.PromptClickAudioSource();
-            AddPromt(string.Format(CultureInfo.InvariantCulture, "金币不足{0}，无法进行招募刷新", RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture)));
-            return;
-        }
-        bool topGrade = false;
-        foreach (var role in data.RecruitCardDatas)
-            if (role != null && role.grade == CardDataGather.MaxGrade) topGrade = true;
-        if (!topGrade)
-        {
-            SureClickCallBack();
-            return;
+            case RedrawCheck.NoGold:
+                Manager.Instance.AudioHandler.PromptClickAudioSource();
+                AddPromt(string.Format(CultureInfo.InvariantCulture, "金币不足{0}，无法进行招募刷新", RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture)));
+                return;
+            case RedrawCheck.Draw:
+                SureClickCallBack();
+                return;
         }
         Manager.Instance.AudioHandler.ClickAudioSource();
         Manager.Instance.PanelManager.Push(new SurePanel("存在最高品级的角色未招募，您确认进行刷新吗？", SureClickCallBack));
     }
 
-    /// <summary>
-    /// Draws three new cards at the odds of the pub level and charges the redraw. The first fill and the
-    /// automatic redraws come here too, without a balance check: gold may go below 0.
-    /// </summary>
+    /// <summary>The paid redraw, drawn (<see cref="PubRecruit.Redraw"/>), shown and saved.</summary>
     public void SureClickCallBack()
     {
-        var data = Data;
-        for (int i = 0; i < RecuiteCols; i++)
-        {
-            int grade = CardGather.GenerateGrade(CardGather.GetRatioList(data.PubLevel));
-            data.RecruitCardDatas[i] = CardDataGather.GenerateRoleBaseInfo(grade);
-            InitCardObject(i);
-        }
-        data.coin -= RecuiteOnceMoney;
+        PubRecruit.Redraw(Data);
+        for (int i = 0; i < RecuiteCols; i++) InitCardObject(i);
         Manager.Instance.Save();
+        UpdateGoldCoinText();
+    }
+
+    /// <summary>Shows the cards and the gold after the automatic redraw (its timer saves).</summary>
+    public void ShowRedrawnCards()
+    {
+        for (int i = 0; i < RecuiteCols; i++) InitCardObject(i);
         UpdateGoldCoinText();
     }
 
     /// <summary>A player without any role gets one of grade 2 for free (once: the last role cannot be dismissed).</summary>
     public void GetOnceBlueRole()
     {
-        var data = Data;
-        if (data.RoleBaseInfoList.Count > 0) return;
-        var role = CardDataGather.GenerateRoleBaseInfo(2);
-        data.RoleBaseInfoList.Add(role);
-        data.FirstSchedule += 1;
+        var role = PubRecruit.GiveFirstRole(Data);
+        if (role == null) return;
         Manager.Instance.Save();
         AddPromt("您获得了初始赠送角色" + role.name + "，可以在左下角的队伍中查看并进行编队", Color.blue, 6f);
     }
@@ -265,40 +253,35 @@ public class PubPanel : TopPanelBase
     /// <summary>Raises the pub one level for wood, after a confirm; the tower's cleared layer caps the level.</summary>
     public void UpLevelClick()
     {
-        var data = Data;
-        if (data.PubLevel >= data.TowerLayer)
+        var check = PubRecruit.CheckLevelUp(Data);
+        switch (check.Result)
         {
-            AddPromt("受无尽之塔层数压制，酒馆等级无法继续提升");
-            if (data.FirstSchedule == 4 || data.FirstSchedule == 5)
-            {
-                AddPromt("您可以通过挑战无尽之塔，来提高酒馆等级上限", Color.blue, 3f);
-                AddPromt("现在开始招募随从，出征无尽之塔吧", Color.blue, 5f);
-            }
-            return;
-        }
-        float need = Worker.GetNeedWoodOrStoneByLevel(data.PubLevel + 1);
-        if (need > data.wood)
-        {
-            AddPromt(WoodShortText(need));
-            return;
+            case LevelUpResult.TowerCap:
+                AddPromt("受无尽之塔层数压制，酒馆等级无法继续提升");
+                if (Data.FirstSchedule == 4 || Data.FirstSchedule == 5)
+                {
+                    AddPromt("您可以通过挑战无尽之塔，来提高酒馆等级上限", Color.blue, 3f);
+                    AddPromt("现在开始招募随从，出征无尽之塔吧", Color.blue, 5f);
+                }
+                return;
+            case LevelUpResult.TooLittle:
+                AddPromt(WoodShortText(check.Cost));
+                return;
         }
         Manager.Instance.PanelManager.Push(new SurePanel(
-            string.Format(CultureInfo.InvariantCulture, "您确定消耗{0}木头，进行升级吗", need.ToString("F0", CultureInfo.InvariantCulture)), UpLevelCallBack));
+            string.Format(CultureInfo.InvariantCulture, "您确定消耗{0}木头，进行升级吗", check.Cost.ToString("F0", CultureInfo.InvariantCulture)), UpLevelCallBack));
     }
 
     /// <summary>The confirmed level-up: everything is checked again.</summary>
     void UpLevelCallBack()
     {
-        var data = Data;
-        if (data.PubLevel >= data.TowerLayer) return;
-        float need = Worker.GetNeedWoodOrStoneByLevel(data.PubLevel + 1);
-        if (data.wood < need)
+        var done = PubRecruit.LevelUp(Data);
+        if (done.Result == LevelUpResult.TowerCap) return;
+        if (done.Result == LevelUpResult.TooLittle)
         {
-            AddPromt(WoodShortText(need));
+            AddPromt(WoodShortText(done.Cost));
             return;
         }
-        data.wood -= need;
-        data.PubLevel += 1;
         Manager.Instance.Save();
         ShowLevelInfoText();
         UpdateWoodText();

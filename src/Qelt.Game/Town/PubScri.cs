@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Rules.Town;
 
 namespace Qelt.Game.Town;
 
@@ -25,6 +26,7 @@ public class PubScri : Behaviour
     public float TurnTime = 5f;
     public bool IsTurn;
     public bool isStart;
+    /// <summary>Shows what the automatic redraw drew (<see cref="PubRecruit.AutoRedraw"/>).</summary>
     public Action ReshAction;
 
     RectTransform icon;
@@ -42,7 +44,7 @@ public class PubScri : Behaviour
     GameObject Need(string path)
         => gameObject.Find(path) ?? throw new InvalidOperationException($"'{gameObject.Path}' has no '{path}'.");
 
-    /// <summary>Starts the timer with the redraw to run, unless the clock check fails.</summary>
+    /// <summary>Starts the timer with what shows a redraw, unless the clock check fails.</summary>
     public void Init(Action ua)
     {
         FindWidgets();
@@ -88,15 +90,13 @@ public class PubScri : Behaviour
             IsTurn = false;
             IntervalTime = IntervalBaseTime;
             icon.localRotation = 0;
-            var data = Manager.Instance.StoreData;
-            if (!data.CheckSystemTimeNomarl())
+            if (!PubRecruit.AutoRedraw(Manager.Instance.StoreData))
             {
                 Manager.Instance.PromptScri.AddText(TimeErrorText);
                 IntervalTime = RetryDelay;
                 return;
             }
             ReshAction?.Invoke();
-            data.PubAutoReshTimeStamp = data.GetNowTimeSecond();
             Manager.Instance.Save();
         }
         slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);

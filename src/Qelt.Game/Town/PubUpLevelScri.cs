@@ -1,3 +1,5 @@
+using Qelt.Rules.Town;
+
 namespace Qelt.Game.Town;
 
 /// <summary>
@@ -15,8 +17,7 @@ public class PubUpLevelScri : Behaviour
 
     public override void Update(float dt)
     {
-        var data = Manager.Instance.StoreData;
-        if (data.PubLevel < data.TowerLayer && Worker.GetNeedWoodOrStoneByLevel(data.PubLevel + 1) <= data.wood)
+        if (PubRecruit.CheckLevelUp(Manager.Instance.StoreData).Result == LevelUpResult.Possible)
         {
             if (isAdd)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Rules.Town;
 
 namespace Qelt.Game.Town;
 
@@ -116,7 +117,7 @@ public class WorkHousePanel : TopPanelBase
     }
 
     /// <summary>Food a level-up costs now: 10 more for each level.</summary>
-    public static float UpLevelCost(StoreData data) => data.WorkLevel * 10 + 10;
+    public static float UpLevelCost(StoreData data) => Workshop.LevelUpCost(data);
 
     void ShowLevelTexts()
     {
@@ -154,25 +155,23 @@ public class WorkHousePanel : TopPanelBase
     /// <summary>"加1" / "加10": assigns up to <paramref name="num"/> free workers to the row.</summary>
     public void AddClick(int row, int num)
     {
-        var data = Store;
-        if (data.Worker.free < 1) return;
-        if (data.FirstSchedule == 2 && data.Worker.food < 1)
-        {
-            AddPromt(AssignedText, Color.blue, 3);
-            AddPromt(MoreWorkersText, Color.blue, 5);
-            data.FirstSchedule = 3;
-        }
-        data.Worker.SetPeopleByIndex(row, num, false);
+        var done = Workshop.Assign(Store, row, num);
+        if (done == AssignResult.Unchanged) return;
+        if (done == AssignResult.FirstAssigned) FirstAssignedPrompts();
         Refresh(row);
         Manager.Instance.Save();
+    }
+
+    void FirstAssignedPrompts()
+    {
+        AddPromt(AssignedText, Color.blue, 3);
+        AddPromt(MoreWorkersText, Color.blue, 5);
     }
 
     /// <summary>"减1" / "减10": frees up to <paramref name="num"/> of the row's workers.</summary>
     public void ReduceClick(int row, int num)
     {
-        var data = Store;
-        if (data.Worker.GetPeopleByIndex(row) < 1) return;
-        data.Worker.SetPeopleByIndex(row, num, true);
+        if (Workshop.Unassign(Store, row, num) == AssignResult.Unchanged) return;
         Refresh(row);
         Manager.Instance.Save();
     }
@@ -196,7 +195,7 @@ public class WorkHousePanel : TopPanelBase
         x = Math.Clamp(x, 0f, 1f);
         int n = (int)(x * m);
         sliderValueText.text = n.ToString(CultureInfo.InvariantCulture);
-        Store.Worker.UpdatePeople(row, n);
+        if (Workshop.SetRow(Store, row, n) == AssignResult.FirstAssigned) FirstAssignedPrompts();
         Refresh(row);
     }
 
@@ -210,29 +209,23 @@ public class WorkHousePanel : TopPanelBase
     /// <summary>Raises the workshop one level for food, up to the cleared tower layer; more workers come free.</summary>
     public void UpLevelClick()
     {
-        var data = Store;
-        if (data.WorkLevel >= data.TowerLayer)
+        var done = Workshop.LevelUp(Store);
+        switch (done.Result)
         {
-            AddPromt(TowerCapText);
-            if (data.FirstSchedule == 2 || data.FirstSchedule == 3)
-            {
-                AddPromt(TowerHintText, Color.blue, 3);
-                AddPromt(PubHintText, Color.blue, 6);
-            }
-            return;
+            case LevelUpResult.TowerCap:
+                AddPromt(TowerCapText);
+                if (Store.FirstSchedule == 2 || Store.FirstSchedule == 3)
+                {
+                    AddPromt(TowerHintText, Color.blue, 3);
+                    AddPromt(PubHintText, Color.blue, 6);
+                }
+                return;
+            case LevelUpResult.TooLittle:
+                AddPromt(NoFoodText);
+                return;
         }
-        float cost = UpLevelCost(data);
-        if (cost > data.food)
-        {
-            AddPromt(NoFoodText);
-            return;
-        }
-        data.food -= cost;
-        int w = data.WorkLevel + 5;
-        data.WorkLevel += 1;
-        data.Worker.AddWorker(w);
         // Written by the next save (a harvest, a worker change, the slider box or leaving the screen).
-        AddPromt(string.Format(CultureInfo.InvariantCulture, UpLevelDoneFormat, w), RuleColors.BlackGreen, 2);
+        AddPromt(string.Format(CultureInfo.InvariantCulture, UpLevelDoneFormat, done.NewWorkers), RuleColors.BlackGreen, 2);
         ShowLevelTexts();
         TopShowText();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Rules.Town;
 
 namespace Qelt.Game.Town;
 

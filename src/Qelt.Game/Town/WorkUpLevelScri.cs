@@ -1,3 +1,5 @@
+using Qelt.Rules.Town;
+
 namespace Qelt.Game.Town;
 
 /// <summary>Pulses the workshop's level-up button while a level-up is possible (the tower allows it and the food is there).</summary>
@@ -12,8 +14,7 @@ public class WorkUpLevelScri : Behaviour
 
     public override void Update(float dt)
     {
-        var data = Manager.Instance.StoreData;
-        if (data.WorkLevel < data.TowerLayer && data.food >= WorkHousePanel.UpLevelCost(data))
+        if (Workshop.CheckLevelUp(Manager.Instance.StoreData).Result == LevelUpResult.Possible)
         {
             scale += (isAdd ? seed : -seed) * dt;
             if (scale >= MaxScale) { scale = MaxScale; isAdd = false; }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Qelt.Rules.Battle;
+using Qelt.Rules.Trade;
 
 namespace Qelt.Game.Trade;
 

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Runtime.CompilerServices;
 
 namespace Qelt.Rules.Battle;
@@ -8,7 +9,13 @@ public class BattleRoleInfo
     public RoleBaseInfo roleBaseInfo;
     /// <summary>The role's fighting stats taken when the fighter was made; buffs are added on read.</summary>
     public TheProperty roleProperty;
-    public List<BattleBuff> battleBuffs = new();
+    /// <summary>
+    /// The buffs on this fighter, in the order they went on. They change only through
+    /// <see cref="AddBuff"/> and the turn tick <see cref="UpdateBuff()"/>: the stat reads keep what the buffs add.
+    /// </summary>
+    public ReadOnlyCollection<BattleBuff> battleBuffs => buffView ??= buffs.AsReadOnly();
+    readonly List<BattleBuff> buffs = new();
+    ReadOnlyCollection<BattleBuff> buffView;
     public int energyPoint;
     public bool isTaunt;
     public float seedScheduler;
@@ -46,11 +53,12 @@ public class BattleRoleInfo
     }
 
     // What the stat buffs add, kept between buff changes: a fight's rules read a dozen stats per
-    // action, and a buffed fighter would otherwise walk its buffs for each. Per stat, the bit of oneBuff says exactly one stat buff names it (its value is
-    // in buffAdds), the bit of manyBuffs that more do, which is then summed as the buffs are listed.
-    // Buffs go on through AddBuff and come off in the turn tick, and both drop the cache; a list
-    // changed from outside is noticed by its count.
-    int cachedBuffCount = -1;
+    // action, and a buffed fighter would otherwise walk its buffs for each. Per stat, the bit of
+    // oneBuff says exactly one stat buff names it (its value is in buffAdds), the bit of manyBuffs that
+    // more do, which is then summed as the buffs are listed. The list changes only in AddBuff and the
+    // turn tick, which both drop the cache, and a buff's kind and value never change: nothing else
+    // can make it stale.
+    bool buffsCached;
     int oneBuff, manyBuffs;
     float[] buffAdds;
 
@@ -59,14 +67,14 @@ public class BattleRoleInfo
     public float GetPropertyByIndex(int index)
     {
         float v = roleProperty.GetPropertyById(index);
-        return battleBuffs.Count == 0 ? v : WithBuffs(index, v);
+        return buffs.Count == 0 ? v : WithBuffs(index, v);
     }
 
     // Kept out of line: the read above is inlined into every rule, and most fighters carry no buff.
     [MethodImpl(MethodImplOptions.NoInlining)]
     float WithBuffs(int index, float v)
     {
-        if (cachedBuffCount != battleBuffs.Count) CacheBuffs();
+        if (!buffsCached) CacheBuffs();
         if ((uint)index >= TheProperty.NextIndex || (manyBuffs & (1 << index)) != 0) return SumBuffs(index, v);
         // v + the one value: the same single addition the sum over the buffs would make
         return (oneBuff & (1 << index)) != 0 ? v + buffAdds[index] : v;
@@ -76,7 +84,7 @@ public class BattleRoleInfo
     {
         buffAdds ??= new float[TheProperty.NextIndex];
         int one = 0, many = 0;
-        foreach (var buff in battleBuffs)
+        foreach (var buff in buffs)
         {
             var info = buff.buffBaseInfo;
             if (info.type != BuffBaseInfo.PropertyType) continue;
@@ -91,12 +99,11 @@ public class BattleRoleInfo
         }
         oneBuff = one & ~many;
         manyBuffs = many;
-        cachedBuffCount = battleBuffs.Count;
+        buffsCached = true;
     }
 
     float SumBuffs(int index, float v)
     {
-        var buffs = battleBuffs;
         for (int i = 0; i < buffs.Count; i++)
         {
             var buff = buffs[i];
@@ -126,16 +133,16 @@ public class BattleRoleInfo
     /// <summary>Puts a buff on; an older buff of the same id is taken off first, so buffs never stack.</summary>
     public void AddBuff(BattleBuff battleBuff)
     {
-        for (int i = 0; i < battleBuffs.Count;)
+        for (int i = 0; i < buffs.Count;)
         {
-            var old = battleBuffs[i];
+            var old = buffs[i];
             if (old.id != battleBuff.id) { i++; continue; }
             if (old.buffBaseInfo.type == BuffBaseInfo.SwitchType) old.buffBaseInfo.UnActivateBuff(this);
-            battleBuffs.RemoveAt(i);
+            buffs.RemoveAt(i);
         }
         if (battleBuff.buffBaseInfo.type == BuffBaseInfo.SwitchType) battleBuff.buffBaseInfo.ActivateBuff(this);
-        battleBuffs.Add(battleBuff);
-        cachedBuffCount = -1;
+        buffs.Add(battleBuff);
+        buffsCached = false;
     }
 
     /// <summary>
@@ -153,9 +160,9 @@ public class BattleRoleInfo
     public void UpdateBuff(List<BufHurt> hurts)
     {
         bool expired = false;
-        for (int i = 0; i < battleBuffs.Count; i++)
+        for (int i = 0; i < buffs.Count; i++)
         {
-            var buff = battleBuffs[i];
+            var buff = buffs[i];
             if (buff.buffBaseInfo.type == BuffBaseInfo.HurtType)
             {
                 hurts.Add(new BufHurt { bufId = buff.id, hurt = buff.value });
@@ -168,13 +175,13 @@ public class BattleRoleInfo
         // Every buff was just counted down, so the ones at 0 or less are exactly the expired ones;
         // they come off in list order, the taunt switched off first.
         int kept = 0;
-        for (int i = 0; i < battleBuffs.Count; i++)
+        for (int i = 0; i < buffs.Count; i++)
         {
-            var buff = battleBuffs[i];
-            if (buff.bout > 0) { battleBuffs[kept++] = buff; continue; }
+            var buff = buffs[i];
+            if (buff.bout > 0) { buffs[kept++] = buff; continue; }
             if (buff.id < 100) buff.buffBaseInfo.UnActivateBuff(this);
         }
-        battleBuffs.RemoveRange(kept, battleBuffs.Count - kept);
-        cachedBuffCount = -1;
+        buffs.RemoveRange(kept, buffs.Count - kept);
+        buffsCached = false;
     }
 }

@@ -87,17 +87,17 @@ public class FrozenBuff : BuffBaseInfo
     public override float GetValue(int level) => -30f;
 }
 
-/// <summary>A buff on one fighter, with its own strength and the turns it has left.</summary>
+/// <summary>
+/// A buff on one fighter, with its own strength and the turns it has left. Its kind and strength are
+/// fixed when it is made: the fighter's stat reads rely on them.
+/// </summary>
 public class BattleBuff
 {
-    public int id;
+    public readonly int id;
     public int bout;
-    public float value;
+    public readonly float value;
 
     BuffBaseInfo cachedInfo;
-    int cachedId;
-
-    public BattleBuff() { }
 
     public BattleBuff(int id, int bout, float value)
     {
@@ -107,23 +107,8 @@ public class BattleBuff
     }
 
     /// <summary>A buff of the kind <paramref name="info"/>, which the registry holds under <paramref name="id"/>.</summary>
-    internal BattleBuff(int id, BuffBaseInfo info, int bout, float value) : this(id, bout, value)
-    {
-        cachedInfo = info;
-        cachedId = id;
-    }
+    internal BattleBuff(int id, BuffBaseInfo info, int bout, float value) : this(id, bout, value) => cachedInfo = info;
 
     /// <summary>The buff kind of <see cref="id"/>. Stat reads go through this every time, so it is remembered.</summary>
-    public BuffBaseInfo buffBaseInfo
-    {
-        get
-        {
-            if (cachedInfo == null || cachedId != id)
-            {
-                cachedInfo = BattleInitInfo.Instance.BuffBaseInfoIdMap[id];
-                cachedId = id;
-            }
-            return cachedInfo;
-        }
-    }
+    public BuffBaseInfo buffBaseInfo => cachedInfo ??= BattleInitInfo.Instance.BuffBaseInfoIdMap[id];
 }

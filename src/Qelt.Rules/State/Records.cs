@@ -1,7 +1,7 @@
 namespace Qelt.Rules.State;
 
-// The records the game state holds. Field order is the order of members in the save file:
-// add new fields only at the end of a record, and never reorder.
+// The records the game state holds. What the save file keeps of each, and in which order, is its
+// list in State/Nrbf/SavedMembers.cs: a new saved field goes at the end of that list.
 
 /// <summary>A role: one of the player's heroes, or an enemy made for one fight.</summary>
 public partial class RoleBaseInfo

@@ -1,8 +1,8 @@
 namespace Qelt.Rules.State;
 
 /// <summary>
-/// The whole persistent state of one player. Field order is the member order of the save file:
-/// never reorder, add new fields only at the end.
+/// The whole persistent state of one player. What the save file keeps of it, in which order, is
+/// <see cref="SavedMembers.StoreData"/>: a new saved field goes at the end of that list.
 /// </summary>
 public partial class StoreData
 {

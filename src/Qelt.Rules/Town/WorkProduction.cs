@@ -137,11 +137,14 @@ public static class WorkProduction
     public static bool HarvestWork(StoreData storeData, out ProductionPayout payout)
     {
         payout = ProductionPayout.None;
-        if (storeData.GetNowTimeSecond() - storeData.WorkTimeStamp <= OfflineHarvestThreshold) return false;
+        if (!IsDue(storeData, storeData.WorkTimeStamp)) return false;
         int n = GetCount(storeData, out _);
         payout = AddCount(storeData, n);
         return true;
     }
+
+    /// <summary>Back on the main screen, a payout from <paramref name="stamp"/> is due: more than <see cref="OfflineHarvestThreshold"/> seconds passed.</summary>
+    public static bool IsDue(StoreData storeData, long stamp) => storeData.GetNowTimeSecond() - stamp > OfflineHarvestThreshold;
 
     /// <summary>
     /// One cycle of the running timer. False (nothing changes) when the clock check fails or the clock is

@@ -22,7 +22,7 @@ public class SaveFailureTests
 
         Assert.True(m.IsSaveFailing);
         Assert.Equal(111f, SaveReadStoreData.Read().coin);
-        Assert.Equal(Manager.SaveFailedText, w.Game.Host.GetText("Canvas/提示区/提示3/Text"));
+        Assert.Equal("保存失败，请检查磁盘空间与权限", w.Game.Host.GetText("Canvas/提示区/提示3/Text"));
         Assert.Equal(Color.red, w.Game.Host.Get<Image>("Canvas/提示区/提示3").color);
         Assert.False(w.Game.Host.IsVisible("Canvas/提示区/提示2")); // once per failing streak
 

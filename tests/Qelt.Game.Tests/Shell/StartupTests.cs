@@ -80,7 +80,7 @@ public class StartupTests
             Assert.Matches("^qelt_[0-9a-f]{32}$", w.Manager.StoreData.UserId);
             Assert.True(w.Manager.IsSaveFailing);
             w.Game.Tick();
-            Assert.Equal(Manager.SaveFailedText, w.Game.Host.GetText("Canvas/提示区/提示3/Text"));
+            Assert.Equal("保存失败，请检查磁盘空间与权限", w.Game.Host.GetText("Canvas/提示区/提示3/Text"));
             Assert.Equal("not a folder", File.ReadAllText(blocker));
         }
         finally { File.Delete(blocker); }

@@ -1,3 +1,4 @@
+using Qelt.Game.Start;
 using Qelt.Game.Tests.Town.Screens;
 
 namespace Qelt.Game.Tests.Start;
@@ -76,7 +77,7 @@ public class SettingsTests
         w.Click("ObjectImage/兑换码/确定");
         Assert.Equal(1500f, w.Data.coin);
         Assert.Equal(200f, w.Data.food);
-        Assert.Contains(ExchangeInfo.GiftText, w.PromptTexts());
+        Assert.Contains("兑换成功，获得500金币和200食物", w.PromptTexts());
         var saved = w.Saved();
         Assert.Equal(1500f, saved.coin);
         Assert.True(saved.ExchangeEdDic.ContainsKey(ExchangeInfo.GiftCode));

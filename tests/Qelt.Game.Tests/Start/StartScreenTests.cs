@@ -1,3 +1,4 @@
+using Qelt.Game.Start;
 using Qelt.Game.Tests.Town.Screens;
 
 namespace Qelt.Game.Tests.Start;

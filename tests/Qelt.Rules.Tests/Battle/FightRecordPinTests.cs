@@ -70,6 +70,38 @@ public class FightRecordPinTests
         return s.ToString();
     }
 
+    // Besides the whole digest, each line of a fight's record (the outcome, one line per action, one per
+    // fighter) is pinned by a short digest of its own in FightRecordPins.txt, so that a changed fight
+    // names the first line that differs. After a deliberate change of the fight, rewrite that file with
+    // QELT_WRITE_FIGHT_PINS=1 dotnet test tests/Qelt.Rules.Tests --filter FightRecordPin (and update the digests above).
+    const string PinFile = "FightRecordPins.txt";
+
+    static string Key(int seed, int teamLayer, int layer) => string.Create(CultureInfo.InvariantCulture, $"{seed} {teamLayer} {layer}");
+
+    static string LineDigest(string line) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(line)))[..8];
+
+    static Dictionary<string, string[]> Pins()
+        => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Battle", PinFile))
+            .Where(l => l.Length > 0)
+            .Select(l => l.Split(": "))
+            .ToDictionary(p => p[0], p => p[1].Split(' '));
+
+    /// <summary>Where the record first departs from its pinned lines, as a sentence; null when every line matches.</summary>
+    static string FirstDifference(string[] lines, string[] pinned, int actions)
+    {
+        for (int i = 0; i < Math.Max(lines.Length, pinned.Length); i++)
+        {
+            if (i < lines.Length && i < pinned.Length && LineDigest(lines[i]) == pinned[i]) continue;
+            string what = i == 0 ? "the outcome line"
+                : i <= actions ? $"action {i - 1}"
+                : $"fighter line {i - 1 - actions}";
+            return i < lines.Length
+                ? $"{what} first differs (line {i} of {pinned.Length} pinned): \"{lines[i]}\""
+                : $"the record ends after {lines.Length} lines, {pinned.Length} are pinned";
+        }
+        return null;
+    }
+
     [Theory]
     [MemberData(nameof(Fights))]
     public void ASeededFightRecordsExactlyTheSameActions(int seed, int teamLayer, int layer, int result, int actions, string digest)
@@ -78,10 +110,31 @@ public class FightRecordPinTests
         BattleInitInfo.ResetInstance();
         var (battle, r) = Run(seed, teamLayer, layer);
         var text = Text(battle, r);
+        var lines = text.TrimEnd('\n').Split('\n');
+        string key = Key(seed, teamLayer, layer);
+        if (Environment.GetEnvironmentVariable("QELT_WRITE_FIGHT_PINS") == "1") WritePin(key, lines);
+        string difference = Pins().TryGetValue(key, out var pinned)
+            ? FirstDifference(lines, pinned, r.allBattleInfos.Count)
+            : "no pinned lines";
+        Assert.True(difference == null, $"fight seed {seed}, team layer {teamLayer}, tower layer {layer}: {difference}");
         Assert.Equal((result, actions), (r.result, r.allBattleInfos.Count));
         Assert.Equal(digest, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32]);
         ReadConfig.ResetInstance();
         BattleInitInfo.ResetInstance();
+    }
+
+    static readonly object PinWrite = new();
+
+    static void WritePin(string key, string[] lines)
+    {
+        // into the source folder, beside this file
+        string file = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Battle", PinFile));
+        lock (PinWrite)
+        {
+            var pins = File.Exists(file) ? File.ReadAllLines(file).Where(l => l.Length > 0 && !l.StartsWith(key + ": ", StringComparison.Ordinal)).ToList() : new();
+            pins.Add(key + ": " + string.Join(' ', lines.Select(LineDigest)));
+            File.WriteAllLines(file, pins.OrderBy(l => l, StringComparer.Ordinal));
+        }
     }
 
     /// <summary>The pinned fights between them reach every skill, every buff and every kind of hit, so the digests guard all of it.</summary>

@@ -55,13 +55,18 @@ public class StatReadTests
                 () => f.UpdateBuff(),                             // frozen comes off
                 () => f.AddBuff(new BattleBuff(299, 5, 1e-7f)),   // replaced, now last in the list
                 () => f.UpdateBuff(),                             // strong comes off
-                () => f.battleBuffs.Clear(),                      // changed from outside
+                () => Assert.Throws<NotSupportedException>(() => ((IList<BattleBuff>)f.battleBuffs).Clear()), // not from outside
                 () => f.AddBuff(new BattleBuff(201, 1, -30f)),
                 () => f.UpdateBuff(),
             };
             foreach (var step in steps)
             {
                 step();
+                AssertReads(f);
+            }
+            for (int tick = 0; tick < 5; tick++)                  // the rest run out one by one
+            {
+                f.UpdateBuff();
                 AssertReads(f);
             }
             Assert.Empty(f.battleBuffs);

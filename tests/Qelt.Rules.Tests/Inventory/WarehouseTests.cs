@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.Rules.Inventory;
 
 namespace Qelt.Rules.Tests.Inventory;

@@ -167,7 +167,7 @@ public sealed class WorkProductionTests : IDisposable
         data.ReduceTenSecondTimeStamp = S + 3600;
         Assert.Equal(20f, WorkProduction.GetCurIntervalBaseTime(data, out bool reduced, out string text));
         Assert.True(reduced);
-        Assert.Equal("加速截止时间：" + data.TimeSecondToStr(S + 3600), text);
+        Assert.Equal("加速截止时间：2027-01-15 09:00:00", text);
 
         data.ReduceTenSecondTimeStamp = S;
         Assert.Equal(30f, WorkProduction.GetCurIntervalBaseTime(data, out reduced, out text));

@@ -121,50 +121,28 @@ internal sealed class SaveFormat
         RankPairName = PairOf(Int32Arg, Core(ListStringName));
         SkillPairName = PairOf(Int32Arg, GameArg("UnActivateSkillInstance"));
 
-        static M P(string n, byte code) => new(n, BtPrimitive, code, null);
-        static M S(string n) => new(n, BtString, 0, null);
-        static M Sys(string n, string type) => new(n, BtSystemClass, 0, type);
-        static M Cls(string n, string type) => new(n, BtClass, 0, type);
-        static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, null);
-        static M I(string n) => P(n, PtInt32);
-        static M L(string n) => P(n, PtInt64);
-        static M F(string n) => P(n, PtSingle);
-        static M B(string n) => P(n, PtBoolean);
-
-        GameClass(Layout.StoreData, "StoreData",
-            S("UserId"), L("UserCreateTime"), F("AudioSoundNum"), B("IsAudioVoice"), B("IsAudioSound"), B("IsNeverSleep"),
-            I("FirstSchedule"), Sys("ExchangeEdDic", ExchangeMapName), F("coin"), F("food"), F("wood"), F("stone"), F("iron"),
-            F("IntervalTime"), F("IntervalReduceTimeStamp"), L("ReduceTenSecondTimeStamp"), I("WorkLevel"),
-            Cls("Worker", "Worker"), I("WorkSchedule"), L("WorkTimeStamp"), B("IsUpdateNetTime"), L("NetTimeStamp"),
-            S("TodayDateTimeStr"), Sys("RecruitCardDatas", ListRoleName), I("PubLevel"), L("PubAutoReshTimeStamp"),
-            Sys("RoleBaseInfoList", ListRoleName), I("MaxRoleBaseCount"), Sys("RankNumMap", RankMapName),
-            PArr("AutoSellList", PtBoolean), PArr("BtachSellList", PtBoolean), PArr("BatchSmeltList", PtBoolean),
-            I("TowerLayer"), I("ChoiceRankId"), I("ChoiceMapId"), L("BattleTimeStamp"), I("ChangeCount"),
-            S("AddChangeCountDay"), I("ForgeLevel"), I("EquipCurNum"), Sys("EquipBaseInfoList", ListEquipName),
-            I("StoneCurNum"), Sys("StoneBaseInfoList", ListStoneName), I("MaterialCurNum"),
-            Sys("MaterialInstanceInfoList", ListMaterialName), I("DrawingCurNum"), Sys("DrawingInfoList", ListMarketName),
-            Sys("MarketItemInstanceInfoList", ListMarketName), Sys("MarketSpecialInstanceInfoList", ListMarketName),
-            S("MarketDayTimeStr"), F("SpecialNum"), I("EveryDayGuanGaoNum"), S("GuanGoDayTimeStr"));
-        GameClass(Layout.Worker, "Worker", F("total"), F("free"), F("food"), F("wood"), F("stone"), F("iron"));
-        GameClass(Layout.RoleBaseInfo, "RoleBaseInfo",
-            S("uid"), S("name"), S("icon"), S("description"), F("price"), I("grade"), I("level"),
-            Cls("baseRoleProperty", "TheProperty"), I("jobId"), I("activateSkillId"),
-            Sys("unActivateSkillIdMap", SkillMapName), Sys("equips", ListEquipName), Sys("stones", ListStoneName),
-            Sys("ranks", ListInt32Name), I("skillNum"));
-        GameClass(Layout.TheProperty, "TheProperty",
-            F("power"), F("wisdom"), F("attack"), F("defense"), F("resistance"), F("blood"), F("seed"), F("critical"),
-            F("unCritical"), F("hitRate"), F("dodge"));
-        GameClass(Layout.UnActivateSkillInstance, "UnActivateSkillInstance", I("skillId"), I("level"));
-        GameClass(Layout.EquipBaseInfo, "EquipBaseInfo",
-            I("id"), S("name"), S("icon"), S("description"), I("type"), I("jobId"), I("grade"), I("level"),
-            F("price"), F("iron"), F("cream"), I("suitId"), B("isLock"), I("qhLevel"),
-            Sys("EquipOnePropertyList", ListEquipPropertyName));
-        GameClass(Layout.EquipOneProperty, "EquipOneProperty", I("index"), F("value"));
-        GameClass(Layout.StoneBaseInfo, "StoneBaseInfo",
-            I("id"), S("name"), S("icon"), I("level"), F("num"), B("isLock"), I("propertyIndex"));
-        GameClass(Layout.MaterialInstanceInfo, "MaterialInstanceInfo", I("id"), F("num"), B("isLock"), I("level"));
-        GameClass(Layout.MarketItemInstanceInfo, "MarketItemInstanceInfo",
-            I("id"), F("num"), F("value"), I("grade"), I("equipSourceInfoId"), I("level"));
+        // The member lists are walked over blank records: only the names and shapes are taken.
+        var d = new Describer(this);
+        SavedMembers.StoreData(ref d, new StoreData());
+        GameClass(Layout.StoreData, "StoreData", ref d);
+        SavedMembers.Worker(ref d, new Worker());
+        GameClass(Layout.Worker, "Worker", ref d);
+        SavedMembers.Role(ref d, new RoleBaseInfo());
+        GameClass(Layout.RoleBaseInfo, "RoleBaseInfo", ref d);
+        SavedMembers.Property(ref d, new TheProperty());
+        GameClass(Layout.TheProperty, "TheProperty", ref d);
+        SavedMembers.Skill(ref d, new UnActivateSkillInstance());
+        GameClass(Layout.UnActivateSkillInstance, "UnActivateSkillInstance", ref d);
+        SavedMembers.Equip(ref d, new EquipBaseInfo());
+        GameClass(Layout.EquipBaseInfo, "EquipBaseInfo", ref d);
+        SavedMembers.EquipProperty(ref d, new EquipOneProperty());
+        GameClass(Layout.EquipOneProperty, "EquipOneProperty", ref d);
+        SavedMembers.Stone(ref d, new StoneBaseInfo());
+        GameClass(Layout.StoneBaseInfo, "StoneBaseInfo", ref d);
+        SavedMembers.Material(ref d, new MaterialInstanceInfo());
+        GameClass(Layout.MaterialInstanceInfo, "MaterialInstanceInfo", ref d);
+        SavedMembers.Market(ref d, new MarketItemInstanceInfo());
+        GameClass(Layout.MarketItemInstanceInfo, "MarketItemInstanceInfo", ref d);
 
         ReferenceList(Layout.ListRole, ListRoleName, "RoleBaseInfo[]");
         ReferenceList(Layout.ListEquip, ListEquipName, "EquipBaseInfo[]");
@@ -232,7 +210,50 @@ internal sealed class SaveFormat
 
     readonly record struct M(string Name, byte Kind, byte Primitive, string Type);
 
-    void GameClass(Layout layout, string name, params M[] members) => Define(layout, name, true, members);
+    static M P(string n, byte code) => new(n, BtPrimitive, code, null);
+    static M S(string n) => new(n, BtString, 0, null);
+    static M Sys(string n, string type) => new(n, BtSystemClass, 0, type);
+    static M Cls(string n, string type) => new(n, BtClass, 0, type);
+    static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, null);
+    static M I(string n) => P(n, PtInt32);
+
+    /// <summary>How the file describes an object member of a record.</summary>
+    M DescribeObject(string name, SavedShape shape) => shape switch
+    {
+        SavedShape.Worker => Cls(name, "Worker"),
+        SavedShape.Property => Cls(name, "TheProperty"),
+        SavedShape.Flags => PArr(name, PtBoolean),
+        SavedShape.ListInt32 => Sys(name, ListInt32Name),
+        SavedShape.ListRole => Sys(name, ListRoleName),
+        SavedShape.ListEquip => Sys(name, ListEquipName),
+        SavedShape.ListStone => Sys(name, ListStoneName),
+        SavedShape.ListMaterial => Sys(name, ListMaterialName),
+        SavedShape.ListMarket => Sys(name, ListMarketName),
+        SavedShape.ListEquipProperty => Sys(name, ListEquipPropertyName),
+        SavedShape.ExchangeMap => Sys(name, ExchangeMapName),
+        SavedShape.RankMap => Sys(name, RankMapName),
+        SavedShape.SkillMap => Sys(name, SkillMapName),
+        _ => throw new InvalidOperationException("No description for an object member of shape " + shape),
+    };
+
+    /// <summary>Collects the description of each member a record's list names.</summary>
+    struct Describer(SaveFormat format) : ISavedMemberVisitor
+    {
+        public readonly List<M> Members = new();
+        public void Int32(string name, ref int value) => Members.Add(P(name, PtInt32));
+        public void Int64(string name, ref long value) => Members.Add(P(name, PtInt64));
+        public void Single(string name, ref float value) => Members.Add(P(name, PtSingle));
+        public void Boolean(string name, ref bool value) => Members.Add(P(name, PtBoolean));
+        public void String(string name, ref string value) => Members.Add(S(name));
+        public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+            => Members.Add(format.DescribeObject(name, shape));
+    }
+
+    void GameClass(Layout layout, string name, ref Describer members)
+    {
+        Define(layout, name, true, members.Members.ToArray());
+        members.Members.Clear();
+    }
     void CoreClass(Layout layout, string name, params M[] members) => Define(layout, name, false, members);
 
     void Define(Layout layout, string name, bool game, M[] members)

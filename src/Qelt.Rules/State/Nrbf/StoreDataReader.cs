@@ -333,170 +333,61 @@ public static class StoreDataReader
             return result;
         }
 
-        // ---- the game's classes ----
+        // ---- the game's classes, member by member from their saved-member lists ----
 
-        StoreData StoreData(ClassRecord r) => new()
+        StoreData StoreData(ClassRecord r) => Fill(r, new StoreData(), SavedMembers.StoreData);
+        Worker Worker(ClassRecord r) => r is null ? null : Fill(r, new Worker(), SavedMembers.Worker);
+        RoleBaseInfo Role(ClassRecord r) => Fill(r, new RoleBaseInfo(), SavedMembers.Role);
+        TheProperty Property(ClassRecord r) => r is null ? null : Fill(r, new TheProperty(), SavedMembers.Property);
+        UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : Fill(r, new UnActivateSkillInstance(), SavedMembers.Skill);
+        EquipBaseInfo Equip(ClassRecord r) => Fill(r, new EquipBaseInfo(), SavedMembers.Equip);
+        EquipOneProperty EquipProperty(ClassRecord r) => Fill(r, new EquipOneProperty(), SavedMembers.EquipProperty);
+        StoneBaseInfo Stone(ClassRecord r) => Fill(r, new StoneBaseInfo(), SavedMembers.Stone);
+        MaterialInstanceInfo Material(ClassRecord r) => Fill(r, new MaterialInstanceInfo(), SavedMembers.Material);
+        MarketItemInstanceInfo Market(ClassRecord r) => Fill(r, new MarketItemInstanceInfo(), SavedMembers.Market);
+
+        delegate void MemberList<T>(ref MemberReader reader, T record);
+
+        /// <summary>Sets every saved member of <paramref name="record"/> from the file's record, in list order.</summary>
+        T Fill<T>(ClassRecord r, T record, MemberList<T> members)
         {
-            UserId = Str(r, "UserId"),
-            UserCreateTime = I64(r, "UserCreateTime"),
-            AudioSoundNum = F32(r, "AudioSoundNum"),
-            IsAudioVoice = Bool(r, "IsAudioVoice"),
-            IsAudioSound = Bool(r, "IsAudioSound"),
-            IsNeverSleep = Bool(r, "IsNeverSleep"),
-            FirstSchedule = I32(r, "FirstSchedule"),
-            ExchangeEdDic = Map(r, "ExchangeEdDic", Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
+            var reader = new MemberReader(this, r);
+            members(ref reader, record);
+            return record;
+        }
+
+        /// <summary>Sets each member a record's list names from the file's record of that class.</summary>
+        readonly struct MemberReader(Mapper mapper, ClassRecord r) : ISavedMemberVisitor
+        {
+            public void Int32(string name, ref int value) => value = I32(r, name);
+            public void Int64(string name, ref long value) => value = I64(r, name);
+            public void Single(string name, ref float value) => value = F32(r, name);
+            public void Boolean(string name, ref bool value) => value = Bool(r, name);
+            public void String(string name, ref string value) => value = Str(r, name);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+                => value = (T)mapper.ObjectMember(r, name, shape);
+        }
+
+        /// <summary>The object an object member of <paramref name="r"/> holds, built from the file.</summary>
+        object ObjectMember(ClassRecord r, string n, SavedShape shape) => shape switch
+        {
+            SavedShape.Worker => Worker(Obj(r, n, Kind.Worker)),
+            SavedShape.Property => Property(Obj(r, n, Kind.TheProperty)),
+            SavedShape.Flags => Flags(r, n),
+            SavedShape.ListInt32 => Ints(r, n),
+            SavedShape.ListRole => List(r, n, Kind.ListRole, Kind.RoleBaseInfo, Role),
+            SavedShape.ListEquip => List(r, n, Kind.ListEquip, Kind.EquipBaseInfo, Equip),
+            SavedShape.ListStone => List(r, n, Kind.ListStone, Kind.StoneBaseInfo, Stone),
+            SavedShape.ListMaterial => List(r, n, Kind.ListMaterial, Kind.MaterialInstanceInfo, Material),
+            SavedShape.ListMarket => List(r, n, Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
+            SavedShape.ListEquipProperty => List(r, n, Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty),
+            SavedShape.ExchangeMap => Map(r, n, Kind.ExchangeMap, Kind.StringComparer, Kind.ExchangePair,
                 p => Str(p, "key"), p => Str(p, "value")),
-            coin = F32(r, "coin"),
-            food = F32(r, "food"),
-            wood = F32(r, "wood"),
-            stone = F32(r, "stone"),
-            iron = F32(r, "iron"),
-            IntervalTime = F32(r, "IntervalTime"),
-            IntervalReduceTimeStamp = F32(r, "IntervalReduceTimeStamp"),
-            ReduceTenSecondTimeStamp = I64(r, "ReduceTenSecondTimeStamp"),
-            WorkLevel = I32(r, "WorkLevel"),
-            Worker = Worker(Obj(r, "Worker", Kind.Worker)),
-            WorkSchedule = I32(r, "WorkSchedule"),
-            WorkTimeStamp = I64(r, "WorkTimeStamp"),
-            IsUpdateNetTime = Bool(r, "IsUpdateNetTime"),
-            NetTimeStamp = I64(r, "NetTimeStamp"),
-            TodayDateTimeStr = Str(r, "TodayDateTimeStr"),
-            RecruitCardDatas = List(r, "RecruitCardDatas", Kind.ListRole, Kind.RoleBaseInfo, Role),
-            PubLevel = I32(r, "PubLevel"),
-            PubAutoReshTimeStamp = I64(r, "PubAutoReshTimeStamp"),
-            RoleBaseInfoList = List(r, "RoleBaseInfoList", Kind.ListRole, Kind.RoleBaseInfo, Role),
-            MaxRoleBaseCount = I32(r, "MaxRoleBaseCount"),
-            RankNumMap = Map(r, "RankNumMap", Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
+            SavedShape.RankMap => Map(r, n, Kind.RankMap, Kind.Int32Comparer, Kind.RankPair,
                 p => I32(p, "key"), p => Strings(p, "value")),
-            AutoSellList = Flags(r, "AutoSellList"),
-            BtachSellList = Flags(r, "BtachSellList"),
-            BatchSmeltList = Flags(r, "BatchSmeltList"),
-            TowerLayer = I32(r, "TowerLayer"),
-            ChoiceRankId = I32(r, "ChoiceRankId"),
-            ChoiceMapId = I32(r, "ChoiceMapId"),
-            BattleTimeStamp = I64(r, "BattleTimeStamp"),
-            ChangeCount = I32(r, "ChangeCount"),
-            AddChangeCountDay = Str(r, "AddChangeCountDay"),
-            ForgeLevel = I32(r, "ForgeLevel"),
-            EquipCurNum = I32(r, "EquipCurNum"),
-            EquipBaseInfoList = List(r, "EquipBaseInfoList", Kind.ListEquip, Kind.EquipBaseInfo, Equip),
-            StoneCurNum = I32(r, "StoneCurNum"),
-            StoneBaseInfoList = List(r, "StoneBaseInfoList", Kind.ListStone, Kind.StoneBaseInfo, Stone),
-            MaterialCurNum = I32(r, "MaterialCurNum"),
-            MaterialInstanceInfoList = List(r, "MaterialInstanceInfoList", Kind.ListMaterial, Kind.MaterialInstanceInfo, Material),
-            DrawingCurNum = I32(r, "DrawingCurNum"),
-            DrawingInfoList = List(r, "DrawingInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
-            MarketItemInstanceInfoList = List(r, "MarketItemInstanceInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
-            MarketSpecialInstanceInfoList = List(r, "MarketSpecialInstanceInfoList", Kind.ListMarket, Kind.MarketItemInstanceInfo, Market),
-            MarketDayTimeStr = Str(r, "MarketDayTimeStr"),
-            SpecialNum = F32(r, "SpecialNum"),
-            EveryDayGuanGaoNum = I32(r, "EveryDayGuanGaoNum"),
-            GuanGoDayTimeStr = Str(r, "GuanGoDayTimeStr"),
-        };
-
-        static Worker Worker(ClassRecord r) => r is null ? null : new()
-        {
-            total = F32(r, "total"),
-            free = F32(r, "free"),
-            food = F32(r, "food"),
-            wood = F32(r, "wood"),
-            stone = F32(r, "stone"),
-            iron = F32(r, "iron"),
-        };
-
-        RoleBaseInfo Role(ClassRecord r) => new()
-        {
-            uid = Str(r, "uid"),
-            name = Str(r, "name"),
-            icon = Str(r, "icon"),
-            description = Str(r, "description"),
-            price = F32(r, "price"),
-            grade = I32(r, "grade"),
-            level = I32(r, "level"),
-            baseRoleProperty = Property(Obj(r, "baseRoleProperty", Kind.TheProperty)),
-            jobId = I32(r, "jobId"),
-            activateSkillId = I32(r, "activateSkillId"),
-            unActivateSkillIdMap = Map(r, "unActivateSkillIdMap", Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
+            SavedShape.SkillMap => Map(r, n, Kind.SkillMap, Kind.Int32Comparer, Kind.SkillPair,
                 p => I32(p, "key"), p => Skill(Obj(p, "value", Kind.UnActivateSkillInstance))),
-            equips = List(r, "equips", Kind.ListEquip, Kind.EquipBaseInfo, Equip),
-            stones = List(r, "stones", Kind.ListStone, Kind.StoneBaseInfo, Stone),
-            ranks = Ints(r, "ranks"),
-            skillNum = I32(r, "skillNum"),
-        };
-
-        static TheProperty Property(ClassRecord r) => r is null ? null : new()
-        {
-            power = F32(r, "power"),
-            wisdom = F32(r, "wisdom"),
-            attack = F32(r, "attack"),
-            defense = F32(r, "defense"),
-            resistance = F32(r, "resistance"),
-            blood = F32(r, "blood"),
-            seed = F32(r, "seed"),
-            critical = F32(r, "critical"),
-            unCritical = F32(r, "unCritical"),
-            hitRate = F32(r, "hitRate"),
-            dodge = F32(r, "dodge"),
-        };
-
-        static UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : new()
-        {
-            skillId = I32(r, "skillId"),
-            level = I32(r, "level"),
-        };
-
-        EquipBaseInfo Equip(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            name = Str(r, "name"),
-            icon = Str(r, "icon"),
-            description = Str(r, "description"),
-            type = I32(r, "type"),
-            jobId = I32(r, "jobId"),
-            grade = I32(r, "grade"),
-            level = I32(r, "level"),
-            price = F32(r, "price"),
-            iron = F32(r, "iron"),
-            cream = F32(r, "cream"),
-            suitId = I32(r, "suitId"),
-            isLock = Bool(r, "isLock"),
-            qhLevel = I32(r, "qhLevel"),
-            EquipOnePropertyList = List(r, "EquipOnePropertyList", Kind.ListEquipProperty, Kind.EquipOneProperty, EquipProperty),
-        };
-
-        static EquipOneProperty EquipProperty(ClassRecord r) => new()
-        {
-            index = I32(r, "index"),
-            value = F32(r, "value"),
-        };
-
-        static StoneBaseInfo Stone(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            name = Str(r, "name"),
-            icon = Str(r, "icon"),
-            level = I32(r, "level"),
-            num = F32(r, "num"),
-            isLock = Bool(r, "isLock"),
-            propertyIndex = I32(r, "propertyIndex"),
-        };
-
-        static MaterialInstanceInfo Material(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            num = F32(r, "num"),
-            isLock = Bool(r, "isLock"),
-            level = I32(r, "level"),
-        };
-
-        static MarketItemInstanceInfo Market(ClassRecord r) => new()
-        {
-            id = I32(r, "id"),
-            num = F32(r, "num"),
-            value = F32(r, "value"),
-            grade = I32(r, "grade"),
-            equipSourceInfoId = I32(r, "equipSourceInfoId"),
-            level = I32(r, "level"),
+            _ => throw new InvalidOperationException("No reader for an object member of shape " + shape),
         };
     }
 }

@@ -6,7 +6,7 @@ namespace Qelt.Rules.State;
 /// Writes a <see cref="StoreData"/> graph in the binary format, record for record as the runtime's own
 /// formatter would write the same graph: objects in breadth-first order of first reference, texts
 /// inline at their first use, shared objects and texts once, and the collections as the core library
-/// lays them out. Hand-written member writers: no reflection. Dictionaries are written with their key
+/// lays them out. The members come from <see cref="SavedMembers"/>: no reflection. Dictionaries are written with their key
 /// type's default comparer, the only one the game uses.
 /// </summary>
 public static class StoreDataWriter
@@ -189,177 +189,110 @@ public static class StoreDataWriter
             }
         }
 
-        // ---- the game's classes, members in declaration order ----
+        // ---- the game's classes, members in the order of their saved-member lists ----
 
         void WriteStoreData(StoreData s, int id)
         {
             Class(Layout.StoreData, id);
-            String(s.UserId);
-            Int64(s.UserCreateTime);
-            Single(s.AudioSoundNum);
-            Boolean(s.IsAudioVoice);
-            Boolean(s.IsAudioSound);
-            Boolean(s.IsNeverSleep);
-            Int32(s.FirstSchedule);
-            Member(s.ExchangeEdDic, Kind.ExchangeMap);
-            Single(s.coin);
-            Single(s.food);
-            Single(s.wood);
-            Single(s.stone);
-            Single(s.iron);
-            Single(s.IntervalTime);
-            Single(s.IntervalReduceTimeStamp);
-            Int64(s.ReduceTenSecondTimeStamp);
-            Int32(s.WorkLevel);
-            Member(s.Worker, Kind.Worker);
-            Int32(s.WorkSchedule);
-            Int64(s.WorkTimeStamp);
-            Boolean(s.IsUpdateNetTime);
-            Int64(s.NetTimeStamp);
-            String(s.TodayDateTimeStr);
-            Member(s.RecruitCardDatas, Kind.ListRole);
-            Int32(s.PubLevel);
-            Int64(s.PubAutoReshTimeStamp);
-            Member(s.RoleBaseInfoList, Kind.ListRole);
-            Int32(s.MaxRoleBaseCount);
-            Member(s.RankNumMap, Kind.RankMap);
-            Member(s.AutoSellList, Kind.BoolArray);
-            Member(s.BtachSellList, Kind.BoolArray);
-            Member(s.BatchSmeltList, Kind.BoolArray);
-            Int32(s.TowerLayer);
-            Int32(s.ChoiceRankId);
-            Int32(s.ChoiceMapId);
-            Int64(s.BattleTimeStamp);
-            Int32(s.ChangeCount);
-            String(s.AddChangeCountDay);
-            Int32(s.ForgeLevel);
-            Int32(s.EquipCurNum);
-            Member(s.EquipBaseInfoList, Kind.ListEquip);
-            Int32(s.StoneCurNum);
-            Member(s.StoneBaseInfoList, Kind.ListStone);
-            Int32(s.MaterialCurNum);
-            Member(s.MaterialInstanceInfoList, Kind.ListMaterial);
-            Int32(s.DrawingCurNum);
-            Member(s.DrawingInfoList, Kind.ListMarket);
-            Member(s.MarketItemInstanceInfoList, Kind.ListMarket);
-            Member(s.MarketSpecialInstanceInfoList, Kind.ListMarket);
-            String(s.MarketDayTimeStr);
-            Single(s.SpecialNum);
-            Int32(s.EveryDayGuanGaoNum);
-            String(s.GuanGoDayTimeStr);
+            var members = new MemberWriter(this);
+            SavedMembers.StoreData(ref members, s);
         }
 
-        void WriteWorker(Worker w, int id)
+        void WriteWorker(Worker r, int id)
         {
             Class(Layout.Worker, id);
-            Single(w.total);
-            Single(w.free);
-            Single(w.food);
-            Single(w.wood);
-            Single(w.stone);
-            Single(w.iron);
+            var members = new MemberWriter(this);
+            SavedMembers.Worker(ref members, r);
         }
 
         void WriteRole(RoleBaseInfo r, int id)
         {
             Class(Layout.RoleBaseInfo, id);
-            String(r.uid);
-            String(r.name);
-            String(r.icon);
-            String(r.description);
-            Single(r.price);
-            Int32(r.grade);
-            Int32(r.level);
-            Member(r.baseRoleProperty, Kind.Property);
-            Int32(r.jobId);
-            Int32(r.activateSkillId);
-            Member(r.unActivateSkillIdMap, Kind.SkillMap);
-            Member(r.equips, Kind.ListEquip);
-            Member(r.stones, Kind.ListStone);
-            Member(r.ranks, Kind.ListInt32);
-            Int32(r.skillNum);
+            var members = new MemberWriter(this);
+            SavedMembers.Role(ref members, r);
         }
 
-        void WriteProperty(TheProperty p, int id)
+        void WriteProperty(TheProperty r, int id)
         {
             Class(Layout.TheProperty, id);
-            Single(p.power);
-            Single(p.wisdom);
-            Single(p.attack);
-            Single(p.defense);
-            Single(p.resistance);
-            Single(p.blood);
-            Single(p.seed);
-            Single(p.critical);
-            Single(p.unCritical);
-            Single(p.hitRate);
-            Single(p.dodge);
+            var members = new MemberWriter(this);
+            SavedMembers.Property(ref members, r);
         }
 
-        void WriteSkill(UnActivateSkillInstance s, int id)
+        void WriteSkill(UnActivateSkillInstance r, int id)
         {
             Class(Layout.UnActivateSkillInstance, id);
-            Int32(s.skillId);
-            Int32(s.level);
+            var members = new MemberWriter(this);
+            SavedMembers.Skill(ref members, r);
         }
 
-        void WriteEquip(EquipBaseInfo e, int id)
+        void WriteEquip(EquipBaseInfo r, int id)
         {
             Class(Layout.EquipBaseInfo, id);
-            Int32(e.id);
-            String(e.name);
-            String(e.icon);
-            String(e.description);
-            Int32(e.type);
-            Int32(e.jobId);
-            Int32(e.grade);
-            Int32(e.level);
-            Single(e.price);
-            Single(e.iron);
-            Single(e.cream);
-            Int32(e.suitId);
-            Boolean(e.isLock);
-            Int32(e.qhLevel);
-            Member(e.EquipOnePropertyList, Kind.ListEquipProperty);
+            var members = new MemberWriter(this);
+            SavedMembers.Equip(ref members, r);
         }
 
-        void WriteEquipProperty(EquipOneProperty p, int id)
+        void WriteEquipProperty(EquipOneProperty r, int id)
         {
             Class(Layout.EquipOneProperty, id);
-            Int32(p.index);
-            Single(p.value);
+            var members = new MemberWriter(this);
+            SavedMembers.EquipProperty(ref members, r);
         }
 
-        void WriteStone(StoneBaseInfo s, int id)
+        void WriteStone(StoneBaseInfo r, int id)
         {
             Class(Layout.StoneBaseInfo, id);
-            Int32(s.id);
-            String(s.name);
-            String(s.icon);
-            Int32(s.level);
-            Single(s.num);
-            Boolean(s.isLock);
-            Int32(s.propertyIndex);
+            var members = new MemberWriter(this);
+            SavedMembers.Stone(ref members, r);
         }
 
-        void WriteMaterial(MaterialInstanceInfo m, int id)
+        void WriteMaterial(MaterialInstanceInfo r, int id)
         {
             Class(Layout.MaterialInstanceInfo, id);
-            Int32(m.id);
-            Single(m.num);
-            Boolean(m.isLock);
-            Int32(m.level);
+            var members = new MemberWriter(this);
+            SavedMembers.Material(ref members, r);
         }
 
-        void WriteMarket(MarketItemInstanceInfo m, int id)
+        void WriteMarket(MarketItemInstanceInfo r, int id)
         {
             Class(Layout.MarketItemInstanceInfo, id);
-            Int32(m.id);
-            Single(m.num);
-            Single(m.value);
-            Int32(m.grade);
-            Int32(m.equipSourceInfoId);
-            Int32(m.level);
+            var members = new MemberWriter(this);
+            SavedMembers.Market(ref members, r);
+        }
+
+        /// <summary>Writes each member a record's list names, as the list walks it.</summary>
+        readonly struct MemberWriter(GraphWriter writer) : ISavedMemberVisitor
+        {
+            public void Int32(string name, ref int value) => writer.Int32(value);
+            public void Int64(string name, ref long value) => writer.Int64(value);
+            public void Single(string name, ref float value) => writer.Single(value);
+            public void Boolean(string name, ref bool value) => writer.Boolean(value);
+            public void String(string name, ref string value) => writer.String(value);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+                => writer.Member(value, ObjectKind[(int)shape]);
+        }
+
+        /// <summary>The pending kind of each object shape of a saved member.</summary>
+        static readonly Kind[] ObjectKind = BuildObjectKinds();
+
+        static Kind[] BuildObjectKinds()
+        {
+            var kinds = new Kind[Enum.GetValues<SavedShape>().Length];
+            kinds[(int)SavedShape.Worker] = Kind.Worker;
+            kinds[(int)SavedShape.Property] = Kind.Property;
+            kinds[(int)SavedShape.Flags] = Kind.BoolArray;
+            kinds[(int)SavedShape.ListInt32] = Kind.ListInt32;
+            kinds[(int)SavedShape.ListRole] = Kind.ListRole;
+            kinds[(int)SavedShape.ListEquip] = Kind.ListEquip;
+            kinds[(int)SavedShape.ListStone] = Kind.ListStone;
+            kinds[(int)SavedShape.ListMaterial] = Kind.ListMaterial;
+            kinds[(int)SavedShape.ListMarket] = Kind.ListMarket;
+            kinds[(int)SavedShape.ListEquipProperty] = Kind.ListEquipProperty;
+            kinds[(int)SavedShape.ExchangeMap] = Kind.ExchangeMap;
+            kinds[(int)SavedShape.RankMap] = Kind.RankMap;
+            kinds[(int)SavedShape.SkillMap] = Kind.SkillMap;
+            return kinds;
         }
 
         // ---- the core library's collections ----

@@ -15,6 +15,21 @@ public class PubScreenTests
         "<color=green>普通：10.000% (下一级：11.000%) </color>",
         "<color=gray>破旧：88.889% (下一级：87.778%) </color>");
 
+    static readonly string OddsAtLevel3 = string.Join("\n",
+        "<color=red>究极：0.002% (下一级：0.002%) </color>",
+        "<color=yellow>完美：0.016% (下一级：0.020%) </color>",
+        "<color=purple>稀有：0.160% (下一级：0.200%) </color>",
+        "<color=blue>精良：1.600% (下一级：2.000%) </color>",
+        "<color=green>普通：16.000% (下一级：20.000%) </color>",
+        "<color=gray>破旧：82.222% (下一级：77.778%) </color>");
+
+    // by job id and by grade, as the cards must show them
+    static readonly string[] JobNames = ["战士", "牧师", "守卫", "法师"];
+    static readonly string[] GradeNames = ["破旧", "普通", "精良", "稀有", "完美", "究极"];
+    static readonly string[] PriceTexts = ["10金币", "20金币", "40金币", "80金币", "160金币", "320金币"];
+    /// <summary>The gold left of the 900 after the first visit once a card of each grade is hired.</summary>
+    static readonly string[] GoldAfterHire = ["890", "880", "860", "820", "740", "580"];
+
     static StoreData SavedRecord() => StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
 
     [Fact]
@@ -41,14 +56,13 @@ public class PubScreenTests
         Assert.Equal("900", w.Text("Top/金币/Text"));
         Assert.Equal("等级：0", w.Text(PubPanel.LevelPath));
         Assert.Equal(OddsAtLevel0, w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
-        var grades = w.Game.Manager.ReadConfig.GradeGather;
         for (int i = 0; i < PubPanel.RecuiteCols; i++)
         {
             var role = d.RecruitCardDatas[i];
             Assert.False(w.Game.IsVisible(pub, w.CardPath(i, "cardbk")));
             Assert.Equal(role.name, w.Text(w.CardPath(i, "dyncInfo/name")));
-            Assert.Equal(role.job.name + "\n品质：" + grades.GetGradeNameByGrade(role.grade), w.Text(w.CardPath(i, "dyncInfo/info")));
-            Assert.Equal(role.price.ToString("F0", CultureInfo.InvariantCulture) + "金币", w.Text(w.CardPath(i, "dyncInfo/coin")));
+            Assert.Equal(JobNames[role.jobId] + "\n品质：" + GradeNames[role.grade], w.Text(w.CardPath(i, "dyncInfo/info")));
+            Assert.Equal(PriceTexts[role.grade], w.Text(w.CardPath(i, "dyncInfo/coin")));
             Assert.Same(w.Game.Manager.ResourceDict.GetResSprite(role.icon), w.Game.Host.Get<Image>(GameWorld.PathOf(pub, w.CardPath(i, "dyncInfo/cardrole/icon"))).sprite);
         }
 
@@ -84,7 +98,8 @@ public class PubScreenTests
         Assert.Null(d.RecruitCardDatas[1]);
         Assert.Same(role, d.RoleBaseInfoList[^1]);
         Assert.Equal(coin - role.price, d.coin);
-        Assert.Equal((coin - role.price).ToString("F0", CultureInfo.InvariantCulture), w.Text("Top/金币/Text"));
+        Assert.Equal(900f, coin);
+        Assert.Equal(GoldAfterHire[role.grade], w.Text("Top/金币/Text"));
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "cardbk")));
         Assert.False(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
         Assert.Null(SavedRecord().RecruitCardDatas[1]);
@@ -250,8 +265,7 @@ public class PubScreenTests
         Assert.Equal((3, 7f), (d.PubLevel, d.wood));
         Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
         Assert.Equal("7", w.Text("Top/木头/Text"));
-        Assert.Equal(PubPanel.LevelInfoStr(3), w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
-        Assert.Contains("\n<color=green>普通：16.000% (下一级：20.000%) </color>\n", PubPanel.LevelInfoStr(3), StringComparison.Ordinal);
+        Assert.Equal(OddsAtLevel3, w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
         Assert.Equal((3, 7f), (SavedRecord().PubLevel, SavedRecord().wood));
 
         // not enough wood for level 4 any more: the button comes to rest

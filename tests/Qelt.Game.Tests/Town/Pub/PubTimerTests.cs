@@ -43,7 +43,7 @@ public class PubTimerTests
         Assert.Equal(opened + 2, StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath)).PubAutoReshTimeStamp);
         Assert.Equal(0f, Gear(w));
         Assert.Equal("05:59:59", Timer(w));
-        Assert.Equal((coin - 100).ToString("F0", CultureInfo.InvariantCulture), w.Text("Top/金币/Text"));
+        Assert.Equal("800", w.Text("Top/金币/Text"));   // 900 after the first visit, less the redraw
 
         // however long the player was away: one redraw only
         var redrawn = Cards(w);

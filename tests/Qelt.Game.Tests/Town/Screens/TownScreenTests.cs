@@ -1,3 +1,5 @@
+using Qelt.Game.Start;
+
 namespace Qelt.Game.Tests.Town.Screens;
 
 [Collection("World")]
@@ -65,10 +67,11 @@ public class TownScreenTests
     }
 
     [Theory]
-    [InlineData(3, 1, 1)]    // the workshop built, the pub waiting
-    [InlineData(12, 6, -1)]  // everything built
-    [InlineData(7, 3, 3)]
-    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting)
+    [InlineData(3, 1, 1, "请建造酒馆，招募随从")]    // the workshop built, the pub waiting
+    [InlineData(12, 6, -1, null)]                   // everything built
+    [InlineData(7, 3, 3, "请建造仓库，可以查看您的物品")]
+    [InlineData(11, 5, 5, "请建造铁匠铺")]
+    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting, string prompt)
     {
         using var w = Town(d => d.FirstSchedule = schedule);
         for (int k = 0; k < 6; k++)
@@ -77,14 +80,14 @@ public class TownScreenTests
             Assert.Equal(k == waiting, BuildShown(w, k));
         }
         if (waiting < 0) Assert.Empty(w.PromptTexts());
-        else Assert.Equal([MainPanel.BuildPromptTexts[waiting]], w.PromptTexts());
+        else Assert.Equal([prompt], w.PromptTexts());
 
         // with a build waiting, a click on a built building opens nothing: the prompt comes again
         w.Click("Middle/工坊");
         if (waiting >= 0)
         {
             Assert.IsType<MainPanel>(w.Top);
-            Assert.Equal(MainPanel.BuildPromptTexts[waiting], w.PromptTexts().Last());
+            Assert.Equal(prompt, w.PromptTexts().Last());
         }
         else Assert.IsType<WorkHousePanel>(w.Top);
     }

@@ -104,6 +104,22 @@ public class WorkshopScreenTests
     }
 
     [Fact]
+    public void The_slider_assigning_the_first_workers_moves_the_tutorial_on_like_the_buttons()
+    {
+        using var w = Workshop(d => d.FirstSchedule = 2);
+        w.Click(Row(0, "buttons/num"));
+        w.Host.SetSlider(GameWorld.PathOf(w.Top, "sliderBk/bk/Slider"), 1f);
+        Assert.Equal(10f, w.Data.Worker.food);
+        Assert.Equal(3, w.Data.FirstSchedule);
+        Assert.Equal(["您成功分配了奴隶，工坊开始生产", "若想获取更多的奴隶，您需要升级您的工坊"], w.PromptTexts().TakeLast(2));
+
+        var outside = new Vector2(360, 200);
+        w.Game.World.PointerDown(outside);
+        w.Game.World.PointerUp(outside);
+        Assert.Equal(3, w.Saved().FirstSchedule);
+    }
+
+    [Fact]
     public void The_level_up_is_held_back_by_the_tower_and_otherwise_costs_food_for_more_workers()
     {
         using var w = Workshop(d => { d.FirstSchedule = 2; d.food = 10; });

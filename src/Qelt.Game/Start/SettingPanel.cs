@@ -1,0 +1,104 @@
+using Qelt.Rules.Shell;
+
+namespace Qelt.Game.Start;
+
+/// <summary>
+/// Settings: the volume of music and effects together, the music and effect switches, and the redeem
+/// code. The changes are written when the dialog is closed.
+/// </summary>
+public class SettingPanel : BaseUIPanel
+{
+    public static readonly string Path = "panel/SettingsPanel";
+
+    public InputField ExchangeInputField;
+
+    public SettingPanel() : base(new UIType(Path)) { }
+
+    public override void OnEnter()
+    {
+        var data = Manager.Instance.StoreData;
+
+        var volume = GetUIComponent<Slider>("ObjectImage/音量条");
+        volume.onValueChanged.RemoveAllListeners();
+        volume.SetValueWithoutNotify(data.AudioSoundNum);
+        volume.onValueChanged.AddListener(VolumeChanged);
+
+        var music = GetUIComponent<Toggle>("ObjectImage/声音/勾选");
+        music.onValueChanged.RemoveAllListeners();
+        music.SetIsOnWithoutNotify(data.IsAudioVoice);
+        music.onValueChanged.AddListener(MusicChanged);
+
+        var effects = GetUIComponent<Toggle>("ObjectImage/音效/勾选");
+        effects.onValueChanged.RemoveAllListeners();
+        effects.SetIsOnWithoutNotify(data.IsAudioSound);
+        effects.onValueChanged.AddListener(EffectsChanged);
+
+        ExchangeInputField = GetUIComponent<InputField>("ObjectImage/兑换码/输入框");
+        Bind("ObjectImage/兑换码/确定", ExchangeClick);
+        Bind("ObjectImage/关闭", CloseClick);
+    }
+
+    void Bind(string path, Action action)
+    {
+        var button = GetUIComponent<Button>(path);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    void VolumeChanged(float value)
+    {
+        if (value < 0 || value > 1) return;
+        Manager.Instance.StoreData.AudioSoundNum = value;
+        Manager.Instance.AudioHandler.SetAudioSource();
+    }
+
+    // The click comes before the switch changes: switching effects on is silent, switching them off still clicks.
+    void MusicChanged(bool isOn)
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.StoreData.IsAudioVoice = isOn;
+        Manager.Instance.AudioHandler.SetAudioSource();
+    }
+
+    void EffectsChanged(bool isOn)
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.StoreData.IsAudioSound = isOn;
+        Manager.Instance.AudioHandler.SetAudioSource();
+    }
+
+    void ExchangeClick()
+    {
+        string code = ExchangeInputField.text;
+        if (string.IsNullOrEmpty(code)) return;
+        var manager = Manager.Instance;
+        switch (ExchangeInfo.Instance.HandlerChange(manager.StoreData, code))
+        {
+            case ExchangeOutcome.AlreadyUsed:
+                manager.AudioHandler.PromptClickAudioSource();
+                manager.PanelManager.Push(new PromptPanel(ExchangeInfo.UsedText));
+                break;
+            case ExchangeOutcome.Granted:
+                manager.Save();
+                manager.AudioHandler.ClickAudioSource();
+                manager.PromptScri.AddText(ExchangeInfo.GiftText, RuleColors.BlackGreen, 3);
+                break;
+        }
+    }
+
+    void CloseClick()
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.Save();
+        Manager.Instance.PanelManager.Pop();
+    }
+
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        data.AudioSoundNum = 0.7f;
+        data.IsAudioSound = false;
+        return new SettingPanel();
+    }
+}

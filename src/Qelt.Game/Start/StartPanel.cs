@@ -1,0 +1,97 @@
+using Qelt.Game.Town;
+
+namespace Qelt.Game.Start;
+
+/// <summary>
+/// The first screen: start (after the privacy consent), settings, quit, the player group link and the
+/// privacy notice. It stays at the bottom of the stack for the whole run.
+/// </summary>
+public class StartPanel : BaseUIPanel
+{
+    public static readonly string Path = "panel/StartPanel";
+
+    public const string ConsentText = "<color=whilte>需仔细阅读并同意隐私协议后，才能开始游戏</color>";
+
+    /// <summary>Where "一键加群" leads when no other link is configured.</summary>
+    public const string DefaultGroupLink = "https://example.org/qelt/group";
+    /// <summary>Environment variable that replaces the group link.</summary>
+    public const string GroupLinkVariable = "QELT_GROUP_LINK";
+
+    Toggle consent;
+
+    public StartPanel() : base(new UIType(Path)) { }
+
+    /// <summary>The group link: <see cref="GroupLinkVariable"/> when set, else <see cref="DefaultGroupLink"/>.</summary>
+    public static string ConfiguredGroupLink()
+    {
+        string fromEnvironment = Environment.GetEnvironmentVariable(GroupLinkVariable);
+        return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultGroupLink : fromEnvironment.Trim();
+    }
+
+    public override void OnEnter()
+    {
+        Bind("mid/开始游戏", StartClick);
+        Bind("mid/游戏设置", SettingClick);
+        Bind("mid/退出游戏", QuitClick);
+        Bind("mid/一键加群", GroupClick);
+        Bind("隐私相关/隐私内容获取", ConcealClick);
+        consent = GetUIComponent<Toggle>("隐私相关/勾选toggle");
+
+        // A damaged save was kept aside and a new game begun: say so once, and where the old file is.
+        string notice = SaveReadStoreData.TakeDamagedNotice();
+        if (notice != null) Manager.Instance.PanelManager.Push(new PromptPanel(notice));
+    }
+
+    void Bind(string path, Action action)
+    {
+        var button = GetUIComponent<Button>(path);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    /// <summary>Starts only with the consent ticked: the intro for a new player, the town otherwise.</summary>
+    public void StartClick()
+    {
+        var manager = Manager.Instance;
+        if (!consent.isOn)
+        {
+            manager.AudioHandler.PromptClickAudioSource();
+            manager.PanelManager.Push(new PromptPanel(ConsentText));
+            return;
+        }
+        manager.AudioHandler.ClickAudioSource();
+        if (manager.StoreData.FirstSchedule <= 0) manager.PanelManager.Push(new FirstPanel());
+        else manager.PanelManager.Push(new MainPanel());
+    }
+
+    void SettingClick()
+    {
+        Manager.Instance.AudioHandler.PromptClickAudioSource();
+        Manager.Instance.PanelManager.Push(new SettingPanel());
+    }
+
+    void QuitClick() => Manager.Instance.World.Platform.Quit();
+
+    /// <summary>Asks the platform to open the group link; whether it could does not matter.</summary>
+    void GroupClick()
+    {
+        try
+        {
+            Manager.Instance.World.Platform.OpenUrl(ConfiguredGroupLink());
+        }
+        catch (Exception)
+        {
+            // No browser or messaging app to hand the link to: nothing to tell the player.
+        }
+    }
+
+    void ConcealClick() => Manager.Instance.PanelManager.Push(new ConcealPanel());
+
+    /// <summary>The start screen of a returning player.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        Manager.Instance.StoreData.FirstSchedule = 2;
+        return new StartPanel();
+    }
+}

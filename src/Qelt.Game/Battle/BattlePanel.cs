@@ -321,12 +321,11 @@ public class BattlePanel : BaseUIPanel
     /// <summary>The idle countdown on the panel object.</summary>
     public BattleScri BattleScri => GetUIComponent<BattleScri>();
 
-    /// <summary>
-    /// A press on a fighter's card: the role detail screen, read-only, for that fighter's role. That
-    /// screen comes with the role screens; until it is in the game the press does nothing.
-    /// </summary>
+    /// <summary>A press on one of the player's cards: the role detail screen, read-only, for that fighter's role.</summary>
     void OnCardClick(BattleRoleInfo fighter)
     {
+        if (fighter.index >= BaseData.MaxRolesCount) return;
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(fighter.roleBaseInfo, true));
     }
 
     /// <summary>

@@ -200,8 +200,8 @@ public class BattleReplayTests
 
         stage.RunToEnd();
         // the bleed is shown after the action with the skill's own turns, not the fight's leftover count
-        var bleeding = stage.Replay.indexBattleRoleInfoMap[7];
-        Assert.Equal((100, 3, -50f), (bleeding.battleBuffs[0].id, bleeding.battleBuffs[0].bout, bleeding.battleBuffs[0].value));
+        var bleeding = stage.Replay.BuffsShownOn(7);
+        Assert.Equal((100, 3, -50f), (bleeding[0].id, bleeding[0].bout, bleeding[0].value));
         Assert.True(stage.Replay.roleObjects[7].buffs[0].activeSelf);
         Assert.False(stage.Replay.roleObjects[7].buffs[1].activeSelf);
         Assert.False(stage.Replay.roleObjects[0].skill.activeSelf);

@@ -86,6 +86,18 @@ public partial class BattleScreenTests
     }
 
     [Fact]
+    public void APlayersCardAtRestOpensItsRoleReadOnly()
+    {
+        using var w = new TeamsWorld();
+        var team = Team(w);
+        var p = Open(w, team, layer: 1);
+        w.Game.Click(p.PanelObject.Find(BattlePanel.RoleAreaPath).GetChild(0));
+        var detail = Assert.IsType<Qelt.Game.Inventory.RoleDetailPanel>(w.Game.Top);
+        Assert.True(detail.isBattle);
+        Assert.Same(team[0], detail.roleBaseInfo);
+    }
+
+    [Fact]
     public void AWonChallengeWatchedToTheEndRaisesTheLayerButOpensTheBlackMarketOnlyWhenSettledAtOnce()
     {
         foreach (bool atOnce in new[] { false, true })

@@ -378,6 +378,9 @@ public sealed class BattleReplay
     // fighters' own buff lists change only through the fight's operations, which the replay does not run.
     readonly Dictionary<int, List<BattleBuff>> shownBuffs = new();
 
+    /// <summary>The buffs the card of fighter <paramref name="index"/> shows now.</summary>
+    public IReadOnlyList<BattleBuff> BuffsShownOn(int index) => ShownBuffs(index);
+
     List<BattleBuff> ShownBuffs(int index)
     {
         if (!shownBuffs.TryGetValue(index, out var list)) shownBuffs[index] = list = new List<BattleBuff>(4);

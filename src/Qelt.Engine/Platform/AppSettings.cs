@@ -36,9 +36,10 @@ public sealed class AppSettings
         JsonObject values;
         try
         {
-            // Only an ordinary file is read: a folder or a device at this path holds no settings.
+            // Only a file with content is opened: a pipe or a device at this path reports no length and would
+            // block the start if read; settings as written are never empty, nor ever this large.
             var info = new FileInfo(file);
-            values = info.Exists && info.Length <= 64 * 1024 && JsonNode.Parse(File.ReadAllText(file)) is JsonObject o ? o : new JsonObject();
+            values = info.Exists && info.Length is > 0 and <= 64 * 1024 && JsonNode.Parse(File.ReadAllText(file)) is JsonObject o ? o : new JsonObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

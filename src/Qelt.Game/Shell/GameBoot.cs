@@ -31,6 +31,7 @@ public static class GameBoot
     public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Stop();
         ResetSingletons();
 
         SaveReadStoreData.Reset();
@@ -43,6 +44,15 @@ public static class GameBoot
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         world.LoadScene(ScenePath);
+    }
+
+    /// <summary>
+    /// The end of a run (the host quits, or a new run begins): waits for the last save to reach the disk
+    /// and stops the save writer. Safe to call more than once.
+    /// </summary>
+    public static void Stop()
+    {
+        if (Manager.HasInstance) Manager.Instance.Shutdown();
     }
 
     /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>

@@ -128,6 +128,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Ends the run: the scene is destroyed and the game's clock goes back to the system's.</summary>
     public void Dispose()
     {
+        GameBoot.Stop();
         World.scene.Clear();
         GameTime.Provider = TimeProvider.System;
         SaveReadStoreData.Reset();

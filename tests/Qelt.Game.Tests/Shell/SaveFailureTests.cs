@@ -10,6 +10,7 @@ public class SaveFailureTests
         var m = w.Manager;
         m.StoreData.coin = 111;
         m.Save();
+        m.FlushSaves();
         // a folder where the save writes its new copy makes every save fail until it is gone
         var blocker = SaveReadStoreData.SavePath + ".tmp";
         Directory.CreateDirectory(blocker);
@@ -17,7 +18,9 @@ public class SaveFailureTests
 
         m.StoreData.coin = 222;
         m.Save();
+        m.FlushSaves();
         m.Save();
+        m.FlushSaves();
         w.Game.Tick();
 
         Assert.True(m.IsSaveFailing);
@@ -29,6 +32,7 @@ public class SaveFailureTests
         Directory.Delete(blocker, recursive: true);
         m.StoreData.coin = 333;
         m.Save();
+        m.FlushSaves();
         Assert.False(m.IsSaveFailing);
         Assert.Equal(333f, SaveReadStoreData.Read().coin);
     }

@@ -14,7 +14,11 @@ public class PubScreenTests
         "<color=green>普通：10.000% (下一级：11.000%) </color>",
         "<color=gray>破旧：88.889% (下一级：87.778%) </color>");
 
-    static StoreData SavedRecord() => StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
+    static StoreData SavedRecord()
+    {
+        Manager.Instance.FlushSaves();
+        return StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
+    }
 
     [Fact]
     public void First_visit_draws_three_paid_cards_then_gives_the_free_grade_2_role_once()

@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+
+namespace Qelt.Rules.State;
+
+/// <summary>What stands at the save path.</summary>
+public enum SaveFileKind
+{
+    Missing,
+    Regular,
+    Directory,
+    /// <summary>A named pipe, a device, a socket: opening it could wait for ever, reading it could never end.</summary>
+    Special,
+    /// <summary>Its kind could not be learned (no permission on the folder, an I/O error).</summary>
+    Unknown,
+}
+
+/// <summary>Learns what a path names without opening it (opening a named pipe waits for a writer).</summary>
+public static class SaveFileProbe
+{
+    const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000;
+    const int NoSuchFile = 2, NotAFolder = 20; // ENOENT, ENOTDIR
+
+    public static SaveFileKind KindOf(string path)
+    {
+        if (!OperatingSystem.IsWindows()) return UnixKindOf(path);
+        if (Directory.Exists(path)) return SaveFileKind.Directory;
+        if (!File.Exists(path)) return SaveFileKind.Missing;
+        try
+        {
+            var attributes = File.GetAttributes(path);
+            return (attributes & FileAttributes.Device) != 0 ? SaveFileKind.Special : SaveFileKind.Regular;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SaveFileKind.Unknown;
+        }
+    }
+
+    static SaveFileKind UnixKindOf(string path)
+    {
+        // The runtime's own native shim: its status record has the same layout on every Unix, the
+        // file mode in its second field. A generous buffer takes whatever follows.
+        var status = new byte[256];
+        int result;
+        try
+        {
+            result = Stat(path, status);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return File.Exists(path) ? SaveFileKind.Regular : Directory.Exists(path) ? SaveFileKind.Directory : SaveFileKind.Missing;
+        }
+        if (result != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            return errno is NoSuchFile or NotAFolder ? SaveFileKind.Missing : SaveFileKind.Unknown;
+        }
+        int mode = BitConverter.ToInt32(status, 4) & TypeMask;
+        return mode switch
+        {
+            Regular => SaveFileKind.Regular,
+            Folder => SaveFileKind.Directory,
+            _ => SaveFileKind.Special,
+        };
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true, CharSet = CharSet.Ansi)]
+    static extern int StatNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+
+    static int Stat(string path, byte[] status) => StatNative(path, status);
+}

@@ -14,6 +14,9 @@ public static class GameBoot
     /// <summary>The music loop of the scene (the host's audio check plays it too).</summary>
     public const string MusicPath = "Arts/Audio/bgm";
 
+    /// <summary>A loopback time server address on which nothing answers: runs that must stay off the network.</summary>
+    public const string OfflineTimeServer = "http://127.0.0.1:9/";
+
     /// <summary>
     /// The folder of the save file: <paramref name="requested"/> (the host's --data-dir) when given, else the
     /// QELT_DATA_DIR variable, else the per-user application data folder.
@@ -84,6 +87,10 @@ public static class GameBoot
         if (name == null || !Gallery.TryGetValue(name, out var sample)) return false;
         string folder = Path.Combine(Path.GetTempPath(), "qelt-gallery-" + Guid.NewGuid().ToString("N"));
         Start(world, sample, folder);
+        // The samples set their own clock; the gallery never asks a server beyond this machine.
+        foreach (var root in world.scene.Roots)
+        foreach (var clock in root.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true))
+            clock.server = OfflineTimeServer;
         return true;
     }
 

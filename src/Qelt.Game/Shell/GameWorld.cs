@@ -9,7 +9,7 @@ namespace Qelt.Game.Shell;
 public sealed class GameWorld : IDisposable
 {
     /// <summary>A time server address that answers nothing at once, so started worlds stay off the network.</summary>
-    public const string NoTimeServer = "http://127.0.0.1:9/";
+    public const string NoTimeServer = GameBoot.OfflineTimeServer;
 
     public HeadlessHost Host { get; }
     public EngineWorld World => Host.World;

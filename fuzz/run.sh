@@ -22,6 +22,7 @@ mkdir -p work/corpus work/findings
 
 # The target, published, then instrumented: the game's rules and the format decoder they read through.
 dotnet tool restore >/dev/null
+rm -rf work/target
 dotnet publish Qelt.SaveFuzz -c Release -o work/target --nologo -v q >/dev/null
 for dll in Qelt.Rules.dll System.Formats.Nrbf.dll; do
   dotnet tool run sharpfuzz "work/target/$dll" >/dev/null

@@ -36,4 +36,31 @@ public class SaveFailureTests
         Assert.False(m.IsSaveFailing);
         Assert.Equal(333f, SaveReadStoreData.Read().coin);
     }
+
+    [Fact]
+    public void Quitting_waits_for_the_last_save_on_a_slow_disk()
+    {
+        var w = new ShellWorld(keepFolder: true);
+        try
+        {
+            var m = w.Manager;
+            m.Save();
+            m.FlushSaves();
+            m.SaveWriter.WriteDelay = TimeSpan.FromMilliseconds(300);
+            m.StoreData.coin = 1;
+            m.Save();
+            m.StoreData.coin = 2;
+            m.Save(); // waits behind the first and replaces nothing but itself
+
+            GameBoot.Stop();
+
+            Assert.Null(m.SaveWriter);
+            Assert.Equal(2f, StoreDataReader.Read(File.ReadAllBytes(Path.Combine(w.Folder, SaveReadStoreData.FileName))).coin);
+        }
+        finally
+        {
+            w.Dispose();
+            Directory.Delete(w.Folder, recursive: true);
+        }
+    }
 }

@@ -30,7 +30,7 @@ public class AudioOutputTests(ITestOutputHelper output)
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         double Stamp(string name, int field = 2) =>
-            double.Parse(r.Stdout.Split('\n').First(l => l.StartsWith("audio: " + name + " ")).Split(' ')[field], CultureInfo.InvariantCulture);
+            double.Parse(r.Stdout.Split('\n').First(l => l.StartsWith("audio: " + name + " ", StringComparison.Ordinal)).Split(' ')[field], CultureInfo.InvariantCulture);
         var heard = new Heard(WaveRecording.Load(wav), Stamp("music"), Stamp("music-stop"), Stamp("click"), Stamp("click", 3));
         output.WriteLine(FormattableString.Invariant(
             $"music {heard.Music:F5}  gap {heard.Gap:F5}  click {heard.Click:F5}  ({heard.Wave.Seconds:F2} s recorded)"));
@@ -69,7 +69,7 @@ public class AudioOutputTests(ITestOutputHelper output)
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend" });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("audio: silent", r.Stdout);
-        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("runs without sound"));
+        Assert.Contains("audio: silent", r.Stdout, StringComparison.Ordinal);
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("runs without sound", StringComparison.Ordinal));
     }
 }

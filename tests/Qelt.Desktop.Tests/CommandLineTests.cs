@@ -23,7 +23,7 @@ public class CommandLineTests
             Assert.Null(problem);
             Assert.Equal(("/tmp/q", "a.png", 450, 800, "list"), (o.DataDir, o.ScreenshotFile, o.WindowWidth, o.WindowHeight, o.Sample));
         }
-        else Assert.Contains(error, problem);
+        else Assert.Contains(error, problem, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -35,8 +35,8 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(args);
         Assert.True(code == r.ExitCode, r.ToString());
-        if (code == 0) Assert.Contains("--screenshot FILE", r.Stdout);
-        else Assert.StartsWith("Qelt: ", r.Stderr);
+        if (code == 0) Assert.Contains("--screenshot FILE", r.Stdout, StringComparison.Ordinal);
+        else Assert.StartsWith("Qelt: ", r.Stderr, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public class InputTests(ITestOutputHelper output)
         using var game = new GameSession(["--sample", "showcase", "--size", $"{W}x{H}", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
         try
         {
-            var at = game.WaitFor(l => l.StartsWith("measure: window at ")).Split(' ')[3].Split(',');
+            var at = game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal)).Split(' ')[3].Split(',');
             int wx = int.Parse(at[0], CultureInfo.InvariantCulture), wy = int.Parse(at[1], CultureInfo.InvariantCulture);
             var box = Letterbox.Fit(W, H);
             (int, int) Screen(float cx, float cy)
@@ -42,7 +42,7 @@ public class InputTests(ITestOutputHelper output)
             var (lx, ly) = Screen(360, 900);             // over the list
             input.MoveTo(lx, ly);
             input.Wheel(-2);
-            var scrolled = game.WaitFor(l => l.StartsWith("sample: scrolled "));
+            var scrolled = game.WaitFor(l => l.StartsWith("sample: scrolled ", StringComparison.Ordinal));
             Assert.NotEqual("sample: scrolled 0", scrolled);
 
             // Resized by the player to a taller shape: the bars move above and below, and clicks follow.

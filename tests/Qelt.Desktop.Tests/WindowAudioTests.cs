@@ -34,6 +34,6 @@ public class WindowAudioTests(ITestOutputHelper output)
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.True(File.Exists(dir.File("s.png")));
-        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("runs without sound"));
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("runs without sound", StringComparison.Ordinal));
     }
 }

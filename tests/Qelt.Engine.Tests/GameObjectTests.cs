@@ -170,7 +170,7 @@ public class GameObjectTests
         Assert.Same(go.transform, go.GetComponent<RectTransform>());
         Assert.Null(go.GetComponent<Slider>());
         var ex = Assert.Throws<InvalidOperationException>(() => go.AddComponent("WorkScri"));
-        Assert.Contains("WorkScri", ex.Message);
+        Assert.Contains("WorkScri", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

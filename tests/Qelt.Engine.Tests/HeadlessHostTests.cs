@@ -52,20 +52,20 @@ public class HeadlessHostTests
         host.Click(Start + "/Text");                      // a label on the button is part of it
         Assert.Equal(2, clicks);
 
-        Assert.Contains("hidden", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/游戏设置")).Message);
-        Assert.Contains("outside its scroll viewport", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/list/Viewport/Content/far")).Message);
+        Assert.Contains("hidden", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/游戏设置")).Message, StringComparison.Ordinal);
+        Assert.Contains("outside its scroll viewport", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/list/Viewport/Content/far")).Message, StringComparison.Ordinal);
         var missing = Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/开始"));
-        Assert.Contains("No '开始' under 'Canvas/middle/StartPanel/mid'", missing.Message);
-        Assert.Contains("nothing there takes the pointer", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/说明")).Message);
+        Assert.Contains("No '开始' under 'Canvas/middle/StartPanel/mid'", missing.Message, StringComparison.Ordinal);
+        Assert.Contains("nothing there takes the pointer", Assert.Throws<HeadlessInputException>(() => host.Click("Canvas/middle/StartPanel/mid/说明")).Message, StringComparison.Ordinal);
 
         host.Get("Canvas/middle/提示Panel").SetActive(true);   // an overlay covers the screen
         var covered = Assert.Throws<HeadlessInputException>(() => host.Click(Start));
-        Assert.Contains("'Canvas/middle/提示Panel' is on top", covered.Message);
+        Assert.Contains("'Canvas/middle/提示Panel' is on top", covered.Message, StringComparison.Ordinal);
         host.Get("Canvas/middle/提示Panel").SetActive(false);
 
         host.Get<CanvasGroup>("Canvas/middle/StartPanel").blocksRaycasts = false;
         Assert.Contains("input-blocking group on 'Canvas/middle/StartPanel'",
-            Assert.Throws<HeadlessInputException>(() => host.Click(Start)).Message);
+            Assert.Throws<HeadlessInputException>(() => host.Click(Start)).Message, StringComparison.Ordinal);
         Assert.Equal(2, clicks);
     }
 
@@ -119,7 +119,7 @@ public class HeadlessHostTests
         host.Advance(1.1f);
         host.PointerLeave(P + "升级");
         host.PointerUp(P + "升级");
-        Assert.Equal(["long:Down", "long:Exit", "long:Up"], probe.log.Where(e => !e.EndsWith("Update")));
+        Assert.Equal(["long:Down", "long:Exit", "long:Up"], probe.log.Where(e => !e.EndsWith("Update", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class ResourceTests
         var store = new ResourceStore(files.Root);
         var clip = store.LoadAudio(path);
         Assert.NotNull(clip);
-        Assert.EndsWith("点击声.wav", clip.filePath);
+        Assert.EndsWith("点击声.wav", clip.filePath, StringComparison.Ordinal);
         Assert.Same(clip, store.LoadAudio("arts/audio/点击声"));
     }
 

@@ -116,12 +116,12 @@ public class TemplateTests
     [InlineData("""<Scene><Object name="r"/><Object name="r"/></Scene>""", "<Scene>", "two roots are named 'r'")]
     public void Loading_a_bad_template_names_file_line_element_and_attribute(string xml, string where, string what)
     {
-        using var files = new TempResources().Write("panel/bad.xml", xml.Replace("\\n", "\n"));
+        using var files = new TempResources().Write("panel/bad.xml", xml.Replace("\\n", "\n", StringComparison.Ordinal));
         var host = files.Host();
         var ex = Assert.Throws<TemplateException>(() => host.Resources.LoadTemplate("panel/bad"));
-        Assert.StartsWith("panel/bad.xml(", ex.Message);
-        Assert.Contains(where, ex.Message);
-        Assert.Contains(what, ex.Message);
+        Assert.StartsWith("panel/bad.xml(", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(where, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(what, ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class TemplateTests
             .Write("items/a.xml", """<Object name="a"><Object name="b" template="items/b"/></Object>""")
             .Write("items/b.xml", """<Object name="b"><Object name="a" template="items/a"/></Object>""");
         var ex = Assert.Throws<TemplateException>(() => files.Host().Resources.LoadTemplate("items/a"));
-        Assert.Contains("includes itself", ex.Message);
+        Assert.Contains("includes itself", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public sealed class TextLayout
                             line.RemoveRange(k - 1, line.Count - k + 1);
                         }
                     }
-                    else if (ClosingPunctuation.Contains(c) && line.Count > 1)
+                    else if (ClosingPunctuation.Contains(c, StringComparison.Ordinal) && line.Count > 1)
                     {
                         // A line does not start with closing punctuation: take the character before it along.
                         carry.Add(line[^1]);

@@ -35,7 +35,7 @@ public sealed class Scene
     public GameObject Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        int slash = path.IndexOf('/');
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
         var root = FindRoot(slash < 0 ? path : path[..slash]);
         if (root == null || slash < 0) return root;
         return root.Find(path[(slash + 1)..]);

@@ -67,7 +67,7 @@ public static class TemplateParser
             var nameAttr = e.Attribute("name");
             if (nameAttr == null || nameAttr.Value.Length == 0) throw Error(e, parentPath, "name", "every <Object> needs a name");
             var name = nameAttr.Value;
-            if (name.Contains('/')) throw Error(nameAttr, parentPath, "name", "a name cannot contain '/'");
+            if (name.Contains('/', StringComparison.Ordinal)) throw Error(nameAttr, parentPath, "name", "a name cannot contain '/'");
             var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
 
             foreach (var a in e.Attributes())
@@ -187,7 +187,7 @@ public static class TemplateParser
         /// <summary>Inner text: each line trimmed, blank lines at both ends dropped.</summary>
         private static string Content(string raw)
         {
-            var lines = raw.Replace("\r\n", "\n").Split('\n').Select(l => l.Trim()).ToList();
+            var lines = raw.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n').Select(l => l.Trim()).ToList();
             while (lines.Count > 0 && lines[0].Length == 0) lines.RemoveAt(0);
             while (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
             return string.Join("\n", lines);

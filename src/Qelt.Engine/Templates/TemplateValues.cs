@@ -15,7 +15,7 @@ internal static class TemplateValues
     /// <summary>Converts; throws FormatException with a short reason.</summary>
     public static object Convert(string s, Type t, IResourceLoader resources)
     {
-        if (t == typeof(string)) return s.Replace("\\n", "\n");
+        if (t == typeof(string)) return s.Replace("\\n", "\n", StringComparison.Ordinal);
         if (t == typeof(bool))
             return s.Trim().ToLowerInvariant() switch
             {
@@ -29,7 +29,7 @@ internal static class TemplateValues
         if (t == typeof(TextAnchor)) return Anchor(s);
         if (t.IsEnum)
         {
-            var norm = s.Replace("-", "").Replace("_", "").Trim();
+            var norm = s.Replace("-", "", StringComparison.Ordinal).Replace("_", "", StringComparison.Ordinal).Trim();
             foreach (var name in Enum.GetNames(t))
                 if (string.Equals(name, norm, StringComparison.OrdinalIgnoreCase)) return Enum.Parse(t, name);
             throw new FormatException($"expected one of {string.Join(", ", Enum.GetNames(t))}");
@@ -83,7 +83,7 @@ internal static class TemplateValues
     public static Color ColorValue(string s)
     {
         if (RichText.TryParseColor(s, out var c)) return c;
-        if (s.Contains(','))
+        if (s.Contains(',', StringComparison.Ordinal))
         {
             var v = Floats(s);
             if (v.Length is 3 or 4) return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
@@ -101,7 +101,7 @@ internal static class TemplateValues
     public static TextAnchor Anchor(string s)
     {
         if (anchors.TryGetValue(s.Trim(), out var a)) return a;
-        var norm = s.Replace("-", "").Replace("_", "").Trim();
+        var norm = s.Replace("-", "", StringComparison.Ordinal).Replace("_", "", StringComparison.Ordinal).Trim();
         foreach (var name in Enum.GetNames<TextAnchor>())
             if (string.Equals(name, norm, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<TextAnchor>(name);
         throw new FormatException("expected top-left, top, top-right, left, center, right, bottom-left, bottom or bottom-right");

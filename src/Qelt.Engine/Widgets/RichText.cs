@@ -81,7 +81,7 @@ public static class RichText
     public static TextRun[] Parse(string text)
     {
         if (string.IsNullOrEmpty(text)) return Empty;
-        if (text.IndexOf('<') < 0) return [new TextRun(text, false, default, 0)];
+        if (text.IndexOf('<', StringComparison.Ordinal) < 0) return [new TextRun(text, false, default, 0)];
 
         var runs = new List<TextRun>();
         var colors = new List<(bool has, Color c)>();

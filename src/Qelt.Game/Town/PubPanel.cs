@@ -75,7 +75,7 @@ public class PubPanel : TopPanelBase
     public void ShowLevelInfoText()
     {
         int level = Data.PubLevel;
-        LevelText.text = string.Format("等级：{0}", level);
+        LevelText.text = string.Format(CultureInfo.InvariantCulture, "等级：{0}", level);
         LevelInfoText.text = LevelInfoStr(level);
     }
 
@@ -147,9 +147,9 @@ public class PubPanel : TopPanelBase
         string color = Grades.GetColorStrByGrade(role.grade);
         string gradeName = Grades.GetGradeNameByGrade(role.grade);
         PubGradeLook.Apply(content, role.grade);
-        TextOf(content, "name").text = string.Format("<color={0}>{1}</color>", color, role.name);
+        TextOf(content, "name").text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", color, role.name);
         TextOf(content, "info").text = "<color=" + color + ">" + role.job.name + "\n品质：" + gradeName + "</color>";
-        TextOf(content, "coin").text = string.Format("{0}金币", role.price.ToString("F0", CultureInfo.InvariantCulture));
+        TextOf(content, "coin").text = string.Format(CultureInfo.InvariantCulture, "{0}金币", role.price.ToString("F0", CultureInfo.InvariantCulture));
 
         var icon = Child(content, "cardrole/icon");
         icon.GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
@@ -213,7 +213,7 @@ public class PubPanel : TopPanelBase
         if (data.coin < RecuiteOnceMoney)
         {
             Manager.Instance.AudioHandler.PromptClickAudioSource();
-            AddPromt(string.Format("金币不足{0}，无法进行招募刷新", RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture)));
+            AddPromt(string.Format(CultureInfo.InvariantCulture, "金币不足{0}，无法进行招募刷新", RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture)));
             return;
         }
         bool topGrade = false;
@@ -281,7 +281,7 @@ public class PubPanel : TopPanelBase
             return;
         }
         Manager.Instance.PanelManager.Push(new SurePanel(
-            string.Format("您确定消耗{0}木头，进行升级吗", need.ToString("F0", CultureInfo.InvariantCulture)), UpLevelCallBack));
+            string.Format(CultureInfo.InvariantCulture, "您确定消耗{0}木头，进行升级吗", need.ToString("F0", CultureInfo.InvariantCulture)), UpLevelCallBack));
     }
 
     /// <summary>The confirmed level-up: everything is checked again.</summary>
@@ -303,7 +303,7 @@ public class PubPanel : TopPanelBase
     }
 
     static string WoodShortText(float need)
-        => string.Format("木头不足{0}，无法升级", need.ToString("F0", CultureInfo.InvariantCulture));
+        => string.Format(CultureInfo.InvariantCulture, "木头不足{0}，无法升级", need.ToString("F0", CultureInfo.InvariantCulture));
 
     // ---------- gallery ----------
 

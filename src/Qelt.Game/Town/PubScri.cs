@@ -48,7 +48,7 @@ public class PubScri : Behaviour
         FindWidgets();
         ReshAction = ua;
         slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
-        text.text = string.Format("倒计时：{0}", TimeStr(IntervalTime));
+        text.text = string.Format(CultureInfo.InvariantCulture, "倒计时：{0}", TimeStr(IntervalTime));
         isStart = false;
         IntervalTime = IntervalBaseTime;
         if (!Manager.Instance.StoreData.CheckSystemTimeNomarl())

@@ -122,14 +122,14 @@ public class WorkHousePanel : TopPanelBase
     {
         var data = Store;
         upLevelCostText.text = F0(UpLevelCost(data)) + "食物";
-        levelText.text = string.Format("等级：{0}", data.WorkLevel);
+        levelText.text = string.Format(CultureInfo.InvariantCulture, "等级：{0}", data.WorkLevel);
         ShowWorkerCount();
     }
 
     void ShowWorkerCount()
     {
         var w = Store.Worker;
-        workerCountText.text = string.Format("奴隶数量：{0}/{1}", F0(w.free), F0(w.total));
+        workerCountText.text = string.Format(CultureInfo.InvariantCulture, "奴隶数量：{0}/{1}", F0(w.free), F0(w.total));
     }
 
     /// <summary>A row's worker count, what it eats and what it makes per cycle (the food row nets out the others' food).</summary>
@@ -232,7 +232,7 @@ public class WorkHousePanel : TopPanelBase
         data.WorkLevel += 1;
         data.Worker.AddWorker(w);
         // Written by the next save (a harvest, a worker change, the slider box or leaving the screen).
-        AddPromt(string.Format(UpLevelDoneFormat, w), RuleColors.BlackGreen, 2);
+        AddPromt(string.Format(CultureInfo.InvariantCulture, UpLevelDoneFormat, w), RuleColors.BlackGreen, 2);
         ShowLevelTexts();
         TopShowText();
     }

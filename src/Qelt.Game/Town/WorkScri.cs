@@ -153,6 +153,6 @@ public class WorkScri : Behaviour
     void ShowCountdown()
     {
         slider.SetValueWithoutNotify(IntervalBaseTime > 0 ? IntervalTime / IntervalBaseTime : 0);
-        countdownText.text = string.Format(CountdownFormat, IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
+        countdownText.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Qelt.Rules.Battle;
 
 public class SweepAwaySkill : SkillBaseInfo
@@ -97,7 +98,7 @@ public class FullRecoverySkill : SkillBaseInfo
 {
     public FullRecoverySkill()
     {
-        SetActive(105, "全体恢复", string.Format("arts/icons/skill/s{0}", 105), 0.6f,
+        SetActive(105, "全体恢复", string.Format(CultureInfo.InvariantCulture, "arts/icons/skill/s{0}", 105), 0.6f,
             "主动：为所有友方恢复生命，恢复系数60%", new ActivateInfo(1, 4, 3, 0f, null, 3));
         activateInfo.activateRatio = 0.9f;
     }
@@ -116,7 +117,7 @@ public class FullRecoverySkill : SkillBaseInfo
 
 public class SnowStormSkill : SkillBaseInfo
 {
-    public SnowStormSkill() => SetActive(106, "暴风雪", string.Format("arts/icons/skill/s{0}", 106), 0.8f,
+    public SnowStormSkill() => SetActive(106, "暴风雪", string.Format(CultureInfo.InvariantCulture, "arts/icons/skill/s{0}", 106), 0.8f,
         "主动：对所有敌人造成魔法伤害，伤害系数80%", new ActivateInfo(0, 4, 3, 0f, null, 3));
 
     public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,

@@ -27,7 +27,7 @@ public class UnActivateSkillInfos : SingleBase<UnActivateSkillInfos>
         {
             id = id,
             name = statName + "增强",
-            icon = string.Format("arts/icons/skill/us{0}", id),
+            icon = string.Format(CultureInfo.InvariantCulture, "arts/icons/skill/us{0}", id),
             // Invariant: the shown text always uses a decimal point, whatever the machine's locale.
             description = "每级提升" + coefficient.ToString("0.0", CultureInfo.InvariantCulture) + "点" + statName,
             isActivate = false,

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Qelt.Rules.Data;
 
 // The enemy team of a tower layer: recruits' rules plus gear, gems, skills and a bonus that grow with the layer.
@@ -141,7 +142,7 @@ public class GenerateEnemyBaseInfo
 
     public GenerateEnemyBaseInfo()
     {
-        for (int i = 0; i < 12; i++) enemyIcons.Add(string.Format("arts/icons/role/enemy/e{0}", i));
+        for (int i = 0; i < 12; i++) enemyIcons.Add(string.Format(CultureInfo.InvariantCulture, "arts/icons/role/enemy/e{0}", i));
     }
 
     /// <summary>One enemy of <paramref name="grade"/> at <paramref name="level"/>, without gear.</summary>

@@ -213,8 +213,8 @@ public class SuitBaseInfo
         {
             string v = values[i].ToString(CultureInfo.InvariantCulture);
             effectInfos[i] = healing && i > 0
-                ? string.Format("治疗量提升{0}%", v)
-                : string.Format("{0}提升{1}%", statName, v);
+                ? string.Format(CultureInfo.InvariantCulture, "治疗量提升{0}%", v)
+                : string.Format(CultureInfo.InvariantCulture, "{0}提升{1}%", statName, v);
         }
     }
 

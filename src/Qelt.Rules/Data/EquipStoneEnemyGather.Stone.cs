@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Qelt.Rules.Data;
 
 // Gems and the per-battle drop draws.
@@ -21,7 +22,7 @@ public partial class EquipStoneEnemyGather
             {
                 id = id,
                 name = TheProperty.GetNameById(id) + "宝石",
-                icon = string.Format("arts/icons/stone/s{0}", id),
+                icon = string.Format(CultureInfo.InvariantCulture, "arts/icons/stone/s{0}", id),
                 level = 0,
                 num = 0,
                 isLock = true,

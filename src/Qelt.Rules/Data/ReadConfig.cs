@@ -93,7 +93,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
             if (line.Length == 0) continue;
             if (line.StartsWith(SectionStart, StringComparison.Ordinal))
             {
-                string name = line.Replace(SectionStart, "");
+                string name = line.Replace(SectionStart, "", StringComparison.Ordinal);
                 if (map.ContainsKey(name))
                     throw new ConfigException(lineNumber, $"section \"{name}\" is opened a second time");
                 rows = new List<string>();

@@ -67,7 +67,8 @@ public sealed class NetTimeFetcher : IDisposable
     {
         Servers = servers is { Count: > 0 } ? servers : ConfiguredServers();
         // Only the headers matter: a redirect already carries the Date, so it is not followed.
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
+        client = new HttpClient(handler, disposeHandler: true)
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Qelt.Rules.State;
 
 public partial class StoneBaseInfo
@@ -9,7 +10,7 @@ public partial class StoneBaseInfo
         return level <= 5 ? level - 1 : 5;
     }
 
-    public string GetDesc() => string.Format("{0} Lv{1}", name, level);
+    public string GetDesc() => string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", name, level);
 
     public float GetPrice() => (float)(10 * Math.Pow(2, level));
 

@@ -29,7 +29,7 @@ public static class ContentSources
     static IEnumerable<string> Files(string dir, string pattern) =>
         !Directory.Exists(dir) ? [] :
         Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories)
-            .Where(f => !f.Replace('\\', '/').Contains("/bin/") && !f.Replace('\\', '/').Contains("/obj/"))
+            .Where(f => !f.Replace('\\', '/').Contains("/bin/", StringComparison.Ordinal) && !f.Replace('\\', '/').Contains("/obj/", StringComparison.Ordinal))
             .OrderBy(f => f, StringComparer.Ordinal);
 
     public static IEnumerable<SourcedText> CodeLiterals()
@@ -227,7 +227,7 @@ public static class CSharpLiterals
     static string TrimRaw(string body)
     {
         // multi-line raw literals drop their first and last lines and the common indentation
-        if (!body.Contains('\n')) return body;
+        if (!body.Contains('\n', StringComparison.Ordinal)) return body;
         var lines = body.Split('\n').ToList();
         if (lines.Count > 0 && string.IsNullOrWhiteSpace(lines[0])) lines.RemoveAt(0);
         if (lines.Count > 0 && string.IsNullOrWhiteSpace(lines[^1])) lines.RemoveAt(lines.Count - 1);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -29,7 +30,7 @@ public class ResourcePathTests
     /// <summary>Formatted strings that look like paths but name no resource.</summary>
     static readonly HashSet<string> NotResources = new(StringComparer.OrdinalIgnoreCase);
 
-    static string[] Range(int a, int b) => Enumerable.Range(a, b - a + 1).Select(i => i.ToString()).ToArray();
+    static string[] Range(int a, int b) => Enumerable.Range(a, b - a + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     static HashSet<string> ResourceIndex()
     {
@@ -153,7 +154,7 @@ public class ResourcePathTests
         var sidecars = Directory.EnumerateFiles(root, "*.slice", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/')[..^".slice".Length], f => f);
         foreach (var (name, border) in listed)
-            if (!sidecars.TryGetValue(name, out var side) || File.ReadAllText(side).Trim() != border.ToString())
+            if (!sidecars.TryGetValue(name, out var side) || File.ReadAllText(side).Trim() != border.ToString(CultureInfo.InvariantCulture))
                 bad.Add($"{name}: slices.json says {border}, its .slice sidecar disagrees or is missing");
         foreach (var (name, side) in sidecars)
         {

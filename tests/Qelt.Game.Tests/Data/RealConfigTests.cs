@@ -35,7 +35,7 @@ public sealed class RealConfigTests
             Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", info.icon + ".png")), info.icon);
             Assert.False(string.IsNullOrWhiteSpace(info.name));
             Assert.False(string.IsNullOrWhiteSpace(info.description));
-            if (suit >= 0) Assert.StartsWith(SuitNames[suit], info.name);
+            if (suit >= 0) Assert.StartsWith(SuitNames[suit], info.name, StringComparison.Ordinal);
             else Assert.DoesNotContain(SuitNames, info.name.Contains);
         }
         Assert.Equal(96, all.Select(t => t.name).Distinct().Count());
@@ -72,7 +72,7 @@ public sealed class RealConfigTests
     [InlineData(2, "斧")]
     [InlineData(3, "魔")]
     public void EachJobsWeaponsAreNamedForTheirPictures(int job, string noun)
-        => Assert.All(Enumerable.Range(4 * job, 4), p => Assert.Contains(noun, gather.EquipSourceInfoList[p].name));
+        => Assert.All(Enumerable.Range(4 * job, 4), p => Assert.Contains(noun, gather.EquipSourceInfoList[p].name, StringComparison.Ordinal));
 
     [Fact]
     public void EachSuitListsOnePiecePerTypeInTypeOrder()

@@ -17,7 +17,7 @@ public class PanelStackTests
         // what lies where the screen's button is, is the box
         var middle = GameWorld.Object(screen, "Middle");
         Assert.Throws<HeadlessInputException>(() => game.Click(middle));
-        Assert.StartsWith(box.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path);
+        Assert.StartsWith(box.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path, StringComparison.Ordinal);
         Assert.Equal(0, screen.MiddleClicks);
 
         game.Click(box);

@@ -87,8 +87,8 @@ public class StartScreenTests
         w.Click("隐私相关/隐私内容获取");
         Assert.IsType<ConcealPanel>(w.Top);
         string notice = w.Text("ObjectImage/上下滚动/Viewport/Content/Text");
-        Assert.Contains("IP 地址", notice);
-        Assert.Contains("不会上传", notice);
+        Assert.Contains("IP 地址", notice, StringComparison.Ordinal);
+        Assert.Contains("不会上传", notice, StringComparison.Ordinal);
         w.Click("ObjectImage/继续");
         Assert.IsType<StartPanel>(w.Top);
     }
@@ -136,7 +136,7 @@ public class StartScreenTests
         var box = Assert.IsType<PromptPanel>(w.Top);
         string text = w.Text("ObjectImage/提示信息");
         var kept = Directory.GetFiles(w.Folder, SavedFile + ".damaged-*").Single();
-        Assert.Contains(kept, text);
+        Assert.Contains(kept, text, StringComparison.Ordinal);
         Assert.Equal([1, 2, 3, 4, 5], File.ReadAllBytes(kept));
         w.Click("");
         Assert.IsType<StartPanel>(w.Top);

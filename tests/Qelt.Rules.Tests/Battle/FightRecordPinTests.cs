@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -35,12 +36,12 @@ public class FightRecordPinTests
         return (battle, battle.mock());
     }
 
-    static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8");
+    static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture);
 
     static void Fighter(StringBuilder s, BattleRoleInfo f)
     {
-        s.Append($"F{f.index} {Bits(f.blood)} {f.energyPoint} {Bits(f.seedScheduler)} {f.isTaunt}");
-        foreach (var b in f.battleBuffs) s.Append($" {b.id}/{b.bout}/{Bits(b.value)}");
+        s.Append(CultureInfo.InvariantCulture, $"F{f.index} {Bits(f.blood)} {f.energyPoint} {Bits(f.seedScheduler)} {f.isTaunt}");
+        foreach (var b in f.battleBuffs) s.Append(CultureInfo.InvariantCulture, $" {b.id}/{b.bout}/{Bits(b.value)}");
         s.Append('\n');
     }
 
@@ -48,20 +49,20 @@ public class FightRecordPinTests
     static string Text(MockBattle battle, MorkResult r)
     {
         var s = new StringBuilder();
-        s.Append($"{r.result} {Bits(r.BaseSeed)} {r.allBattleInfos.Count}\n");
+        s.Append(CultureInfo.InvariantCulture, $"{r.result} {Bits(r.BaseSeed)} {r.allBattleInfos.Count}\n");
         foreach (var a in r.allBattleInfos)
         {
-            s.Append($"{a.index} {a.isSkill} {Bits(a.minTime)} |");
-            foreach (var b in a.bufHurts) s.Append($" {b.bufId}:{Bits(b.hurt)}");
+            s.Append(CultureInfo.InvariantCulture, $"{a.index} {a.isSkill} {Bits(a.minTime)} |");
+            foreach (var b in a.bufHurts) s.Append(CultureInfo.InvariantCulture, $" {b.bufId}:{Bits(b.hurt)}");
             s.Append(" |");
             foreach (var t in a.targetRoleHurts)
             {
-                s.Append($" {t.index}:{Bits(t.hurt)}:{t.isHit}:{t.IsCritical}[");
-                foreach (var b in t.buffs) s.Append($"{b.id}/{b.bout}/{Bits(b.value)} ");
+                s.Append(CultureInfo.InvariantCulture, $" {t.index}:{Bits(t.hurt)}:{t.isHit}:{t.IsCritical}[");
+                foreach (var b in t.buffs) s.Append(CultureInfo.InvariantCulture, $"{b.id}/{b.bout}/{Bits(b.value)} ");
                 s.Append(']');
             }
             s.Append(" |");
-            foreach (var (index, gauge) in a.roleSchedulerMap) s.Append($" {index}:{Bits(gauge)}");
+            foreach (var (index, gauge) in a.roleSchedulerMap) s.Append(CultureInfo.InvariantCulture, $" {index}:{Bits(gauge)}");
             s.Append('\n');
         }
         foreach (var f in battle.OneDatas.Concat(battle.TwoDatas)) Fighter(s, f);

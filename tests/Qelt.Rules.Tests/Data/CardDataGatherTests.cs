@@ -136,7 +136,7 @@ public class CardDataGatherTests
         Assert.Equal(185, CardDataGather.NameStrs.Distinct().Count());
         Assert.Equal("莫露", CardDataGather.NameStrs[0]);
         Assert.Equal("西尔维娅", CardDataGather.NameStrs[^1]);
-        Assert.DoesNotContain(CardDataGather.NameStrs, n => n.Contains('、') || n.Trim() != n || n.Length == 0);
+        Assert.DoesNotContain(CardDataGather.NameStrs, n => n.Contains('、', StringComparison.Ordinal) || n.Trim() != n || n.Length == 0);
     }
 
     [Fact]

@@ -85,8 +85,8 @@ public sealed class ConfigTests : IDisposable
 
         var error = Assert.Throws<ConfigException>(() => ReadConfig.Instance);
         Assert.Equal(line, error.LineNumber);
-        Assert.Contains(problem, error.Message);
-        if (line > 0) Assert.Contains($"line {line}:", error.Message);
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        if (line > 0) Assert.Contains($"line {line}:", error.Message, StringComparison.Ordinal);
 
         // Nothing was kept: the next start reads the text again.
         ReadConfig.ConfigTextSource = RealSource;

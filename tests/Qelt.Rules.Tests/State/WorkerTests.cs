@@ -37,7 +37,7 @@ public class WorkerTests
         move(w);
         Assert.True(expected.SequenceEqual(Counts(w)), $"{name}: {string.Join(",", Counts(w))}");
         Assert.Equal(w.free + w.food + w.wood + w.stone + w.iron, w.total);
-        Assert.Equal(name.StartsWith("new") ? total + 5 : total, w.total);
+        Assert.Equal(name.StartsWith("new", StringComparison.Ordinal) ? total + 5 : total, w.total);
     }
 
     [Theory]

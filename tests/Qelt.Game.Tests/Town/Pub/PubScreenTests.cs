@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Qelt.Game.Tests.Town.Pub;
 
 [Collection("World")]
@@ -51,7 +52,7 @@ public class PubScreenTests
             Assert.False(w.Game.IsVisible(pub, w.CardPath(i, "cardbk")));
             Assert.Equal(role.name, w.Text(w.CardPath(i, "dyncInfo/name")));
             Assert.Equal(role.job.name + "\n品质：" + grades.GetGradeNameByGrade(role.grade), w.Text(w.CardPath(i, "dyncInfo/info")));
-            Assert.Equal(role.price.ToString("F0") + "金币", w.Text(w.CardPath(i, "dyncInfo/coin")));
+            Assert.Equal(role.price.ToString("F0", CultureInfo.InvariantCulture) + "金币", w.Text(w.CardPath(i, "dyncInfo/coin")));
             Assert.Same(w.Game.Manager.ResourceDict.GetResSprite(role.icon), w.Game.Host.Get<Image>(GameWorld.PathOf(pub, w.CardPath(i, "dyncInfo/cardrole/icon"))).sprite);
         }
 
@@ -87,7 +88,7 @@ public class PubScreenTests
         Assert.Null(d.RecruitCardDatas[1]);
         Assert.Same(role, d.RoleBaseInfoList[^1]);
         Assert.Equal(coin - role.price, d.coin);
-        Assert.Equal((coin - role.price).ToString("F0"), w.Text("Top/金币/Text"));
+        Assert.Equal((coin - role.price).ToString("F0", CultureInfo.InvariantCulture), w.Text("Top/金币/Text"));
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "cardbk")));
         Assert.False(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
         Assert.Null(SavedRecord().RecruitCardDatas[1]);
@@ -246,7 +247,7 @@ public class PubScreenTests
         w.Click(PubPanel.UpLevelPath);
         var sure = Assert.IsType<SurePanel>(w.Game.Top);
         Assert.Equal("您确定消耗93木头，进行升级吗", w.Game.GetText(sure, "ObjectImage/提示信息"));
-        Assert.Equal(before.Replace("|92|", "|100|"), w.Snapshot());
+        Assert.Equal(before.Replace("|92|", "|100|", StringComparison.Ordinal), w.Snapshot());
 
         w.Click("ObjectImage/确定");
         Assert.Same(pub, w.Game.Top);
@@ -254,7 +255,7 @@ public class PubScreenTests
         Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
         Assert.Equal("7", w.Text("Top/木头/Text"));
         Assert.Equal(PubPanel.LevelInfoStr(3), w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
-        Assert.Contains("\n<color=green>普通：16.000% (下一级：20.000%) </color>\n", PubPanel.LevelInfoStr(3));
+        Assert.Contains("\n<color=green>普通：16.000% (下一级：20.000%) </color>\n", PubPanel.LevelInfoStr(3), StringComparison.Ordinal);
         Assert.Equal((3, 7f), (SavedRecord().PubLevel, SavedRecord().wood));
 
         // not enough wood for level 4 any more: the button comes to rest

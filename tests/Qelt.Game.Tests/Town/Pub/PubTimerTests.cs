@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Qelt.Game.Tests.Town.Pub;
 
 [Collection("World")]
@@ -43,7 +44,7 @@ public class PubTimerTests
         Assert.Equal(opened + 2, StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath)).PubAutoReshTimeStamp);
         Assert.Equal(0f, Gear(w));
         Assert.Equal("05:59:59", Timer(w));
-        Assert.Equal((coin - 100).ToString("F0"), w.Text("Top/金币/Text"));
+        Assert.Equal((coin - 100).ToString("F0", CultureInfo.InvariantCulture), w.Text("Top/金币/Text"));
 
         // however long the player was away: one redraw only
         var redrawn = Cards(w);

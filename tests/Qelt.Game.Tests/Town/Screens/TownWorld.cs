@@ -146,7 +146,7 @@ sealed class ClockServer : IDisposable
                 var stream = client.GetStream();
                 var seen = new StringBuilder();
                 var buffer = new byte[1024];
-                while (!seen.ToString().Contains("\r\n\r\n"))
+                while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
                 {
                     int read = await stream.ReadAsync(buffer, stop.Token);
                     if (read == 0) break;

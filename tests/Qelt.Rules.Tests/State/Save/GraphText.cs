@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Reflection;
 using System.Text;
@@ -27,7 +28,7 @@ public static class GraphText
                 sb.AppendLine("null");
                 return;
             case float f:
-                sb.Append(f.ToString("R")).Append(" (").Append(BitConverter.SingleToInt32Bits(f).ToString("x8")).AppendLine(")");
+                sb.Append(f.ToString("R", CultureInfo.InvariantCulture)).Append(" (").Append(BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture)).AppendLine(")");
                 return;
             case bool or int or long:
                 sb.AppendLine(value.ToString());

@@ -142,7 +142,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Throws<SaveFailedException>(() => SaveReadStoreData.Save(changed));
         Assert.False(SaveReadStoreData.TrySave(changed, out var error));
         Assert.IsAssignableFrom<IOException>(error);
-        Assert.Contains(SaveFile, error.Message);
+        Assert.Contains(SaveFile, error.Message, StringComparison.Ordinal);
 
         Assert.Equal(saved, File.ReadAllBytes(SaveFile));
         // The game reads it back with the sample's deliberate holes (null entries, a missing team) mended.

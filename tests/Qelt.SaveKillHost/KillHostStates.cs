@@ -18,7 +18,7 @@ public static class KillHostStates
         s.coin = 1000 + step * 1.5f;
         s.food = step % 977;
         s.FirstSchedule = (int)(step % 13);
-        s.TodayDateTimeStr = "2026/12/" + (10 + step % 20).ToString("00");
+        s.TodayDateTimeStr = "2026/12/" + (10 + step % 20).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         int roles = (int)(step % 9);
         for (int i = 0; i < roles; i++)
         {

@@ -12,7 +12,7 @@ if (args.Length < 1)
     return 2;
 }
 SaveReadStoreData.DataDirectory = args[0];
-int delayMs = args.Length > 1 ? int.Parse(args[1]) : 0;
+int delayMs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
 
 var load = SaveReadStoreData.Load();
 long step = KillHostStates.StepOf(load.Data);

@@ -64,8 +64,9 @@ public static class SaveFileProbe
         };
     }
 
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true, CharSet = CharSet.Ansi)]
-    static extern int StatNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
+    static extern int StatNative(byte[] path, byte[] status);
 
-    static int Stat(string path, byte[] status) => StatNative(path, status);
+    /// <summary>The path goes down as the NUL-terminated UTF-8 bytes the shim takes.</summary>
+    static int Stat(string path, byte[] status) => StatNative(System.Text.Encoding.UTF8.GetBytes(path + "\0"), status);
 }

@@ -8,6 +8,7 @@ namespace Qelt.Game.Tests.Shell;
 /// screen, never writes over a file it could not read, and marks a game that is not being saved.
 /// </summary>
 [Collection("World")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class SaveStartTests
 {
     const string SavedFile = "qelt.data";

@@ -151,7 +151,7 @@ public sealed class NetTimeFetchTests : IDisposable
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null);
             using (var public_ = new NetTimeFetcher()) Assert.Equal(NetTimeFetcher.DefaultServers, public_.Servers);
             Assert.InRange(NetTimeFetcher.DefaultServers.Count, 2, 3);
-            Assert.All(NetTimeFetcher.DefaultServers, s => Assert.StartsWith("http://", s));
+            Assert.All(NetTimeFetcher.DefaultServers, s => Assert.StartsWith("http://", s, StringComparison.Ordinal));
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, " http://127.0.0.1:1/ ,http://127.0.0.1:2/ ");
             using (var listed = new NetTimeFetcher()) Assert.Equal(["http://127.0.0.1:1/", "http://127.0.0.1:2/"], listed.Servers);
         }

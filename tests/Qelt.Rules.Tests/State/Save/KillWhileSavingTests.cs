@@ -56,7 +56,7 @@ public sealed class KillWhileSavingTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(HostDll);
         psi.ArgumentList.Add(folder);
-        psi.ArgumentList.Add(slowMs.ToString());
+        psi.ArgumentList.Add(slowMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         long loaded = -1, lastSubmitted = -1, lastWritten = -1;
         var firstSubmit = new ManualResetEventSlim();

@@ -5,6 +5,7 @@ namespace Qelt.Rules.Tests.State.Save;
 /// wait, never a file written over.
 /// </summary>
 [Collection("World")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveLoadTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-load-" + Guid.NewGuid().ToString("N"));
@@ -69,7 +70,7 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal(SaveLoadKind.Unreadable, load.Kind);
         Assert.False(load.CanSave);
         Assert.False(string.IsNullOrEmpty(load.Reason));
-        Assert.StartsWith(SaveReadStoreData.UnreadableText, SaveReadStoreData.LastDamagedNotice);
+        Assert.StartsWith(SaveReadStoreData.UnreadableText, SaveReadStoreData.LastDamagedNotice, StringComparison.Ordinal);
         Assert.Equal("/proc/self/mem", new FileInfo(SaveFile).LinkTarget);
     }
 

@@ -68,7 +68,7 @@ public sealed class SaveWriterTests : IDisposable
         writer.Flush(TimeSpan.FromSeconds(10));
         var failed = Results(writer).Last();
         Assert.False(failed.Succeeded);
-        Assert.Contains(SaveFile, failed.Error.Message);
+        Assert.Contains(SaveFile, failed.Error.Message, StringComparison.Ordinal);
         Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
 
         Directory.Delete(SaveFile + ".tmp");

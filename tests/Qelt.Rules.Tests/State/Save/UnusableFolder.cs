@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Qelt.Rules.Tests.State.Save;
 
 /// <summary>Small helpers that make a real folder or file unusable, for as long as the object lives.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 static class Unusable
 {
     public static bool IsRoot => Environment.UserName == "root";

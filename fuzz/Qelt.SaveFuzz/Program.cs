@@ -28,8 +28,11 @@ if (args.Length >= 1 && args[0] == "--check")
 }
 
 // A refused file is the reader doing its work; anything else that escapes is a finding.
+// QELT_FUZZ_SELFTEST=1 makes an input that begins with "CRASH" fail, to prove the harness reports it.
+bool selfTest = Environment.GetEnvironmentVariable("QELT_FUZZ_SELFTEST") == "1";
 Fuzzer.LibFuzzer.Run(bytes =>
 {
+    if (selfTest && bytes.StartsWith("CRASH"u8)) throw new InvalidOperationException("fuzz harness self-test");
     try
     {
         SaveReadStoreData.Decode(bytes.ToArray());

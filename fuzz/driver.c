@@ -22,7 +22,7 @@ __attribute__((weak, section("__libfuzzer_extra_counters"))) uint8_t counters[CO
 static uint8_t *shared;
 static uint8_t reached[COVERAGE]; // every coverage slot any input reached, for the report at the end
 static int shm, to_child, from_child;
-static pid_t child;
+static pid_t child, parent;
 
 static void fail(const char *what)
 {
@@ -34,7 +34,7 @@ static void drop_shared(void)
 {
     int n = 0;
     for (int i = 0; i < COVERAGE; i++) n += reached[i] != 0;
-    if (child > 0) fprintf(stderr, "driver: %d of %d coverage slots of the .NET code reached\n", n, COVERAGE);
+    if (child > 0 && getpid() == parent) fprintf(stderr, "driver: %d of %d coverage slots of the .NET code reached\n", n, COVERAGE);
     shmctl(shm, IPC_RMID, NULL);
 }
 
@@ -61,6 +61,7 @@ int LLVMFuzzerInitialize(int *argc, char ***argv)
         exit(1);
     }
 
+    parent = getpid();
     int control[2], status[2];
     if (pipe(control) || pipe(status)) fail("pipe");
     shm = shmget(IPC_PRIVATE, COVERAGE + MAX_INPUT, IPC_CREAT | IPC_EXCL | 0600);

@@ -13,5 +13,12 @@ $PY tools/scenes.py "$RES"
 $PY tools/icons_gear.py "$RES"
 $PY tools/icons_roles.py "$RES"
 $PY tools/icons_misc.py "$RES"
+$PY tools/icons_battle.py "$RES"
+$PY tools/market.py "$RES"
+$PY tools/ui_role.py "$RES"
+$PY tools/icons_store.py "$RES"
+$PY tools/ui_teams.py "$RES"
+$PY tools/icons_smith.py "$RES"
+$PY tools/icons_store.py "$RES"
 # a sheet of every picture, for looking at the style as a whole (not committed)
 $PY tools/contact.py "$RES" tools/out/contact.png arts ui

@@ -39,7 +39,7 @@ public sealed class FrameStats
             var draws = frameMs.Skip(skip).OrderBy(x => x).ToArray();
             double Pct(double p) => draws[Math.Min(draws.Length - 1, (int)(p * draws.Length))];
             o.WriteLine(string.Create(inv,
-                $"measure: {frameStarts.Count - skip} frames, {fps:F1} fps; draw-list cost median {Pct(0.5):F2} ms, p90 {Pct(0.9):F2} ms, max {draws[^1]:F2} ms"));
+                $"measure: {frameStarts.Count - skip} frames, {fps:F1} fps; draw-list cost median {Pct(0.5):F2} ms, p90 {Pct(0.9):F2} ms, p99 {Pct(0.99):F2} ms, max {draws[^1]:F2} ms"));
         }
         o.WriteLine(string.Create(inv, $"measure: at most {maxRuns} sprite-batch runs, {maxSwitches} texture switches (about the draw calls) and {maxQuads} quads in a frame; {layoutsAfterFirst} text layouts rebuilt after the first frame"));
     }

@@ -36,6 +36,8 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(world);
         Stop();
         ResetSingletons();
+        RewardAdScript.Reset();
+        GoBattlePanel.BattleScreen = team => new BattlePanel(team);
 
         SaveReadStoreData.Reset();
         SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;

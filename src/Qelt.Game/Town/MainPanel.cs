@@ -49,18 +49,11 @@ public class MainPanel : TopPanelBase
     {
         () => new WorkHousePanel(),
         () => new PubPanel(),
-        null, // expedition
-        null, // warehouse
-        null, // black market
-        null, // blacksmith
+        () => new GoBattlePanel(),
+        () => new StorePanel(),
+        () => new Qelt.Game.Trade.MarketPanel(),
+        () => new Trade.ForgePanel(),
     };
-
-    /// <summary>
-    /// The idle-battle payout of n cycles with its messages (battle prompt area, dark green; gold 3 s, gems
-    /// the default time, equipment 5 s). It belongs to the idle battle and is linked here by it; until then
-    /// no idle cycle is counted, so nothing earned is lost.
-    /// </summary>
-    public static Action<int> BattlePayout;
 
     public List<Button> BuildLocks = new();
 
@@ -183,10 +176,9 @@ public class MainPanel : TopPanelBase
 
     void HarvestBattle()
     {
-        var data = Store;
-        if (data.GetNowTimeSecond() - data.BattleTimeStamp > WorkProduction.OfflineHarvestThreshold)
+        if (IdleBattle.HarvestInTown(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
         {
-            AddBattleCount(GetBattleCount());
+            IdleIncomePrompts.Show(payout);
             Manager.Instance.Save();
         }
     }
@@ -195,12 +187,7 @@ public class MainPanel : TopPanelBase
     public int GetWorkCount() => WorkProduction.GetCount(Store, out _);
 
     /// <summary>Idle-battle cycles since <see cref="StoreData.BattleTimeStamp"/>: none before the first tower layer.</summary>
-    public int GetBattleCount()
-    {
-        var data = Store;
-        if (data.TowerLayer <= 0 || BattlePayout == null) return 0;
-        return WorkProduction.GetCount(data, ref data.BattleTimeStamp, data.GetNowTimeSecond(), out _);
-    }
+    public int GetBattleCount() => IdleBattle.GetCount(Store, out _);
 
     /// <summary>Production of n cycles paid in the town, with its messages.</summary>
     public void AddWorkCount(int n)
@@ -221,12 +208,9 @@ public class MainPanel : TopPanelBase
         if (any) AddPromt(text, RuleColors.BlackGreen, 3);
     }
 
-    /// <summary>Idle-battle income of n cycles, paid in the town (see <see cref="BattlePayout"/>).</summary>
+    /// <summary>Idle-battle income of n cycles paid in the town, with its messages.</summary>
     public void AddBattleCount(int n)
-    {
-        if (n <= 0) return;
-        BattlePayout?.Invoke(n);
-    }
+        => IdleIncomePrompts.Show(IdleBattle.AddCount(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, n));
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
 

@@ -168,14 +168,19 @@ public class PubPanel : TopPanelBase
     static Text TextOf(GameObject parent, string path)
         => Child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"'{parent.Path}/{path}' has no Text.");
 
-    /// <summary>The role detail screen (read-only, no callback) for the card's role: it comes with the role screens.</summary>
+    /// <summary>The role detail screen for the card's role, read-only and without a callback.</summary>
     void RoleIconClick(int index)
     {
+        var role = Data.RecruitCardDatas[index];
+        if (role == null) return;
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, true));
     }
 
-    /// <summary>The teams screen: it comes with the team screens.</summary>
+    /// <summary>The teams screen.</summary>
     void RanksClick()
     {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Push(new RanksPanel());
     }
 
     /// <summary>Hires card <paramref name="index"/> for its price, if the gold and the roster allow.</summary>

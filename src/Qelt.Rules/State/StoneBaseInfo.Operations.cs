@@ -12,7 +12,10 @@ public partial class StoneBaseInfo
 
     public string GetDesc() => string.Format(CultureInfo.InvariantCulture, "{0} Lv{1}", name, level);
 
-    public float GetPrice() => (float)(10 * Math.Pow(2, level));
+    public float GetPrice() => GetPriceByLevel(level);
+
+    /// <summary>What a gem of <paramref name="level"/> sells for: doubles with every level.</summary>
+    public static float GetPriceByLevel(int level) => (float)(10 * Math.Pow(2, level));
 
     /// <summary>What the gem adds to its stat: doubles with every level.</summary>
     public float GetPropertyValue()

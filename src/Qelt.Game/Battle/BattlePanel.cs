@@ -1,0 +1,433 @@
+using System.Globalization;
+using Qelt.Game.Battle.Replay;
+using Qelt.Game.Inventory;
+
+namespace Qelt.Game.Battle;
+
+/// <summary>
+/// The battle screen: the team's line-up at rest, the idle income of the cleared tower layer with its
+/// countdown, and the challenge of the next layer. A challenge is simulated at once and replayed; the
+/// player may speed the replay up or settle it at once. The screen grants the daily challenge counts
+/// and offers an advert for more when none are left.
+/// </summary>
+public class BattlePanel : BaseUIPanel
+{
+    public static readonly string Path = "panel/战斗Panel";
+
+    public const string AdvertPath = "Middle/广告";
+    public const string AdvertTextPath = "Middle/广告/提示";
+    public const string RoleAreaPath = "Middle/角色区";
+    public const string EnemyAreaPath = "Middle/敌人区";
+    public const string TrackPath = "Middle/进度区";
+    public const string IdlePath = "Middle/挂机信息区";
+    public const string IdleTextPath = IdlePath + "/text";
+    public const string TimerPath = IdlePath + "/计时器";
+    public const string StatusPath = "Middle/提示区/Text";
+    public const string ChallengePath = "Middle/挑战";
+    public const string ChallengeTextPath = "Middle/挑战/num";
+    public const string SettlePath = "Middle/直接结算";
+    public const string SettleTextPath = "Middle/直接结算/Text";
+    public const string TitlePath = "Middle/title";
+    public const string BackPath = "Down/返回";
+    public const string AutoSellPath = "Down/自动出售";
+
+    public const string TitleFormat = "无尽之塔 <size=45>第{0}层</size>";
+    public const string IdleFormat = "当前挑战层数：<color=red>{0}</color>\n当前挂机层数：<color=blue>{1}</color>\n产出：<color=blue>金币、Lv{2}-Lv{3}装备</color>";
+    public const string IdleFirstText = "当前挑战层数：<color=red>1</color>\n当前挂机层数：<color=blue>挑战成功后开始挂机</color>";
+    public const string FightingText = "挑战中";
+    public const string RestingText = "休息中";
+    public const string RoundFormat = "挑战中：第{0}轮";
+    public const string CountFormat = "剩余次数：{0}";
+    public const string FastText = "快速结算";
+    public const string AtOnceText = "直接结算";
+    public const string SettlingText = "结算中...";
+    public const string NoCountText = "挑战次数不足";
+    public const string TimeErrorText = "时间异常，无法收获";
+    public const string FirstWinText = "挑战成功，您的工坊解锁了木头";
+    public const string WarehouseText = "您解锁了仓库，您也可以升级建筑和角色";
+    public const string IdleStartText = "开始挂机";
+    public const string WinText = "挑战成功，您可以继续升级建筑和角色";
+    public const string BlackMarketText = "您解锁了黑市，工坊解锁了石头";
+    public const string SmithyText = "您解锁了铁匠铺，工坊解锁了铁块";
+    public const string LostText = "挑战失败";
+    public const string ResultWinText = "您的建筑与角色等级上限提升";
+    public const string ResultLostText = "请继续提升您的角色战力";
+    public const string AdvertGrantText = "获得10次挑战机会";
+
+    /// <summary>The line-up: the expedition team's roles in slot order, fixed for the screen's life.</summary>
+    public readonly List<RoleBaseInfo> RoleBaseInfoList;
+    /// <summary>The challenge under way (or the last one) and its state.</summary>
+    public readonly TowerChallenge Challenge = new();
+    public BattleReplay Replay { get; private set; }
+
+    Text statusText, challengeText, settleText, titleText, idleText;
+    GameObject advert, challengeButton, settleButton, timer;
+
+    public BattlePanel(List<RoleBaseInfo> roleBaseInfoList) : base(new UIType(Path))
+    {
+        RoleBaseInfoList = roleBaseInfoList ?? new List<RoleBaseInfo>();
+    }
+
+    static StoreData Data => Manager.Instance.StoreData;
+
+    /// <summary>0 resting, 1 challenge started, 2 fast settling offered, 3 settling at once offered.</summary>
+    public int IsChange => Challenge.IsChange;
+    public bool isReduceChange => Challenge.isReduceChange;
+    public MorkResult morkResult => Challenge.morkResult;
+
+    /// <summary>Seconds per replayed action.</summary>
+    public float EachBattleTime => Replay.EachBattleTime;
+
+    public override void OnEnter()
+    {
+        var data = Data;
+        if (TowerChallenge.GrantDaily(data, StoreData.GetToday())) Manager.Instance.Save();
+
+        advert = GetUIGameObject(AdvertPath);
+        statusText = GetUIComponent<Text>(StatusPath);
+        challengeButton = GetUIGameObject(ChallengePath);
+        challengeText = GetUIComponent<Text>(ChallengeTextPath);
+        settleButton = GetUIGameObject(SettlePath);
+        settleText = GetUIComponent<Text>(SettleTextPath);
+        titleText = GetUIComponent<Text>(TitlePath);
+        idleText = GetUIComponent<Text>(IdleTextPath);
+        timer = GetUIGameObject(TimerPath);
+
+        ShowAdvert();
+        Bind(AdvertPath, ShowExpressRewardAd);
+
+        Replay = new BattleReplay(GetUIGameObject(RoleAreaPath), GetUIGameObject(EnemyAreaPath), GetUIGameObject(TrackPath),
+            GetUIGameObject("Middle"), OnActionStarted, OnReplayEnded, OnCardClick);
+        ShowLineUp();
+
+        ShowIdleText();
+        if (data.TowerLayer > 0) StartIdleCountdown();
+
+        ShowChangeButton();
+        Bind(ChallengePath, ChangeClick);
+        Bind(SettlePath, IsStartGetResult);
+        Bind(BackPath, CloseClick);
+        Bind(AutoSellPath, AutoSellClick);
+        ShowTitle();
+    }
+
+    public override void OnResume(bool isSuspend)
+    {
+        base.OnResume(isSuspend);
+        ShowTitle();
+    }
+
+    /// <summary>Leaving, by the back button or any other pop: a won challenge may still count (see <see cref="TowerChallenge.Leave"/>).</summary>
+    public override void OnExit()
+    {
+        Replay?.Clear();
+        if (Challenge.Leave(Data)) Manager.Instance.Save();
+        base.OnExit();
+    }
+
+    void Bind(string path, Action action)
+    {
+        var button = GetUIComponent<Button>(path);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    /// <summary>Back: saves, clicks, leaves the screen.</summary>
+    public void CloseClick()
+    {
+        Manager.Instance.Save();
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Pop();
+    }
+
+    // ---------- at rest ----------
+
+    /// <summary>The line-up on cards 0 to 3 with full blood, no energy, and their gauge icons at the track start.</summary>
+    public void ShowLineUp()
+    {
+        Replay.HideAll();
+        for (int i = 0; i < RoleBaseInfoList.Count && i < BaseData.MaxRolesCount; i++)
+            Replay.ShowFighter(new BattleRoleInfo(RoleBaseInfoList[i], i));
+    }
+
+    public void ShowTitle() => titleText.text = string.Format(CultureInfo.InvariantCulture, TitleFormat, Data.TowerLayer);
+
+    /// <summary>The challenge and idle layers; the countdown shows once a layer is cleared.</summary>
+    public void ShowIdleText()
+    {
+        int layer = Data.TowerLayer;
+        timer.SetActive(layer > 0);
+        idleText.text = layer != 0
+            ? string.Format(CultureInfo.InvariantCulture, IdleFormat, layer + 1, layer, Math.Max(1, layer - 8), layer)
+            : IdleFirstText;
+    }
+
+    void ShowAdvert() => advert.SetActive(TowerChallenge.OffersAdvert(Data));
+
+    /// <summary>The status text and the challenge and settle buttons as the challenge state requires.</summary>
+    public void ShowChangeButton()
+    {
+        statusText.text = FightingText;
+        switch (IsChange)
+        {
+            case TowerChallenge.FastOffered:
+            case TowerChallenge.SettleOffered:
+                settleButton.SetActive(true);
+                settleText.text = IsChange == TowerChallenge.FastOffered ? FastText : AtOnceText;
+                challengeButton.SetActive(false);
+                break;
+            case TowerChallenge.Resting:
+                settleButton.SetActive(false);
+                challengeButton.SetActive(true);
+                ShowCount();
+                statusText.text = RestingText;
+                break;
+        }
+    }
+
+    void ShowCount() => challengeText.text = string.Format(CultureInfo.InvariantCulture, CountFormat, Data.ChangeCount);
+
+    // ---------- the challenge ----------
+
+    /// <summary>The challenge button: simulates the fight of the next layer and starts its replay.</summary>
+    public void ChangeClick()
+    {
+        switch (Challenge.Start(Data, RoleBaseInfoList))
+        {
+            case ChallengeStart.Busy:
+                return;
+            case ChallengeStart.NoCount:
+                Manager.Instance.BattlePromptScri.AddText(NoCountText);
+                return;
+        }
+        ShowChangeButton();
+        Replay.Start(Challenge.morkResult);
+        ShowTitle();
+    }
+
+    // The replay starts showing its n-th action.
+    void OnActionStarted(int n)
+    {
+        var step = Challenge.OnActionStarted(Data, n);
+        ShowChangeButton();
+        if (step.ShowRound) statusText.text = string.Format(CultureInfo.InvariantCulture, RoundFormat, n);
+    }
+
+    /// <summary>The settle button: the faster pace (state 2) or the tally at once (state 3).</summary>
+    public void IsStartGetResult()
+    {
+        switch (Challenge.Settle())
+        {
+            case SettleChoice.Fast:
+                settleText.text = SettlingText;
+                Replay.EachBattleTime = BattleReplay.FastBattleTime;
+                break;
+            case SettleChoice.AtOnce:
+                SettleAtOnce();
+                break;
+        }
+    }
+
+    // The replay has shown its last action.
+    void OnReplayEnded()
+    {
+        var data = Data;
+        var battle = Manager.Instance.BattlePromptScri;
+        var tally = Challenge.TallyReplayed(data, data.CheckSystemTimeNomarl(), data.GetNowTimeSecond());
+        switch (tally.Result)
+        {
+            case TallyResult.ClockRefused:
+                battle.AddText(TimeErrorText);
+                return;
+            case TallyResult.Won when tally.FirstWin:
+                FirstWinPrompts();
+                StartIdleCountdown();
+                break;
+            case TallyResult.Won:
+                battle.AddText(WinText, RuleColors.BlackGreen, 5f);
+                UnlockPrompt(tally.Unlock);
+                break;
+            default:
+                battle.AddText(LostText, 3f);
+                break;
+        }
+        if (tally.Won) ShowIdleText();
+        Manager.Instance.Save();
+        BackToRest();
+    }
+
+    void SettleAtOnce()
+    {
+        Replay.StopUpdate();
+        var data = Data;
+        var tally = Challenge.TallyAtOnce(data, data.GetNowTimeSecond());
+        if (tally.Won)
+        {
+            PushResult(true, tally.Layer, ResultWinText);
+            ShowIdleText();
+            UnlockPrompt(tally.Unlock);
+            if (tally.FirstWin)
+            {
+                FirstWinPrompts();
+                StartIdleCountdown();
+            }
+        }
+        else
+        {
+            PushResult(false, tally.Layer + 1, ResultLostText);
+        }
+        Manager.Instance.Save();
+        BackToRest();
+    }
+
+    // The title follows the cleared layer at once, rather than only at the next challenge.
+    void BackToRest()
+    {
+        ShowChangeButton();
+        ShowLineUp();
+        ShowTitle();
+    }
+
+    static void FirstWinPrompts()
+    {
+        var battle = Manager.Instance.BattlePromptScri;
+        battle.AddText(FirstWinText, RuleColors.BlackGreen, 3f);
+        battle.AddText(WarehouseText, RuleColors.BlackGreen, 5f);
+        battle.AddText(IdleStartText, Color.blue, 5f);
+    }
+
+    static void UnlockPrompt(TowerUnlock unlock)
+    {
+        string text = unlock switch
+        {
+            TowerUnlock.BlackMarket => BlackMarketText,
+            TowerUnlock.Smithy => SmithyText,
+            _ => null,
+        };
+        if (text != null) Manager.Instance.BattlePromptScri.AddText(text, RuleColors.BlackGreen, 3f);
+    }
+
+    // ---------- the pieces of other screens ----------
+
+    /// <summary>The challenge result screen over this one.</summary>
+    static void PushResult(bool isSuccess, int layer, string text2)
+        => Manager.Instance.PanelManager.Push(new ChangeResultPanel(isSuccess, layer, text2));
+
+    /// <summary>The idle countdown of the cleared layer starts (or starts again after the first win).</summary>
+    void StartIdleCountdown() => BattleScri.Init();
+
+    /// <summary>The idle countdown on the panel object.</summary>
+    public BattleScri BattleScri => GetUIComponent<BattleScri>();
+
+    /// <summary>
+    /// A press on a fighter's card: the role detail screen, read-only, for that fighter's role. That
+    /// screen comes with the role screens; until it is in the game the press does nothing.
+    /// </summary>
+    void OnCardClick(BattleRoleInfo fighter)
+    {
+    }
+
+    /// <summary>
+    /// The advert button: ten more challenges for a watched advert. Presses within a few seconds of the
+    /// last request are ignored; the loading state is written under the button.
+    /// </summary>
+    public void ShowExpressRewardAd() => RewardAdScript.Request(AdvertReward, AdvertText);
+
+    void AdvertText(string text) => GetUIComponent<Text>(AdvertTextPath).text = text;
+
+    /// <summary>A watched advert's reward.</summary>
+    public void AdvertReward()
+    {
+        TowerChallenge.GrantAdvert(Data);
+        Manager.Instance.Save();
+        ShowAdvert();
+        Manager.Instance.PromptScri.AddText(AdvertGrantText, Color.blue, 2f);
+        ShowCount();
+    }
+
+    /// <summary>"自动出售": the choice of equipment grades that idle battle sells at once (the automatic list).</summary>
+    public void AutoSellClick() => Manager.Instance.PanelManager.Push(new AutoSellPanel(null, 0));
+
+    // ---------- gallery ----------
+
+    /// <summary>A team of four before its challenge of layer 3.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        PrepareSample(data);
+        return new BattlePanel(SampleTeam());
+    }
+
+    /// <summary>The same team in the middle of its fight: floating numbers, buff icons, cards in motion.</summary>
+    [GalleryScreen("BattlePanel-replay")]
+    static BaseUIPanel ReplaySample()
+    {
+        // held at the first busy moment: several floating texts and buff icons on screen
+        StartSampleFight().Replay.SeekAndHold(r => r.ShowingTexts() >= 3 && r.ShowingBuffs() >= 2, 400f, 1f / 60f);
+        return null;
+    }
+
+    /// <summary>The same fight playing live from its first action (for watching it, and for measuring the window).</summary>
+    [GalleryScreen("BattlePanel-live")]
+    static BaseUIPanel LiveSample()
+    {
+        StartSampleFight();
+        return null;
+    }
+
+    /// <summary>The same fight settled at once: the result screen over the battle screen, the layer risen.</summary>
+    [GalleryScreen("BattlePanel-result")]
+    static BaseUIPanel ResultSample()
+    {
+        var panel = StartSampleFight();
+        panel.Replay.SeekAndHold(r => panel.IsChange == TowerChallenge.SettleOffered, 400f, 1f / 60f);
+        panel.IsStartGetResult();
+        panel.Replay.Clear(); // the numbers still in the air, which would go on fading
+        return null;
+    }
+
+    // Pushes the sample screen and starts its challenge under the sample fight's seed.
+    static BattlePanel StartSampleFight()
+    {
+        PrepareSample(Manager.Instance.StoreData);
+        var panel = new BattlePanel(SampleTeam());
+        Manager.Instance.PanelManager.Push(panel);
+        RandomNum.Seed(SampleFightSeed);
+        panel.ChangeClick();
+        return panel;
+    }
+
+    const int SampleSeed = 7;
+    // a fight of the sample team with a sweep, buffs on both sides and several numbers in the air at once
+    const int SampleFightSeed = 14;
+
+    static void PrepareSample(StoreData data)
+    {
+        data.TowerLayer = 3;
+        data.FirstSchedule = 8;
+        data.WorkSchedule = 1;
+        data.ChangeCount = 18;
+        data.NetTimeStamp = data.GetNowTimeSecond();
+        data.BattleTimeStamp = data.NetTimeStamp;
+        data.TodayDateTimeStr = TimeDateToday.ToDayText(GameTime.LocalNow);
+        data.AddChangeCountDay = data.TodayDateTimeStr;
+    }
+
+    static List<RoleBaseInfo> SampleTeam()
+    {
+        RandomNum.Seed(SampleSeed);
+        var team = new List<RoleBaseInfo>();
+        int[] grades = { 3, 2, 2, 1 };
+        // the mighty blow (bleed), the greater heal (strong), the sweep and the snow storm
+        int[] skills = { 101, 102, 100, 106 };
+        for (int i = 0; i < grades.Length; i++)
+        {
+            var role = CardDataGather.GenerateRoleBaseInfo(grades[i]);
+            for (int l = 0; l < 8 - i; l++) role.GainOneLevel();
+            role.activateSkillId = skills[i];
+            team.Add(role);
+        }
+        return team;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+
+namespace Qelt.Game.Battle;
+
+/// <summary>
+/// The result of a challenge settled at once, over the battle screen: three strips fly in (the banner from
+/// the top, then the layer line and the note from the bottom); a press anywhere closes it.
+/// </summary>
+public class ChangeResultPanel : BaseUIPanel
+{
+    public static readonly string Path = "panel/挑战结算Panel";
+
+    public const string Strip1Path = "Middle/1";
+    public const string Strip2Path = "Middle/2";
+    public const string Strip3Path = "Middle/3";
+    public const string ClosePath = "关闭";
+    public const string SuccessSprite = "arts/bk/fill_blue";
+    /// <summary>How far strip 1 starts above its place, and strips 2 and 3 below theirs.</summary>
+    public const float Strip1Offset = 800f;
+    public const float Strip23Offset = 1200f;
+
+    public readonly bool isSuccess;
+    public readonly int layer;
+    public readonly string text2;
+    /// <summary>Speed of strip 1, in screen units per second; strips 2 and 3 move three times as fast.</summary>
+    public float seed = 1600f;
+
+    RectTransform strip1, strip2, strip3;
+    float rest1, rest2;
+    bool moving;
+
+    public ChangeResultPanel(bool isSuccess, int layer, string text2) : base(new UIType(Path, true))
+    {
+        this.isSuccess = isSuccess;
+        this.layer = layer;
+        this.text2 = text2;
+    }
+
+    public override void OnEnter()
+    {
+        strip1 = GetUIGameObject(Strip1Path).transform;
+        strip2 = GetUIGameObject(Strip2Path).transform;
+        strip3 = GetUIGameObject(Strip3Path).transform;
+        if (isSuccess)
+        {
+            var sprite = Manager.Instance.ResourceDict.GetResSprite(SuccessSprite);
+            GetUIComponent<Image>(Strip1Path + "/left").sprite = sprite;
+            GetUIComponent<Image>(Strip1Path + "/right").sprite = sprite;
+            Title(Strip1Path).text = "<color=#08FF00>挑战成功</color>";
+            Title(Strip2Path).text = string.Format(CultureInfo.InvariantCulture, "已成功挑战 <size=50><color=#08FF00>{0}</color></size> 层", layer);
+        }
+        else
+        {
+            Title(Strip2Path).text = string.Format(CultureInfo.InvariantCulture, "挑战 <size=50><color=red>{0}</color></size> 层失败", layer);
+        }
+        Title(Strip3Path).text = text2;
+
+        // y grows downwards here: "above" is a smaller y
+        rest1 = strip1.anchoredPosition.y;
+        rest2 = strip2.anchoredPosition.y;
+        Shift(strip1, -Strip1Offset);
+        Shift(strip2, Strip23Offset);
+        Shift(strip3, Strip23Offset);
+
+        var close = GetUIComponent<Button>(ClosePath);
+        close.onClick.RemoveAllListeners();
+        close.onClick.AddListener(CloseClick);
+        moving = true;
+        Manager.Instance.Updater.Add(UpdateFun);
+    }
+
+    Text Title(string strip) => GetUIComponent<Text>(strip + "/title");
+
+    static void Shift(RectTransform strip, float dy)
+    {
+        var p = strip.anchoredPosition;
+        strip.anchoredPosition = new Vector2(p.x, p.y + dy);
+    }
+
+    /// <summary>The strips still flying in.</summary>
+    public bool IsMoving => moving;
+
+    void UpdateFun()
+    {
+        float dt = Manager.Instance.World.deltaTime;
+        if (strip1.anchoredPosition.y < rest1)
+        {
+            Shift(strip1, seed * dt);
+        }
+        else if (strip2.anchoredPosition.y > rest2)
+        {
+            Shift(strip2, -3 * seed * dt);
+            Shift(strip3, -3 * seed * dt);
+        }
+        else
+        {
+            Stop();
+        }
+    }
+
+    void Stop()
+    {
+        if (!moving) return;
+        moving = false;
+        Manager.Instance.Updater.Remove(UpdateFun);
+    }
+
+    public void CloseClick()
+    {
+        Stop();
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Pop();
+    }
+
+    public override void OnExit()
+    {
+        Stop();
+        base.OnExit();
+    }
+
+    // ---------- gallery ----------
+
+    static void SampleTown()
+    {
+        var data = Manager.Instance.StoreData;
+        data.FirstSchedule = 10;
+        data.TowerLayer = 8;
+        data.NetTimeStamp = data.GetNowTimeSecond();
+        data.WorkTimeStamp = data.NetTimeStamp;
+        data.BattleTimeStamp = data.NetTimeStamp;
+        Manager.Instance.PanelManager.Push(new MainPanel());
+    }
+
+    /// <summary>A won challenge of layer 8 over the town.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        SampleTown();
+        return new ChangeResultPanel(true, 8, "您的建筑与角色等级上限提升");
+    }
+
+    /// <summary>A lost challenge of layer 9 over the town.</summary>
+    [GalleryScreen("ChangeResultPanel-fail")]
+    static BaseUIPanel FailSample()
+    {
+        SampleTown();
+        return new ChangeResultPanel(false, 9, "请继续提升您的角色战力");
+    }
+}

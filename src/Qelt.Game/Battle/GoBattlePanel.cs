@@ -1,0 +1,165 @@
+using System.Globalization;
+
+namespace Qelt.Game.Battle;
+
+/// <summary>
+/// The expedition screen, the town's portal: pick one of the four teams, see its line-up on role cards,
+/// form teams on the teams screen, and set out for the tower with the chosen team.
+/// </summary>
+public class GoBattlePanel : TopPanelBase
+{
+    public static readonly string Path = "panel/出征Panel";
+
+    public const string RolesPath = "Middle/body/角色区";
+    public const string RanksBarPath = "Middle/编队";
+    public const string RanksPath = "Down/队伍";
+    public const string GoPath = "Middle/出征";
+    public const string LayerPath = "Middle/body/layer";
+
+    public const string EmptyLineUpText = "当前编队不存在角色，请在左下角的<color=blue> 队伍 </color>进行编队";
+    public const string EmptyGoText = "当前编队不存在角色，请左下角的<color=blue> 队伍 </color>进行编队";
+    public const string TimeErrorText = "时间异常，无法出征";
+
+    /// <summary>
+    /// Makes the battle screen for a line-up (the chosen team's roles in slot order). The battle screen
+    /// sets it to its own constructor; until then setting out stops after the checks.
+    /// </summary>
+    public static Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen;
+
+    public readonly List<RoleItemObject> RoleItemObjects = new();
+    readonly List<GameObject> covers = new();
+
+    public GoBattlePanel() : base(new UIType(Path)) { }
+
+    static StoreData Data => Manager.Instance.StoreData;
+
+    public override void OnEnter()
+    {
+        ClearPromptText();
+        CloseBind();
+        TopShow();
+
+        var area = GetUIGameObject(RolesPath);
+        RoleItemObjects.Clear();
+        for (int i = 0; i < BaseData.MaxRolesCount; i++)
+        {
+            var card = i < area.childCount ? new RoleItemObject(area.GetChild(i)) : RoleItemObject.Create(area, i.ToString(CultureInfo.InvariantCulture));
+            card.UnActivateObjects();
+            RoleItemObjects.Add(card);
+        }
+
+        covers.Clear();
+        var bar = GetUIGameObject(RanksBarPath);
+        for (int k = 0; k < BaseData.MaxRankNum; k++)
+        {
+            int rank = k;
+            var tab = bar.GetChild(k);
+            covers.Add(tab.GetChild(0));
+            Bind(tab.GetComponent<Button>(), () => ChoiceRank(rank));
+        }
+        Bind(GetUIComponent<Button>(RanksPath), RanksClick);
+        Bind(GetUIComponent<Button>(GoPath), GoBattleClick);
+
+        ShowLineUp();
+    }
+
+    public override void OnResume(bool isSuspend)
+    {
+        base.OnResume(isSuspend);
+        TopShowText();
+        ShowLineUp();
+    }
+
+    static void Bind(Button button, Action action)
+    {
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    /// <summary>The chosen team's members on cards 0…, the other cards hidden, the covers on the other teams.</summary>
+    public void ShowLineUp()
+    {
+        foreach (var card in RoleItemObjects) card.UnActivateObjects();
+        var team = Data.GetRankRoleBaseInfoById();
+        for (int i = 0; i < team.Count && i < RoleItemObjects.Count; i++)
+        {
+            var role = team[i];
+            var card = RoleItemObjects[i];
+            card.ShowRole(new BattleRoleInfo(role, i));
+            card.OnClick(() => RoleClick(role));
+        }
+        if (team.Count == 0) AddPromt(EmptyLineUpText);
+        for (int k = 0; k < covers.Count; k++) covers[k].SetActive(k != Data.ChoiceRankId);
+        GetUIComponent<Text>(LayerPath).text = string.Format(CultureInfo.InvariantCulture,
+            "无尽之塔 <color=#C43E30>第{0}层</color>", Data.TowerLayer + 1);
+    }
+
+    /// <summary>Team <paramref name="rank"/> becomes the expedition team (written with the next save).</summary>
+    public void ChoiceRank(int rank)
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Data.ChoiceRankId = rank;
+        ShowLineUp();
+    }
+
+    void RanksClick()
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Push(new RanksPanel());
+    }
+
+    /// <summary>The role detail screen, in edit mode.</summary>
+    static void RoleClick(RoleBaseInfo role)
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false));
+    }
+
+    /// <summary>Sets out with the chosen team: refused for an empty team and while the clock check fails.</summary>
+    public void GoBattleClick()
+    {
+        var team = Data.GetRankRoleBaseInfoById();
+        if (team.Count == 0)
+        {
+            Manager.Instance.AudioHandler.PromptClickAudioSource();
+            AddPromt(EmptyGoText);
+            return;
+        }
+        if (!Data.CheckSystemTimeNomarl())
+        {
+            Manager.Instance.AudioHandler.PromptClickAudioSource();
+            Manager.Instance.BattlePromptScri.AddText(TimeErrorText);
+            return;
+        }
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        OpenBattle(team);
+    }
+
+    /// <summary>Pushes the battle screen (<see cref="BattleScreen"/>) with the line-up.</summary>
+    public static void OpenBattle(List<RoleBaseInfo> team)
+    {
+        var screen = BattleScreen?.Invoke(team);
+        if (screen != null) Manager.Instance.PanelManager.Push(screen);
+    }
+
+    // ---------- gallery ----------
+
+    /// <summary>Team 2 chosen with three roles of different grades in slots 1, 2 and 4, the tower at layer 7.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        data.FirstSchedule = 9;
+        data.TowerLayer = 7;
+        data.coin = 3860; data.food = 920; data.wood = 310; data.stone = 120;
+        data.NetTimeStamp = data.GetNowTimeSecond();
+        RanksPanel.SampleRoster(data, 6);
+        data.ChoiceRankId = 1;
+        var r = data.RoleBaseInfoList;
+        data.RankNumMap[1] = [r[4].uid, r[1].uid, null, r[2].uid];
+        r[4].ranks.Add(1); r[1].ranks.Add(1); r[2].ranks.Add(1);
+        data.RankNumMap[0] = [r[0].uid, null, null, null];
+        r[0].ranks.Add(0);
+        return new GoBattlePanel();
+    }
+}

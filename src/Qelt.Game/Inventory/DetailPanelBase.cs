@@ -1,0 +1,51 @@
+namespace Qelt.Game.Inventory;
+
+/// <summary>
+/// The frame the item detail panels share: an overlay closed by "返回" or the background. Closing saves
+/// (the lock is saved then), runs <see cref="BeforeClose"/> (a role's candidate list asks to be shown
+/// again), clicks, pops and then runs the caller's <see cref="CloseCallbackAction"/>.
+/// </summary>
+public abstract class DetailPanelBase : BaseUIPanel
+{
+    public Action CloseCallbackAction;
+
+    protected DetailPanelBase(string path) : base(new UIType(path, true)) { }
+
+    public void InitCloseCallbackAction(Action action) => CloseCallbackAction = action;
+
+    /// <summary>Run after the save and before the panel goes; none by default.</summary>
+    protected virtual Action BeforeClose => null;
+
+    /// <summary>Whether closing saves the record (a drawing's panel changes nothing by itself).</summary>
+    protected virtual bool SavesOnClose => true;
+
+    protected void BindClose()
+    {
+        Bind("bk", CloseClick);
+        Bind("返回", CloseClick);
+    }
+
+    protected void Bind(string path, Action action) => ItemTiles.Bind(PanelObject, path, action);
+
+    public void CloseClick()
+    {
+        if (SavesOnClose) Manager.Instance.Save();
+        BeforeClose?.Invoke();
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        Manager.Instance.PanelManager.Pop();
+        CloseCallbackAction?.Invoke();
+    }
+
+    /// <summary>A lock button that flips <paramref name="flip"/>'s flag, relabels itself and shows or hides the box's lock marker.</summary>
+    protected void BindLock(GameObject parent, string lockPath, GameObject box, bool locked, Func<bool> flip)
+    {
+        var label = ItemTiles.TextOf(parent, lockPath + "/Text");
+        ItemTiles.SetText(label, ItemTiles.LockLabel(locked));
+        ItemTiles.Bind(parent, lockPath, () =>
+        {
+            bool now = flip();
+            ItemTiles.SetText(label, ItemTiles.LockLabel(now));
+            ItemTiles.SetActive(ItemTiles.Child(box, "item/lock"), now);
+        });
+    }
+}

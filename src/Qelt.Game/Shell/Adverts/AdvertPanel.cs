@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Qelt.Game.Shell;
+
+/// <summary>
+/// The stand-in's rewarded "video": a full-screen overlay with a countdown of <see cref="VideoSeconds"/>
+/// and a close button. At the end it reports a watched video and closes itself; closed earlier (the
+/// button or the back key) it reports an unwatched one.
+/// </summary>
+public class AdvertPanel : BaseUIPanel
+{
+    public static readonly string Path = "panel/广告Panel";
+    public const float VideoSeconds = 15f;
+    public const string CountdownPath = "倒计时/Text";
+    public const string HintPath = "video/提示";
+    public const string ClosePath = "关闭";
+    public const string ProgressPath = "video/进度";
+    public const string HintText = "观看完整广告即可获得奖励";
+
+    readonly Action<bool> finished;
+    Text countdown;
+    Text hint;
+    Slider progress;
+    bool done;
+
+    /// <summary>Seconds of the video still to watch.</summary>
+    public float TimeLeft { get; private set; } = VideoSeconds;
+
+    public AdvertPanel(Action<bool> finished) : base(new UIType(Path, true))
+    {
+        this.finished = finished;
+    }
+
+    public override void OnEnter()
+    {
+        countdown = GetUIComponent<Text>(CountdownPath);
+        hint = GetUIComponent<Text>(HintPath);
+        hint.text = HintText;
+        progress = GetUIComponent<Slider>(ProgressPath);
+        var close = GetUIComponent<Button>(ClosePath);
+        close.onClick.RemoveAllListeners();
+        close.onClick.AddListener(CloseClick);
+        ShowCountdown();
+        Manager.Instance.Updater.Add(Tick);
+    }
+
+    public override void OnExit()
+    {
+        Manager.Instance.Updater.Remove(Tick);
+        base.OnExit();
+        // taken off the stack by anything else: an unwatched video
+        if (!done)
+        {
+            done = true;
+            finished?.Invoke(false);
+        }
+    }
+
+    public override void OnBack() => CloseClick();
+
+    void Tick()
+    {
+        if (done) return;
+        TimeLeft -= Manager.Instance.World.deltaTime;
+        if (TimeLeft <= 0)
+        {
+            TimeLeft = 0;
+            End(true);
+            return;
+        }
+        ShowCountdown();
+    }
+
+    void ShowCountdown()
+    {
+        countdown.text = ((int)MathF.Ceiling(TimeLeft)).ToString(CultureInfo.InvariantCulture);
+        progress.SetValueWithoutNotify(1f - TimeLeft / VideoSeconds);
+    }
+
+    /// <summary>Closes the video; before its end that forfeits the reward.</summary>
+    public void CloseClick()
+    {
+        if (done) return;
+        End(false);
+    }
+
+    void End(bool watched)
+    {
+        done = true;
+        Manager.Instance.Updater.Remove(Tick);
+        if (Manager.Instance.PanelManager.GetCurPanel() == this) Manager.Instance.PanelManager.Pop();
+        finished?.Invoke(watched);
+    }
+
+    /// <summary>The overlay over the town, five seconds into its countdown.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        var data = Manager.Instance.StoreData;
+        data.FirstSchedule = 6;
+        data.NetTimeStamp = data.GetNowTimeSecond();
+        data.WorkTimeStamp = data.NetTimeStamp;
+        Manager.Instance.PanelManager.Push(new MainPanel());
+        var panel = new AdvertPanel(null);
+        panel.TimeLeft = 10.4f;
+        return panel;
+    }
+}

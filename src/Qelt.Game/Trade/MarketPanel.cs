@@ -1,0 +1,472 @@
+using System.Globalization;
+
+namespace Qelt.Game.Trade;
+
+/// <summary>
+/// The black market: eight resource trades and three drawings a day for gold and resources, ten special
+/// goods for special points, and the advert that earns those points. The goods come from
+/// <see cref="MarketRules"/>; this screen shows them, maps each purchase's outcome to its message and saves.
+/// </summary>
+public class MarketPanel : TopPanelBase
+{
+    public static readonly string Path = "panel/黑市Panel";
+    /// <summary>The offer tile, a list item addressed by name.</summary>
+    public const string ItemPath = "items/hsItem";
+
+    public const string BodyPath = "Middle/body";
+    public const string DailyTabPath = BodyPath + "/tabs/日常";
+    public const string SpecialTabPath = BodyPath + "/tabs/特殊";
+    public const string SpecialPointsPath = BodyPath + "/特殊点数";
+    public const string SpecialPointsTextPath = SpecialPointsPath + "/Text";
+    public const string AdvertPath = BodyPath + "/广告";
+    public const string AdvertHintPath = AdvertPath + "/提示";
+    public const string AdvertCountPath = AdvertPath + "/numText";
+    public const string ScrollPath = BodyPath + "/上下滚动";
+    public const string ListPath = ScrollPath + "/Viewport/Content";
+    public const string AmountBoxPath = "数量框";
+    public const string DrawingBoxPath = "图纸框";
+
+    public const string ClockRefusedText = "时间异常，无法刷新市场";
+    public const string SoldOutText = "<color=red>已售罄</color>";
+    public const string AdvertsDoneText = "今日广告已看完";
+    public const string AdvertRewardText = "获得特殊点数5";
+    static readonly string[] ShortTexts =
+        { "金币不足，无法购买", "食物不足，无法购买", "木头不足，无法购买", "石头不足，无法购买", "铁块不足，无法购买" };
+
+    /// <summary>The quantity chosen on the slider of the quantity dialog.</summary>
+    public float tmpValue;
+
+    readonly List<GameObject> dailyTiles = new();
+    readonly List<GameObject> specialTiles = new();
+    GameObject list, amountBox, drawingBox, advertButton, specialPoints;
+    Text specialPointsText, advertCountText, advertHintText;
+    Slider amountSlider;
+    Text amountTitle, amountName, amountDes, amountValue, amountMax, amountCost;
+    Text drawingTitle, drawingInfo, drawingDes, drawingCost;
+    Image drawingFrame, drawingIcon, drawingGicon;
+    Toggle dailyTab, specialTab;
+
+    public MarketPanel() : base(new UIType(Path)) { }
+
+    static StoreData Data => Manager.Instance.StoreData;
+    static GradeGather Grades => Manager.Instance.ReadConfig.GradeGather;
+    static ResourceDict Res => Manager.Instance.ResourceDict;
+
+    /// <summary>The countdown on the panel object.</summary>
+    public MarketScri MarketScri => PanelObject.GetComponent<MarketScri>();
+
+    public override void OnEnter()
+    {
+        ClearPromptText();
+        CloseBind();
+        TopShow();
+        MiddleShow();
+    }
+
+    public void MiddleShow()
+    {
+        UpdateMarket();
+        list = GetUIGameObject(ListPath);
+        advertButton = GetUIGameObject(AdvertPath);
+        specialPoints = GetUIGameObject(SpecialPointsPath);
+        specialPointsText = GetUIComponent<Text>(SpecialPointsTextPath);
+        advertCountText = GetUIComponent<Text>(AdvertCountPath);
+        advertHintText = GetUIComponent<Text>(AdvertHintPath);
+        advertHintText.text = "";
+        SetGuanGaoNumText();
+        Bind(GetUIComponent<Button>(AdvertPath), ShowExpressRewardAd);
+
+        amountBox = GetUIGameObject(AmountBoxPath);
+        amountTitle = GetUIComponent<Text>(AmountBoxPath + "/bk/title/Text");
+        amountName = GetUIComponent<Text>(AmountBoxPath + "/bk/name");
+        amountDes = GetUIComponent<Text>(AmountBoxPath + "/bk/des/Text");
+        amountValue = GetUIComponent<Text>(AmountBoxPath + "/bk/value");
+        amountMax = GetUIComponent<Text>(AmountBoxPath + "/bk/maxValue");
+        amountCost = GetUIComponent<Text>(AmountBoxPath + "/bk/cost");
+        amountSlider = GetUIComponent<Slider>(AmountBoxPath + "/bk/Slider");
+        Bind(GetUIComponent<Button>(AmountBoxPath), () => amountBox.SetActive(false));
+        amountBox.SetActive(false);
+
+        drawingBox = GetUIGameObject(DrawingBoxPath);
+        drawingTitle = GetUIComponent<Text>(DrawingBoxPath + "/bk/title");
+        drawingInfo = GetUIComponent<Text>(DrawingBoxPath + "/bk/info");
+        drawingDes = GetUIComponent<Text>(DrawingBoxPath + "/bk/des/Text");
+        drawingCost = GetUIComponent<Text>(DrawingBoxPath + "/bk/cost");
+        drawingFrame = GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/bk");
+        drawingIcon = GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/icon");
+        drawingGicon = GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/gicon");
+        Bind(GetUIComponent<Button>(DrawingBoxPath), () => drawingBox.SetActive(false));
+        drawingBox.SetActive(false);
+
+        dailyTab = GetUIComponent<Toggle>(DailyTabPath);
+        specialTab = GetUIComponent<Toggle>(SpecialTabPath);
+        dailyTab.onValueChanged.RemoveAllListeners();
+        dailyTab.onValueChanged.AddListener(ShowTodayItems);
+        specialTab.onValueChanged.RemoveAllListeners();
+        specialTab.onValueChanged.AddListener(ShowSpecItems);
+        dailyTab.SetIsOnWithoutNotify(true);
+        specialTab.SetIsOnWithoutNotify(false);
+        ShowMarketItems();
+    }
+
+    static void Bind(Button button, Action action)
+    {
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    // ---------- the daily roll ----------
+
+    /// <summary>Rolls the day's goods on a new day and starts the countdown; a wrong clock refuses both.</summary>
+    public void UpdateMarket()
+    {
+        var day = MarketRules.UpdateMarket(Data);
+        if (day.ClockRefused)
+        {
+            AddPromt(ClockRefusedText);
+            return;
+        }
+        if (day.Rolled) Manager.Instance.Save();
+        MarketScri.Init();
+        if (day.AdvertsReset) Manager.Instance.Save();
+    }
+
+    // ---------- display ----------
+
+    public void ShowTodayItems(bool isOn)
+    {
+        if (isOn) ShowMarketItems();
+        else HideAll(dailyTiles);
+    }
+
+    public void ShowSpecItems(bool isOn)
+    {
+        if (isOn) ShowSpecMarketItems();
+        else HideAll(specialTiles);
+    }
+
+    static void HideAll(List<GameObject> tiles)
+    {
+        foreach (var tile in tiles) tile.SetActive(false);
+    }
+
+    /// <summary>The daily tab: the eight trades, then the drawings.</summary>
+    public void ShowMarketItems()
+    {
+        ListBottom(DailyListBottom);
+        advertButton.SetActive(false);
+        specialPoints.SetActive(false);
+        HideAll(dailyTiles);
+        HideAll(specialTiles);
+        var offers = Data.MarketItemInstanceInfoList;
+        for (int i = 0; i < offers.Count; i++)
+        {
+            var tile = Tile(dailyTiles, i, "daily");
+            if (i < 8) ShowOneItem(tile, offers[i]);
+            else ShowDrawing(tile, offers[i]);
+        }
+    }
+
+    /// <summary>The special tab: the advert, the points and the ten special goods.</summary>
+    public void ShowSpecMarketItems()
+    {
+        ListBottom(SpecialListBottom);
+        advertButton.SetActive(true);
+        specialPoints.SetActive(true);
+        ShowTsNumText();
+        HideAll(dailyTiles);
+        HideAll(specialTiles);
+        var offers = Data.MarketSpecialInstanceInfoList;
+        for (int i = 0; i < offers.Count; i++) ShowOneSpecItem(Tile(specialTiles, i, "special"), offers[i]);
+    }
+
+    const float DailyListBottom = 24, SpecialListBottom = 150;
+
+    /// <summary>The list reaches down to the panel's edge, or stops above the advert button of the special tab.</summary>
+    void ListBottom(float bottom)
+    {
+        var rect = GetUIGameObject(ScrollPath).transform;
+        rect.offsetMax = new Vector2(rect.offsetMax.x, -bottom);
+    }
+
+    /// <summary>Tile <paramref name="index"/> of a pool, made when the pool is short, shown and moved to its place in the list.</summary>
+    GameObject Tile(List<GameObject> pool, int index, string prefix)
+    {
+        while (pool.Count <= index)
+        {
+            var template = Res.GetResTemplate(ItemPath) ?? throw new InvalidOperationException($"No template '{ItemPath}'.");
+            var made = template.Instantiate(list);
+            made.name = prefix + pool.Count.ToString(CultureInfo.InvariantCulture);
+            pool.Add(made);
+        }
+        var tile = pool[index];
+        tile.SetActive(true);
+        tile.transform.SetAsLastSibling();
+        return tile;
+    }
+
+    static void Fill(GameObject tile, RgbaColor frame, string icon, string gicon, float num)
+    {
+        tile.Find("bk").GetComponent<Image>().color = Soft(frame);
+        tile.Find("icon").GetComponent<Image>().sprite = Res.GetResSprite(icon);
+        var g = tile.Find("gicon");
+        g.SetActive(gicon != null);
+        if (gicon != null) g.GetComponent<Image>().sprite = Res.GetResSprite(gicon);
+        tile.Find("qh").GetComponent<Text>().text = F0(num);
+    }
+
+    /// <summary>A frame tint that keeps the wares readable: the colour mixed with the parchment of the panel.</summary>
+    static Color Soft(RgbaColor c)
+    {
+        const float k = 0.45f;
+        return new Color(c.r + (0.96f - c.r) * k, c.g + (0.9f - c.g) * k, c.b + (0.78f - c.b) * k, 1f);
+    }
+
+    static void OnPress(GameObject tile, Action action)
+    {
+        var button = tile.GetComponent<Button>();
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    public void ShowOneItem(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var info = MarketRules.BaseOf(offer);
+        var colour = GetColor(offer, GetRatio(offer));
+        Fill(tile, colour, info.icon, info.gicon, offer.num);
+        OnPress(tile, () => ItemClick(tile, offer, colour));
+    }
+
+    public void ShowDrawing(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        Fill(tile, Grades.GetColorByGrade(offer.grade), offer.equipSourceInfo.icon, MarketRules.BaseOf(offer).gicon, offer.num);
+        OnPress(tile, () => DrawingClick(tile, offer));
+    }
+
+    public void ShowOneSpecItem(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var info = MarketRules.BaseOf(offer);
+        Fill(tile, Grades.GetColorByGrade(offer.grade), info.icon, info.gicon, offer.num);
+        OnPress(tile, () => SpecItemClick(tile, offer));
+    }
+
+    public static float GetRatio(MarketItemInstanceInfo offer) => MarketRules.GetRatio(offer);
+
+    public static RgbaColor GetColor(MarketItemInstanceInfo offer, float ratio) => MarketRules.GetColor(offer, ratio);
+
+    // ---------- the quantity dialog ----------
+
+    void OpenAmountBox(MarketItemInstanceInfo offer, string title, string name, string des, string consumeName, Action confirm)
+    {
+        amountBox.SetActive(true);
+        amountMax.text = F0(offer.num);
+        tmpValue = 0;
+        amountValue.text = "0";
+        amountTitle.text = title;
+        amountName.text = name;
+        amountCost.text = "消耗: 0" + consumeName;
+        amountDes.text = des;
+        amountSlider.onValueChanged.RemoveAllListeners();
+        amountSlider.SetValueWithoutNotify(0);
+        amountSlider.onValueChanged.AddListener(s =>
+        {
+            tmpValue = MarketRules.SliderAmount(offer, s);
+            amountValue.text = F0(tmpValue);
+            amountCost.text = "消耗: " + F0(tmpValue * offer.value) + consumeName;
+        });
+        Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/确定"), confirm);
+    }
+
+    /// <summary>A trade's tile was pressed: the quantity dialog with its deal quality.</summary>
+    public void ItemClick(GameObject tile, MarketItemInstanceInfo offer, RgbaColor colour)
+    {
+        var info = MarketRules.BaseOf(offer);
+        string des = offer.num < 0.5f
+            ? SoldOutText
+            : info.description + "，" + "效率: <color=" + GradeGather.GetColorStrByColor(colour) + ">"
+              + (GetRatio(offer) * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%</color>";
+        OpenAmountBox(offer, info.name, info.GetTypeName(info.harvestType), des, info.GetTypeName(info.consumeType),
+            () => BuyTrade(tile, offer));
+    }
+
+    void BuyTrade(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var bought = MarketRules.BuyTrade(Data, offer, tmpValue);
+        if (bought.Refusal == MarketRefusal.Ignored) return;
+        if (!bought.Done)
+        {
+            AddPromt(ShortTexts[bought.Resource]);
+            return;
+        }
+        Manager.Instance.Save();
+        tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
+        amountBox.SetActive(false);
+        TopShowText();
+    }
+
+    /// <summary>A special good's tile was pressed: the quantity dialog in special points.</summary>
+    public void SpecItemClick(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var info = MarketRules.BaseOf(offer);
+        string des = offer.num < 0.5f ? SoldOutText : info.description ?? "";
+        OpenAmountBox(offer, info.name, "", des, "特殊点", () => BuySpecial(tile, offer));
+    }
+
+    void BuySpecial(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var bought = MarketRules.BuySpecial(Data, offer, tmpValue);
+        switch (bought.Refusal)
+        {
+            case MarketRefusal.Ignored: return;
+            case MarketRefusal.NotEnough: AddPromt("特殊点不足，无法购买"); return;
+            case MarketRefusal.ClockRefused: AddPromt("时间异常，无法购买"); return;
+            case MarketRefusal.AtCap: AddPromt("已达上限，无法继续购买"); return;
+        }
+        Manager.Instance.Save();
+        AddPromt("购买" + MarketRules.BaseOf(offer).name + "成功", Color.blue, 2);
+        tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
+        amountBox.SetActive(false);
+        TopShowText();
+        ShowTsNumText();
+    }
+
+    // ---------- the drawing dialog ----------
+
+    /// <summary>A drawing's tile was pressed: what it crafts, and its price against the owned drawing of the template.</summary>
+    public void DrawingClick(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var source = offer.equipSourceInfo;
+        string c = GradeGather.GetColorStrByColor(Grades.GetColorByGrade(offer.grade));
+        drawingTitle.text = "<color=" + c + ">图纸：" + source.name + "</color>";
+        string job = source.jobId == -1 ? "全职业" : BattleInitInfo.Instance.JobBaseInfoIdMap[source.jobId].name;
+        drawingInfo.text = "类型：" + EquipStoneEnemyGather.GetEquipTypeName(source.type) + "\n职业：" + job + "\n"
+            + (source.suitId >= 0 ? "套装：" + EquipStoneEnemyGather.GetSuitName(source.suitId) : "");
+        drawingDes.text = "<color=" + c + ">品质：" + Grades.GetGradeNameByGrade(offer.grade) + "</color>\n图纸：可以在铁匠铺制作装备";
+        drawingFrame.color = Soft(Grades.GetColorByGrade(offer.grade));
+        drawingIcon.sprite = Res.GetResSprite(source.icon);
+        drawingGicon.sprite = Res.GetResSprite(MarketRules.BaseOf(offer).gicon);
+        var mine = MarketRules.GetMyMarketItemInstanceInfo(Data, offer);
+        drawingCost.text = "消耗：" + F0(MarketRules.GetDrawPrice(mine, offer)) + "金币";
+        Bind(GetUIComponent<Button>(DrawingBoxPath + "/bk/确定"), () => BuyDrawing(tile, offer));
+        drawingBox.SetActive(true);
+    }
+
+    void BuyDrawing(GameObject tile, MarketItemInstanceInfo offer)
+    {
+        var bought = MarketRules.BuyDrawing(Data, offer);
+        switch (bought.Refusal)
+        {
+            case MarketRefusal.SoldOut: AddPromt("已购买"); return;
+            case MarketRefusal.OwnedBetter: AddPromt("已购买过相同或更高品质的该图纸"); return;
+            case MarketRefusal.NotEnough: AddPromt("金币不足无法购买"); return;
+            case MarketRefusal.DrawingBagFull: AddPromt("图纸物品栏不足，无法购买"); return;
+        }
+        Manager.Instance.Save();
+        tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
+        TopShowText();
+        drawingBox.SetActive(false);
+    }
+
+    // ---------- adverts and special points ----------
+
+    public void SetGuanGaoNumText()
+    {
+        int left = Data.EveryDayGuanGaoNum;
+        advertCountText.text = left <= 0
+            ? "今日剩余<color=red>0</color>次，请明日再试"
+            : string.Format(CultureInfo.InvariantCulture, "今日剩余<color=yellow>{0}</color>次", left);
+    }
+
+    public void ShowTsNumText()
+        => specialPointsText.text = "特殊点数：" + F0(Data.SpecialNum);
+
+    /// <summary>The advert button: a rewarded advert for five special points, ten a day.</summary>
+    public void ShowExpressRewardAd()
+    {
+        if (Data.EveryDayGuanGaoNum < 1)
+        {
+            AddPromt(AdvertsDoneText);
+            return;
+        }
+        RewardAdScript.Request(GuanGaoCallback, PromptTextInfo);
+    }
+
+    /// <summary>What the advert says while it loads or fails, under the button.</summary>
+    public void PromptTextInfo(string text) => advertHintText.text = text;
+
+    /// <summary>A watched advert's reward.</summary>
+    public void GuanGaoCallback()
+    {
+        MarketRules.GuanGaoReward(Data);
+        Manager.Instance.Save();
+        ShowTsNumText();
+        SetGuanGaoNumText();
+        AddPromt(AdvertRewardText, Color.blue, 2);
+    }
+
+    static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
+
+    // ---------- gallery ----------
+
+    /// <summary>A market at tower layer 12 with a day's goods rolled, some bought, and points to spend.</summary>
+    [GalleryScreen]
+    static BaseUIPanel Sample()
+    {
+        PrepareSample();
+        return new MarketPanel();
+    }
+
+    /// <summary>The same market on its special tab.</summary>
+    [GalleryScreen("MarketPanelSpecial")]
+    static BaseUIPanel SpecialSample()
+    {
+        PrepareSample();
+        return new SampleMarket(p => p.specialTab.isOn = true);
+    }
+
+    /// <summary>The quantity dialog of the wood shop, the slider a third of the way.</summary>
+    [GalleryScreen("MarketPanelTrade")]
+    static BaseUIPanel TradeSample()
+    {
+        PrepareSample();
+        return new SampleMarket(p =>
+        {
+            var offer = Data.MarketItemInstanceInfoList[1];
+            p.ItemClick(p.dailyTiles[1], offer, GetColor(offer, GetRatio(offer)));
+            p.amountSlider.value = 0.34f;
+        });
+    }
+
+    /// <summary>The dialog of a drawing on offer.</summary>
+    [GalleryScreen("MarketPanelDrawing")]
+    static BaseUIPanel DrawingSample()
+    {
+        PrepareSample();
+        return new SampleMarket(p => p.DrawingClick(p.dailyTiles[9], Data.MarketItemInstanceInfoList[9]));
+    }
+
+    sealed class SampleMarket(Action<MarketPanel> then) : MarketPanel
+    {
+        public override void OnEnter()
+        {
+            base.OnEnter();
+            then(this);
+        }
+    }
+
+    static void PrepareSample()
+    {
+        var data = Manager.Instance.StoreData;
+        long now = data.GetNowTimeSecond();
+        RandomNum.Seed(20);
+        data.FirstSchedule = 12;
+        data.TowerLayer = 12;
+        data.NetTimeStamp = now;
+        data.TodayDateTimeStr = "2027-03-08";
+        data.coin = 48210; data.food = 16340; data.wood = 5120; data.stone = 2875; data.iron = 940;
+        data.SpecialNum = 35;
+        MarketRules.UpdateMarket(data);
+        data.MarketItemInstanceInfoList[1].num -= 1200;
+        data.EveryDayGuanGaoNum = 7;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Qelt.Game.Trade;
+
+/// <summary>
+/// The market's countdown to local midnight, on the market screen's panel object. It only shows the time:
+/// new goods are rolled when the screen opens on a new day, not when this reaches zero. The icon makes one
+/// full turn over the last seconds.
+/// </summary>
+public class MarketScri : Behaviour
+{
+    public const string IconPath = "Middle/body/倒计时/jsq/icon";
+    public const string SliderPath = "Middle/body/倒计时/Slider";
+    public const string TextPath = "Middle/body/倒计时/Slider/Text";
+    public const string ClockRefusedText = "时间异常，无法刷新";
+
+    public float IntervalBaseTime = BaseData.MarketAutoTime;
+    public float IntervalTime;
+    public float TurnTime = 5;
+    public bool IsTurn;
+    public bool isStart;
+
+    RectTransform icon;
+    Slider slider;
+    Text text;
+
+    /// <summary>Starts the countdown (stays stopped, with a prompt, while the clock is wrong).</summary>
+    public void Init()
+    {
+        First();
+        isStart = false;
+        IntervalTime = IntervalBaseTime;
+        if (!Manager.Instance.StoreData.CheckSystemTimeNomarl())
+        {
+            Manager.Instance.PromptScri.AddText(ClockRefusedText);
+            return;
+        }
+        GetNextReshTime();
+        isStart = true;
+    }
+
+    /// <summary>Finds the widgets and shows the countdown as it stands.</summary>
+    public void First()
+    {
+        icon = gameObject.Find(IconPath).transform;
+        slider = gameObject.Find(SliderPath).GetComponent<Slider>();
+        text = gameObject.Find(TextPath).GetComponent<Text>();
+        slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
+        text.text = string.Format(CultureInfo.InvariantCulture, "倒计时：{0}", IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Whole seconds from now to the next local midnight.</summary>
+    public void GetNextReshTime() => IntervalTime = SecondsToMidnight(Manager.Instance.StoreData.GetNowTimeSecond());
+
+    /// <summary>Seconds from a local stamp to the next local midnight (a whole day at midnight itself).</summary>
+    public static long SecondsToMidnight(long localStamp) => BaseData.MarketAutoTime - Mod(localStamp, BaseData.MarketAutoTime);
+
+    static long Mod(long a, long m) => ((a % m) + m) % m;
+
+    public override void Update(float dt)
+    {
+        if (!isStart) return;
+        IntervalTime -= dt;
+        if (IntervalTime < TurnTime && !IsTurn)
+        {
+            TurnTime = Math.Max(IntervalTime, 0.001f);
+            IsTurn = true;
+        }
+        if (IsTurn) icon.Rotate(-360f / TurnTime * dt);
+        if (IntervalTime < 0)
+        {
+            IsTurn = false;
+            TurnTime = 5;
+            GetNextReshTime();
+            icon.localRotation = 0;
+        }
+        slider.SetValueWithoutNotify(IntervalTime / BaseData.MarketAutoTime);
+        text.text = ConvertSecondsToHMS((int)IntervalTime);
+    }
+
+    /// <summary>"HH:MM:SS", each part two digits.</summary>
+    public static string ConvertSecondsToHMS(int seconds)
+    {
+        int h = seconds / 3600, m = seconds % 3600 / 60, s = seconds % 60;
+        return h.ToString("D2", CultureInfo.InvariantCulture) + ":" + m.ToString("D2", CultureInfo.InvariantCulture)
+            + ":" + s.ToString("D2", CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,83 @@
+namespace Qelt.Game.Tests.Battle;
+
+[Collection("World")]
+public class ChangeResultTests
+{
+    static float Y(BaseUIPanel p, string path) => p.GetUIGameObject(path).transform.anchoredPosition.y;
+
+    [Theory]
+    [InlineData(true, "挑战成功", "已成功挑战 8 层", "arts/bk/fill_blue")]
+    [InlineData(false, "挑战失败", "挑战 8 层失败", "arts/bk/fill_red")]
+    public void The_strips_show_the_result_fly_in_and_a_press_closes_it(bool success, string banner, string line, string bars)
+    {
+        using var w = new TeamsWorld();
+        var below = w.Open(new MainPanel());
+        var panel = new ChangeResultPanel(success, 8, "备注");
+        int callbacks = w.Game.Manager.Updater.Count;
+        w.Game.Push(panel);
+
+        Assert.Equal(banner, w.Game.GetText(panel, ChangeResultPanel.Strip1Path + "/title"));
+        Assert.Equal(line, w.Game.GetText(panel, ChangeResultPanel.Strip2Path + "/title"));
+        Assert.Equal("备注", w.Game.GetText(panel, ChangeResultPanel.Strip3Path + "/title"));
+        var sprite = w.Game.Manager.ResourceDict.GetResSprite(bars);
+        Assert.Same(sprite, panel.GetUIComponent<Image>(ChangeResultPanel.Strip1Path + "/left").sprite);
+        Assert.Same(sprite, panel.GetUIComponent<Image>(ChangeResultPanel.Strip1Path + "/right").sprite);
+
+        // strip 1 starts 800 above its place, 2 and 3 start 1200 below theirs
+        float y2 = Y(panel, ChangeResultPanel.Strip2Path);
+        w.Game.Tick();
+        float rest1 = Y(panel, ChangeResultPanel.Strip1Path) + ChangeResultPanel.Strip1Offset - 1600f / 60;
+        Assert.True(Y(panel, ChangeResultPanel.Strip1Path) < rest1);
+        Assert.Equal(y2, Y(panel, ChangeResultPanel.Strip2Path));
+
+        // strip 1 comes down at 1600 a second (half a second for 800), then 2 and 3 rise three times as fast
+        w.Game.Advance(0.45f);
+        Assert.True(Y(panel, ChangeResultPanel.Strip1Path) < rest1);
+        Assert.Equal(y2, Y(panel, ChangeResultPanel.Strip2Path));
+        w.Game.Advance(0.1f);
+        Assert.True(Y(panel, ChangeResultPanel.Strip1Path) >= rest1);
+        Assert.True(Y(panel, ChangeResultPanel.Strip2Path) < y2);
+        w.Game.Advance(0.3f);
+        Assert.False(panel.IsMoving);
+        Assert.Equal(callbacks, w.Game.Manager.Updater.Count);
+        Assert.InRange(Y(panel, ChangeResultPanel.Strip2Path), y2 - ChangeResultPanel.Strip23Offset - 3 * 1600f / 60, y2 - ChangeResultPanel.Strip23Offset);
+
+        w.Game.Click(panel, ChangeResultPanel.ClosePath);
+        w.Game.Tick();
+        Assert.Same(below, w.Game.Top);
+    }
+
+    [Fact]
+    public void Closing_while_the_strips_still_move_takes_the_frame_callback_away()
+    {
+        using var w = new TeamsWorld();
+        w.Open(new MainPanel());
+        int callbacks = w.Game.Manager.Updater.Count;
+        var panel = w.Game.Push(new ChangeResultPanel(true, 3, ""));
+        w.Game.Tick();
+        Assert.Equal(callbacks + 1, w.Game.Manager.Updater.Count);
+        w.Game.Click(panel, ChangeResultPanel.ClosePath);
+        Assert.Equal(callbacks, w.Game.Manager.Updater.Count);
+        Assert.IsType<MainPanel>(w.Game.Top);
+    }
+}
+
+[Collection("World")]
+public class TeamGalleryTests
+{
+    [Theory]
+    [InlineData("RanksPanel", typeof(RanksPanel))]
+    [InlineData("GoBattlePanel", typeof(GoBattlePanel))]
+    [InlineData("ChangeResultPanel", typeof(ChangeResultPanel))]
+    [InlineData("ChangeResultPanel-fail", typeof(ChangeResultPanel))]
+    [InlineData("AdvertPanel", typeof(AdvertPanel))]
+    public void Each_sample_opens_over_a_fresh_game_without_a_red_prompt(string name, Type panel)
+    {
+        using var w = new Qelt.Game.Tests.Shell.ShellWorld(GameBoot.Gallery[name]);
+        w.Game.Advance(1f);
+        Assert.IsType(panel, w.Game.Top);
+        var area = w.Manager.PromptScri;
+        for (int i = 0; i < area.ItemCount; i++)
+            if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(Color.red, area.PromtStrings[i].color);
+    }
+}

@@ -1,0 +1,127 @@
+using Qelt.Game.Inventory;
+using Qelt.Game.Trade;
+using Qelt.Rules.Inventory;
+
+namespace Qelt.Game.Tests.Trade;
+
+[Collection("World")]
+public class EnhancerScreenTests
+{
+    static MaterialInstanceInfo Enhancers(int level, float num) => new() { id = MaterialGather.QhsId, num = num, isLock = true, level = level };
+
+    [Fact]
+    public void The_transfer_table_lists_warehouse_items_of_plus15_and_strips_one_into_a_new_stack()
+    {
+        var worn = SmithWorld.Equip(3, qhLevel: 20);
+        var keep14 = Enhancers(14, 1);
+        using var w = new SmithWorld(d =>
+        {
+            d.EquipBaseInfoList.AddRange([SmithWorld.Equip(2, qhLevel: 14), SmithWorld.Equip(4, qhLevel: 15), SmithWorld.Equip(1, qhLevel: 21, locked: true)]);
+            d.MaterialInstanceInfoList.Add(keep14);
+            var role = CardDataGather.GenerateRoleBaseInfo(2);
+            role.equips[worn.type] = worn;
+            d.RoleBaseInfoList.Add(role);
+        });
+        var forge = w.OpenSmithy();
+        w.Click(ForgePanel.TransferPath);
+        var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
+        Assert.Equal(ChoiceEquipMode.Strip, chooser.soureType);
+        Assert.Equal(new[] { 15, 21 }, chooser.equipBaseInfoList.Select(e => e.qhLevel));   // the worn +20 is not offered
+
+        // the locked +21 is refused
+        w.Tap(chooser.ItemObjects[1]);
+        var trans = Assert.IsType<QhTransPanel>(w.Top);
+        w.Click(QhTransPanel.TransPath);
+        Assert.Equal("装备已锁定，无法剥离", w.PromptTexts().Last());
+        Assert.Same(trans, w.Top);
+        Assert.Equal(3, w.Data.EquipBaseInfoList.Count);
+        w.Click("Down/返回");
+        Assert.Same(chooser, w.Top);
+
+        // the +15 goes, and a new locked +15 enhancer stack comes; back at the smithy
+        var item = chooser.equipBaseInfoList[0];
+        w.Tap(chooser.ItemObjects[0]);
+        w.Click(QhTransPanel.TransPath);
+        Assert.Same(forge, w.Top);
+        Assert.DoesNotContain(item, w.Data.EquipBaseInfoList);
+        Assert.Equal(2, w.Data.MaterialInstanceInfoList.Count);
+        var made = w.Data.MaterialInstanceInfoList[1];
+        Assert.Equal((MaterialGather.QhsId, 1f, 15, true), (made.id, made.num, made.level, made.isLock));
+        Assert.Equal(1f, keep14.num);
+        var prompt = w.Prompts().Last();
+        Assert.Equal(("已成功剥离强化等级，获得<color=yellow>+15强化器</color>", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
+        var saved = w.Saved();
+        Assert.Equal((2, 2), (saved.EquipBaseInfoList.Count, saved.MaterialInstanceInfoList.Count));
+    }
+
+    [Fact]
+    public void Stripping_joins_the_stack_of_the_same_level()
+    {
+        using var w = new SmithWorld(d =>
+        {
+            d.EquipBaseInfoList.Add(SmithWorld.Equip(4, qhLevel: 15));
+            d.MaterialInstanceInfoList.AddRange([Enhancers(14, 1), Enhancers(15, 2)]);
+        });
+        var stack = w.Data.MaterialInstanceInfoList[1];
+        w.OpenSmithy();
+        w.Click(ForgePanel.TransferPath);
+        w.Tap(Assert.IsType<ChoiceEquipPanel>(w.Top).ItemObjects[0]);
+        w.Click(QhTransPanel.TransPath);
+        Assert.Equal(2, w.Data.MaterialInstanceInfoList.Count);
+        Assert.Equal(3f, stack.num);
+        Assert.Empty(w.Data.EquipBaseInfoList);
+        Assert.IsType<ForgePanel>(w.Top);
+    }
+
+    [Theory]
+    [InlineData(12, 14, false)]
+    [InlineData(0, 14, true)]
+    public void An_enhancer_sets_the_level_even_on_a_locked_item_and_the_last_one_takes_the_stack(int before, int level, bool locked)
+    {
+        var stack = Enhancers(level, 1);
+        using var w = new SmithWorld(d =>
+        {
+            d.EquipBaseInfoList.AddRange([SmithWorld.Equip(3, qhLevel: 13), SmithWorld.Equip(3, qhLevel: before, locked: locked)]);
+            d.MaterialInstanceInfoList.Add(stack);
+        });
+        var data = w.Data;
+        stack = data.MaterialInstanceInfoList[0];
+        // town → 仓库 → 材料 → the enhancer → 使用
+        w.Town.Click("Middle/仓库");
+        w.Game.Tick();
+        var store = Assert.IsType<StorePanel>(w.Top);
+        w.Click(StorePanel.TabsPath + "/材料");
+        w.Click(StorePanel.ContentPath + "/" + store.MetarialItemList[0].name);
+        var detail = Assert.IsType<MaterialDetailPanel>(w.Top);
+        w.Click(MaterialDetailPanel.MainPath);
+        var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
+        var item = Assert.Single(chooser.equipBaseInfoList);
+        w.Tap(chooser.ItemObjects[0]);
+        Assert.IsType<UseQhsPanel>(w.Top);
+        Assert.Equal("强化器 +14", w.Text(UseQhsPanel.TitlePath));
+        Assert.Equal("数量：1", w.Text(UseQhsPanel.CountPath));
+
+        w.Click(UseQhsPanel.QhPath);
+
+        Assert.Same(detail, w.Top);
+        Assert.Equal(level, item.qhLevel);
+        Assert.Empty(data.MaterialInstanceInfoList);
+        var prompt = w.Prompts().Last();
+        Assert.Equal(("强化" + item.name + " Lv14成功", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
+        Assert.InRange(prompt.Left, 2.9f, 3f);
+        Assert.Equal(level, w.Saved().EquipBaseInfoList[1].qhLevel);
+    }
+
+    [Fact]
+    public void An_enhancer_is_refused_on_an_item_past_plus12()
+    {
+        var stack = Enhancers(14, 2);
+        using var w = new SmithWorld(d => { d.EquipBaseInfoList.Add(SmithWorld.Equip(3, qhLevel: 13)); d.MaterialInstanceInfoList.Add(stack); });
+        var panel = w.Game.Push(new UseQhsPanel(w.Data.EquipBaseInfoList[0], w.Data.MaterialInstanceInfoList[0]));
+        w.Game.Tick();
+        w.Click(UseQhsPanel.QhPath);
+        Assert.Same(panel, w.Top);
+        Assert.Equal("装备强化等级大于12，无法使用强化器", w.PromptTexts().Last());
+        Assert.Equal((13, 2f), (w.Data.EquipBaseInfoList[0].qhLevel, w.Data.MaterialInstanceInfoList[0].num));
+    }
+}

@@ -1,0 +1,25 @@
+using Qelt.Game.Tests.Shell;
+
+namespace Qelt.Game.Tests.Trade;
+
+[Collection("World")]
+public class SmithGalleryTests
+{
+    [Theory]
+    [InlineData("ForgePanel", "ForgePanel")]
+    [InlineData("RefreshPropertyPanel", "RefreshPropertyPanel")]
+    [InlineData("RefreshPropertyPanel.Choice", "RefreshPropertyPanel")]
+    [InlineData("SmithPanel", "SmithPanel")]
+    [InlineData("SmithPanel.Crafted", "SmithPanel")]
+    [InlineData("UseQhsPanel", "UseQhsPanel")]
+    [InlineData("QhTransPanel", "QhTransPanel")]
+    [InlineData("ChoiceEquipPanel.Refresh", "ChoiceEquipPanel")]
+    [InlineData("ChoiceEquipPanel.Strip", "ChoiceEquipPanel")]
+    [InlineData("ChoiceDrawPanel.Smith", "ChoiceDrawPanel")]
+    public void Each_blacksmith_sample_opens_over_a_fresh_game(string name, string panel)
+    {
+        using var w = new ShellWorld(GameBoot.Gallery[name]);
+        w.Game.Advance(0.5f);
+        Assert.Equal(panel, w.Game.Top.GetType().Name);
+    }
+}

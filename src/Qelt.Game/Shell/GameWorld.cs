@@ -30,12 +30,14 @@ public sealed class GameWorld : IDisposable
     /// <param name="dataDirectory">Folder of the save file (created if missing).</param>
     /// <param name="time">The local clock; by default the system's.</param>
     /// <param name="startScreen">Makes the first screen; null: the start screen; return null to push nothing.</param>
+    /// <param name="waitForSaves">Every save is on the disk when <see cref="Manager.Save"/> returns (see <see cref="Manager.SavesWaitForDisk"/>); false: saves are written in the background, as in the window.</param>
     /// <param name="timeServer">Network time server(s); by default, and when null or empty, none (<see cref="NoTimeServer"/>): a world for tests and tools never asks beyond this machine.</param>
-    public static GameWorld Start(string dataDirectory, TimeProvider time = null, Func<BaseUIPanel> startScreen = null, string timeServer = NoTimeServer)
+    public static GameWorld Start(string dataDirectory, TimeProvider time = null, Func<BaseUIPanel> startScreen = null, string timeServer = NoTimeServer, bool waitForSaves = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         var host = new HeadlessHost(ResourceRoot, null, time ?? TimeProvider.System, dataDirectory);
         GameBoot.Start(host.World, startScreen);
+        Manager.Instance.SavesWaitForDisk = waitForSaves;
         foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = string.IsNullOrWhiteSpace(timeServer) ? NoTimeServer : timeServer;
         var world = new GameWorld(host, dataDirectory);
         host.Tick();

@@ -44,6 +44,13 @@ public class Manager : SingleBase<Manager>
     /// <summary>The background writer of the saves (null before the start and for a run in memory).</summary>
     public SaveWriter SaveWriter { get; private set; }
 
+    /// <summary>
+    /// When true, every save waits until the writer has put it on the disk and its result is taken
+    /// (the headless worlds of tests and tools, which read the file right after an action). The game's
+    /// window leaves it false: a save then costs the frame only its serialisation.
+    /// </summary>
+    public bool SavesWaitForDisk;
+
     /// <summary>How long quitting waits at most for the last save to reach the disk.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
@@ -96,6 +103,7 @@ public class Manager : SingleBase<Manager>
         if (!CanSave || StoreData == null) return;
         SaveWriter ??= NewSaveWriter();
         SaveWriter.Submit(StoreDataWriter.ToArray(StoreData));
+        if (SavesWaitForDisk) FlushSaves();
     }
 
     /// <summary>The writer of this run's saves, over the save path, keeping backups beside it.</summary>

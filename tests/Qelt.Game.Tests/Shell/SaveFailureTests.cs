@@ -44,6 +44,7 @@ public class SaveFailureTests
         try
         {
             var m = w.Manager;
+            m.SavesWaitForDisk = false; // as in the window: saves go to the disk in the background
             m.Save();
             m.FlushSaves();
             m.SaveWriter.WriteDelay = TimeSpan.FromMilliseconds(300);

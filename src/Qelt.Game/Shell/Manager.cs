@@ -105,9 +105,14 @@ public class Manager : SingleBase<Manager>
         TakeSaveResults();
         if (!CanSave || StoreData == null) return;
         SaveWriter ??= NewSaveWriter();
-        SaveWriter.Submit(StoreDataWriter.ToArray(StoreData));
+        var bytes = StoreDataWriter.ToArray(StoreData);
+        SaveWriter.Submit(bytes);
         if (SavesWaitForDisk) FlushSaves();
+        Saved?.Invoke(bytes);
     }
+
+    /// <summary>After each save, the bytes it handed to the writer (on the disk already when saves wait for it): for tools that check saves.</summary>
+    public event Action<byte[]> Saved;
 
     /// <summary>The writer of this run's saves, over the save path, keeping backups beside it.</summary>
     static SaveWriter NewSaveWriter()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Start;
 
 namespace Qelt.Game.Tests.Shell;
 

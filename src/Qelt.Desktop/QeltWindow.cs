@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Qelt.Desktop.Audio;
 using Qelt.Desktop.Rendering;
 using Qelt.Engine;
+using Qelt.Game.Shell;
 using StbImageWriteSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -362,6 +363,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object? sender, ExitingEventArgs args)
     {
         place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, double.MaxValue);
+        // The last save may still be on its way to the disk: quitting waits for it.
+        GameBoot.Stop();
         if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
     }

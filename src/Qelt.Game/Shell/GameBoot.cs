@@ -16,6 +16,9 @@ public static class GameBoot
     /// <summary>The music loop of the scene (the host's audio check plays it too).</summary>
     public const string MusicPath = "Arts/Audio/bgm";
 
+    /// <summary>A loopback time server address on which nothing answers: runs that must stay off the network.</summary>
+    public const string OfflineTimeServer = "http://127.0.0.1:9/";
+
     /// <summary>
     /// The folder of the save file: <paramref name="requested"/> (the host's --data-dir) when given, else the
     /// QELT_DATA_DIR variable, else the per-user application data folder.
@@ -33,6 +36,7 @@ public static class GameBoot
     public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Stop();
         ResetSingletons();
         RewardAdScript.Reset();
         GoBattlePanel.BattleScreen = team => new BattlePanel(team);
@@ -47,6 +51,15 @@ public static class GameBoot
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         world.LoadScene(ScenePath);
+    }
+
+    /// <summary>
+    /// The end of a run (the host quits, or a new run begins): waits for the last save to reach the disk
+    /// and stops the save writer. Safe to call more than once.
+    /// </summary>
+    public static void Stop()
+    {
+        if (Manager.HasInstance) Manager.Instance.Shutdown();
     }
 
     /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
@@ -79,6 +92,10 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(world);
         if (name == null || !Gallery.TryGetValue(name, out var sample)) return false;
         Start(world, sample);
+        // The samples set their own clock; the gallery never asks a server beyond this machine.
+        foreach (var root in world.scene.Roots)
+        foreach (var clock in root.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true))
+            clock.server = OfflineTimeServer;
         return true;
     }
 

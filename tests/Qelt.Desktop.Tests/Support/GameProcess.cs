@@ -29,6 +29,8 @@ public static class GameProcess
         // Never let the game reach a sound card or the user's own save by accident.
         psi.Environment.Remove("QELT_DATA_DIR");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // Nor a time server beyond this machine: nothing answers on this loopback port.
+        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
         if (env != null)
             foreach (var (k, v) in env)
             {
@@ -98,6 +100,7 @@ public sealed class GameSession : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = DisplayServer.Display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
         psi.Environment.Remove("QELT_DATA_DIR");
         if (env != null)
             foreach (var (k, v) in env)

@@ -41,12 +41,13 @@ public class GalleryTests
         {
             using (var w = new ShellWorld()) AssertLoopbackOnly(w.Game.World);
 
-            string folder = null;
-            var host = new HeadlessHost(GameWorld.ResourceRoot, null, TimeProvider.System, Path.GetTempPath());
+            // The gallery saves in the folder its host gives it: a fresh one of this test's own.
+            string folder = Directory.CreateTempSubdirectory("qelt-gallery-test-").FullName;
+            var host = new HeadlessHost(GameWorld.ResourceRoot, null, TimeProvider.System, folder);
             try
             {
                 Assert.True(GameBoot.OpenScreen(host.World, "MainPanel"));
-                folder = SaveReadStoreData.DataDirectory;
+                Assert.Equal(folder, SaveReadStoreData.DataDirectory);
                 host.Tick();
                 AssertLoopbackOnly(host.World);
             }
@@ -55,7 +56,7 @@ public class GalleryTests
                 GameBoot.Stop();
                 host.World.scene.Clear();
                 SaveReadStoreData.Reset();
-                if (folder != null && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             }
         }
         finally { Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, before); }

@@ -10,15 +10,19 @@ public sealed class DesktopPlatform : IPlatform
     readonly Action quit;
     bool keepScreenOn = true;
 
-    public DesktopPlatform(string dataFolder, Action quit)
+    public DesktopPlatform(string dataFolder, Action quit, AppSettings settings)
     {
         PersistentDataPath = dataFolder;
         this.quit = quit;
+        Settings = settings;
     }
 
     public string PersistentDataPath { get; }
 
     public TimeProvider TimeProvider { get; } = TimeProvider.System;
+
+    /// <summary>The settings file in the save folder (the window's place, the host's switches).</summary>
+    public AppSettings Settings { get; }
 
     public void Quit() => quit();
 

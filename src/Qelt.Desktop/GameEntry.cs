@@ -12,7 +12,7 @@ namespace Qelt.Desktop;
 public static class GameEntry
 {
     /// <summary>The start-up the command line asks for, or an error message.</summary>
-    public static Action<EngineWorld> Choose(HostOptions o, out string error)
+    public static Action<EngineWorld>? Choose(HostOptions o, out string? error)
     {
         error = null;
         if (o.Sample != null)

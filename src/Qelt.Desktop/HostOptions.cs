@@ -5,17 +5,19 @@ namespace Qelt.Desktop;
 /// <summary>The command line of the desktop game, for players and for tests alike.</summary>
 public sealed class HostOptions
 {
-    public string DataDir;
-    public string ScreenshotFile;
-    public string Screen;
+    public string? DataDir;
+    public string? ScreenshotFile;
+    public string? Screen;
     public bool Help;
     public bool Measure;
     /// <summary>One of the host's own sample screens instead of the game.</summary>
-    public string Sample;
+    public string? Sample;
     /// <summary>Draw no text (diagnostics: compare a screen with and without its text).</summary>
     public bool HideText;
     /// <summary>Frames to run before exiting; 0 = until the window closes (or a screenshot is taken).</summary>
     public int Frames;
+    /// <summary>Frames drawn per second at most; null = the default (60), or no cap under --measure.</summary>
+    public int? MaxFps;
     /// <summary>Window size in pixels instead of fitting the display (tests want a known size).</summary>
     public int WindowWidth, WindowHeight;
 
@@ -33,10 +35,14 @@ public sealed class HostOptions
           --screenshot FILE    once the first screen has settled (half a second up and nothing more to load,
                                at most three seconds), write a PNG of the window to FILE and exit
           --sample NAME        show one of the window's own sample screens instead of the game:
-                               showcase, list (300 rows), list-scroll (the list scrolling by itself)
+                               showcase, list (300 rows), list-scroll (the list scrolling by itself),
+                               glyphs (characters the font lacks)
           --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
-          --measure            print start-up and frame-time figures on stdout (turns vsync off); also the
+          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
+                               times a second, out of focus at most 10, minimised not at all)
+          --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
+                               is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
           --help               show this text
@@ -51,7 +57,7 @@ public sealed class HostOptions
         """;
 
     /// <summary>Parses <paramref name="args"/>; a malformed command line is reported through <paramref name="error"/>.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args, out string error)
+    public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new HostOptions();
         error = null;
@@ -76,6 +82,7 @@ public sealed class HostOptions
                     case "--sample": o.Sample = Value(); break;
                     case "--hide-text": o.HideText = true; break;
                     case "--frames": o.Frames = PositiveInt(Value(), a); break;
+                    case "--fps": o.MaxFps = PositiveInt(Value(), a); break;
                     case "--size":
                     {
                         string v = Value();

@@ -5,6 +5,8 @@ using Microsoft.Xna.Framework.Input;
 using Qelt.Desktop.Audio;
 using Qelt.Desktop.Rendering;
 using Qelt.Engine;
+using Qelt.Game.Shell;
+using StbImageWriteSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Qelt.Desktop;
@@ -28,23 +30,40 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     readonly Stopwatch sinceStart;
     readonly SoundDevice sound;
     readonly FrameStats stats = new();
+    readonly AppSettings settings;
+    readonly WindowPlace place;
 
-    EngineWorld world;
-    ResourceStore resources;
-    CanvasBatch canvas;
-    TextRenderer text;
-    TextureStore textures;
-    DrawListRenderer renderer;
+    /// <summary>What LoadContent makes once the graphics device exists: the world and what draws it.</summary>
+    sealed record Loaded(EngineWorld World, ResourceStore Resources, CanvasBatch Canvas, TextRenderer Text, TextureStore Textures, DrawListRenderer Renderer);
+
+    Loaded? loaded;
+    Loaded Parts => loaded ?? throw new InvalidOperationException("the window has not loaded its content yet");
+    EngineWorld world => Parts.World;
+    ResourceStore resources => Parts.Resources;
+    CanvasBatch canvas => Parts.Canvas;
+    TextRenderer text => Parts.Text;
+    TextureStore textures => Parts.Textures;
+    DrawListRenderer renderer => Parts.Renderer;
     Letterbox box;
 
     MouseState lastMouse;
     bool pointerDown, pointerInside;
-    bool escapeWasDown;
+    bool escapeWasDown, fullScreenKeyWasDown;
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
     int quietFrames;
+    long drawnSignature;
+    double drawnAt;
+    // A screenshot waits for frames that rest; an uncapped loop (--measure without --fps) would spin.
+    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null;
+
+    /// <summary>The longest an unchanged screen goes without being drawn again.</summary>
+    const double StillRedrawSeconds = 0.25;
     bool screenshotTaken;
+
+    /// <summary>The frame cap when the command line names none.</summary>
+    public const int DefaultFps = 60;
 
     /// <summary>The longest a screenshot waits for the screen to come to rest.</summary>
     public const double SettleLimitMs = 3000;
@@ -73,40 +92,74 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             // Measuring frame cost wants the loop unthrottled; playing wants vsync.
             SynchronizeWithVerticalRetrace = !options.Measure,
         };
-        var (w, h) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : InitialSize();
+        // The app's settings beside the save: the window comes back where the player left it.
+        settings = AppSettings.In(dataFolder);
+        place = new WindowPlace(settings, DisplaySize());
+        var (w, h) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : place.Size ?? InitialSize();
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
-        IsFixedTimeStep = false;
+        // Full screen (F11) covers the desktop at its own resolution rather than switching the display's mode.
+        graphics.HardwareModeSwitch = false;
+        // Where vsync is not honoured (software GL, some drivers) an uncapped loop would draw hundreds
+        // of frames a second on every core for an idle town: the loop waits out the rest of each frame.
+        int? fps = options.MaxFps ?? (options.Measure ? null : DefaultFps);
+        IsFixedTimeStep = fps != null;
+        if (fps is int cap) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / cap);
+        // Out of focus the loop sleeps this long between frames; minimised it draws nothing at all.
+        InactiveSleepTime = TimeSpan.FromMilliseconds(100);
         IsMouseVisible = true;
         Window.Title = "Qelt";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        Activated += (_, _) => FocusChanged(true);
+        Deactivated += (_, _) => FocusChanged(false);
+    }
+
+    static (int, int) DisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return (mode.Width, mode.Height);
     }
 
     static (int, int) InitialSize()
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return Letterbox.InitialWindowSize(mode.Width, mode.Height);
+        var (w, h) = DisplaySize();
+        return Letterbox.InitialWindowSize(w, h);
+    }
+
+    void FocusChanged(bool active)
+    {
+        // The player's choice in the settings screen: quiet while another window has the focus.
+        sound.Paused = !active && settings.PauseSoundWhenInactive;
+        if (options.Measure) Console.Out.WriteLine($"measure: focus {(active ? "gained" : "lost")}, sound {(sound.Paused ? "paused" : "playing")}");
+    }
+
+    void ToggleFullScreen()
+    {
+        graphics.ToggleFullScreen();
+        place.FullScreen = graphics.IsFullScreen;
+        if (options.Measure) Console.Out.WriteLine($"measure: full screen {(graphics.IsFullScreen ? "on" : "off")}");
     }
 
     /// <summary>The world the window runs (after LoadContent).</summary>
-    public EngineWorld World => world;
+    public EngineWorld? World => loaded?.World;
 
     protected override void LoadContent()
     {
         var pp = GraphicsDevice.PresentationParameters;
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        canvas = new CanvasBatch(GraphicsDevice);
+        var canvas = new CanvasBatch(GraphicsDevice);
         var atlas = new SpriteAtlas(GraphicsDevice);
-        textures = new TextureStore(atlas);
-        text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
-        renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
+        var textures = new TextureStore(atlas);
+        var text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
+        var renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
-        resources = new ResourceStore(resourceRoot);
+        var resources = new ResourceStore(resourceRoot);
         // The app's private data folder is the save file's folder, wherever that was chosen.
-        var platform = new DesktopPlatform(dataFolder, Exit);
-        world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
+        var platform = new DesktopPlatform(dataFolder, Exit, settings);
+        var world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
+        loaded = new Loaded(world, resources, canvas, text, textures, renderer);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
         stats.Mark("window and device ready", sinceStart.Elapsed.TotalMilliseconds);
@@ -131,17 +184,17 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             var pp = GraphicsDevice.PresentationParameters;
             Console.Out.WriteLine($"measure: window resized to {b.Width}x{b.Height}, back buffer {pp.BackBufferWidth}x{pp.BackBufferHeight}");
         }
-        if (text != null && text.MeasureScale != box.Scale)
+        if (loaded != null && loaded.Text.MeasureScale != box.Scale)
         {
             // Text sizes are measured at the window's pixel size: lay the screens out again.
-            text.MeasureScale = box.Scale;
-            world?.InvalidateLayout();
+            loaded.Text.MeasureScale = box.Scale;
+            loaded.World.InvalidateLayout();
         }
     }
 
-    void OnTextInput(object sender, TextInputEventArgs e)
+    void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (world == null) return;
+        if (loaded == null) return;
         switch (e.Key)
         {
             case Keys.Back: world.Backspace(); return;
@@ -163,8 +216,22 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         dt = Math.Clamp(dt, 0f, 1f / 3f);
         // The first frame is on the screen: now the sound may start.
         if (framesDrawn > 0 && sound.Held) sound.Release();
+        if (framesDrawn == 1 && options.WindowWidth == 0)
+        {
+            place.Restore(Window, graphics, ToggleFullScreen);
+            if (options.Measure) Console.Out.WriteLine($"measure: window placed at {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
+        }
+        else if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
+            Console.Out.WriteLine($"measure: window place saved {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
+        // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn.
+        if (!IsActive && Sdl.IsMinimised(Window.Handle)) SuppressDraw();
         PollInput();
         world.Tick(dt);
+        // A screen at rest is drawn again only now and then (a window uncovered gets its picture back soon).
+        if (skipsStillFrames && framesDrawn > 0
+            && FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight) == drawnSignature
+            && sinceStart.Elapsed.TotalSeconds - drawnAt < StillRedrawSeconds)
+            SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -199,9 +266,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        bool esc = Keyboard.GetState().IsKeyDown(Keys.Escape);
+        var keys = Keyboard.GetState();
+        bool esc = keys.IsKeyDown(Keys.Escape);
         if (esc && !escapeWasDown) world.Back();
         escapeWasDown = esc;
+        bool f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !fullScreenKeyWasDown) ToggleFullScreen();
+        fullScreenKeyWasDown = f11;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -217,6 +288,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         canvas.End();
         text.EndFrame();
         framesDrawn++;
+        drawnSignature = FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight);
+        drawnAt = sinceStart.Elapsed.TotalSeconds;
         double now = sinceStart.Elapsed.TotalMilliseconds;
         if (firstFrameMs < 0)
         {
@@ -283,12 +356,15 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         string full = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         string tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) PngWriter.Write(fs, w, h, rgba);
+        using (var fs = File.Create(tmp)) new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, fs);
         File.Move(tmp, full, overwrite: true);
     }
 
-    protected override void OnExiting(object sender, ExitingEventArgs args)
+    protected override void OnExiting(object? sender, ExitingEventArgs args)
     {
+        place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, double.MaxValue);
+        // The last save may still be on its way to the disk: quitting waits for it.
+        GameBoot.Stop();
         if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
     }

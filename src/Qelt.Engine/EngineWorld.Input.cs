@@ -4,17 +4,17 @@ public sealed partial class EngineWorld
 {
     private readonly PointerEventData pointer = new();
     private Vector2 pointerPosition;
-    private GameObject hovered, pressObject, clickObject, dragObject;
+    private GameObject? hovered, pressObject, clickObject, dragObject;
     private bool pressed, dragging;
 
     /// <summary>The input field that receives keyboard text, or null.</summary>
-    public InputField FocusedInput { get; private set; }
+    public InputField? FocusedInput { get; private set; }
 
     /// <summary>Where the pointer is, canvas units.</summary>
     public Vector2 PointerPosition => pointerPosition;
     public bool IsPointerDown => pressed;
     /// <summary>The object under the pointer that catches it (a raycast target), or null.</summary>
-    public GameObject Hovered => hovered;
+    public GameObject? Hovered => hovered;
 
     // ---------- raycast ----------
 
@@ -23,7 +23,7 @@ public sealed partial class EngineWorld
     /// of a <see cref="CanvasGroup"/> that does not block raycasts, and parts clipped away by a
     /// <see cref="RectMask2D"/> (scroll viewports) are skipped.
     /// </summary>
-    public GameObject Raycast(Vector2 point)
+    public GameObject? Raycast(Vector2 point)
     {
         EnsureLayout();
         var roots = scene.roots;
@@ -38,7 +38,7 @@ public sealed partial class EngineWorld
     private static bool Inside(RectTransform t, Vector2 p)
         => t.worldMatrix.TryInvert(p, out var local) && t.localRect.Contains(local);
 
-    private static GameObject RaycastNode(GameObject go, Vector2 p)
+    private static GameObject? RaycastNode(GameObject go, Vector2 p)
     {
         if (!go.activeSelfFlag) return null;
         var comps = go.components;
@@ -150,7 +150,7 @@ public sealed partial class EngineWorld
         pointer.scrollDelta = 0;
     }
 
-    private void SetHovered(GameObject hit)
+    private void SetHovered(GameObject? hit)
     {
         if (hit == hovered) return;
         var old = hovered;
@@ -161,14 +161,14 @@ public sealed partial class EngineWorld
             if (!IsAncestorOrSelf(o, old)) Send(o, EventMask.Enter);
     }
 
-    internal static bool IsAncestorOrSelf(GameObject ancestor, GameObject o)
+    internal static bool IsAncestorOrSelf(GameObject ancestor, GameObject? o)
     {
         for (; o != null; o = o.parentObject)
             if (o == ancestor) return true;
         return false;
     }
 
-    private static GameObject FindHandler(GameObject from, EventMask mask)
+    private static GameObject? FindHandler(GameObject? from, EventMask mask)
     {
         for (var o = from; o != null; o = o.parentObject)
         {
@@ -213,7 +213,7 @@ public sealed partial class EngineWorld
     // ---------- keyboard ----------
 
     /// <summary>Gives keyboard focus to an input field (null: none); the field losing it ends its editing.</summary>
-    public void Focus(InputField field)
+    public void Focus(InputField? field)
     {
         if (FocusedInput == field) return;
         var old = FocusedInput;

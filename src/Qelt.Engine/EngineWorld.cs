@@ -12,13 +12,13 @@ public sealed partial class EngineWorld
     public const float DragThreshold = 10f;
 
     /// <summary>The world created last; the game's services reach the engine through it.</summary>
-    public static EngineWorld Current { get; private set; }
+    public static EngineWorld? Current { get; private set; }
 
     private readonly List<Behaviour> frameBehaviours = new();
     private int layoutVersion = 1, laidOutVersion;
     private bool inLayout;
 
-    public EngineWorld(IResourceLoader resources, IPlatform platform = null, IAudioSystem audio = null, ITextMeasurer textMeasurer = null)
+    public EngineWorld(IResourceLoader resources, IPlatform? platform = null, IAudioSystem? audio = null, ITextMeasurer? textMeasurer = null)
     {
         Resources = resources ?? throw new ArgumentNullException(nameof(resources));
         Platform = platform ?? new HeadlessPlatform(Path.Combine(Path.GetTempPath(), "qelt-data"));
@@ -167,8 +167,8 @@ public sealed partial class EngineWorld
         Place(t, parentWorld, parentRect);
         if (!go.activeSelfFlag) return;
 
-        LayoutGroup group = null;
-        ScrollRect scroll = null;
+        LayoutGroup? group = null;
+        ScrollRect? scroll = null;
         var comps = go.components;
         for (int i = 1; i < comps.Count; i++)
         {
@@ -204,7 +204,7 @@ public sealed partial class EngineWorld
     {
         if (!go.activeSelfFlag) return;
         var comps = go.components;
-        RectMask2D mask = null;
+        RectMask2D? mask = null;
         for (int i = 1; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup cg && cg.enabled) alpha *= cg.alpha;
@@ -291,6 +291,23 @@ public sealed partial class EngineWorld
         c = c with { a = c.a * alpha };
         if (c.a <= 0 && !caret) return;
         if (!Geometry(t, hasClip, clip, out var center, out var size, out var rot, out var scale)) return;
+        bool wrap = txt.horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (txt.caretOwner != null && rot == 0)
+        {
+            // An input field's one line: once the text outgrows its box, the box's view slides along it so
+            // that the end, where the caret is, stays in view; what went past the left edge is clipped.
+            wrap = false;
+            float scroll = txt.caretOwner.ScrollOffset(t.rect.width) * scale.x;
+            var box = new Rect(center.x - size.x * 0.5f, center.y - size.y * 0.5f, size.x, size.y);
+            if (scroll > 0)
+            {
+                center = new Vector2(center.x - scroll * 0.5f, center.y);
+                size = new Vector2(size.x + scroll, size.y);
+                clip = hasClip ? Rect.Intersect(clip, box) : box;
+                hasClip = true;
+                if (clip.IsEmpty) return;
+            }
+        }
         ref var cmd = ref DrawList.Add();
         cmd.Kind = DrawKind.Text;
         cmd.Source = txt.gameObject;
@@ -298,10 +315,10 @@ public sealed partial class EngineWorld
         cmd.HasClip = hasClip; cmd.Clip = clip;
         cmd.Color = c;
         cmd.Runs = txt.runs;
-        cmd.FontSize = txt.fontSize;
+        cmd.FontSize = txt.drawnFontSize;
         cmd.Alpha = alpha;
         cmd.Alignment = txt.alignment;
-        cmd.Wrap = txt.horizontalOverflow == HorizontalWrapMode.Wrap;
+        cmd.Wrap = wrap;
         cmd.Truncate = txt.verticalOverflow == VerticalWrapMode.Truncate;
         cmd.Bold = txt.bold;
         cmd.LineSpacing = txt.lineSpacing;

@@ -27,7 +27,7 @@ public struct Vector2 : IEquatable<Vector2>
     public static bool operator ==(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
     public static bool operator !=(Vector2 a, Vector2 b) => !(a == b);
     public readonly bool Equals(Vector2 other) => this == other;
-    public override readonly bool Equals(object obj) => obj is Vector2 v && this == v;
+    public override readonly bool Equals(object? obj) => obj is Vector2 v && this == v;
     public override readonly int GetHashCode() => HashCode.Combine(x, y);
     public override readonly string ToString() => FormattableString.Invariant($"({x}, {y})");
 }
@@ -68,7 +68,7 @@ public struct Rect : IEquatable<Rect>
     public static bool operator ==(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
     public static bool operator !=(Rect a, Rect b) => !(a == b);
     public readonly bool Equals(Rect other) => this == other;
-    public override readonly bool Equals(object obj) => obj is Rect r && this == r;
+    public override readonly bool Equals(object? obj) => obj is Rect r && this == r;
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
     public override readonly string ToString() => FormattableString.Invariant($"(x {x}, y {y}, w {width}, h {height})");
 }

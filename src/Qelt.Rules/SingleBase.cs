@@ -26,6 +26,9 @@ public class SingleBase<T> where T : class, new()
         }
     }
 
+    /// <summary>True once the instance has been built (and not dropped since).</summary>
+    public static bool HasInstance => instance != null;
+
     /// <summary>Drops the instance so the next access builds a new one.</summary>
     public static void ResetInstance() => instance = null;
 }

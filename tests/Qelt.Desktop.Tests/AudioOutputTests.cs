@@ -26,7 +26,7 @@ public class AudioOutputTests(ITestOutputHelper output)
         var r = GameProcess.Run(
             ["--audio-selftest", "--volume", volume.ToString(CultureInfo.InvariantCulture),
              "--sound", sound ? "on" : "off", "--music", music ? "on" : "off", "--data-dir", dir.Path],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         double Stamp(string name, int field = 2) =>
@@ -66,7 +66,7 @@ public class AudioOutputTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var r = GameProcess.Run(["--audio-selftest", "--data-dir", dir.Path],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend" });
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-backend" });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("audio: silent", r.Stdout, StringComparison.Ordinal);

@@ -15,9 +15,9 @@ public class CommandLineTests
     [InlineData(new[] { "--volume", "NaN" }, "from 0 to 1")]
     [InlineData(new[] { "--sound", "loud" }, "on or off")]
     [InlineData(new[] { "--fullscreen" }, "unknown option")]
-    public void Parses_options_and_names_what_is_wrong(string[] args, string error)
+    public void Parses_options_and_names_what_is_wrong(string[] args, string? error)
     {
-        var o = HostOptions.Parse(args, out string problem);
+        var o = HostOptions.Parse(args, out string? problem);
         if (error == null)
         {
             Assert.Null(problem);
@@ -37,6 +37,22 @@ public class CommandLineTests
         Assert.True(code == r.ExitCode, r.ToString());
         if (code == 0) Assert.Contains("--screenshot FILE", r.Stdout, StringComparison.Ordinal);
         else Assert.StartsWith("Qelt: ", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData(":4093", "the display ':4093' cannot be reached")]   // a display number nobody serves
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits(string? display, string reason)
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Run(["--data-dir", dir.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+            TimeSpan.FromSeconds(30));
+        Assert.True(r.ExitCode != 0, r.ToString());
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, r.ToString());
+        Assert.StartsWith("Qelt: cannot open the game window: ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(reason, lines[0], StringComparison.Ordinal);
     }
 
     [Theory]

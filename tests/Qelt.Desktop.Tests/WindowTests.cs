@@ -108,4 +108,18 @@ public class WindowTests(ITestOutputHelper output)
         var (x0, y0, x1, y1) = ToWindow(box, 40, 130, 640, 1100);
         Assert.True(shot.DistinctColours(x0, y0, x1, y1) > 1500, "the list looks empty");
     }
+
+    [WindowFact]
+    public void A_character_the_font_lacks_is_drawn_as_the_replacement_box()
+    {
+        var shot = Shoot(450, 800, "--sample", "glyphs");
+        var box = Letterbox.Fit(450, 800);
+        Picture Row(float y) => shot.Crop(ToWindow(box, 60, y, 600, 120));
+        var boxRow = Row(400);
+        int emoji = Row(200).CountDifferences(boxRow), rare = Row(600).CountDifferences(boxRow), without = Row(800).CountDifferences(boxRow);
+        output.WriteLine($"pixels differing from the boxed row: emoji {emoji}, rare ideograph {rare}, no middle character {without}");
+        Assert.True(without > 200, "the boxed row looks like the row without a middle character");
+        Assert.True(emoji < without / 20, "the emoji is not drawn as the replacement box");
+        Assert.True(rare < without / 20, "the missing ideograph is not drawn as the replacement box");
+    }
 }

@@ -45,7 +45,7 @@ public class DrawListTests
 
         var canvas = cmds[0];
         Assert.Equal((DrawKind.Sprite, new Rect(0, 0, 720, 1280), new Border(16, 16, 16, 16)), (canvas.Kind, canvas.Rect, canvas.Slice));
-        Assert.Equal("ui/panel", canvas.Sprite.path);
+        Assert.Equal("ui/panel", canvas.Sprite?.path);
 
         var label = cmds[2];
         Assert.Equal(DrawKind.Text, label.Kind);
@@ -76,7 +76,7 @@ public class DrawListTests
         host.LoadScene("scene/s");
         host.Tick();
         host.Get("Canvas/a").SetActive(false);
-        host.Get("Canvas/list").GetComponent<ScrollRect>().verticalNormalizedPosition = 0;
+        host.Get("Canvas/list").GetRequiredComponent<ScrollRect>().verticalNormalizedPosition = 0;
         host.Tick();
         var names = host.World.DrawList.Commands.ToArray().Select(c => c.Source.name).ToArray();
         Assert.Equal(["Canvas", "faded", "r1", "r2", "turned"], names);

@@ -98,7 +98,7 @@ public sealed class Probe : Behaviour
     public string tag = "";
     public List<string> log = new();
     /// <summary>Set by a test: runs inside Update.</summary>
-    public Action<Probe> onUpdate;
+    public Action<Probe>? onUpdate;
 
     private void Add(string e) => log.Add(tag + ":" + e);
 
@@ -121,7 +121,7 @@ public sealed class Spawner : Behaviour
 
     public override void Awake()
     {
-        var t = World.Resources.LoadTemplate(item);
+        var t = (World ?? throw new InvalidOperationException("awake outside a world")).Resources.Template(item);
         for (int i = 0; i < count; i++) t.Instantiate(gameObject).name = "row" + i;
     }
 }
@@ -158,4 +158,17 @@ public static class Build
     }
 
     public static T With<T>(this GameObject go) where T : Component, new() => go.AddComponent<T>();
+}
+
+/// <summary>Resources a test relies on: missing ones fail the test at once, by name.</summary>
+public static class RequiredResources
+{
+    public static Template Template(this IResourceLoader r, string path)
+        => r.LoadTemplate(path) ?? throw new InvalidOperationException($"no template '{path}'");
+
+    public static Sprite Sprite(this IResourceLoader r, string path)
+        => r.LoadSprite(path) ?? throw new InvalidOperationException($"no picture '{path}'");
+
+    public static AudioClip Audio(this IResourceLoader r, string path)
+        => r.LoadAudio(path) ?? throw new InvalidOperationException($"no sound '{path}'");
 }

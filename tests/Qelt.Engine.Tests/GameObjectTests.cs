@@ -24,26 +24,26 @@ public class GameObjectTests
     [InlineData("middle/nothing", null)]
     [InlineData("middle/StartPanel/mid/开始游戏/deeper", null)]
     [InlineData("Middle/StartPanel", null)] // names are exact
-    public void Find_walks_a_slash_separated_path(string path, string expected)
+    public void Find_walks_a_slash_separated_path(string path, string? expected)
         => Assert.Equal(expected, Tree().root.Find(path)?.name);
 
     [Fact]
     public void Scene_finds_roots_and_full_paths_hidden_or_not()
     {
         var (world, root) = Tree();
-        root.Find("middle").SetActive(false);
+        root.FindRequired("middle").SetActive(false);
         Assert.Same(root, world.scene.FindRoot("Canvas"));
         Assert.Equal("开始游戏", world.scene.Find("Canvas/middle/StartPanel/mid/开始游戏")?.name);
         Assert.Null(world.scene.Find("RootObject"));
-        Assert.Equal("Canvas/middle/StartPanel/mid/开始游戏", world.scene.Find("Canvas/middle/StartPanel/mid/开始游戏").Path);
+        Assert.Equal("Canvas/middle/StartPanel/mid/开始游戏", world.scene.FindRequired("Canvas/middle/StartPanel/mid/开始游戏").Path);
     }
 
     [Fact]
     public void SetActive_propagates_to_activeInHierarchy_but_keeps_activeSelf()
     {
         var (_, root) = Tree();
-        var middle = root.Find("middle");
-        var leaf = root.Find("middle/StartPanel/mid/开始游戏");
+        var middle = root.FindRequired("middle");
+        var leaf = root.FindRequired("middle/StartPanel/mid/开始游戏");
         middle.SetActive(false);
         Assert.False(leaf.activeInHierarchy);
         Assert.True(leaf.activeSelf);
@@ -177,12 +177,12 @@ public class GameObjectTests
     public void Reparenting_keeps_child_order_and_refuses_cycles()
     {
         var (_, root) = Tree();
-        var middle = root.Find("middle");
+        var middle = root.FindRequired("middle");
         var extra = new GameObject("提示区");
         extra.SetParent(root, 0);
         Assert.Equal(["提示区", "middle"], root.Children.Select(c => c.name));
         extra.SetAsLastSibling();
         Assert.Equal(["middle", "提示区"], root.Children.Select(c => c.name));
-        Assert.Throws<InvalidOperationException>(() => root.SetParent(middle.Find("StartPanel")));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(middle.FindRequired("StartPanel")));
     }
 }

@@ -93,7 +93,7 @@ public class HeadlessHostTests
         using var files = new TempResources().Write("panel/SettingsPanel.xml", Settings);
         var host = files.Host();
         var canvas = Build.Root(host.World, "Canvas", new Rect(0, 0, 720, 1280));
-        host.Resources.LoadTemplate("panel/SettingsPanel").Instantiate(canvas);
+        host.Resources.Template("panel/SettingsPanel").Instantiate(canvas);
         host.Tick();
         const string P = "Canvas/SettingsPanel/";
 
@@ -148,7 +148,7 @@ public class HeadlessHostTests
 
         var effects = host.Get<AudioSource>("音效播放器");
         effects.volume = 0.3f;
-        effects.Play(host.Resources.LoadAudio("Arts/Audio/点击声"));
+        effects.Play(host.Resources.Audio("Arts/Audio/点击声"));
         effects.mute = true;
         effects.Play();
         Assert.Equal([new PlayRecord("Arts/Audio/点击声", 0.3f, false, false), new PlayRecord("Arts/Audio/点击声", 0.3f, true, false)],

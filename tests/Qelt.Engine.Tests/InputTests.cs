@@ -39,7 +39,7 @@ public class InputTests
 
         // a viewport clips its content: a row sticking out below it cannot be hit there
         var viewport = ImageAt(canvas, "viewport", new Rect(400, 0, 300, 300));
-        viewport.GetComponent<Image>().raycastTarget = false;
+        viewport.GetRequiredComponent<Image>().raycastTarget = false;
         viewport.AddComponent<RectMask2D>();
         var row = ImageAt(viewport, "row", new Rect(0, 250, 300, 100));
         Assert.Same(row, world.Raycast(new Vector2(500, 280)));
@@ -191,10 +191,10 @@ public class InputTests
 
         world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50));
         Assert.True(a.isOn);
-        Assert.True(a.graphic.activeSelf);
+        Assert.True(a.graphic?.activeSelf);
         world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50)); // free toggle: off again
         Assert.False(a.isOn);
-        Assert.False(a.graphic.activeSelf);
+        Assert.False(a.graphic?.activeSelf);
 
         a.group = group; b.group = group;
         a.isOn = true;
@@ -239,8 +239,8 @@ public class InputTests
         Assert.True(field.isFocused);
         world.TextInput("<b>c\tdefgh");                      // tabs dropped, stops at 6
         Assert.Equal("<b>cde", field.text);
-        Assert.Equal("<b>cde", field.textComponent.plainText); // shown literally
-        Assert.False(field.placeholder.activeSelf);
+        Assert.Equal("<b>cde", field.textComponent?.plainText); // shown literally
+        Assert.False(field.placeholder?.activeSelf);
         world.Backspace();
         Assert.Equal("<b>cd", field.text);
         world.Submit();
@@ -250,7 +250,7 @@ public class InputTests
         log.Clear();
         world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
         world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace();
-        Assert.True(field.placeholder.activeSelf);
+        Assert.True(field.placeholder?.activeSelf);
         world.PointerDown(new Vector2(450, 30));             // pressing the button ends the editing first
         Assert.False(field.isFocused);
         Assert.Equal("end ", log[^1]);
@@ -268,6 +268,45 @@ public class InputTests
         Assert.Equal(["end "], log);
         world.Back();
         Assert.Equal(1, backs);
+    }
+
+    [Theory]
+    [InlineData("兑换码", false)]                            // fits: drawn in its box as it is
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123", true)]     // wider than the box: slides left, clipped to the box
+    [InlineData("兑换码兑换码兑换码兑换码兑换码", true)]
+    public void A_long_input_stays_on_one_line_and_scrolls_to_keep_the_caret_in_view(string typed, bool scrolls)
+    {
+        var (world, field, _, _) = Field();
+        field.characterLimit = 0;
+        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.TextInput(typed);
+        world.Tick(0);
+
+        var text = field.textComponent;
+        Assert.NotNull(text);
+        var box = text.transform.worldRect;
+        var cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == text.gameObject);
+        Assert.False(cmd.Wrap);                                           // never a second line below the box
+        Assert.Equal(box.yMin, cmd.Rect.yMin, 2);
+        Assert.Equal(box.height, cmd.Rect.height, 2);
+        float width = text.preferredWidth;
+        if (!scrolls)
+        {
+            Assert.Equal(box, cmd.Rect);
+            Assert.Equal(0, field.ScrollOffset(box.width));
+            return;
+        }
+        // The text's end, and the caret after it, sit at the box's right edge; its start runs off to the left.
+        Assert.Equal(box.xMax, cmd.Rect.xMax, 2);
+        Assert.Equal(width + InputField.CaretRoom, cmd.Rect.width, 2);
+        Assert.True(cmd.HasClip);
+        Assert.Equal(box, cmd.Clip);
+
+        // Deleting back to a short text brings the view home.
+        for (int i = 0; i < typed.Length - 2; i++) world.Backspace();
+        world.Tick(0);
+        cmd = world.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == text.gameObject);
+        Assert.Equal(box, cmd.Rect);
     }
 
     private static (EngineWorld world, ScrollRect scroll, RectTransform content, List<string> clicks) List(int rows)

@@ -29,8 +29,9 @@ public class ResourceTests
 
         Assert.Equal("$|$ rows", store.LoadText("config"));
         var sprite = store.LoadSprite("Arts/Icons/food");
+        Assert.NotNull(sprite);
         Assert.Equal((96, 80, Border.none), (sprite.width, sprite.height, sprite.border));
-        Assert.Equal("food", store.LoadTemplate("arts/icons/food").Name);
+        Assert.Equal("food", store.Template("arts/icons/food").Name);
         Assert.NotNull(store.LoadAudio("arts/audio/bgm"));
 
         Assert.Null(store.LoadSprite("arts/icons/wood"));

@@ -49,31 +49,32 @@ public class TemplateTests
         using var files = Files();
         var host = files.Host();
         var canvas = Build.Root(host.World, "Canvas", new Rect(0, 0, 720, 1280));
-        var panel = host.Resources.LoadTemplate("panel/工坊Panel").Instantiate(canvas);
+        var panel = host.Resources.Template("panel/工坊Panel").Instantiate(canvas);
 
         Assert.Equal("工坊Panel", panel.name);
         Assert.Equal(new Rect(0, 0, 720, 1280), panel.transform.worldRect);
-        Assert.Equal(new Rect(0, 120, 720, 1060), panel.Find("Middle").transform.worldRect);
-        Assert.Equal(new Rect(0, 0, 720, 100), panel.Find("Top").transform.worldRect); // included, renamed
+        Assert.Equal(new Rect(0, 120, 720, 1060), panel.FindRequired("Middle").transform.worldRect);
+        Assert.Equal(new Rect(0, 0, 720, 100), panel.FindRequired("Top").transform.worldRect); // included, renamed
         Assert.Equal("0", host.GetText("Canvas/工坊Panel/Top/金币/Text"));
 
-        var title = panel.Find("Middle/title").GetComponent<Text>();
+        var title = panel.FindRequired("Middle/title").GetRequiredComponent<Text>();
         Assert.Equal("第一行\n第二行", title.text);
         Assert.Equal((36f, TextAnchor.MiddleCenter, true), (title.fontSize, title.alignment, title.bold));
         Assert.Equal(new Color(1, 1, 0), title.color);
 
-        var up = panel.Find("Middle/升级");
+        var up = panel.FindRequired("Middle/升级");
         Assert.Equal(new Vector2(0.9f, 0.9f), up.transform.localScale);
         Assert.Equal(15, up.transform.localRotation);
-        Assert.False(up.GetComponent<Button>().interactable);
-        Assert.Equal("pulse", up.GetComponent<Probe>().tag);
-        var sprite = up.GetComponent<Image>().sprite;
-        Assert.Equal((64, 32, new Border(8, 12, 8, 12)), (sprite.width, sprite.height, up.GetComponent<Image>().border));
+        Assert.False(up.GetRequiredComponent<Button>().interactable);
+        Assert.Equal("pulse", up.GetRequiredComponent<Probe>().tag);
+        var sprite = up.GetRequiredComponent<Image>().sprite;
+        Assert.NotNull(sprite);
+        Assert.Equal((64, 32, new Border(8, 12, 8, 12)), (sprite.width, sprite.height, up.GetRequiredComponent<Image>().border));
 
-        var box = panel.Find("Middle/sliderBk");
+        var box = panel.FindRequired("Middle/sliderBk");
         Assert.False(box.activeSelf);
-        var slider = box.GetComponent<Slider>();
-        Assert.Same(box.Find("bk/Fill").transform, slider.fillRect);
+        var slider = box.GetRequiredComponent<Slider>();
+        Assert.Same(box.FindRequired("bk/Fill").transform, slider.fillRect);
         Assert.Equal(0.5f, slider.value);
     }
 
@@ -82,18 +83,18 @@ public class TemplateTests
     {
         using var files = Files();
         var host = files.Host();
-        var t = host.Resources.LoadTemplate("panel/工坊Panel");
+        var t = host.Resources.Template("panel/工坊Panel");
         Assert.Same(t, host.Resources.LoadTemplate("PANEL/工坊panel"));
         int loads = host.Resources.LoadCount;
         var a = t.Instantiate();
         var b = t.Instantiate();
         Assert.Equal(loads, host.Resources.LoadCount);
 
-        a.Find("Middle/title").GetComponent<Text>().text = "改了";
-        a.Find("Middle/升级").transform.localScale = Vector2.one;
-        Assert.Equal("第一行\n第二行", b.Find("Middle/title").GetComponent<Text>().text);
-        Assert.Equal(new Vector2(0.9f, 0.9f), b.Find("Middle/升级").transform.localScale);
-        Assert.Equal("第一行\n第二行", t.Instantiate().Find("Middle/title").GetComponent<Text>().text);
+        a.FindRequired("Middle/title").GetRequiredComponent<Text>().text = "改了";
+        a.FindRequired("Middle/升级").transform.localScale = Vector2.one;
+        Assert.Equal("第一行\n第二行", b.FindRequired("Middle/title").GetRequiredComponent<Text>().text);
+        Assert.Equal(new Vector2(0.9f, 0.9f), b.FindRequired("Middle/升级").transform.localScale);
+        Assert.Equal("第一行\n第二行", t.Instantiate().FindRequired("Middle/title").GetRequiredComponent<Text>().text);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ namespace Qelt.Game.Testing;
 public sealed class GameWorld : IDisposable
 {
     /// <summary>A time server address that answers nothing at once, so started worlds stay off the network.</summary>
-    public const string NoTimeServer = "http://127.0.0.1:9/";
+    public const string NoTimeServer = GameBoot.OfflineTimeServer;
 
     public HeadlessHost Host { get; }
     public EngineWorld World => Host.World;
@@ -30,13 +30,15 @@ public sealed class GameWorld : IDisposable
     /// <param name="dataDirectory">Folder of the save file (created if missing).</param>
     /// <param name="time">The local clock; by default the system's.</param>
     /// <param name="startScreen">Makes the first screen; null: the start screen; return null to push nothing.</param>
-    /// <param name="timeServer">Network time server; by default none (<see cref="NoTimeServer"/>).</param>
-    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer)
+    /// <param name="waitForSaves">Every save is on the disk when <see cref="Manager.Save"/> returns (see <see cref="Manager.SavesWaitForDisk"/>); false: saves are written in the background, as in the window.</param>
+    /// <param name="timeServer">Network time server(s); by default, and when null or empty, none (<see cref="NoTimeServer"/>): a world for tests and tools never asks beyond this machine.</param>
+    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer, bool waitForSaves = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         var host = new HeadlessHost(ResourceRoot, null, time ?? TimeProvider.System, dataDirectory);
         GameBoot.Start(host.World, startScreen);
-        foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = timeServer ?? "";
+        Manager.Instance.SavesWaitForDisk = waitForSaves;
+        foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = string.IsNullOrWhiteSpace(timeServer) ? NoTimeServer : timeServer;
         var world = new GameWorld(host, dataDirectory);
         host.Tick();
         return world;
@@ -128,6 +130,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Ends the run: the scene is destroyed and the game's clock goes back to the system's.</summary>
     public void Dispose()
     {
+        GameBoot.Stop();
         World.scene.Clear();
         GameTime.Provider = TimeProvider.System;
         SaveReadStoreData.Reset();

@@ -11,13 +11,17 @@ namespace Qelt.Desktop.Audio;
 public sealed class AudioChannel : IAudioSource
 {
     readonly SoundDevice device;
-    SoundEffectInstance current;
-    AudioClip pending;
+    SoundEffectInstance? current;
+    AudioClip? pending;
     float volume = 1f;
     bool mute;
     bool loop;
 
-    public AudioChannel(SoundDevice device) { this.device = device; }
+    public AudioChannel(SoundDevice device)
+    {
+        this.device = device;
+        device.Add(this);
+    }
 
     public bool Loop
     {
@@ -50,7 +54,7 @@ public sealed class AudioChannel : IAudioSource
         get
         {
             if (pending != null) return true;
-            try { return current is { IsDisposed: false, State: SoundState.Playing }; }
+            try { return current is { IsDisposed: false, State: SoundState.Playing or SoundState.Paused }; }
             catch (NoAudioHardwareException) { return false; }
         }
     }
@@ -75,7 +79,7 @@ public sealed class AudioChannel : IAudioSource
         if (clip != null) Play(device.Load(clip));
     }
 
-    public void Play(SoundEffect effect)
+    public void Play(SoundEffect? effect)
     {
         Stop();
         if (effect == null || !device.Available) return;
@@ -85,6 +89,7 @@ public sealed class AudioChannel : IAudioSource
             current.IsLooped = loop;
             current.Volume = mute ? 0f : volume;
             current.Play();
+            if (device.Paused) current.Pause();
         }
         catch (InstancePlayLimitException)
         {
@@ -112,6 +117,18 @@ public sealed class AudioChannel : IAudioSource
         }
         catch (NoAudioHardwareException e) { device.Disable(e); }
         current = null;
+    }
+
+    /// <summary>Pauses what plays (it goes on from there when resumed).</summary>
+    internal void SetPaused(bool value)
+    {
+        if (current == null || current.IsDisposed) return;
+        try
+        {
+            if (value && current.State == SoundState.Playing) current.Pause();
+            else if (!value && current.State == SoundState.Paused) current.Resume();
+        }
+        catch (NoAudioHardwareException e) { device.Disable(e); }
     }
 
     void Apply()

@@ -25,8 +25,8 @@ public static class AudioSelfTest
         var clock = Stopwatch.StartNew();
         var music = new AudioChannel(device) { Loop = true, Volume = o.Volume, Mute = !o.MusicOn };
         var effects = new AudioChannel(device) { Volume = o.Volume, Mute = !o.SoundOn };
-        var musicClip = device.Load(resources.LoadAudio(musicPath));
-        var click = device.Load(resources.LoadAudio(ClickPath));
+        var musicClip = resources.LoadAudio(musicPath) is { } m ? device.Load(m) : null;
+        var click = resources.LoadAudio(ClickPath) is { } c ? device.Load(c) : null;
         if (click == null || musicClip == null)
         {
             Console.Error.WriteLine($"Qelt: the audio check needs '{ClickPath}' and '{musicPath}' under Resources");

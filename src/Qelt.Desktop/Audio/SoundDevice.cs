@@ -13,10 +13,26 @@ public sealed class SoundDevice
     bool? available;
     readonly TextWriter log;
 
-    public SoundDevice(TextWriter log = null) { this.log = log ?? Console.Error; }
+    public SoundDevice(TextWriter? log = null) { this.log = log ?? Console.Error; }
 
     bool held;
+    bool paused;
     readonly List<AudioChannel> waiting = new();
+    readonly List<AudioChannel> channels = new();
+
+    internal void Add(AudioChannel channel) => channels.Add(channel);
+
+    /// <summary>Whether every channel is paused (the window is out of focus and the player wants quiet then).</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            foreach (var c in channels) c.SetPaused(value);
+        }
+    }
 
     /// <summary>
     /// Puts off opening the device and decoding sounds: what is played meanwhile starts at
@@ -77,7 +93,7 @@ public sealed class SoundDevice
     static readonly object Undecodable = new();
 
     /// <summary>The clip's sound, decoded once from its file and kept on the clip; null when silent or unreadable.</summary>
-    public SoundEffect Load(AudioClip clip)
+    public SoundEffect? Load(AudioClip? clip)
     {
         if (clip == null || !Available) return null;
         if (clip.HostData is SoundEffect known) return known;
@@ -91,12 +107,12 @@ public sealed class SoundDevice
             return null;
         }
         var effect = Decode(data, clip.path);
-        clip.HostData = (object)effect ?? Undecodable;
+        clip.HostData = (object?)effect ?? Undecodable;
         return effect;
     }
 
     /// <summary>Decodes a WAV or Ogg Vorbis file into an effect; null when silent or the data is unreadable.</summary>
-    public SoundEffect Decode(byte[] data, string name)
+    public SoundEffect? Decode(byte[]? data, string name)
     {
         if (data == null || !Available) return null;
         try

@@ -25,7 +25,7 @@ public sealed class CanvasBatch
     public int QuadsDrawn { get; private set; }
     /// <summary>Changes of texture within the batch runs this frame: about the number of draw calls.</summary>
     public int TextureSwitches { get; private set; }
-    object lastTexture;
+    object? lastTexture;
     public SpriteBatch SpriteBatch => batch;
     public Letterbox Box => box;
 
@@ -121,7 +121,7 @@ public sealed class CanvasBatch
     }
 
     /// <summary>Notes the texture the next quads come from (for <see cref="TextureSwitches"/>).</summary>
-    public void Using(object texture)
+    public void Using(object? texture)
     {
         if (ReferenceEquals(texture, lastTexture)) return;
         lastTexture = texture;

@@ -8,8 +8,9 @@ namespace Qelt.Desktop.Rendering;
 /// </summary>
 public sealed class FontFiles
 {
-    readonly string regularFile, boldFile;
-    FontMetrics metrics;
+    readonly string regularFile;
+    readonly string? boldFile;
+    FontMetrics? metrics;
 
     public FontFiles(string resourceRoot)
     {
@@ -18,14 +19,14 @@ public sealed class FontFiles
             ? Directory.EnumerateFiles(dir).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
                        .OrderBy(f => f, StringComparer.Ordinal).ToList()
             : [];
-        regularFile = files.FirstOrDefault(f => !Path.GetFileName(f).Contains("bold", StringComparison.OrdinalIgnoreCase)) ?? files.FirstOrDefault();
+        regularFile = files.FirstOrDefault(f => !Path.GetFileName(f).Contains("bold", StringComparison.OrdinalIgnoreCase)) ?? files.FirstOrDefault()
+            ?? throw new FileNotFoundException($"no font (.otf or .ttf) in {dir}");
         boldFile = files.FirstOrDefault(f => Path.GetFileName(f).Contains("bold", StringComparison.OrdinalIgnoreCase));
-        if (regularFile == null) throw new FileNotFoundException($"no font (.otf or .ttf) in {dir}");
     }
 
     public bool HasBold => boldFile != null;
     public byte[] ReadRegular() => File.ReadAllBytes(regularFile);
-    public byte[] ReadBold() => File.ReadAllBytes(boldFile);
+    public byte[] ReadBold() => File.ReadAllBytes(boldFile ?? regularFile);
 
     /// <summary>The regular face's metrics (the bold face of a family shares them).</summary>
     public FontMetrics Metrics => metrics ??= FontMetrics.Read(File.ReadAllBytes(regularFile));

@@ -41,6 +41,12 @@ public sealed class TextLayout
     // One character on the line being built, with the run it came from.
     record struct Glyph(char C, int Run, float Advance);
 
+    /// <summary>
+    /// Drawn for a character the font lacks (an emoji, a rare ideograph), so that it never vanishes: the fonts
+    /// draw it for any missing character of the basic plane, the layout for any beyond it.
+    /// </summary>
+    public const char Replacement = '\u25A1';
+
     const string ClosingPunctuation = "，。、；：？！）》」』】〕〉”’…—,.;:?!)]}%";
     const float LineEm = 1.2f;
 
@@ -80,9 +86,17 @@ public sealed class TextLayout
         {
             string text = runs[r].Text ?? "";
             lastRun = r;
-            foreach (char c in text)
+            for (int ci = 0; ci < text.Length; ci++)
             {
+                char c = text[ci];
                 if (c == '\r') continue;
+                if (char.IsSurrogate(c))
+                {
+                    // A character beyond the basic plane (emoji) is one box, however many code units.
+                    bool pair = char.IsHighSurrogate(c) && ci + 1 < text.Length && char.IsLowSurrogate(text[ci + 1]);
+                    c = Replacement;
+                    if (pair) ci++;
+                }
                 if (c == '\n') { EndLine(); continue; }
                 float adv = fonts.Advance(font[r], c);
                 if (lineWidth + adv > maxWidth && line.Count > 0)

@@ -15,7 +15,7 @@ namespace Qelt.Desktop.Rendering;
 public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
 {
     readonly FontFiles files;
-    FontSystem regular, bold;
+    FontSystem? regular, bold;
     readonly Dictionary<TextRun[], Entry> cache = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<MeasureKey, Engine.Vector2> measured = new();
     readonly Dictionary<(SpriteFontBase, char), float> advances = new();
@@ -25,16 +25,16 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     sealed class Entry
     {
         public TextStyle Style;
-        public TextLayout Layout;
+        public TextLayout? Layout;
         public int LastFrame;
     }
 
     readonly record struct MeasureKey(ulong Hash, float FontSize, float MaxWidth, float LineSpacing, float Scale);
 
-    readonly SpriteAtlas atlas;
+    readonly SpriteAtlas? atlas;
 
     /// <param name="atlas">the regular font rasterises its glyphs into the lower part of the atlas's shared page.</param>
-    public TextRenderer(FontFiles files, SpriteAtlas atlas = null)
+    public TextRenderer(FontFiles files, SpriteAtlas? atlas = null)
     {
         this.files = files;
         this.atlas = atlas;
@@ -60,10 +60,10 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     }
 
     /// <summary>The texture a font's glyphs are most likely on (its first atlas page).</summary>
-    object GlyphTexture(SpriteFontBase font)
+    object? GlyphTexture(SpriteFontBase font)
     {
         var fs = (font as DynamicSpriteFont)?.FontSystem;
-        return fs != null && fs.Atlases.Count > 0 ? fs.Atlases[0].Texture : (object)fs;
+        return fs != null && fs.Atlases.Count > 0 ? fs.Atlases[0].Texture : fs;
     }
 
     public float Advance(SpriteFontBase font, char c)
@@ -74,7 +74,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         return a;
     }
 
-    static FontSystem Create(byte[] data, SpriteAtlas shared)
+    static FontSystem Create(byte[] data, SpriteAtlas? shared)
     {
         var fs = new FontSystem(new FontSystemSettings
         {
@@ -88,6 +88,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             KernelHeight = 0,
         });
         fs.AddFont(data);
+        fs.DefaultCharacter = TextLayout.Replacement;
         return fs;
     }
 

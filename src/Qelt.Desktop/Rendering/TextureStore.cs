@@ -8,7 +8,7 @@ namespace Qelt.Desktop.Rendering;
 /// packed into the shared atlas, and kept on the sprite for the whole run. A picture that cannot be
 /// read is reported once and drawn as nothing.
 /// </summary>
-public sealed class TextureStore(SpriteAtlas atlas, TextWriter log = null)
+public sealed class TextureStore(SpriteAtlas atlas, TextWriter? log = null)
 {
     static readonly object Unreadable = new();
     readonly TextWriter log = log ?? Console.Error;

@@ -7,11 +7,12 @@ namespace Qelt.Desktop.Samples;
 /// The host's own sample screens, built from templates in the engine's format: what the window can
 /// draw, before and besides the game. <c>--sample showcase</c> (the default while no game is plugged in)
 /// and <c>--sample list</c> (a scrolling list of 300 rows); <c>--sample list-scroll</c> scrolls that
-/// list up and down by itself, for measuring frame rates while it moves.
+/// list up and down by itself, for measuring frame rates while it moves; <c>--sample glyphs</c> shows characters
+/// the font lacks.
 /// </summary>
 public static class SampleScenes
 {
-    public static readonly string[] Names = ["showcase", "list", "list-scroll"];
+    public static readonly string[] Names = ["showcase", "list", "list-scroll", "glyphs"];
 
     static readonly string[] Grades = ["普通", "精良", "优秀", "史诗", "传说", "神话"];
     static readonly string[] GradeColours = ["#5D5D5D", "#1E88E5", "#43A047", "#8E24AA", "#FB8C00", "#E53935"];
@@ -33,7 +34,7 @@ public static class SampleScenes
             case "showcase":
                 world.LoadScene(Load(world, "showcase"));
                 Report(world, "Canvas/Buttons/Ok", "Canvas/Buttons/Cancel", "Canvas/Buttons/Right");
-                var input = world.scene.Find("Canvas/Name").GetComponent<InputField>();
+                var input = world.scene.FindRequired("Canvas/Name").GetRequiredComponent<InputField>();
                 input.onValueChanged.AddListener(t => Console.Out.WriteLine("sample: typed " + t));
                 input.onEndEdit.AddListener(t => Console.Out.WriteLine("sample: entered " + t));
                 ReportScroll(world, "Canvas/List");
@@ -43,10 +44,13 @@ public static class SampleScenes
                 FillList(world, 300);
                 ReportScroll(world, "Canvas/List");
                 break;
+            case "glyphs":
+                world.LoadScene(Load(world, "glyphs"));
+                break;
             case "list-scroll":
                 world.LoadScene(Load(world, "list"));
                 FillList(world, 300);
-                world.scene.Find("Canvas/List").AddComponent<AutoScroll>();
+                world.scene.FindRequired("Canvas/List").AddComponent<AutoScroll>();
                 break;
             default:
                 return false;
@@ -63,12 +67,12 @@ public static class SampleScenes
     // The samples say on stdout what the player did, so a test driving the real window can follow it.
     static void Report(EngineWorld world, params string[] buttons)
     {
-        var effects = world.scene.FindRoot("音效播放器").GetComponent<AudioSource>();
-        var click = world.Resources.LoadAudio("Arts/Audio/点击声");
+        var effects = world.scene.FindRequired("音效播放器").GetRequiredComponent<AudioSource>();
+        var click = world.Resources.LoadAudio("Arts/Audio/点击声") ?? throw new InvalidOperationException("the samples need the click sound 'Arts/Audio/点击声'");
         foreach (var path in buttons)
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
-            world.scene.Find(path).GetComponent<Button>().onClick.AddListener(() =>
+            world.scene.FindRequired(path).GetRequiredComponent<Button>().onClick.AddListener(() =>
             {
                 effects.Play(click);
                 Console.Out.WriteLine("sample: clicked " + name);
@@ -76,7 +80,7 @@ public static class SampleScenes
         }
     }
 
-    static void ReportScroll(EngineWorld world, string path) => world.scene.Find(path).AddComponent<ScrollReporter>();
+    static void ReportScroll(EngineWorld world, string path) => world.scene.FindRequired(path).AddComponent<ScrollReporter>();
 
     /// <summary>Moves a scroll view's content from top to bottom and back, once every eight seconds.</summary>
     sealed class AutoScroll : Behaviour
@@ -85,7 +89,7 @@ public static class SampleScenes
 
         public override void Update(float dt)
         {
-            var scroll = GetComponent<ScrollRect>();
+            var scroll = gameObject.GetRequiredComponent<ScrollRect>();
             t += dt;
             scroll.verticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(t * MathF.PI / 4f);
         }
@@ -94,17 +98,18 @@ public static class SampleScenes
     /// <summary>Says where a scroll view's content went, once per frame in which it moved.</summary>
     sealed class ScrollReporter : Behaviour
     {
-        RectTransform content;
+        RectTransform? content;
         float last;
 
         public override void Start()
         {
-            content = GetComponent<ScrollRect>().content;
-            last = content.anchoredPosition.y;
+            content = gameObject.GetRequiredComponent<ScrollRect>().content;
+            last = content?.anchoredPosition.y ?? 0;
         }
 
         public override void Update(float dt)
         {
+            if (content == null) return;
             float y = content.anchoredPosition.y;
             if (MathF.Abs(y - last) < 0.5f) return;
             last = y;
@@ -121,11 +126,11 @@ public static class SampleScenes
             var go = row.Instantiate(content);
             go.name = "Row" + i.ToString(CultureInfo.InvariantCulture);
             int grade = i % Grades.Length, kind = i % Kinds.Length;
-            go.Find("Name").GetComponent<Text>().text =
+            go.FindRequired("Name").GetRequiredComponent<Text>().text =
                 $"{Kinds[kind]} <color={GradeColours[grade]}>{Grades[grade]}</color> +{i % 31}";
-            go.Find("Info").GetComponent<Text>().text = $"等级 {1 + i % 60}  攻击 +{10 + i * 7 % 90}  售价 {(i + 1) * 35} 金币";
+            go.FindRequired("Info").GetRequiredComponent<Text>().text = $"等级 {1 + i % 60}  攻击 +{10 + i * 7 % 90}  售价 {(i + 1) * 35} 金币";
             var icon = world.Resources.LoadSprite($"arts/icons/equips/{kind % 9}/d{i % 8}");
-            if (icon != null) go.Find("Frame/Icon").GetComponent<Image>().sprite = icon;
+            if (icon != null) go.FindRequired("Frame/Icon").GetRequiredComponent<Image>().sprite = icon;
         }
     }
 }

@@ -38,7 +38,7 @@ public struct DrawCommand
 
     // ----- sprites -----
     /// <summary>The picture; null draws a plain rectangle in <see cref="Color"/>.</summary>
-    public Sprite Sprite;
+    public Sprite? Sprite;
     /// <summary>Nine-slice borders in sprite pixels (zero: stretch the whole picture).</summary>
     public Border Slice;
     /// <summary>0..1: draw only the left part of the rectangle, showing the left part of the picture.</summary>

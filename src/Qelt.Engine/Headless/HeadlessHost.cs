@@ -11,7 +11,7 @@ public sealed class HeadlessInputException(string message) : Exception(message);
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(string resourceRoot, ComponentRegistry components = null, TimeProvider timeProvider = null, string dataPath = null)
+    public HeadlessHost(string resourceRoot, ComponentRegistry? components = null, TimeProvider? timeProvider = null, string? dataPath = null)
     {
         Resources = new ResourceStore(resourceRoot, components);
         Platform = new HeadlessPlatform(dataPath ?? Path.Combine(Path.GetTempPath(), "qelt-headless-" + Guid.NewGuid().ToString("N")), timeProvider);
@@ -48,7 +48,7 @@ public sealed class HeadlessHost
     // ---------- finding ----------
 
     /// <summary>The object at a full path, or null.</summary>
-    public GameObject Find(string path) => Scene.Find(path);
+    public GameObject? Find(string path) => Scene.Find(path);
 
     /// <summary>The object at a full path; throws naming the first missing segment.</summary>
     public GameObject Get(string path)
@@ -122,7 +122,7 @@ public sealed class HeadlessHost
     /// A press at the object's point reaches it when the hit is the object or lies inside it, or, for a
     /// part that does not catch the pointer itself (a label on a button), when the hit is what holds it.
     /// </summary>
-    private static bool Reaches(GameObject o, GameObject hit)
+    private static bool Reaches(GameObject o, GameObject? hit)
         => hit != null && (EngineWorld.IsAncestorOrSelf(o, hit) || (EngineWorld.IsAncestorOrSelf(hit, o) && !CatchesPointer(o)));
 
     private static bool CatchesPointer(GameObject o)
@@ -151,7 +151,7 @@ public sealed class HeadlessHost
         return r.center;
     }
 
-    private string WhyNotHit(GameObject o, string path, GameObject hit)
+    private string WhyNotHit(GameObject o, string path, GameObject? hit)
     {
         for (var p = o; p != null; p = p.parent)
         {

@@ -3,7 +3,7 @@ namespace Qelt.Engine;
 /// <summary>A platform for tests: records what the game asked of it.</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
-    public HeadlessPlatform(string dataPath, TimeProvider timeProvider = null)
+    public HeadlessPlatform(string dataPath, TimeProvider? timeProvider = null)
     {
         PersistentDataPath = dataPath;
         TimeProvider = timeProvider ?? TimeProvider.System;
@@ -12,6 +12,9 @@ public sealed class HeadlessPlatform : IPlatform
     public string PersistentDataPath { get; }
     public TimeProvider TimeProvider { get; }
     public bool KeepScreenOn { get; set; }
+    AppSettings? settings;
+    /// <summary>The settings file in the data folder, read on first use.</summary>
+    public AppSettings Settings => settings ??= AppSettings.In(PersistentDataPath);
 
     /// <summary>Whether <see cref="OpenUrl"/> reports success.</summary>
     public bool CanOpenUrls { get; set; } = true;
@@ -38,7 +41,7 @@ public sealed class HeadlessAudioSource(string name) : IAudioSource
     public bool Mute { get; set; }
     public bool Loop { get; set; }
     public bool IsPlaying { get; private set; }
-    public AudioClip Current { get; private set; }
+    public AudioClip? Current { get; private set; }
     public List<PlayRecord> Plays { get; } = new();
 
     /// <summary>Plays that a listener could hear (not muted, volume above zero).</summary>

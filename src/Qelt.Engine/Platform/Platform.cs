@@ -15,6 +15,8 @@ public interface IPlatform
     bool KeepScreenOn { get; set; }
     /// <summary>The local clock (with its time zone).</summary>
     TimeProvider TimeProvider { get; }
+    /// <summary>The application's own preferences, kept beside the save (see <see cref="AppSettings"/>).</summary>
+    AppSettings Settings { get; }
 }
 
 /// <summary>A sound source of the host: one per scene object that carries an <see cref="AudioSource"/>.</summary>
@@ -60,9 +62,9 @@ public sealed class MainThreadQueue
 /// <summary>Routes awaits back into the frame loop.</summary>
 public sealed class MainThreadSynchronizationContext(MainThreadQueue queue) : SynchronizationContext
 {
-    public override void Post(SendOrPostCallback d, object state) => queue.Post(() => d(state));
+    public override void Post(SendOrPostCallback d, object? state) => queue.Post(() => d(state));
 
-    public override void Send(SendOrPostCallback d, object state) => throw new NotSupportedException("Send would block the frame loop; use Post.");
+    public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException("Send would block the frame loop; use Post.");
 
     public override SynchronizationContext CreateCopy() => this;
 }
@@ -73,11 +75,11 @@ public sealed class MainThreadSynchronizationContext(MainThreadQueue queue) : Sy
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private IAudioSource backend;
+    private IAudioSource? backend;
     private float volumeV = 1;
     private bool muteV, loopV;
 
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool playOnAwake;
 
     public float volume
@@ -101,11 +103,12 @@ public sealed class AudioSource : Behaviour
     public bool isPlaying => backend?.IsPlaying ?? false;
 
     /// <summary>The host's source (after Awake).</summary>
-    public IAudioSource Backend => backend;
+    public IAudioSource? Backend => backend;
 
     public override void Awake()
     {
-        backend = World.Audio.CreateSource(gameObject.name);
+        backend = gameObject.World?.Audio.CreateSource(gameObject.name);
+        if (backend == null) return;
         backend.Volume = volumeV;
         backend.Mute = muteV;
         backend.Loop = loopV;

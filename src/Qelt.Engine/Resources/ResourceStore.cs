@@ -22,7 +22,7 @@ public sealed class Sprite
     public string name => System.IO.Path.GetFileName(path);
 
     /// <summary>Free for the host (its texture). The engine never reads it.</summary>
-    public object HostData;
+    public object? HostData;
 
     public override string ToString() => path;
 }
@@ -35,7 +35,7 @@ public sealed class AudioClip
     public string path { get; }
     public string filePath { get; }
     public string name => System.IO.Path.GetFileName(path);
-    public object HostData;
+    public object? HostData;
 
     public override string ToString() => path;
 }
@@ -46,13 +46,15 @@ public interface IResourceLoader
     /// <summary>The component types templates may name.</summary>
     ComponentRegistry Components { get; }
     /// <summary>A parsed template (.xml); null when missing; a malformed one throws <see cref="TemplateException"/>.</summary>
-    Template LoadTemplate(string path);
-    Sprite LoadSprite(string path);
-    AudioClip LoadAudio(string path);
+    Template? LoadTemplate(string path);
+    /// <summary>A picture (.png); null when missing.</summary>
+    Sprite? LoadSprite(string path);
+    /// <summary>A sound (.ogg, .wav); null when missing.</summary>
+    AudioClip? LoadAudio(string path);
     /// <summary>The content of a text resource (.txt, or a file without extension); null when missing.</summary>
-    string LoadText(string path);
+    string? LoadText(string path);
     /// <summary>The file behind a path with one of the given extensions (e.g. ".ttf"); null when missing.</summary>
-    string ResolveFile(string path, params string[] extensions);
+    string? ResolveFile(string path, params string[] extensions);
 }
 
 /// <summary>
@@ -69,13 +71,13 @@ public sealed class ResourceStore : IResourceLoader
     public static readonly string[] TextExtensions = [".txt", ""];
 
     private readonly Dictionary<string, Dictionary<string, string>> index = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, Template> templates = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Template?> templates = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.OrdinalIgnoreCase);
     // the same file reached by differently written paths is still one resource
     private readonly Dictionary<string, object> byFile = new(StringComparer.Ordinal);
 
-    public ResourceStore(string root, ComponentRegistry components = null)
+    public ResourceStore(string root, ComponentRegistry? components = null)
     {
         Root = System.IO.Path.GetFullPath(root);
         Components = components ?? new ComponentRegistry();
@@ -105,7 +107,7 @@ public sealed class ResourceStore : IResourceLoader
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim().TrimStart('/');
 
-    public string ResolveFile(string path, params string[] extensions)
+    public string? ResolveFile(string path, params string[] extensions)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         var key = Normalize(path);
@@ -120,7 +122,7 @@ public sealed class ResourceStore : IResourceLoader
         return null;
     }
 
-    public Template LoadTemplate(string path)
+    public Template? LoadTemplate(string path)
     {
         var key = Normalize(path ?? "");
         if (templates.TryGetValue(key, out var t)) return t;
@@ -136,7 +138,7 @@ public sealed class ResourceStore : IResourceLoader
         return t;
     }
 
-    public Sprite LoadSprite(string path)
+    public Sprite? LoadSprite(string path)
     {
         var key = Normalize(path ?? "");
         if (sprites.TryGetValue(key, out var s)) return s;
@@ -157,7 +159,7 @@ public sealed class ResourceStore : IResourceLoader
         return s;
     }
 
-    public AudioClip LoadAudio(string path)
+    public AudioClip? LoadAudio(string path)
     {
         var key = Normalize(path ?? "");
         if (clips.TryGetValue(key, out var c)) return c;
@@ -168,7 +170,7 @@ public sealed class ResourceStore : IResourceLoader
         return c;
     }
 
-    public string LoadText(string path)
+    public string? LoadText(string path)
     {
         var file = ResolveFile(Normalize(path ?? ""), TextExtensions);
         if (file == null) return null;

@@ -5,15 +5,23 @@ public abstract class Component
 {
     internal bool isDestroyedFlag;
 
-    public GameObject gameObject { get; internal set; }
+    internal GameObject? owner;
+
+    /// <summary>The object this component is on (it is created for one and added to it at once).</summary>
+    public GameObject gameObject
+    {
+        get => owner ?? throw new InvalidOperationException($"this {GetType().Name} is not on an object");
+        internal set => owner = value;
+    }
+
     public RectTransform transform => gameObject.transform;
-    public string name => gameObject?.name;
+    public string? name => owner?.name;
     public bool destroyed => isDestroyedFlag;
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
     /// <summary>Removes an object from the scene (see <see cref="GameObject.Destroy(GameObject)"/>).</summary>
     public static void Destroy(GameObject obj) => GameObject.Destroy(obj);
@@ -48,18 +56,18 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            gameObject?.transform.Touch();
-            if (gameObject == null || !gameObject.IsLive || !gameObject.liveNotified) return;
+            owner?.transform.Touch();
+            if (owner == null || !owner.IsLive || !owner.liveNotified) return;
             if (value && !enabledAndLive) { enabledAndLive = true; OnEnable(); }
             else if (!value && enabledAndLive) { enabledAndLive = false; OnDisable(); }
         }
     }
 
     /// <summary>Enabled, and its object active in a scene.</summary>
-    public bool isActiveAndEnabled => enabledFlag && gameObject != null && gameObject.IsLive;
+    public bool isActiveAndEnabled => enabledFlag && owner != null && owner.IsLive;
 
     /// <summary>The world this behaviour's object lives in (null while detached).</summary>
-    public EngineWorld World => gameObject?.world;
+    public EngineWorld? World => owner?.world;
 
     internal void GoLive()
     {
@@ -150,9 +158,9 @@ public sealed class PointerEventData
     /// <summary>Wheel movement in notches, positive away from the user (content moves down).</summary>
     public float scrollDelta;
     /// <summary>The object that was hit by the pointer.</summary>
-    public GameObject pointerCurrentRaycast;
+    public GameObject? pointerCurrentRaycast;
     /// <summary>The object that received the press.</summary>
-    public GameObject pointerPress;
+    public GameObject? pointerPress;
     public bool dragging;
     public bool eligibleForClick;
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Engine;
 
 /// <summary>
@@ -11,9 +13,9 @@ public sealed class GameObject
 
     internal readonly List<GameObject> children = new();
     internal readonly List<Component> components = new();
-    internal GameObject parentObject;
-    internal Scene sceneRootOf;          // set when this object is a root of a scene
-    internal EngineWorld world;          // the world this object is attached to, or null
+    internal GameObject? parentObject;
+    internal Scene? sceneRootOf;         // set when this object is a root of a scene
+    internal EngineWorld? world;         // the world this object is attached to, or null
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag = true;
     internal bool liveNotified;          // lifecycle hooks have seen this object live
@@ -29,7 +31,7 @@ public sealed class GameObject
     public RectTransform transform { get; }
 
     /// <summary>The parent object, or null for a scene root or a detached object.</summary>
-    public GameObject parent => parentObject;
+    public GameObject? parent => parentObject;
     public IReadOnlyList<GameObject> Children => children;
     public int childCount => children.Count;
     public GameObject GetChild(int index) => children[index];
@@ -41,7 +43,7 @@ public sealed class GameObject
     public bool destroyed => isDestroyed;
 
     /// <summary>The scene this object belongs to (through its root), or null when detached.</summary>
-    public Scene scene
+    public Scene? scene
     {
         get
         {
@@ -51,7 +53,7 @@ public sealed class GameObject
         }
     }
 
-    public EngineWorld World => world;
+    public EngineWorld? World => world;
 
     internal bool IsLive => activeInHierarchyFlag && world != null && !isDestroyed;
 
@@ -80,11 +82,11 @@ public sealed class GameObject
     // ---------- tree ----------
 
     /// <summary>Moves this object under <paramref name="newParent"/> (null: detach), at the end or at <paramref name="index"/>.</summary>
-    public void SetParent(GameObject newParent, int index = -1)
+    public void SetParent(GameObject? newParent, int index = -1)
     {
         if (isDestroyed) throw new InvalidOperationException($"'{name}' has been destroyed.");
         for (var p = newParent; p != null; p = p.parentObject)
-            if (p == this) throw new InvalidOperationException($"Cannot put '{name}' under its own descendant '{newParent.name}'.");
+            if (p == this) throw new InvalidOperationException($"Cannot put '{name}' under its own descendant '{p.name}'.");
         transform.Touch();
         DetachFromCurrent();
         if (newParent != null)
@@ -133,7 +135,7 @@ public sealed class GameObject
     /// The descendant at a "/"-separated path of child names ("Middle/body/bk"); "" is this object.
     /// Hidden objects are found too. Null when any segment is missing.
     /// </summary>
-    public GameObject Find(string path)
+    public GameObject? Find(string? path)
     {
         if (path == null) return null;
         var o = this;
@@ -146,7 +148,7 @@ public sealed class GameObject
             if (segment.Length == 0) continue;
             if (segment is "..") { o = o.parentObject; if (o == null) return null; continue; }
             if (segment is ".") continue;
-            GameObject next = null;
+            GameObject? next = null;
             var list = o.children;
             for (int i = 0; i < list.Count; i++)
                 if (segment.SequenceEqual(list[i].name)) { next = list[i]; break; }
@@ -156,23 +158,31 @@ public sealed class GameObject
         return o;
     }
 
+    /// <summary>Like <see cref="Find"/>, for an object the template must hold: throws, naming the path, when it is missing.</summary>
+    public GameObject FindRequired(string path)
+        => Find(path) ?? throw new InvalidOperationException($"'{Path}' has no object '{path}'.");
+
     // ---------- components ----------
 
-    public T GetComponent<T>() where T : class
+    /// <summary>Like <see cref="GetComponent{T}"/>, for a component the object must carry: throws, naming it, when it is missing.</summary>
+    public T GetRequiredComponent<T>() where T : class
+        => GetComponent<T>() ?? throw new InvalidOperationException($"'{Path}' carries no {typeof(T).Name}.");
+
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i])) return components[i];
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -184,7 +194,7 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The first T on this object or a descendant, depth first in child order.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchyFlag) return null;
         var own = GetComponent<T>();
@@ -211,7 +221,7 @@ public sealed class GameObject
         foreach (var child in children) child.CollectInChildren(list, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.parentObject)
         {
@@ -266,8 +276,7 @@ public sealed class GameObject
     public static void Destroy(Component component)
     {
         if (component is RectTransform) throw new InvalidOperationException("Destroy the object, not its RectTransform.");
-        var go = component?.gameObject;
-        if (go == null || !go.components.Remove(component)) return;
+        if (component?.owner is not { } go || !go.components.Remove(component)) return;
         if (component is Behaviour b)
         {
             if (b.enabledAndLive) { b.enabledAndLive = false; b.OnDisable(); }

@@ -16,7 +16,7 @@ public sealed class RectTransform : Component
     public static readonly Vector2 CanvasSize = new(720, 1280);
 
     /// <summary>Tells the world that a rectangle moved, so its layout is stale.</summary>
-    internal void Touch() => gameObject?.world?.LayoutChanged();
+    internal void Touch() => owner?.world?.LayoutChanged();
 
     private Vector2 anchorMinV = Vector2.half, anchorMaxV = Vector2.half, pivotV = Vector2.half;
     private Vector2 anchoredPositionV, sizeDeltaV = new(100, 100), localScaleV = Vector2.one;
@@ -58,11 +58,11 @@ public sealed class RectTransform : Component
 
     // ---------- tree shortcuts ----------
 
-    public RectTransform parent => gameObject.parent?.transform;
+    public RectTransform? parent => gameObject.parent?.transform;
     public int childCount => gameObject.childCount;
     public RectTransform GetChild(int index) => gameObject.GetChild(index).transform;
-    public RectTransform Find(string path) => gameObject.Find(path)?.transform;
-    public void SetParent(RectTransform newParent) => gameObject.SetParent(newParent?.gameObject);
+    public RectTransform? Find(string path) => gameObject.Find(path)?.transform;
+    public void SetParent(RectTransform? newParent) => gameObject.SetParent(newParent?.gameObject);
     public void SetParent(GameObject newParent) => gameObject.SetParent(newParent);
     public void SetSiblingIndex(int index) => gameObject.SetSiblingIndex(index);
     public int GetSiblingIndex() => gameObject.GetSiblingIndex();
@@ -126,7 +126,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Rectangle of the parent in its own space, for placing a child.</summary>
-    internal static Rect ParentRect(GameObject parent)
+    internal static Rect ParentRect(GameObject? parent)
         => parent == null ? new Rect(0, 0, CanvasSize.x, CanvasSize.y) : parent.transform.LocalRectFromFields(parent.transform.ComputeSizeRaw());
 
     internal Rect LocalRectFromFields(Vector2 size) => new(-pivotV.x * size.x, -pivotV.y * size.y, size.x, size.y);
@@ -193,7 +193,7 @@ public sealed class RectTransform : Component
     /// <summary>A canvas point in this object's space (origin at the pivot).</summary>
     public bool WorldToLocal(Vector2 world, out Vector2 local) => localToWorld.TryInvert(world, out local);
 
-    private void Ensure() => gameObject?.world?.EnsureLayout();
+    private void Ensure() => owner?.world?.EnsureLayout();
 
     internal Rect WorldBoundsCached()
     {

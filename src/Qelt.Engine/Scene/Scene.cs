@@ -25,14 +25,18 @@ public sealed class Scene
     }
 
     /// <summary>The first root with this name, or null.</summary>
-    public GameObject FindRoot(string name)
+    public GameObject? FindRoot(string name)
     {
         foreach (var r in roots) if (r.name == name) return r;
         return null;
     }
 
+    /// <summary>Like <see cref="Find"/>, for an object that must be there: throws, naming the path, when it is missing.</summary>
+    public GameObject FindRequired(string path)
+        => Find(path) ?? throw new InvalidOperationException($"the scene has no object '{path}'.");
+
     /// <summary>An object by its full path: the first segment names a root ("Canvas/middle/StartPanel").</summary>
-    public GameObject Find(string path)
+    public GameObject? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         int slash = path.IndexOf('/', StringComparison.Ordinal);

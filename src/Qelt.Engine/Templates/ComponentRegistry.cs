@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Qelt.Engine;
@@ -31,7 +32,7 @@ public sealed class ComponentRegistry
         Register<Image>(); Register<Text>(); Register<Button>(); Register<Toggle>(); Register<ToggleGroup>();
         Register<Slider>(); Register<InputField>(); Register<CanvasGroup>(); Register<RectMask2D>();
         Register<ScrollRect>(); Register<VerticalLayoutGroup>(); Register<HorizontalLayoutGroup>();
-        Register<GridLayoutGroup>(); Register<AudioSource>();
+        Register<GridLayoutGroup>(); Register<AudioSource>(); Register<LayoutElement>();
     }
 
     public IEnumerable<string> Names => entries.Keys;
@@ -57,13 +58,13 @@ public sealed class ComponentRegistry
             if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(RectTransform)) continue;
             if (t.GetConstructor(Type.EmptyTypes) == null) continue;
             var type = t;
-            Register(t.Name, t, () => (Component)Activator.CreateInstance(type));
+            Register(t.Name, t, () => (Component)Activator.CreateInstance(type)!);
         }
     }
 
     public bool IsRegistered(string name) => entries.ContainsKey(name);
 
-    public bool TryGet(string name, out Type type, out Func<Component> factory)
+    public bool TryGet(string name, [NotNullWhen(true)] out Type? type, [NotNullWhen(true)] out Func<Component>? factory)
     {
         if (entries.TryGetValue(name, out var e)) { type = e.type; factory = e.factory; return true; }
         type = null; factory = null;
@@ -91,13 +92,13 @@ public sealed class ComponentRegistry
 internal sealed class ComponentMembers
 {
     public readonly Dictionary<string, Member> byName = new(StringComparer.Ordinal);
-    public readonly Member content;
+    public readonly Member? content;
 
     internal sealed class Member
     {
-        public string Name;
-        public Type Type;
-        public Action<object, object> Set;
+        public required string Name;
+        public required Type Type;
+        public required Action<object, object> Set;
     }
 
     private static readonly HashSet<string> hidden = ["gameObject", "transform", "name", "destroyed", "World", "isActiveAndEnabled"];
@@ -115,7 +116,7 @@ internal sealed class ComponentMembers
             if (p.GetSetMethod() == null || p.GetIndexParameters().Length > 0 || hidden.Contains(p.Name)) continue;
             Add(p, p.Name, p.PropertyType, (o, v) => p.SetValue(o, v));
         }
-        Member Find(MemberInfo mi) => byName.Values.FirstOrDefault(m => m.Name == mi.Name);
+        Member? Find(MemberInfo mi) => byName.Values.FirstOrDefault(m => m.Name == mi.Name);
         foreach (var mi in type.GetMembers(flags))
             if (mi.GetCustomAttribute<TemplateContentAttribute>() != null) content = Find(mi);
     }

@@ -3,13 +3,13 @@ namespace Qelt.Engine;
 /// <summary>A template file's problem, naming the file, line, object path, element and attribute.</summary>
 public sealed class TemplateException : Exception
 {
-    public TemplateException(string file, int line, string objectPath, string element, string attribute, string problem)
+    public TemplateException(string file, int line, string objectPath, string element, string? attribute, string problem)
         : base($"{file}({line}): {Describe(objectPath, element, attribute)}: {problem}")
     {
         File = file; Line = line; ObjectPath = objectPath; Element = element; Attribute = attribute; Problem = problem;
     }
 
-    private static string Describe(string objectPath, string element, string attribute)
+    private static string Describe(string objectPath, string element, string? attribute)
     {
         var s = $"<{element}>";
         if (!string.IsNullOrEmpty(objectPath)) s += $" of '{objectPath}'";
@@ -21,7 +21,7 @@ public sealed class TemplateException : Exception
     public int Line { get; }
     public string ObjectPath { get; }
     public string Element { get; }
-    public string Attribute { get; }
+    public string? Attribute { get; }
     public string Problem { get; }
 }
 
@@ -45,7 +45,7 @@ public sealed class Template
     public string Name => Roots.Count > 0 ? Roots[0].Name : "";
 
     /// <summary>Builds the object tree under <paramref name="parent"/> (null: detached) and returns its root.</summary>
-    public GameObject Instantiate(GameObject parent = null)
+    public GameObject Instantiate(GameObject? parent = null)
     {
         if (Roots.Count != 1) throw new InvalidOperationException($"{File} describes a scene of {Roots.Count} roots; load it with EngineWorld.LoadScene.");
         var go = Build(Roots[0]);
@@ -102,7 +102,7 @@ public sealed class Template
             foreach (var (member, path) in decl.References)
             {
                 var target = go.Find(path);
-                object value = target == null ? null
+                object? value = target == null ? null
                     : member.Type == typeof(GameObject) ? target
                     : member.Type == typeof(RectTransform) ? target.transform
                     : target.GetComponent(member.Type);
@@ -117,7 +117,7 @@ public sealed class Template
 
 internal sealed class TemplateNode
 {
-    public string Name;
+    public string Name = "";
     public int Line;
     public Vector2 AnchorMin = Vector2.half, AnchorMax = Vector2.half, Pivot = Vector2.half;
     public Vector2 Position, Size = new(100, 100), Scale = Vector2.one;
@@ -137,9 +137,9 @@ internal sealed class TemplateNode
 
 internal sealed class ComponentDecl
 {
-    public string TypeName;
-    public Type Type;
-    public Func<Component> Factory;
+    public required string TypeName;
+    public required Type Type;
+    public required Func<Component> Factory;
     public int Line;
     public List<(ComponentMembers.Member member, object value)> Values = new();
     public List<(ComponentMembers.Member member, string path)> References = new();

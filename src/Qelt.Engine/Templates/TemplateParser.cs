@@ -8,7 +8,7 @@ public static class TemplateParser
 {
     private static readonly HashSet<string> objectAttributes = ["name", "template", "anchor", "anchors", "pivot", "pos", "size", "margin", "scale", "rot", "active"];
 
-    [ThreadStatic] private static List<string> including;
+    [ThreadStatic] private static List<string>? including;
 
     /// <param name="file">Name used in error messages (and for include cycles).</param>
     /// <param name="resources">Resolves pictures, sounds, included templates and component names.</param>
@@ -20,12 +20,12 @@ public static class TemplateParser
 
         including ??= new List<string>();
         if (including.Contains(file, StringComparer.OrdinalIgnoreCase))
-            throw new TemplateException(file, 1, "", doc.Root.Name.LocalName, "template", "includes itself: " + string.Join(" → ", including.Append(file)));
+            throw new TemplateException(file, 1, "", doc.Root?.Name.LocalName ?? "?", "template", "includes itself: " + string.Join(" → ", including.Append(file)));
         including.Add(file);
         try
         {
             var p = new Parser(file, resources);
-            var root = doc.Root;
+            var root = doc.Root ?? throw new TemplateException(file, 1, "", "?", null, "no root element");
             List<TemplateNode> roots;
             bool isScene = root.Name.LocalName == "Scene";
             if (isScene)
@@ -53,10 +53,10 @@ public static class TemplateParser
     {
         private readonly ComponentRegistry registry = resources?.Components ?? ComponentRegistry.Default;
 
-        public TemplateException Error(XObject at, string objectPath, string attribute, string problem)
+        public TemplateException Error(XObject? at, string objectPath, string? attribute, string problem)
         {
             int line = at is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
-            string element = at switch { XElement e => e.Name.LocalName, XAttribute a => a.Parent?.Name.LocalName, _ => "?" };
+            string element = at switch { XElement e => e.Name.LocalName, XAttribute a => a.Parent?.Name.LocalName ?? "?", _ => "?" };
             return new TemplateException(file, line, objectPath, element, attribute, problem);
         }
 
@@ -103,7 +103,7 @@ public static class TemplateParser
         {
             T Value<T>(string attr, Func<string, T> parse)
             {
-                var a = e.Attribute(attr);
+                var a = e.Attribute(attr) ?? throw Error(e, path, attr, "missing");
                 try { return parse(a.Value); }
                 catch (FormatException ex) { throw Error(a, path, attr, ex.Message); }
             }
@@ -212,7 +212,7 @@ public static class TemplateParser
             ancestors.RemoveAt(ancestors.Count - 1);
         }
 
-        private static TemplateNode FindNode(TemplateNode from, List<TemplateNode> ancestors, string path)
+        private static TemplateNode? FindNode(TemplateNode from, List<TemplateNode> ancestors, string path)
         {
             var chain = new List<TemplateNode>(ancestors) { from };
             foreach (var seg in path.Split('/', StringSplitOptions.RemoveEmptyEntries))

@@ -13,7 +13,7 @@ internal static class TemplateValues
         || t == typeof(Sprite) || t == typeof(AudioClip) || IsReference(t);
 
     /// <summary>Converts; throws FormatException with a short reason.</summary>
-    public static object Convert(string s, Type t, IResourceLoader resources)
+    public static object Convert(string s, Type t, IResourceLoader? resources)
     {
         if (t == typeof(string)) return s.Replace("\\n", "\n", StringComparison.Ordinal);
         if (t == typeof(bool))

@@ -15,7 +15,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether this graphic catches the pointer (and so blocks what lies under it).</summary>
     public abstract bool raycastTarget { get; set; }
 
-    internal Selectable tintSource;
+    internal Selectable? tintSource;
 
     internal override void OnAttached() => tintSource = gameObject.GetComponent<Selectable>();
 }
@@ -62,7 +62,7 @@ public sealed class Image : Graphic
     private Border? borderOverride;
     private float fill = 1f;
 
-    public Sprite sprite;
+    public Sprite? sprite;
 
     public override bool raycastTarget { get => raycast; set => raycast = value; }
 

@@ -2,17 +2,18 @@ namespace Qelt.Engine;
 
 /// <summary>
 /// A one-line text entry. A click focuses it; the host's keyboard text and backspace go to the focused
-/// field; Enter, a press elsewhere or the back key end the editing (<see cref="onEndEdit"/>).
+/// field; Enter, a press elsewhere or the back key end the editing (<see cref="onEndEdit"/>). Text longer
+/// than the box stays on its one line and scrolls sideways so that the caret, at its end, stays in view.
 /// </summary>
 public sealed class InputField : Selectable
 {
     private string textV = "";
 
-    private Text textComponentV;
-    private GameObject placeholderV;
+    private Text? textComponentV;
+    private GameObject? placeholderV;
 
     /// <summary>Shows the typed text (its rich text is switched off).</summary>
-    public Text textComponent
+    public Text? textComponent
     {
         get => textComponentV;
         set
@@ -22,6 +23,7 @@ public sealed class InputField : Selectable
             if (value != null)
             {
                 value.supportRichText = false;
+                value.horizontalOverflow = HorizontalWrapMode.Overflow;
                 value.caretOwner = this;
             }
             UpdateVisuals();
@@ -29,7 +31,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>Shown while the text is empty.</summary>
-    public GameObject placeholder
+    public GameObject? placeholder
     {
         get => placeholderV;
         set { placeholderV = value; UpdateVisuals(); }
@@ -62,6 +64,19 @@ public sealed class InputField : Selectable
     }
 
     public override void Awake() => UpdateVisuals();
+
+    /// <summary>Room kept after the last character for the caret, in design units.</summary>
+    public const float CaretRoom = 4f;
+
+    /// <summary>
+    /// How far (design units) the text is slid to the left inside a box <paramref name="boxWidth"/> wide: zero
+    /// while it fits, else just enough to show its end and the caret after it.
+    /// </summary>
+    public float ScrollOffset(float boxWidth)
+    {
+        if (textComponent == null || textV.Length == 0) return 0;
+        return MathF.Max(0, textComponent.preferredWidth + CaretRoom - boxWidth);
+    }
 
     private void UpdateVisuals()
     {

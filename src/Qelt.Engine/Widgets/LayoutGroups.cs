@@ -38,7 +38,7 @@ public abstract class LayoutGroup : Behaviour
         into.Clear();
         var kids = gameObject.children;
         for (int i = 0; i < kids.Count; i++)
-            if (kids[i].activeSelf) into.Add(kids[i].transform);
+            if (kids[i].activeSelf && kids[i].GetComponent<LayoutElement>() is not { ignoreLayout: true }) into.Add(kids[i].transform);
         return into.Count;
     }
 
@@ -130,4 +130,10 @@ public class GridLayoutGroup : LayoutGroup
             Place(scratch[i], x0 + col * (cellSize.x + spacing.x), y0 + r * (cellSize.y + spacing.y), cellSize.x, cellSize.y);
         }
     }
+}
+
+/// <summary>Marks a child that its parent's layout group leaves where its own anchors put it.</summary>
+public class LayoutElement : Component
+{
+    public bool ignoreLayout;
 }

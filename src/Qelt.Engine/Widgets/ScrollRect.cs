@@ -8,8 +8,8 @@ namespace Qelt.Engine;
 /// </summary>
 public sealed class ScrollRect : Behaviour
 {
-    public RectTransform content;
-    public RectTransform viewport;
+    public RectTransform? content;
+    public RectTransform? viewport;
     public bool vertical = true;
     public bool horizontal;
     /// <summary>Design units moved per wheel notch.</summary>
@@ -61,7 +61,7 @@ public sealed class ScrollRect : Behaviour
 
     private Vector2 ParentScale()
     {
-        var m = content.parent?.localToWorld ?? Matrix2D.identity;
+        var m = content?.parent?.localToWorld ?? Matrix2D.identity;
         float sx = m.ScaleX, sy = m.ScaleY;
         return new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
     }
@@ -110,7 +110,7 @@ public sealed class ScrollRect : Behaviour
 
     private void MoveContent(Vector2 worldDelta)
     {
-        if (worldDelta.x == 0 && worldDelta.y == 0) return;
+        if (content == null || worldDelta.x == 0 && worldDelta.y == 0) return;
         var s = ParentScale();
         content.anchoredPosition += new Vector2(worldDelta.x / s.x, worldDelta.y / s.y);
         onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));

@@ -50,12 +50,12 @@ public sealed class Button : Selectable
 public sealed class Toggle : Selectable
 {
     private bool isOnV;
-    private ToggleGroup groupV;
+    private ToggleGroup? groupV;
 
     public UIEvent<bool> onValueChanged { get; } = new();
 
     /// <summary>The check mark object, shown while on.</summary>
-    public GameObject graphic;
+    public GameObject? graphic;
 
     public bool isOn
     {
@@ -66,7 +66,7 @@ public sealed class Toggle : Selectable
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
     /// <summary>Toggles of one group are exclusive.</summary>
-    public ToggleGroup group
+    public ToggleGroup? group
     {
         get => groupV;
         set

@@ -11,8 +11,8 @@ public sealed class Slider : Selectable
 
     public UIEvent<float> onValueChanged { get; } = new();
 
-    public RectTransform fillRect;
-    public RectTransform handleRect;
+    public RectTransform? fillRect;
+    public RectTransform? handleRect;
 
     public float value
     {

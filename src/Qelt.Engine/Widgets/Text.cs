@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Engine;
 
 public enum HorizontalWrapMode { Wrap, Overflow }
@@ -17,6 +19,7 @@ public sealed class Text : Graphic
 
     /// <summary>The text as written, tags included.</summary>
     [TemplateContent]
+    [AllowNull]
     public string text
     {
         get => textV;
@@ -63,13 +66,33 @@ public sealed class Text : Graphic
 
     public bool bold;
 
+    /// <summary>A one-line text wider than its box is drawn at a smaller size that fits (an amount that grew long).</summary>
+    [TemplateName("shrink")]
+    public bool shrinkToFit;
+
+    /// <summary>The smallest size <see cref="shrinkToFit"/> goes down to.</summary>
+    public float minSize = 10;
+
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or smaller where it must shrink to fit its box.</summary>
+    public float drawnFontSize
+    {
+        get
+        {
+            if (!shrinkToFit || horizontalOverflow == HorizontalWrapMode.Wrap || fontSize <= 0) return fontSize;
+            float box = transform.rect.width, width = preferredWidth;
+            if (width <= box || width <= 0 || box <= 0) return fontSize;
+            // Glyphs are drawn at whole pixels, so a shrunk text is a touch wider than in proportion: keep a margin.
+            return MathF.Max(MathF.Min(minSize, fontSize), fontSize * box / width * 0.96f);
+        }
+    }
+
     /// <summary>Line height multiplier.</summary>
     public float lineSpacing = 1f;
 
     /// <summary>Off by default: labels should not steal the press from the button they sit on.</summary>
     public override bool raycastTarget { get => raycast; set => raycast = value; }
 
-    internal InputField caretOwner;
+    internal InputField? caretOwner;
 
     /// <summary>Width of the text on one line (a host's font, or the headless estimate).</summary>
     public float preferredWidth => Measurer.Measure(runsV, fontSize, float.PositiveInfinity, lineSpacing).x;

@@ -117,6 +117,8 @@ public static class ItemTiles
         ImageOf(tile, "icon").sprite = Sprite(equip.icon);
         SetActive(Child(tile, "lock"), equip.isLock);
         SetText(TextOf(tile, "qh"), ItemLook.QhTileText(equip.qhLevel));
+        var plate = tile.Find("qhbk");
+        if (plate != null) SetActive(plate, equip.qhLevel > 0);
     }
 
     /// <summary>Gem tile: icon, lock, level in the colour of the gem's grade, and the stack's count.</summary>

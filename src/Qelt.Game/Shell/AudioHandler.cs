@@ -24,12 +24,13 @@ public class AudioHandler
     public void SetAudioSource()
     {
         var data = Manager.Instance.StoreData;
-        // A switched-off source is muted rather than stopped, so the music goes on where it is when
-        // switched on again.
+        // Switched-off music is muted rather than stopped, so it goes on where it is when switched on again.
         audioMusic.volume = data.AudioSoundNum;
         audioMusic.mute = !data.IsAudioVoice;
+        // The effect switch keeps new effects from starting (see PlayEffect) and never cuts one that
+        // plays: switching effects off clicks, and that click must be heard to its end.
         audioSound.volume = data.AudioSoundNum;
-        audioSound.mute = !data.IsAudioSound;
+        audioSound.mute = false;
     }
 
     /// <summary>The click of ordinary actions, if effects are on.</summary>

@@ -16,6 +16,9 @@ public static class GameBoot
     /// <summary>The music loop of the scene (the host's audio check plays it too).</summary>
     public const string MusicPath = "Arts/Audio/bgm";
 
+    /// <summary>A loopback time server address on which nothing answers: runs that must stay off the network.</summary>
+    public const string OfflineTimeServer = "http://127.0.0.1:9/";
+
     /// <summary>
     /// The folder of the save file: <paramref name="requested"/> (the host's --data-dir) when given, else the
     /// QELT_DATA_DIR variable, else the per-user application data folder.
@@ -33,6 +36,7 @@ public static class GameBoot
     public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Stop();
         ResetSingletons();
         RewardAdScript.Reset();
         GoBattlePanel.BattleScreen = team => new BattlePanel(team);
@@ -47,6 +51,15 @@ public static class GameBoot
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         world.LoadScene(ScenePath);
+    }
+
+    /// <summary>
+    /// The end of a run (the host quits, or a new run begins): waits for the last save to reach the disk
+    /// and stops the save writer. Safe to call more than once.
+    /// </summary>
+    public static void Stop()
+    {
+        if (Manager.HasInstance) Manager.Instance.Shutdown();
     }
 
     /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
@@ -70,15 +83,30 @@ public static class GameBoot
     public static IReadOnlyDictionary<string, Func<BaseUIPanel>> Gallery => gallery ??= FindGallery();
 
     /// <summary>
-    /// Starts the game showing the gallery sample <paramref name="name"/> instead of the start screen. Its
-    /// saves go to a folder of its own, never to the player's save. False when there is no such sample.
+    /// Starts the game showing the gallery sample <paramref name="name"/> instead of the start screen, saving
+    /// into the platform's data folder: the host hands the gallery a folder of its own (the one the player
+    /// named, or a temporary one it removes), never the player's save. False when there is no such sample.
     /// </summary>
     public static bool OpenScreen(EngineWorld world, string name)
     {
+        ArgumentNullException.ThrowIfNull(world);
         if (name == null || !Gallery.TryGetValue(name, out var sample)) return false;
-        string folder = Path.Combine(Path.GetTempPath(), "qelt-gallery-" + Guid.NewGuid().ToString("N"));
-        Start(world, sample, folder);
+        Start(world, sample);
+        // The samples set their own clock; the gallery never asks a server beyond this machine.
+        foreach (var root in world.scene.Roots)
+        foreach (var clock in root.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true))
+            clock.server = OfflineTimeServer;
         return true;
+    }
+
+    /// <summary>
+    /// The gallery's save folder: <paramref name="requested"/> (the host's --data-dir) when given, else a new
+    /// temporary folder that <paramref name="temporary"/> says the host must remove when it exits.
+    /// </summary>
+    public static string GalleryFolder(string requested, out bool temporary)
+    {
+        temporary = string.IsNullOrWhiteSpace(requested);
+        return temporary ? Directory.CreateTempSubdirectory("qelt-gallery-").FullName : Path.GetFullPath(requested);
     }
 
     static Dictionary<string, Func<BaseUIPanel>> FindGallery()

@@ -15,5 +15,9 @@ public class Main : Behaviour
 
     public override void Start() => Manager.Instance.Start();
 
-    public override void Update(float dt) => Manager.Instance.Updater.Handler();
+    public override void Update(float dt)
+    {
+        Manager.Instance.TakeSaveResults();
+        Manager.Instance.Updater.Handler();
+    }
 }

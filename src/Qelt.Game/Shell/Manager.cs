@@ -32,8 +32,30 @@ public class Manager : SingleBase<Manager>
     /// </summary>
     public Func<BaseUIPanel> StartScreen = DefaultStartScreen;
 
-    /// <summary>True from a failed save until the next one that succeeds.</summary>
+    /// <summary>True from a failed save until the next one that succeeds (and for a whole run played in memory).</summary>
     public bool IsSaveFailing { get; private set; }
+
+    /// <summary>
+    /// False for a run played in memory: the file at the save path could not be opened or a damaged one
+    /// could not be moved aside, and it must not be written over.
+    /// </summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>What the start found at the save path.</summary>
+    public SaveLoad LoadOutcome { get; private set; }
+
+    /// <summary>The background writer of the saves (null before the start and for a run in memory).</summary>
+    public SaveWriter SaveWriter { get; private set; }
+
+    /// <summary>
+    /// When true, every save waits until the writer has put it on the disk and its result is taken
+    /// (the headless worlds of tests and tools, which read the file right after an action). The game's
+    /// window leaves it false: a save then costs the frame only its serialisation.
+    /// </summary>
+    public bool SavesWaitForDisk;
+
+    /// <summary>How long quitting waits at most for the last save to reach the disk.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
     /// <summary>The first screen of a run.</summary>
     public static BaseUIPanel DefaultStartScreen() => new StartPanel();
@@ -69,43 +91,101 @@ public class Manager : SingleBase<Manager>
         PromptScri = Child(canvas, "提示区").GetComponent<PromptScri>() ?? throw MissingPromptArea("提示区");
         BattlePromptScri = Child(canvas, "战斗提示区").GetComponent<PromptScri>() ?? throw MissingPromptArea("战斗提示区");
 
-        if (IsSaveFailing) PromptScri.AddText(SaveFailedText);
+        if (IsSaveFailing && CanSave) PromptScri.AddText(SaveFailedText);
     }
 
     /// <summary>
-    /// Writes the whole record to the save file. A save that fails leaves the previous file intact: the
-    /// player is told once (red prompt) and play goes on; the next save simply tries again.
+    /// Saves the whole record. It is serialised here, on the main thread, where it is consistent; the
+    /// bytes go to the background writer, which puts them on the disk without stalling the frame. A
+    /// save that fails leaves the previous file intact: the player is told once (red prompt), the top
+    /// bar's mark stays until a save succeeds, and play goes on; the next save simply tries again.
     /// </summary>
     public void Save()
     {
-        try
+        TakeSaveResults();
+        if (!CanSave || StoreData == null) return;
+        SaveWriter ??= NewSaveWriter();
+        var bytes = StoreDataWriter.ToArray(StoreData);
+        SaveWriter.Submit(bytes);
+        if (SavesWaitForDisk) FlushSaves();
+        Saved?.Invoke(bytes);
+    }
+
+    /// <summary>After each save, the bytes it handed to the writer (on the disk already when saves wait for it): for tools that check saves.</summary>
+    public event Action<byte[]> Saved;
+
+    /// <summary>The writer of this run's saves, over the save path, keeping backups beside it.</summary>
+    static SaveWriter NewSaveWriter()
+    {
+        string path = SaveReadStoreData.SavePath;
+        return new SaveWriter(path, new SaveBackups(path, SaveReadStoreData.TimeProvider));
+    }
+
+    /// <summary>
+    /// Takes in how the background writes ended (each frame and at every save): a failure raises the
+    /// red prompt once per failing streak, a success ends the streak.
+    /// </summary>
+    public void TakeSaveResults()
+    {
+        if (SaveWriter == null || !CanSave) return;
+        while (SaveWriter.TryTakeResult(out var result))
         {
-            SaveReadStoreData.Save(StoreData);
-            IsSaveFailing = false;
-        }
-        catch (SaveFailedException)
-        {
-            if (IsSaveFailing) return;
+            if (result.Succeeded)
+            {
+                IsSaveFailing = false;
+                continue;
+            }
+            if (IsSaveFailing) continue;
             IsSaveFailing = true;
             PromptScri?.AddText(SaveFailedText);
         }
     }
 
+    /// <summary>Waits until every save handed over is on the disk (quitting, tests), then takes the results.</summary>
+    public bool FlushSaves(TimeSpan? timeout = null)
+    {
+        bool done = SaveWriter?.Flush(timeout ?? QuitWait) ?? true;
+        TakeSaveResults();
+        return done;
+    }
+
+    /// <summary>The end of the run: the last save is written (up to <see cref="QuitWait"/>), then the writer stops.</summary>
+    public void Shutdown()
+    {
+        var writer = SaveWriter;
+        if (writer == null) return;
+        writer.Flush(QuitWait);
+        TakeSaveResults();
+        SaveWriter = null;
+        writer.Dispose();
+    }
+
+    /// <summary>The backup the start screen offers after a damaged save, or null; offered once.</summary>
+    public SaveBackup TakeBackupOffer()
+    {
+        var backup = LoadOutcome?.Backup;
+        if (LoadOutcome != null) LoadOutcome.Backup = null;
+        return backup;
+    }
+
+    /// <summary>Plays on from <paramref name="backup"/> in place of the new game: its record becomes the live one and is saved.</summary>
+    public void RestoreBackup(SaveBackup backup)
+    {
+        ArgumentNullException.ThrowIfNull(backup);
+        StoreData = backup.Data;
+        AudioHandler?.SetAudioSource();
+        Save();
+    }
+
     StoreData ReadStoreData()
     {
-        try
-        {
-            return SaveReadStoreData.Read();
-        }
-        catch (SaveFailedException) when (!File.Exists(SaveReadStoreData.SavePath))
-        {
-            // A new game whose first save could not be written (folder unusable): play it in memory and
-            // keep trying on every save. An existing file is never replaced by this path.
-            var fresh = new StoreData();
-            SaveReadStoreData.InitStoreData(fresh);
-            IsSaveFailing = true;
-            return fresh;
-        }
+        var load = SaveReadStoreData.Load();
+        LoadOutcome = load;
+        CanSave = load.CanSave;
+        // A run in memory, or a new game whose first save could not be written (folder unusable): the
+        // mark says so from the start. An existing file is never replaced by a run in memory.
+        IsSaveFailing = !load.CanSave || load.SaveError != null;
+        return load.Data;
     }
 
     static GameObject Child(GameObject parent, string path)

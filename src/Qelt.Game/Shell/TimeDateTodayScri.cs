@@ -14,6 +14,9 @@ public class TimeDateTodayScri : Behaviour
 
     NetTimeFetcher fetcher;
 
+    /// <summary>The servers the clock asks (after start).</summary>
+    public IReadOnlyList<string> Servers => fetcher?.Servers;
+
     public override void Start()
     {
         fetcher = new NetTimeFetcher(string.IsNullOrWhiteSpace(server) ? null : server);

@@ -3,8 +3,9 @@ using Qelt.Rules.Shell;
 namespace Qelt.Game.Start;
 
 /// <summary>
-/// Settings: the volume of music and effects together, the music and effect switches, and the redeem
-/// code. The changes are written when the dialog is closed.
+/// Settings: the volume of music and effects together, the music and effect switches, whether the sound
+/// pauses while the window is in the background, and the redeem code. The record's changes are written
+/// when the dialog is closed; the background switch is the host's own and lives in the app's settings file.
 /// </summary>
 public class SettingPanel : BaseUIPanel
 {
@@ -32,6 +33,11 @@ public class SettingPanel : BaseUIPanel
         effects.onValueChanged.RemoveAllListeners();
         effects.SetIsOnWithoutNotify(data.IsAudioSound);
         effects.onValueChanged.AddListener(EffectsChanged);
+
+        var pause = GetUIComponent<Toggle>("ObjectImage/后台暂停/勾选");
+        pause.onValueChanged.RemoveAllListeners();
+        pause.SetIsOnWithoutNotify(PanelObject.World.Platform.Settings.PauseSoundWhenInactive);
+        pause.onValueChanged.AddListener(PauseInBackgroundChanged);
 
         ExchangeInputField = GetUIComponent<InputField>("ObjectImage/兑换码/输入框");
         Bind("ObjectImage/兑换码/确定", ExchangeClick);
@@ -67,6 +73,15 @@ public class SettingPanel : BaseUIPanel
         Manager.Instance.AudioHandler.SetAudioSource();
     }
 
+    void PauseInBackgroundChanged(bool isOn)
+    {
+        Manager.Instance.AudioHandler.ClickAudioSource();
+        var settings = PanelObject.World.Platform.Settings;
+        settings.PauseSoundWhenInactive = isOn;
+        // Not the saved game: a preference of this machine, kept in its own small file.
+        settings.Save();
+    }
+
     void ExchangeClick()
     {
         string code = ExchangeInputField.text;
@@ -97,8 +112,10 @@ public class SettingPanel : BaseUIPanel
     static BaseUIPanel Sample()
     {
         var data = Manager.Instance.StoreData;
+        // Music off and effects on: the window's sound test clicks the effect switch here and hears only the click.
         data.AudioSoundNum = 0.7f;
-        data.IsAudioSound = false;
+        data.IsAudioVoice = false;
+        Manager.Instance.AudioHandler.SetAudioSource();
         return new SettingPanel();
     }
 }

@@ -37,9 +37,27 @@ public class StartPanel : BaseUIPanel
         Bind("隐私相关/隐私内容获取", ConcealClick);
         consent = GetUIComponent<Toggle>("隐私相关/勾选toggle");
 
-        // A damaged save was kept aside and a new game begun: say so once, and where the old file is.
+        // A save that could not be used: say so once, and where the old file is. A damaged save with a
+        // readable backup beside it offers that backup instead of only the new game.
         string notice = SaveReadStoreData.TakeDamagedNotice();
-        if (notice != null) Manager.Instance.PanelManager.Push(new PromptPanel(notice));
+        var backup = Manager.Instance.TakeBackupOffer();
+        if (notice != null && backup != null)
+            Manager.Instance.PanelManager.Push(new SurePanel(BackupQuestion(notice, backup), () => RestoreClick(backup)));
+        else if (notice != null)
+            Manager.Instance.PanelManager.Push(new PromptPanel(notice));
+    }
+
+    /// <summary>The confirm box's question after a damaged save: what happened, and which backup is offered.</summary>
+    public static string BackupQuestion(string notice, SaveBackup backup)
+        => notice + "\n是否恢复" + backup.Taken.ToString("yyyy-MM-dd HH:00", System.Globalization.CultureInfo.InvariantCulture) + "的备份存档？";
+
+    /// <summary>Text of the green prompt once a backup is back.</summary>
+    public const string RestoredText = "已恢复备份存档";
+
+    void RestoreClick(SaveBackup backup)
+    {
+        Manager.Instance.RestoreBackup(backup);
+        Manager.Instance.PromptScri.AddText(RestoredText, RuleColors.BlackGreen, 3);
     }
 
     void Bind(string path, Action action)
@@ -86,6 +104,15 @@ public class StartPanel : BaseUIPanel
     }
 
     void ConcealClick() => Manager.Instance.PanelManager.Push(new ConcealPanel());
+
+    /// <summary>The confirm box after a damaged save with a backup beside it.</summary>
+    [GalleryScreen("BackupOffer")]
+    static BaseUIPanel BackupOfferSample()
+    {
+        string kept = SaveReadStoreData.SavePath + ".damaged-20261223-101500";
+        var backup = new SaveBackup(SaveReadStoreData.SavePath + ".hourly-20261223-09", new DateTime(2026, 12, 23, 9, 0, 0), new StoreData());
+        return new SurePanel(BackupQuestion(SaveReadStoreData.DamagedText + kept, backup), () => { });
+    }
 
     /// <summary>The start screen of a returning player.</summary>
     [GalleryScreen]

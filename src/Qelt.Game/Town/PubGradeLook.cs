@@ -1,21 +1,22 @@
 namespace Qelt.Game.Town;
 
 /// <summary>
-/// How the pub dresses a grade. The grade texts keep their own colours (bright green and yellow, deep
-/// blue and purple, mid gray), which no single background reads well under: each grade's text therefore
-/// sits on a plate of its own, dark under the bright colours and pale under the deep ones. Card rims and the
-/// portrait frame take the grade colour itself.
+/// How the pub dresses a grade. The grade texts keep their own colours (mid gray, bright green, pure blue,
+/// violet, yellow, pure red), which no single background reads well under: each grade's text therefore
+/// sits on an opaque plate of its own, chosen for a contrast of at least 4.5 : 1 with its text (near black
+/// under gray and red, dark under green and yellow, pale under blue and violet). Card rims and the portrait
+/// frame take the grade colour itself.
 /// </summary>
 public static class PubGradeLook
 {
     static readonly Color[] Plates =
     [
-        new(0.955f, 0.94f, 0.915f, 1f),   // gray on pale stone
-        new(0.063f, 0.19f, 0.10f, 0.92f),  // green on dark moss
-        new(0.89f, 0.92f, 1f, 1f),         // blue on pale sky
-        new(0.95f, 0.90f, 0.985f, 1f),     // purple on pale lavender
-        new(0.23f, 0.165f, 0.03f, 0.92f),  // yellow on dark amber
-        new(0.17f, 0.035f, 0.035f, 0.94f), // red on dark maroon
+        new(0.06f, 0.055f, 0.055f, 1f),   // gray on near black (4.8 : 1)
+        new(0.05f, 0.14f, 0.07f, 1f),     // green on deep moss (11 : 1)
+        new(0.89f, 0.92f, 1f, 1f),        // blue on pale sky (7 : 1)
+        new(1f, 0.985f, 1f, 1f),          // violet on white (5.2 : 1)
+        new(0.20f, 0.14f, 0.02f, 1f),     // yellow on dark amber (11 : 1)
+        new(0.07f, 0.02f, 0.02f, 1f),     // red on near black (5 : 1)
     ];
 
     public static Color PlateColor(int grade) => Plates[Math.Clamp(grade, 0, Plates.Length - 1)];

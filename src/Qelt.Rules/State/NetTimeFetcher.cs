@@ -17,30 +17,55 @@ public readonly record struct NetTimeResult(bool Success, DateTime NetLocal, lon
 /// </summary>
 public sealed class NetTimeFetcher : IDisposable
 {
-    /// <summary>Any public plain-HTTP server whose responses carry a Date header will do.</summary>
-    public const string DefaultServer = "http://www.baidu.com";
-    /// <summary>Environment variable that replaces the server, e.g. a local one for tests.</summary>
+    /// <summary>
+    /// Well-known public plain-HTTP servers whose responses carry a Date header, tried in this order:
+    /// one that cannot be reached does not freeze the game's timers while another answers.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DefaultServers = ["http://www.baidu.com", "http://www.qq.com", "http://www.bing.com"];
+    /// <summary>The first of <see cref="DefaultServers"/>.</summary>
+    public static string DefaultServer => DefaultServers[0];
+    /// <summary>
+    /// Environment variable that replaces the servers: one address or several, separated by commas,
+    /// semicolons or spaces (e.g. local ones for tests).
+    /// </summary>
     public const string ServerVariable = "QELT_TIME_SERVER";
+    /// <summary>However many servers are tried, one fetch ends within this many seconds.</summary>
+    public const float MaxFetchSeconds = 10f;
 
     readonly HttpClient client;
     readonly ConcurrentQueue<NetTimeResult> results = new();
     int running;
 
-    public string Server { get; }
+    /// <summary>The servers tried in turn by each fetch.</summary>
+    public IReadOnlyList<string> Servers { get; }
+
+    /// <summary>The first server of the list.</summary>
+    public string Server => Servers[0];
 
     /// <summary>Requests in flight.</summary>
     public int Running => Volatile.Read(ref running);
 
-    /// <summary>The configured server: <see cref="ServerVariable"/> when set, else <see cref="DefaultServer"/>.</summary>
-    public static string ConfiguredServer()
+    /// <summary>The configured servers: <see cref="ServerVariable"/> when set, else <see cref="DefaultServers"/>.</summary>
+    public static IReadOnlyList<string> ConfiguredServers() => ParseServers(Environment.GetEnvironmentVariable(ServerVariable)) ?? DefaultServers;
+
+    /// <summary>The first configured server.</summary>
+    public static string ConfiguredServer() => ConfiguredServers()[0];
+
+    /// <summary>A list of addresses separated by commas, semicolons or white space; null when it names none.</summary>
+    public static IReadOnlyList<string> ParseServers(string text)
     {
-        string fromEnvironment = Environment.GetEnvironmentVariable(ServerVariable);
-        return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultServer : fromEnvironment.Trim();
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var list = text.Split([',', ';', ' ', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return list.Length == 0 ? null : list;
     }
 
-    public NetTimeFetcher(string server = null)
+    /// <param name="server">One server or a list (see <see cref="ParseServers"/>); null: the configured ones.</param>
+    public NetTimeFetcher(string server = null) : this(ParseServers(server)) { }
+
+    /// <param name="servers">The servers, tried in turn; null or empty: the configured ones.</param>
+    public NetTimeFetcher(IReadOnlyList<string> servers)
     {
-        Server = server ?? ConfiguredServer();
+        Servers = servers is { Count: > 0 } ? servers : ConfiguredServers();
         // Only the headers matter: a redirect already carries the Date, so it is not followed.
         var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
         client = new HttpClient(handler, disposeHandler: true)
@@ -72,11 +97,29 @@ public sealed class NetTimeFetcher : IDisposable
     /// <summary>Takes the oldest finished fetch, if any. Call on the main thread.</summary>
     public bool TryTakeResult(out NetTimeResult result) => results.TryDequeue(out result);
 
+    /// <summary>
+    /// One fetch: the servers in turn, each with the time-out, until one answers with a Date that reads;
+    /// the whole fetch ends within <see cref="MaxFetchSeconds"/>. The failure is the last server's.
+    /// </summary>
     async Task<NetTimeResult> FetchAsync(float timeoutSeconds)
     {
-        if (!Uri.TryCreate(Server, UriKind.Absolute, out var uri))
-            return NetTimeResult.Failed("not a server address: " + Server);
-        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0f, timeoutSeconds)));
+        using var whole = new CancellationTokenSource(TimeSpan.FromSeconds(MaxFetchSeconds));
+        var result = NetTimeResult.Failed("no server");
+        foreach (string server in Servers)
+        {
+            if (whole.IsCancellationRequested) return NetTimeResult.Failed("timed out");
+            result = await FetchOneAsync(server, timeoutSeconds, whole.Token).ConfigureAwait(false);
+            if (result.Success) return result;
+        }
+        return result;
+    }
+
+    async Task<NetTimeResult> FetchOneAsync(string server, float timeoutSeconds, CancellationToken whole)
+    {
+        if (!Uri.TryCreate(server, UriKind.Absolute, out var uri))
+            return NetTimeResult.Failed("not a server address: " + server);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(whole);
+        cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(0f, timeoutSeconds)));
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);

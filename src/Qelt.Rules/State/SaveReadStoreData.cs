@@ -102,23 +102,65 @@ public static class SaveReadStoreData
     /// the new game's first save failed, or a damaged file could not be moved aside (it stays as it is)
     /// </exception>
     /// <exception cref="IOException">the file exists but cannot be read; nothing was changed</exception>
-    /// <exception cref="UnauthorizedAccessException">the file exists but may not be read; nothing was changed</exception>
     public static StoreData Read()
     {
+        var load = Load();
+        if (load.SaveError != null) throw load.SaveError;
+        return load.Kind switch
+        {
+            SaveLoadKind.Unreadable => throw new IOException(load.Reason),
+            SaveLoadKind.DamagedInPlace => throw new SaveFailedException(load.Reason, null),
+            _ => load.Data,
+        };
+    }
+
+    /// <summary>
+    /// Reads the save for the start of a run and never throws for anything the disk does: a loaded
+    /// record, a new game (first run, or a damaged file kept aside), or a game in memory over a file
+    /// that cannot be opened or cannot be moved aside (<see cref="SaveLoad.CanSave"/> false: that file
+    /// must not be written over). <see cref="LastDamagedNotice"/> holds what the start screen says.
+    /// Only regular files are opened: a named pipe, a device or a folder at the path is never waited on.
+    /// </summary>
+    public static SaveLoad Load()
+    {
         string path = SavePath;
-        if (!File.Exists(path)) return CreateNew();
+        LastDamagedNotice = null;
+        LastDamagedPath = null;
+        LastDamagedReason = null;
+
+        var kind = SaveFileProbe.KindOf(path);
+        if (kind == SaveFileKind.Missing) return NewGame(SaveLoadKind.NewGame);
+        if (kind != SaveFileKind.Regular)
+        {
+            string what = kind switch
+            {
+                SaveFileKind.Directory => "A folder stands where the save file should be.",
+                SaveFileKind.Special => "The save path is not a regular file (a pipe, a device or a socket).",
+                _ => "The save file's kind could not be learned.",
+            };
+            return Unreadable(path, what);
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = ReadBounded(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unreadable(path, e.Message);
+        }
 
         string reason;
-        if (new FileInfo(path).Length > MaxFileBytes)
+        if (bytes == null)
         {
             reason = "The file is larger than any save.";
         }
         else
         {
-            byte[] bytes = File.ReadAllBytes(path);
             try
             {
-                return StoreDataReader.Read(bytes);
+                return new SaveLoad(Decode(bytes), SaveLoadKind.Loaded, canSave: true);
             }
             catch (SaveFormatException e)
             {
@@ -126,12 +168,91 @@ public static class SaveReadStoreData
             }
         }
 
-        string kept = KeepAside(path);
-        var fresh = CreateNew();
-        LastDamagedPath = kept;
         LastDamagedReason = reason;
-        LastDamagedNotice = "存档文件已损坏，旧文件已保留在：" + kept;
-        return fresh;
+        string kept;
+        try
+        {
+            kept = KeepAside(path);
+        }
+        catch (SaveFailedException e)
+        {
+            // The folder takes no change: the damaged file stays where it is, untouched, and this run
+            // is played in memory.
+            LastDamagedPath = path;
+            LastDamagedNotice = DamagedInPlaceText + path;
+            return new SaveLoad(Fresh(), SaveLoadKind.DamagedInPlace, canSave: false) { Reason = reason + " " + e.Message };
+        }
+        LastDamagedPath = kept;
+        LastDamagedNotice = DamagedText + kept;
+        var load = NewGame(SaveLoadKind.Damaged);
+        load.Reason = reason;
+        load.Backup = SaveBackups.NewestReadable(path);
+        return load;
+    }
+
+    /// <summary>The start screen's words for a damaged save kept aside (followed by where).</summary>
+    public const string DamagedText = "存档文件已损坏，旧文件已保留在：";
+    /// <summary>A damaged save in a folder that takes no change (followed by where it stays).</summary>
+    public const string DamagedInPlaceText = "存档文件已损坏，且存档文件夹无法写入。本次游戏只在内存中进行，不会保存；损坏的文件原样保留在：";
+    /// <summary>A save that cannot be opened (followed by where it is).</summary>
+    public const string UnreadableText = "存档文件无法打开。本次游戏只在内存中进行，不会保存，原文件不会被覆盖：";
+
+    static SaveLoad Unreadable(string path, string reason)
+    {
+        LastDamagedPath = path;
+        LastDamagedReason = reason;
+        LastDamagedNotice = UnreadableText + path;
+        return new SaveLoad(Fresh(), SaveLoadKind.Unreadable, canSave: false) { Reason = reason };
+    }
+
+    static SaveLoad NewGame(SaveLoadKind kind)
+    {
+        var data = Fresh();
+        var load = new SaveLoad(data, kind, canSave: true);
+        try
+        {
+            Save(data);
+        }
+        catch (SaveFailedException e)
+        {
+            load.SaveError = e;
+        }
+        return load;
+    }
+
+    static StoreData Fresh()
+    {
+        var data = new StoreData();
+        InitStoreData(data);
+        return data;
+    }
+
+    /// <summary>
+    /// The bytes of a save as the game takes them: decoded, then members left empty put back to their
+    /// defaults (<see cref="SaveRepair"/>).
+    /// </summary>
+    /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
+    public static StoreData Decode(byte[] bytes)
+    {
+        var data = StoreDataReader.Read(bytes);
+        SaveRepair.Repair(data);
+        return data;
+    }
+
+    /// <summary>The whole file, or null when it holds more than <see cref="MaxFileBytes"/> (whatever its length says).</summary>
+    public static byte[] ReadBounded(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (file.CanSeek && file.Length > MaxFileBytes) return null;
+        using var into = new MemoryStream(file.CanSeek ? (int)file.Length : 0);
+        var buffer = new byte[81920];
+        int n;
+        while ((n = file.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (into.Length + n > MaxFileBytes) return null;
+            into.Write(buffer, 0, n);
+        }
+        return into.ToArray();
     }
 
     /// <summary>On first run (no file at <see cref="SavePath"/>) saves a new game with a new user id.</summary>
@@ -143,8 +264,7 @@ public static class SaveReadStoreData
 
     static StoreData CreateNew()
     {
-        var data = new StoreData();
-        InitStoreData(data);
+        var data = Fresh();
         Save(data);
         return data;
     }
@@ -167,14 +287,25 @@ public static class SaveReadStoreData
     public static void Save(StoreData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        string path = SavePath;
+        WriteFile(SavePath, StoreDataWriter.ToArray(data), TimeSpan.Zero);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="bytes"/> at <paramref name="path"/> without ever leaving a half-written
+    /// file there: a temporary file beside it, flushed to the disk, then moved over it in one step.
+    /// <paramref name="slowDisk"/> is waited between writing and flushing (a disk slowed on purpose).
+    /// </summary>
+    /// <exception cref="SaveFailedException">the file could not be written; the previous one is intact</exception>
+    public static void WriteFile(string path, byte[] bytes, TimeSpan slowDisk)
+    {
         string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                StoreDataWriter.Write(data, file);
+                file.Write(bytes, 0, bytes.Length);
+                if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -238,4 +369,45 @@ public static class SaveReadStoreData
             }
         }
     }
+}
+
+/// <summary>How the save was found at the start of a run.</summary>
+public enum SaveLoadKind
+{
+    /// <summary>The save was read.</summary>
+    Loaded,
+    /// <summary>No save yet: a new game.</summary>
+    NewGame,
+    /// <summary>The save was damaged: kept aside under a new name, a new game begun.</summary>
+    Damaged,
+    /// <summary>The save was damaged and could not be moved aside: it stays, the game runs in memory.</summary>
+    DamagedInPlace,
+    /// <summary>Something stands at the save path that cannot be opened: it stays, the game runs in memory.</summary>
+    Unreadable,
+}
+
+/// <summary>What <see cref="SaveReadStoreData.Load"/> found and what the run may do with the save file.</summary>
+public sealed class SaveLoad
+{
+    public SaveLoad(StoreData data, SaveLoadKind kind, bool canSave)
+    {
+        Data = data;
+        Kind = kind;
+        CanSave = canSave;
+    }
+
+    public StoreData Data { get; }
+    public SaveLoadKind Kind { get; }
+
+    /// <summary>False when the file at the save path must not be written over in this run.</summary>
+    public bool CanSave { get; }
+
+    /// <summary>The new game's first save, when it failed (the folder cannot hold the save).</summary>
+    public SaveFailedException SaveError { get; internal set; }
+
+    /// <summary>Why the file could not be used (a technical message), or null.</summary>
+    public string Reason { get; internal set; }
+
+    /// <summary>For a damaged save: the newest backup that reads, or null.</summary>
+    public SaveBackup Backup { get; set; }
 }

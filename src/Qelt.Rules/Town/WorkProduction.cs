@@ -37,7 +37,8 @@ public static class WorkProduction
     /// <summary>
     /// Whole cycles that passed between <paramref name="stamp"/> and <paramref name="now"/>, at most one day's
     /// worth; 20-second cycles while the speed-up runs, <see cref="StoreData.IntervalTime"/> ones after it
-    /// (set back to 30 once the speed-up is over). Moves the stamp past the counted cycles, or to now when
+    /// (set back to 30 once the speed-up is over). A stamp never started (0 or below) is set to now and
+    /// counts nothing. Moves the stamp past the counted cycles, or to now when
     /// the day cap was hit; <paramref name="timeLeft"/> is what remains of the running cycle (10 s when capped).
     /// The same count serves idle battle on its own stamp.
     /// </summary>
@@ -47,6 +48,15 @@ public static class WorkProduction
         long s = stamp;
         float reduced = storeData.IntervalReduceTimeStamp;
         long reduceEnd = storeData.ReduceTenSecondTimeStamp;
+
+        // A stamp that was never started (a new game whose workers were set to work while the clock
+        // check failed) starts at this first good count: the time before it earned nothing.
+        if (s <= 0)
+        {
+            stamp = now;
+            timeLeft = now < reduceEnd ? reduced : storeData.IntervalTime;
+            return 0;
+        }
 
         // A clock set back before the stamp counts nothing and keeps the stamp: moving it back by whole
         // cycles would pay those cycles a second time once the clock is right again.

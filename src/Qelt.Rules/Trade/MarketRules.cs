@@ -255,8 +255,8 @@ public static class MarketRules
     }
 
     /// <summary>
-    /// Buys a drawing: an owned drawing of the same template is raised to the offer's grade, otherwise the
-    /// offer joins the player's drawings; either way the offer stays listed as bought.
+    /// Buys a drawing: an owned drawing of the same template is raised to the offer's grade, otherwise a
+    /// copy of the offer joins the player's drawings; either way the offer stays listed as bought.
     /// </summary>
     public static MarketPurchase BuyDrawing(StoreData data, MarketItemInstanceInfo offer)
     {
@@ -269,10 +269,16 @@ public static class MarketRules
         if (price > data.coin) return new MarketPurchase(MarketRefusal.NotEnough, 0);
         if (mine == null && data.DrawingInfoList.Count >= data.DrawingCurNum) return new MarketPurchase(MarketRefusal.DrawingBagFull);
 
-        if (mine != null) mine.grade = offer.grade;
-        else data.DrawingInfoList.Add(offer);
         data.coin -= price;
         offer.num = 0;
+        if (mine != null) mine.grade = offer.grade;
+        // The owned drawing is a record of its own: one object in both lists would be written once and
+        // read back as two, and an upgrade of the owned drawing would repaint today's offer.
+        else data.DrawingInfoList.Add(new MarketItemInstanceInfo
+        {
+            id = offer.id, num = offer.num, value = offer.value, grade = offer.grade,
+            equipSourceInfoId = offer.equipSourceInfoId, level = offer.level,
+        });
         return new MarketPurchase(MarketRefusal.None, 5, 1, price);
     }
 

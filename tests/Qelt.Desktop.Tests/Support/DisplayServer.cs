@@ -9,12 +9,25 @@ namespace Qelt.Desktop.Tests.Support;
 public static class DisplayServer
 {
     static readonly Lock Gate = new();
-    static string display;
-    static string failure;
-    static Process xvfb;
+    static string? display;
+    static string? failure;
+    static Process? xvfb;
+
+    /// <summary>
+    /// Set (to 1) where the window tests must run, as on CI: there a missing display, Xvfb or X library fails
+    /// each window test with the reason instead of skipping it, so a green run always includes them.
+    /// </summary>
+    public const string RequiredVariable = "QELT_REQUIRE_WINDOW";
+
+    public static bool Required => Environment.GetEnvironmentVariable(RequiredVariable) is "1" or "true";
+
+    /// <summary>The skip reason for a test that needs <paramref name="why"/> not to hold: null where it may run,
+    /// or must run (it then fails on the missing piece).</summary>
+    public static string? SkipReason(string? why, string kind)
+        => why == null || Required ? null : $"{kind} test skipped: {why} (set {RequiredVariable}=1 to fail instead)";
 
     /// <summary>Why the window tests cannot run here, or null when they can.</summary>
-    public static string UnavailableReason
+    public static string? UnavailableReason
     {
         get
         {
@@ -33,7 +46,9 @@ public static class DisplayServer
             {
                 if (display != null) return display;
                 if (failure != null) throw new InvalidOperationException(failure);
-                string own = Environment.GetEnvironmentVariable("DISPLAY");
+                if (UnavailableReason is { } why)
+                    throw new InvalidOperationException($"the window tests must run here ({RequiredVariable} is set), but {why}");
+                string? own = Environment.GetEnvironmentVariable("DISPLAY");
                 if (!string.IsNullOrEmpty(own)) return display = own;
                 try { display = StartXvfb(); }
                 catch (Exception e) { failure = e.Message; throw; }
@@ -42,7 +57,7 @@ public static class DisplayServer
         }
     }
 
-    static string FindXvfb()
+    static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {
@@ -103,8 +118,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        string why = DisplayServer.UnavailableReason;
-        if (why != null) Skip = "window test skipped: " + why;
+        Skip = DisplayServer.SkipReason(DisplayServer.UnavailableReason, "window");
     }
 }
 
@@ -113,7 +127,6 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        string why = DisplayServer.UnavailableReason;
-        if (why != null) Skip = "window test skipped: " + why;
+        Skip = DisplayServer.SkipReason(DisplayServer.UnavailableReason, "window");
     }
 }

@@ -24,22 +24,25 @@ public sealed partial class FakeInput : IDisposable
     [LibraryImport(X11)] private static partial int XFetchName(nint display, nint window, out nint name);
     [LibraryImport(X11)] private static partial int XFree(nint data);
     [LibraryImport(X11)] private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
+    [LibraryImport(X11)] private static partial int XMoveWindow(nint display, nint window, int x, int y);
+    [LibraryImport(X11)] private static partial int XSetInputFocus(nint display, nint window, int revertTo, nuint time);
 
     readonly nint display;
 
     /// <summary>Why fake input cannot be used here, or null.</summary>
-    public static string UnavailableReason
+    public static string? UnavailableReason
     {
         get
         {
             if (DisplayServer.UnavailableReason is { } why) return why;
             return NativeLibrary.TryLoad(Xtst, out var h) ? Free(h) : "libXtst (the X test extension's client library) is not installed";
-            static string Free(nint h) { NativeLibrary.Free(h); return null; }
+            static string? Free(nint h) { NativeLibrary.Free(h); return null; }
         }
     }
 
     public FakeInput(string displayName)
     {
+        if (UnavailableReason is { } why) throw new InvalidOperationException($"fake input cannot run here: {why}");
         display = XOpenDisplay(displayName);
         if (display == 0) throw new InvalidOperationException($"cannot open X display {displayName}");
     }
@@ -81,7 +84,29 @@ public sealed partial class FakeInput : IDisposable
     }
 
     /// <summary>Resizes the top-level window whose title is <paramref name="title"/>, as a player dragging its corner.</summary>
-    public unsafe void ResizeWindow(string title, int width, int height)
+    public void ResizeWindow(string title, int width, int height)
+    {
+        XResizeWindow(display, FindWindow(title), (uint)width, (uint)height);
+        Sync();
+    }
+
+    /// <summary>Moves the top-level window whose title is <paramref name="title"/>, as a player dragging its title bar.</summary>
+    public void MoveWindow(string title, int x, int y)
+    {
+        XMoveWindow(display, FindWindow(title), x, y);
+        Sync();
+    }
+
+    /// <summary>Gives the keyboard focus to the window titled <paramref name="title"/>, or to no window at all.</summary>
+    public void Focus(string? title)
+    {
+        // RevertToNone = 0, CurrentTime = 0; no window = None (0).
+        XSetInputFocus(display, title == null ? 0 : FindWindow(title), 0, 0);
+        Sync();
+        Pause();
+    }
+
+    unsafe nint FindWindow(string title)
     {
         XQueryTree(display, XDefaultRootWindow(display), out _, out _, out nint* children, out uint count);
         try
@@ -89,12 +114,9 @@ public sealed partial class FakeInput : IDisposable
             for (int i = 0; i < count; i++)
             {
                 if (XFetchName(display, children[i], out nint name) == 0 || name == 0) continue;
-                string n = Marshal.PtrToStringUTF8(name);
+                string? n = Marshal.PtrToStringUTF8(name);
                 XFree(name);
-                if (n != title) continue;
-                XResizeWindow(display, children[i], (uint)width, (uint)height);
-                Sync();
-                return;
+                if (n == title) return children[i];
             }
         }
         finally
@@ -117,7 +139,6 @@ public sealed class InputFactAttribute : FactAttribute
 {
     public InputFactAttribute()
     {
-        string why = FakeInput.UnavailableReason;
-        if (why != null) Skip = "input test skipped: " + why;
+        Skip = DisplayServer.SkipReason(FakeInput.UnavailableReason, "input");
     }
 }

@@ -13,7 +13,7 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Qelt.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string> env = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null)
     {
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"
             ? host : "dotnet";
@@ -29,6 +29,8 @@ public static class GameProcess
         // Never let the game reach a sound card or the user's own save by accident.
         psi.Environment.Remove("QELT_DATA_DIR");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // Nor a time server beyond this machine: nothing answers on this loopback port.
+        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
         if (env != null)
             foreach (var (k, v) in env)
             {
@@ -54,9 +56,9 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game in a window on the test display.</summary>
-    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string> env = null)
+    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
-        var all = new Dictionary<string, string>(env ?? new Dictionary<string, string>())
+        var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>())
         {
             ["DISPLAY"] = DisplayServer.Display,
         };
@@ -85,7 +87,7 @@ public sealed class GameSession : IDisposable
     readonly List<string> lines = new();
     readonly StringBuilder stderr = new();
 
-    public GameSession(IEnumerable<string> args)
+    public GameSession(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -98,7 +100,14 @@ public sealed class GameSession : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = DisplayServer.Display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
         psi.Environment.Remove("QELT_DATA_DIR");
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         process = System.Diagnostics.Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) { lines.Add(e.Data); Monitor.PulseAll(lines); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };

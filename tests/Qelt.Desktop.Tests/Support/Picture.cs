@@ -57,6 +57,19 @@ public sealed class Picture
         return sum2 / n - mean * mean;
     }
 
+    /// <summary>A copy of a region (x0, y0 inclusive; x1, y1 exclusive).</summary>
+    public Picture Crop((int X0, int Y0, int X1, int Y1) r)
+    {
+        int w = r.X1 - r.X0, h = r.Y1 - r.Y0;
+        var data = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            Array.Copy(rgba, ((r.Y0 + y) * Width + r.X0) * 4, data, y * w * 4, w * 4);
+        return new Picture(w, h, data);
+    }
+
+    /// <summary>Pixels that differ from a picture of the same size by more than a small tolerance.</summary>
+    public int CountDifferences(Picture other, int tolerance = 8) => CountDifferences(other, 0, 0, Width, Height, tolerance);
+
     /// <summary>Pixels in a region that differ from another picture of the same size by more than a small tolerance.</summary>
     public int CountDifferences(Picture other, int x0, int y0, int x1, int y1, int tolerance = 8)
     {

@@ -79,6 +79,7 @@ public class PanelStackTests
 
         game.Click(screen, "Down/返回");
 
+        w.Manager.FlushSaves();
         Assert.Equal(4321f, SaveReadStoreData.Read().coin);
         Assert.Equal(0, w.Manager.PanelManager.Count);
         Assert.True(screen.PanelObject.destroyed);
@@ -106,6 +107,7 @@ public class PanelStackTests
 
         Assert.True(panel.PanelObject.destroyed, what);
         Assert.Same(below, w.Game.Top);
+        w.Manager.FlushSaves();
         Assert.Equal(panel is ProbeScreen ? 77f : 0f, SaveReadStoreData.Read().wood);
     }
 

@@ -10,6 +10,7 @@ public class SaveFailureTests
         var m = w.Manager;
         m.StoreData.coin = 111;
         m.Save();
+        m.FlushSaves();
         // a folder where the save writes its new copy makes every save fail until it is gone
         var blocker = SaveReadStoreData.SavePath + ".tmp";
         Directory.CreateDirectory(blocker);
@@ -17,7 +18,9 @@ public class SaveFailureTests
 
         m.StoreData.coin = 222;
         m.Save();
+        m.FlushSaves();
         m.Save();
+        m.FlushSaves();
         w.Game.Tick();
 
         Assert.True(m.IsSaveFailing);
@@ -29,7 +32,36 @@ public class SaveFailureTests
         Directory.Delete(blocker, recursive: true);
         m.StoreData.coin = 333;
         m.Save();
+        m.FlushSaves();
         Assert.False(m.IsSaveFailing);
         Assert.Equal(333f, SaveReadStoreData.Read().coin);
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_last_save_on_a_slow_disk()
+    {
+        var w = new ShellWorld(keepFolder: true);
+        try
+        {
+            var m = w.Manager;
+            m.SavesWaitForDisk = false; // as in the window: saves go to the disk in the background
+            m.Save();
+            m.FlushSaves();
+            m.SaveWriter.WriteDelay = TimeSpan.FromMilliseconds(300);
+            m.StoreData.coin = 1;
+            m.Save();
+            m.StoreData.coin = 2;
+            m.Save(); // waits behind the first and replaces nothing but itself
+
+            GameBoot.Stop();
+
+            Assert.Null(m.SaveWriter);
+            Assert.Equal(2f, StoreDataReader.Read(File.ReadAllBytes(Path.Combine(w.Folder, SaveReadStoreData.FileName))).coin);
+        }
+        finally
+        {
+            w.Dispose();
+            Directory.Delete(w.Folder, recursive: true);
+        }
     }
 }

@@ -41,9 +41,9 @@ public class SettingsTests
         var music = w.Game.AudioSource("RootObject");
 
         int plays = effects.Plays.Count;
-        w.Click("ObjectImage/音效/勾选");                       // off: the click is still heard
+        w.Click("ObjectImage/音效/勾选");                       // off: the click is still heard, to its end
         Assert.False(w.Data.IsAudioSound);
-        Assert.True(effects.Mute);
+        Assert.False(effects.Mute);                             // the switch stops new effects, not the one playing
         Assert.Equal(plays + 1, effects.Plays.Count);
         Assert.False(effects.Plays.Last().Mute);
 
@@ -56,6 +56,29 @@ public class SettingsTests
         Assert.False(w.Data.IsAudioVoice);
         Assert.True(music.Mute);
         Assert.False(effects.Mute);
+    }
+
+    [Fact]
+    public void The_background_pause_switch_is_off_at_first_and_kept_in_the_app_settings_not_the_save()
+    {
+        using var w = OpenSettings();
+        var effects = w.Game.AudioSource("音效播放器");
+        string file = Path.Combine(w.Folder, AppSettings.FileName);
+        byte[] save = File.ReadAllBytes(Path.Combine(w.Folder, SaveReadStoreData.FileName));
+        Assert.False(w.Game.World.Platform.Settings.PauseSoundWhenInactive);
+
+        int plays = effects.Plays.Count;
+        w.Click("ObjectImage/后台暂停/勾选");
+        Assert.Equal(plays + 1, effects.Plays.Count);                     // it clicks like its neighbours
+        Assert.True(AppSettings.Load(file).PauseSoundWhenInactive);       // written at once, to its own file
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(w.Folder, SaveReadStoreData.FileName)));
+
+        // Shown as it was left when the settings open again.
+        w.Click("ObjectImage/关闭");
+        w.Click("mid/游戏设置");
+        Assert.True(GameWorld.Object(w.Top, "ObjectImage/后台暂停/勾选").GetComponent<Toggle>().isOn);
+        w.Click("ObjectImage/后台暂停/勾选");
+        Assert.False(AppSettings.Load(file).PauseSoundWhenInactive);
     }
 
     [Fact]

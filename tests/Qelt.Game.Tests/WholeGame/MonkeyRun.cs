@@ -34,6 +34,7 @@ sealed class MonkeyRun : IDisposable
         clock = new FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero));
         clock.SetLocalTimeZone(Utc8);
         Game = GameWorld.Start(Folder, clock);
+        Game.Manager.Saved += OnSaved;
         NetTimeArrives();
     }
 
@@ -209,24 +210,20 @@ sealed class MonkeyRun : IDisposable
         if (stack.Count > 0 && !Game.Top.PanelObject.activeInHierarchy) throw new InvalidOperationException($"the top screen {Game.Top.GetType().Name} is hidden");
         if (stack.Count > 40) throw new InvalidOperationException($"the stack grew to {stack.Count} screens");
 
-        CheckSaveFile();
     }
 
-    byte[] lastFile = [];
-
-    /// <summary>Whenever the save file changed, it reads back and writes again to the same bytes.</summary>
-    void CheckSaveFile()
+    /// <summary>
+    /// Every save is checked as it happens: the file on the disk holds exactly the record as it was at
+    /// that moment, and it reads back to a record that writes the same bytes again.
+    /// </summary>
+    void OnSaved(byte[] handed)
     {
-        string path = Path.Combine(Folder, SaveReadStoreData.FileName);
-        if (!File.Exists(path)) return;
-        var bytes = File.ReadAllBytes(path);
-        if (bytes.AsSpan().SequenceEqual(lastFile)) return;
-        lastFile = bytes;
         Saves++;
-        var read = StoreDataReader.Read(bytes);
+        var onDisk = File.ReadAllBytes(Path.Combine(Folder, SaveReadStoreData.FileName));
+        if (!onDisk.AsSpan().SequenceEqual(handed)) throw new InvalidOperationException("the save file is not the record that was saved");
         using var again = new MemoryStream();
-        StoreDataWriter.Write(read, again);
-        if (!again.ToArray().AsSpan().SequenceEqual(bytes)) throw new InvalidOperationException("the save file does not read back to itself");
+        StoreDataWriter.Write(StoreDataReader.Read(onDisk), again);
+        if (!again.ToArray().AsSpan().SequenceEqual(handed)) throw new InvalidOperationException("the save file does not read back to the saved record");
     }
 
     public void Dispose()

@@ -103,6 +103,44 @@ public sealed class NetTimeFetchTests : IDisposable
     }
 
     [Fact]
+    public void ServersThatDoNotAnswerAreSkippedWithinOneFetchUntilOneGivesADate()
+    {
+        using var silent = new RawHttpServer(null);
+        using var dateless = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", "Server: test"));
+        using var good = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", GoodDate));
+        using var unused = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", GoodDate));
+        using var fetcher = new NetTimeFetcher($"{RawHttpServer.RefusedUrl()}, {silent.Url} {dateless.Url};{good.Url},{unused.Url}");
+
+        var started = DateTime.UtcNow;
+        fetcher.Start(1);
+        var result = WaitForResult(fetcher);
+
+        Assert.True(result.Success, result.Failure);
+        Assert.Equal(LocalAtUtc8, result.NetLocal);
+        Assert.Equal((1, 1, 1, 0), (silent.Requests, dateless.Requests, good.Requests, unused.Requests));
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5)); // the silent one had its second, no more
+    }
+
+    [Fact]
+    public void AFetchOverServersThatNeverAnswerEndsWithinItsBound()
+    {
+        var silent = Enumerable.Range(0, 5).Select(_ => new RawHttpServer(null)).ToList();
+        try
+        {
+            using var fetcher = new NetTimeFetcher(silent.Select(s => s.Url).ToList());
+            var started = DateTime.UtcNow;
+            fetcher.Start(3); // five servers of three seconds each would take fifteen
+            var result = WaitForResult(fetcher);
+
+            Assert.False(result.Success);
+            Assert.Equal("timed out", result.Failure);
+            Assert.InRange((DateTime.UtcNow - started).TotalSeconds, NetTimeFetcher.MaxFetchSeconds - 0.5, NetTimeFetcher.MaxFetchSeconds + 3);
+            Assert.Equal(0, silent[4].Requests);
+        }
+        finally { silent.ForEach(s => s.Dispose()); }
+    }
+
+    [Fact]
     public void TheServerCanBeSetFromTheEnvironment()
     {
         string before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
@@ -111,7 +149,11 @@ public sealed class NetTimeFetchTests : IDisposable
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, "http://127.0.0.1:9/");
             using (var local = new NetTimeFetcher()) Assert.Equal("http://127.0.0.1:9/", local.Server);
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null);
-            using (var public_ = new NetTimeFetcher()) Assert.Equal(NetTimeFetcher.DefaultServer, public_.Server);
+            using (var public_ = new NetTimeFetcher()) Assert.Equal(NetTimeFetcher.DefaultServers, public_.Servers);
+            Assert.InRange(NetTimeFetcher.DefaultServers.Count, 2, 3);
+            Assert.All(NetTimeFetcher.DefaultServers, s => Assert.StartsWith("http://", s, StringComparison.Ordinal));
+            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, " http://127.0.0.1:1/ ,http://127.0.0.1:2/ ");
+            using (var listed = new NetTimeFetcher()) Assert.Equal(["http://127.0.0.1:1/", "http://127.0.0.1:2/"], listed.Servers);
         }
         finally
         {

@@ -181,6 +181,18 @@ public sealed class MarketRulesTests : IDisposable
         data.DrawingCurNum = 2;
         Assert.True(MarketRules.BuyDrawing(data, other).Done);
         Assert.Equal((2, 400f), (data.DrawingInfoList.Count, data.coin));
+
+        // the bought drawing is the player's own record, equal to the offer but not shared with it, so the
+        // save writes it twice and reads back byte for byte
+        var owned = data.DrawingInfoList[1];
+        data.MarketItemInstanceInfoList.Add(other);
+        Assert.NotSame(other, owned);
+        Assert.Equal((other.id, other.num, other.grade, other.equipSourceInfoId), (owned.id, owned.num, owned.grade, owned.equipSourceInfoId));
+        using var first = new MemoryStream();
+        StoreDataWriter.Write(data, first);
+        using var again = new MemoryStream();
+        StoreDataWriter.Write(StoreDataReader.Read(first.ToArray()), again);
+        Assert.Equal(first.ToArray(), again.ToArray());
     }
 
     [Theory]

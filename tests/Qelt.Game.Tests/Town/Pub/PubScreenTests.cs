@@ -30,7 +30,11 @@ public class PubScreenTests
     /// <summary>The gold left of the 900 after the first visit once a card of each grade is hired.</summary>
     static readonly string[] GoldAfterHire = ["890", "880", "860", "820", "740", "580"];
 
-    static StoreData SavedRecord() => StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
+    static StoreData SavedRecord()
+    {
+        Manager.Instance.FlushSaves();
+        return StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
+    }
 
     [Fact]
     public void First_visit_draws_three_paid_cards_then_gives_the_free_grade_2_role_once()

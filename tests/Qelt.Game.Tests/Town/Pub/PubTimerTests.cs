@@ -40,6 +40,7 @@ public class PubTimerTests
         Assert.Equal(coin - 100, w.Data.coin);
         Assert.All(Cards(w), uid => Assert.DoesNotContain(uid, cards));
         Assert.Equal(opened + 2, w.Data.PubAutoReshTimeStamp);
+        Manager.Instance.FlushSaves();
         Assert.Equal(opened + 2, StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath)).PubAutoReshTimeStamp);
         Assert.Equal(0f, Gear(w));
         Assert.Equal("05:59:59", Timer(w));

@@ -67,6 +67,7 @@ sealed class TownWorld : IDisposable
     /// <summary>The record as the save file holds it now.</summary>
     public StoreData Saved()
     {
+        Game.Manager.FlushSaves();
         var bytes = File.ReadAllBytes(Path.Combine(Folder, SaveReadStoreData.FileName));
         return StoreDataReader.Read(bytes);
     }

@@ -181,4 +181,22 @@ public class MalformedSaveTests
             Assert.Equal(copy, bytes);
         }
     }
+
+    public static TheoryData<string> FuzzSeeds()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "FuzzCorpus"), "*.data").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(file));
+        return data;
+    }
+
+    /// <summary>The fuzzer starts from these: they must stay saves the game reads and writes back unchanged.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzSeeds))]
+    public void TheFuzzersSeedsAreRealSaves(string name)
+    {
+        byte[] bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "FuzzCorpus", name));
+        var state = SaveReadStoreData.Decode(bytes);
+        Assert.Equal(bytes, StoreDataWriter.ToArray(state));
+    }
 }

@@ -145,6 +145,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(SaveFile, error.Message, StringComparison.Ordinal);
 
         Assert.Equal(saved, File.ReadAllBytes(SaveFile));
+        // The game reads it back with the sample's deliberate holes (null entries, a missing team) mended.
+        SaveRepair.Repair(before);
         Assert.Equal(GraphText.Of(before), GraphText.Of(SaveReadStoreData.Read()));
 
         Directory.Delete(SaveFile + ".tmp");

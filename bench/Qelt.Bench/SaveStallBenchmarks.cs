@@ -1,0 +1,46 @@
+using BenchmarkDotNet.Attributes;
+using Qelt.Rules.Tests.State.Save;
+
+namespace Qelt.Bench;
+
+/// <summary>
+/// What one save of a late-game record costs the main thread, on a normal disk and on one slowed on
+/// purpose (each write waits before its flush, as a slow consumer disk does): written in place, the
+/// way every save was before, against serialised and handed to the background writer.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveStallBenchmarks
+{
+    StoreData _state;
+    string _dir;
+    string _path;
+    SaveWriter _writer;
+
+    /// <summary>Milliseconds every write of the disk waits before its flush.</summary>
+    [Params(0, 30)]
+    public int SlowDiskMs;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _state = SaveSamples.LateGame();
+        _dir = Path.Combine(Path.GetTempPath(), "qelt-bench-stall-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        _path = Path.Combine(_dir, SaveReadStoreData.FileName);
+        _writer = new SaveWriter(_path, new SaveBackups(_path)) { WriteDelay = TimeSpan.FromMilliseconds(SlowDiskMs) };
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _writer.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark(Baseline = true, Description = "before: serialise and write on the main thread")]
+    public void WrittenOnTheMainThread()
+        => SaveReadStoreData.WriteFile(_path, StoreDataWriter.ToArray(_state), TimeSpan.FromMilliseconds(SlowDiskMs));
+
+    [Benchmark(Description = "after: serialise, hand to the background writer")]
+    public long HandedToTheWriter() => _writer.Submit(StoreDataWriter.ToArray(_state));
+}

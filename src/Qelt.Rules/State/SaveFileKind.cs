@@ -1,0 +1,72 @@
+using System.Runtime.InteropServices;
+
+namespace Qelt.Rules.State;
+
+/// <summary>What stands at the save path.</summary>
+public enum SaveFileKind
+{
+    Missing,
+    Regular,
+    Directory,
+    /// <summary>A named pipe, a device, a socket: opening it could wait for ever, reading it could never end.</summary>
+    Special,
+    /// <summary>Its kind could not be learned (no permission on the folder, an I/O error).</summary>
+    Unknown,
+}
+
+/// <summary>Learns what a path names without opening it (opening a named pipe waits for a writer).</summary>
+public static class SaveFileProbe
+{
+    const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000;
+    const int NoSuchFile = 2, NotAFolder = 20; // ENOENT, ENOTDIR
+
+    public static SaveFileKind KindOf(string path)
+    {
+        if (!OperatingSystem.IsWindows()) return UnixKindOf(path);
+        if (Directory.Exists(path)) return SaveFileKind.Directory;
+        if (!File.Exists(path)) return SaveFileKind.Missing;
+        try
+        {
+            var attributes = File.GetAttributes(path);
+            return (attributes & FileAttributes.Device) != 0 ? SaveFileKind.Special : SaveFileKind.Regular;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SaveFileKind.Unknown;
+        }
+    }
+
+    static SaveFileKind UnixKindOf(string path)
+    {
+        // The runtime's own native shim: its status record has the same layout on every Unix, the
+        // file mode in its second field. A generous buffer takes whatever follows.
+        var status = new byte[256];
+        int result;
+        try
+        {
+            result = Stat(path, status);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return File.Exists(path) ? SaveFileKind.Regular : Directory.Exists(path) ? SaveFileKind.Directory : SaveFileKind.Missing;
+        }
+        if (result != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            return errno is NoSuchFile or NotAFolder ? SaveFileKind.Missing : SaveFileKind.Unknown;
+        }
+        int mode = BitConverter.ToInt32(status, 4) & TypeMask;
+        return mode switch
+        {
+            Regular => SaveFileKind.Regular,
+            Folder => SaveFileKind.Directory,
+            _ => SaveFileKind.Special,
+        };
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
+    static extern int StatNative(byte[] path, byte[] status);
+
+    /// <summary>The path goes down as the NUL-terminated UTF-8 bytes the shim takes.</summary>
+    static int Stat(string path, byte[] status) => StatNative(System.Text.Encoding.UTF8.GetBytes(path + "\0"), status);
+}

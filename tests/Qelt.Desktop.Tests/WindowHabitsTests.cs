@@ -1,0 +1,97 @@
+using System.Globalization;
+using Qelt.Desktop.Tests.Support;
+using Qelt.Engine;
+
+namespace Qelt.Desktop.Tests;
+
+/// <summary>What a player expects of a desktop window: a frame cap, its place remembered, F11, the gallery's tidiness.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowHabitsTests(ITestOutputHelper output)
+{
+    static double Number(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>The drawn frames a second that --measure reports for a run.</summary>
+    double DrawnFps(params string[] args)
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.RunWindowed([.. args, "--size", "450x800", "--measure", "--data-dir", dir.Path]);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        // "measure: N frames, F fps; ..."
+        string line = r.Stdout.Split('\n').First(l => l.Contains(" fps; ", StringComparison.Ordinal));
+        return Number(line.Split(' ')[3]);
+    }
+
+    [WindowFact]
+    public void A_moving_screen_is_drawn_at_the_frame_cap_and_a_still_one_only_now_and_then()
+    {
+        // The list that scrolls by itself changes every frame: drawn at the cap, never above it.
+        Assert.InRange(DrawnFps("--sample", "list-scroll", "--fps", "30", "--frames", "90"), 10, 31.5);
+        // The showcase at rest: the same picture is drawn again a few times a second only.
+        Assert.InRange(DrawnFps("--sample", "showcase", "--fps", "60", "--frames", "12"), 1, 8);
+    }
+
+    [WindowFact]
+    public void The_gallery_saves_in_the_given_folder_or_removes_its_own_temporary_one()
+    {
+        using var dir = new TempDir();
+        string tmp = Directory.CreateDirectory(dir.File("tmp")).FullName;
+        var r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("a.png")],
+            new Dictionary<string, string?> { ["TMPDIR"] = tmp });
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
+
+        string given = dir.File("given");
+        r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("b.png"), "--data-dir", given],
+            new Dictionary<string, string?> { ["TMPDIR"] = tmp });
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(File.Exists(Path.Combine(given, "qelt.data")), "the gallery did not save in --data-dir");
+        Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
+    }
+
+    [InputFact]
+    public void The_window_comes_back_where_it_was_left_and_F11_toggles_full_screen()
+    {
+        using var dir = new TempDir();
+        string[] args = ["--sample", "showcase", "--measure", "--frames", "20000", "--data-dir", dir.Path];
+        using (var game = new GameSession(args))
+        {
+            try
+            {
+                game.WaitFor(l => l.StartsWith("measure: window placed at ", StringComparison.Ordinal));
+                using var input = new FakeInput(DisplayServer.Display);
+                input.ResizeWindow("Qelt", 400, 720);
+                game.WaitFor(l => l == "measure: window resized to 400x720, back buffer 400x720");
+                input.MoveWindow("Qelt", 130, 70);
+                game.WaitFor(l => l == "measure: window place saved 130,70 size 400x720");
+
+                input.Key("F11");
+                game.WaitFor(l => l == "measure: full screen on");
+                game.WaitFor(l => l.StartsWith("measure: window resized to 1280x1024", StringComparison.Ordinal));
+                // Xvfb has no window manager to hand the keyboard back to the window it re-mapped.
+                input.Focus("Qelt");
+                input.Key("F11");
+                game.WaitFor(l => l == "measure: full screen off");
+                game.WaitFor(l => l == "measure: window resized to 400x720, back buffer 400x720");
+            }
+            finally
+            {
+                output.WriteLine(game.Output);
+            }
+        }
+        var saved = AppSettings.In(dir.Path);
+        Assert.Equal((130, 70, 400, 720), (saved.GetInt("window.x"), saved.GetInt("window.y"), saved.GetInt("window.width"), saved.GetInt("window.height")));
+
+        using var again = new GameSession(args);
+        try
+        {
+            again.WaitFor(l => l == "measure: window placed at 130,70 size 400x720");
+        }
+        finally
+        {
+            output.WriteLine(again.Output);
+        }
+    }
+}

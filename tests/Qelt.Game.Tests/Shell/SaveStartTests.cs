@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Start;
+
+namespace Qelt.Game.Tests.Shell;
+
+/// <summary>
+/// The start over a save the game cannot simply use: it always starts, says what happened on the start
+/// screen, never writes over a file it could not read, and marks a game that is not being saved.
+/// </summary>
+[Collection("World")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class SaveStartTests
+{
+    const string SavedFile = "qelt.data";
+    const string Mark = "Top/未保存/标记";
+
+    /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
+    static IDisposable LockFolder(string folder)
+    {
+        if (Environment.UserName == "root")
+        {
+            Chattr("+i", folder);
+            return new Undo(() => Chattr("-i", folder));
+        }
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new Undo(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
+    }
+
+    static void Chattr(string flag, string folder)
+    {
+        using var p = Process.Start("chattr", [flag, folder])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>Past the start screen's box and consent into the town, where the top bar shows.</summary>
+    static void IntoTown(TownWorld w)
+    {
+        w.Click("");
+        w.Click("隐私相关/勾选toggle");
+        w.Click("mid/开始游戏");
+        w.Game.Tick();
+        w.Game.Tick();
+    }
+
+    [Fact]
+    public void A_damaged_save_in_a_folder_that_cannot_be_written_starts_a_game_in_memory_and_says_both()
+    {
+        using var w = new TownWorld();
+        w.Game.Dispose();
+        string save = Path.Combine(w.Folder, SavedFile);
+        File.WriteAllBytes(save, [1, 2, 3, 4, 5]);
+
+        using (LockFolder(w.Folder))
+        {
+            w.Restart(TimeSpan.FromMinutes(1));
+
+            Assert.IsType<PromptPanel>(w.Top);
+            Assert.Equal(SaveReadStoreData.DamagedInPlaceText + save, w.Text("ObjectImage/提示信息"));
+            Assert.False(w.Game.Manager.CanSave);
+            Assert.True(w.Game.Manager.IsSaveFailing); // the top bar's mark says so on every screen
+            Assert.Matches("^qelt_[0-9a-f]{32}$", w.Data.UserId);
+
+            IntoTown(w);
+            Assert.IsType<FirstPanel>(w.Top);
+            w.Data.coin = 4321;
+            w.Game.Manager.Save();
+            w.Game.Manager.FlushSaves();
+            Assert.Equal(new[] { SavedFile }, Directory.GetFileSystemEntries(w.Folder).Select(Path.GetFileName));
+        }
+        Assert.Equal([1, 2, 3, 4, 5], File.ReadAllBytes(save));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_save_is_announced_and_never_written_over()
+    {
+        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        w.Game.Dispose();
+        string save = Path.Combine(w.Folder, SavedFile);
+        File.Delete(save);
+        Directory.CreateDirectory(Path.Combine(save, "photos"));
+
+        w.Restart(TimeSpan.FromMinutes(1));
+
+        Assert.IsType<PromptPanel>(w.Top);
+        Assert.Equal(SaveReadStoreData.UnreadableText + save, w.Text("ObjectImage/提示信息"));
+        IntoTown(w);
+        w.Game.Manager.Save();
+        w.Game.Manager.FlushSaves();
+        Assert.True(Directory.Exists(Path.Combine(save, "photos")));
+        Assert.Equal(new[] { "photos" }, Directory.GetFileSystemEntries(save).Select(Path.GetFileName));
+        Assert.True(w.Game.Manager.IsSaveFailing);
+    }
+
+    [Fact]
+    public void While_saves_fail_the_top_bar_says_the_game_is_not_saved_until_one_succeeds()
+    {
+        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        w.Click("隐私相关/勾选toggle");
+        w.Click("mid/开始游戏");
+        w.Game.Tick();
+        w.Game.Tick();
+        var town = Assert.IsType<MainPanel>(w.Top);
+        Assert.False(w.Visible(Mark));
+
+        string blocker = Path.Combine(w.Folder, SavedFile + ".tmp");
+        Directory.CreateDirectory(blocker);
+        w.Game.Manager.Save();
+        w.Game.Manager.FlushSaves();
+        w.Game.Tick();
+        Assert.True(w.Visible(Mark));
+        Assert.Equal("未保存", w.Text(Mark + "/Text"));
+        Assert.Equal(Manager.SaveFailedText, w.Host.GetText("Canvas/提示区/提示3/Text"));
+
+        // long after the red prompt is gone, the mark stays
+        w.Game.Advance(5);
+        Assert.False(w.Host.IsVisible("Canvas/提示区/提示3"));
+        Assert.True(w.Visible(Mark));
+
+        Directory.Delete(blocker);
+        w.Game.Manager.Save();
+        w.Game.Manager.FlushSaves();
+        w.Game.Tick();
+        Assert.False(w.Visible(Mark));
+        Assert.Same(town, w.Top);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_damaged_save_offers_the_newest_backup_and_taking_it_plays_on_from_there(bool take)
+    {
+        using var w = new TownWorld(prepare: d => { d.FirstSchedule = 6; d.coin = 777; });
+        w.Game.Dispose();
+        string save = Path.Combine(w.Folder, SavedFile);
+        File.Copy(save, save + ".hourly-20260501-11");
+        File.WriteAllBytes(save, [1, 2, 3]);
+
+        w.Restart(TimeSpan.FromMinutes(1));
+
+        Assert.IsType<SurePanel>(w.Top);
+        string kept = Directory.GetFiles(w.Folder, SavedFile + ".damaged-*").Single();
+        Assert.Equal(SaveReadStoreData.DamagedText + kept + "\n是否恢复2026-05-01 11:00的备份存档？", w.Text("ObjectImage/提示信息"));
+        w.Click(take ? "ObjectImage/确定" : "ObjectImage/取消");
+
+        Assert.IsType<StartPanel>(w.Top);
+        Assert.Equal(take ? 777f : 1000f, w.Data.coin);
+        Assert.Equal(take ? 6 : 0, w.Data.FirstSchedule);
+        w.Game.Manager.FlushSaves();
+        Assert.Equal(take ? 777f : 1000f, w.Saved().coin);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
+    }
+}

@@ -1,0 +1,90 @@
+using Qelt.Game.Tests.Town.Pub;
+
+namespace Qelt.Game.Tests.Town.Screens;
+
+/// <summary>Texts that keep their colours must get backgrounds they can be read on, and boxes they fit in.</summary>
+[Collection("World")]
+public class ReadabilityTests
+{
+    /// <summary>The contrast ratio of two opaque colours (1 : 1 for the same, 21 : 1 for black on white).</summary>
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    const double Readable = 4.5;
+
+    static Color Named(string name) => RichText.TryParseColor(name, out var c) ? c : throw new ArgumentException(name);
+
+    [Fact]
+    public void Every_grade_text_of_the_pub_has_a_plate_it_reads_on()
+    {
+        using var w = new PubWorld();
+        w.Data.PubLevel = 3;
+        var pub = w.Open();
+        var rows = GameWorld.Object(pub, PubPanel.OddsRowsPath);
+        for (int i = 0; i <= CardDataGather.MaxGrade; i++)
+        {
+            int grade = CardDataGather.MaxGrade - i;
+            var plate = rows.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetComponent<Image>().color;
+            var text = Named(ReadConfig.Instance.GradeGather.GetColorStrByGrade(grade));
+            Assert.Equal(1f, plate.a);                     // opaque: what shows through cannot spoil it
+            double ratio = Contrast(text, plate);
+            Assert.True(ratio >= Readable, $"grade {grade}: its text on its plate has a contrast of {ratio:F2} : 1");
+        }
+    }
+
+    [Fact]
+    public void The_workshop_amount_made_reads_on_its_plate_in_red_and_in_its_own_colour()
+    {
+        using var w = new TownWorld(prepare: d => { d.FirstSchedule = 4; d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
+        w.FreshNetTime();
+        w.ConsentAndStart();
+        w.Click("Middle/工坊");
+        string row = "Middle/body/bk/bk/上下滚动/Viewport/Content/row0/";
+        var made = w.Host.Get<Text>(GameWorld.PathOf(w.Top, row + "产量"));
+        Assert.StartsWith("<color=red>", made.text, StringComparison.Ordinal);      // a shortfall, shown in red
+        var plateObject = GameWorld.Object(w.Top, row + "产量底");
+        var plate = plateObject.GetComponent<Image>().color;
+        Assert.Equal(1f, plate.a);
+        Assert.True(Contrast(Named("red"), plate) >= Readable, $"red on the plate: {Contrast(Named("red"), plate):F2} : 1");
+        Assert.True(Contrast(made.color, plate) >= Readable, $"the row's own colour on the plate: {Contrast(made.color, plate):F2} : 1");
+        // The plate lies under the whole text.
+        var box = made.transform.worldRect;
+        var under = plateObject.transform.worldRect;
+        Assert.True(under.xMin <= box.xMin && under.xMax >= box.xMin + made.preferredWidth && under.yMin <= box.yMin && under.yMax >= box.yMax,
+            $"the plate {under} does not cover the text {box}");
+    }
+
+    [Theory]
+    [InlineData("金币")]
+    [InlineData("食物")]
+    [InlineData("铁块")]
+    public void A_nine_digit_amount_fits_its_top_bar_box_beside_its_icon(string resource)
+    {
+        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        w.FreshNetTime();
+        w.ConsentAndStart();
+        var d = w.Data;
+        // The largest nine-digit amounts a float holds.
+        (d.coin, d.food, d.wood, d.stone, d.iron) = (999_999_936f, 999_999_936f, 999_999_936f, 999_999_936f, 999_999_936f);
+        ((TopPanelBase)w.Top).TopShowText();
+        w.Game.Tick();
+        var text = w.Host.Get<Text>(GameWorld.PathOf(w.Top, $"Top/{resource}/Text"));
+        Assert.Equal("999999936", text.text);
+        var cmd = w.Game.World.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Source == text.gameObject);
+        float drawnWidth = w.Game.World.TextMeasurer.Measure(text.runs, cmd.FontSize, float.PositiveInfinity, text.lineSpacing).x;
+        var box = text.transform.worldRect;
+        Assert.True(drawnWidth <= box.width, $"{drawnWidth:F1} units of digits in a box {box.width:F1} wide");
+        Assert.True(cmd.FontSize >= 14, $"shrunk to an unreadable {cmd.FontSize:F1}");
+        var icon = GameWorld.Object(w.Top, $"Top/{resource}/icon").transform.worldRect;
+        Assert.True(box.xMin >= icon.xMax - 0.5f, $"the amount's box {box} runs under the icon {icon}");
+        // The five boxes stay inside the bar.
+        var bar = GameWorld.Object(w.Top, "Top").transform.worldRect;
+        var last = GameWorld.Object(w.Top, "Top/铁块").transform.worldRect;
+        Assert.True(last.xMax <= bar.xMax, $"the last box {last} runs off the bar {bar}");
+    }
+}

@@ -1,0 +1,126 @@
+using Microsoft.Extensions.Time.Testing;
+
+namespace Qelt.Rules.Tests.State.Save;
+
+/// <summary>The background writer over a real folder, with the disk slowed on purpose.</summary>
+public sealed class SaveWriterTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-writer-" + Guid.NewGuid().ToString("N"));
+
+    public SaveWriterTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    string SaveFile => Path.Combine(_dir, "qelt.data");
+
+    static byte[] SaveOf(float coin) => StoreDataWriter.ToArray(new StoreData { UserId = "qelt_w", coin = coin });
+
+    static List<SaveWriteResult> Results(SaveWriter writer)
+    {
+        var list = new List<SaveWriteResult>();
+        while (writer.TryTakeResult(out var r)) list.Add(r);
+        return list;
+    }
+
+    [Fact]
+    public void ASaveWaitingBehindASlowWriteIsReplacedByTheNewestAndTheFileEndsAsTheLastSave()
+    {
+        using var writer = new SaveWriter(SaveFile) { WriteDelay = TimeSpan.FromMilliseconds(300) };
+        writer.Submit(SaveOf(1));
+        // the first write is under way; these three wait behind it and only the newest is written
+        SpinWait.SpinUntil(() => File.Exists(SaveFile + ".tmp"), 5000);
+        writer.Submit(SaveOf(2));
+        writer.Submit(SaveOf(3));
+        long last = writer.Submit(SaveOf(4));
+
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(20)));
+
+        Assert.Equal(4f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+        var results = Results(writer);
+        Assert.Equal(new long[] { 1, last }, results.Select(r => r.Sequence));
+        Assert.All(results, r => Assert.True(r.Succeeded));
+        Assert.Equal(last, writer.Written);
+        Assert.False(File.Exists(SaveFile + ".tmp"));
+    }
+
+    [Fact]
+    public void HandingOverASaveReturnsAtOnceWhateverTheDisk()
+    {
+        using var writer = new SaveWriter(SaveFile) { WriteDelay = TimeSpan.FromSeconds(1) };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 50; i++) writer.Submit(SaveOf(i));
+        // fifty saves against a disk that takes a second each: handing them over does not wait for it
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), clock.Elapsed.ToString());
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(20)));
+        Assert.Equal(49f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+        Assert.True(Results(writer).Count <= 3);
+    }
+
+    [Fact]
+    public void AFailedWriteIsReportedKeepsThePreviousFileAndTheNextWriteTriesAgain()
+    {
+        using var writer = new SaveWriter(SaveFile);
+        writer.Submit(SaveOf(1));
+        writer.Flush(TimeSpan.FromSeconds(10));
+        Directory.CreateDirectory(SaveFile + ".tmp"); // the temporary file's name taken by a folder
+
+        writer.Submit(SaveOf(2));
+        writer.Flush(TimeSpan.FromSeconds(10));
+        var failed = Results(writer).Last();
+        Assert.False(failed.Succeeded);
+        Assert.Contains(SaveFile, failed.Error.Message, StringComparison.Ordinal);
+        Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+
+        Directory.Delete(SaveFile + ".tmp");
+        writer.Submit(SaveOf(3));
+        writer.Flush(TimeSpan.FromSeconds(10));
+        Assert.True(Results(writer).Last().Succeeded);
+        Assert.Equal(3f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+    }
+
+    [Fact]
+    public void DisposingWritesWhatIsStillWaiting()
+    {
+        var writer = new SaveWriter(SaveFile) { WriteDelay = TimeSpan.FromMilliseconds(200) };
+        writer.Submit(SaveOf(1));
+        writer.Submit(SaveOf(2));
+        writer.Dispose();
+        Assert.Equal(2f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+        Assert.Throws<ObjectDisposedException>(() => writer.Submit(SaveOf(3)));
+    }
+
+    [Fact]
+    public void BackupsAreTakenOncePerHourAndPerDayAndOnlyAHandfulAreKept()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 20, 22, 10, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        using var writer = new SaveWriter(SaveFile, new SaveBackups(SaveFile, clock));
+        float coin = 0;
+        void SaveAndWait()
+        {
+            writer.Submit(SaveOf(++coin));
+            writer.Flush(TimeSpan.FromSeconds(10));
+        }
+
+        SaveAndWait();
+        SaveAndWait(); // the same hour: no second backup
+        Assert.Equal(["qelt.data", "qelt.data.daily-20261220", "qelt.data.hourly-20261220-22"], Entries());
+        Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile + ".hourly-20261220-22")).coin);
+
+        for (int hour = 0; hour < 30; hour++)
+        {
+            clock.Advance(TimeSpan.FromHours(1));
+            SaveAndWait();
+        }
+
+        var backups = SaveBackups.List(SaveFile);
+        Assert.Equal(SaveBackups.HourlyKept + SaveBackups.DailyKept, backups.Count);
+        Assert.Equal(["qelt.data", "qelt.data.daily-20261221", "qelt.data.daily-20261222",
+            "qelt.data.hourly-20261222-02", "qelt.data.hourly-20261222-03", "qelt.data.hourly-20261222-04"], Entries());
+        Assert.Equal(SaveFile + ".hourly-20261222-04", backups[0].Path);
+        Assert.Equal(coin, StoreDataReader.Read(File.ReadAllBytes(backups[0].Path)).coin);
+        Assert.All(Results(writer), r => Assert.True(r.Succeeded));
+    }
+
+    string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+}

@@ -47,4 +47,22 @@ public class RichTextTests
         Assert.Empty(text.runs);
         Assert.Equal("", text.text);
     }
+
+    [Fact]
+    public void On_a_dark_ground_the_dark_colour_names_take_lighter_tones_and_hex_stays_as_written()
+    {
+        Assert.True(RichText.TryParseColor("blue", out var plain));
+        Assert.True(RichText.TryParseColor("blue", out var onDark, onDarkGround: true));
+        Assert.NotEqual(plain, onDark);
+        Assert.True(onDark.r + onDark.g + onDark.b > plain.r + plain.g + plain.b);
+        Assert.True(RichText.TryParseColor("#0000FF", out var hex, onDarkGround: true));
+        Assert.Equal(plain, hex);
+        Assert.True(RichText.TryParseColor("yellow", out var y1) && RichText.TryParseColor("yellow", out var y2, true) && y1 == y2);
+
+        var text = new GameObject("t").AddComponent<Text>();
+        text.text = "<color=purple>紫</color>";
+        var before = text.runs[0].Color;
+        text.onDark = true;
+        Assert.NotEqual(before, text.runs[0].Color);
+    }
 }

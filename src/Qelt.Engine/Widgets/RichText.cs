@@ -48,10 +48,21 @@ public static class RichText
         ["darkblue"] = Hex(0x0000A0), ["lightblue"] = Hex(0xADD8E6),
     };
 
+    // The same names on a dark ground: the pure primaries (and gray) are too dark to read on the game's dark
+    // wood, so a text that says it sits on one takes these lighter tones (each at least 4.5 : 1 there).
+    private static readonly Dictionary<string, Color> darkGroundNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = Hex(0xFF8C8C), ["blue"] = Hex(0x7FB2FF), ["purple"] = Hex(0xD796FF),
+        ["gray"] = Hex(0xB0B0B0), ["grey"] = Hex(0xB0B0B0),
+    };
+
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
-    /// <summary>A colour by name or hex text (#RGB is not accepted); false when unknown.</summary>
-    public static bool TryParseColor(ReadOnlySpan<char> s, out Color color)
+    /// <summary>
+    /// A colour by name or hex text (#RGB is not accepted); false when unknown. On a dark ground the names
+    /// of the darker colours give lighter tones of them; hex colours are taken as written.
+    /// </summary>
+    public static bool TryParseColor(ReadOnlySpan<char> s, out Color color, bool onDarkGround = false)
     {
         s = s.Trim();
         if (s.Length > 0 && s[0] == '#')
@@ -66,6 +77,7 @@ public static class RichText
             color = default;
             return false;
         }
+        if (onDarkGround && darkGroundNames.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(s, out color)) return true;
         var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
         return lookup.TryGetValue(s, out color);
     }
@@ -78,7 +90,8 @@ public static class RichText
     }
 
     /// <summary>Splits rich text into runs; adjacent runs of the same style are merged.</summary>
-    public static TextRun[] Parse(string text)
+    /// <param name="onDarkGround">Colour names take their tones for a dark ground (see <see cref="TryParseColor"/>).</param>
+    public static TextRun[] Parse(string text, bool onDarkGround = false)
     {
         if (string.IsNullOrEmpty(text)) return Empty;
         if (text.IndexOf('<', StringComparison.Ordinal) < 0) return [new TextRun(text, false, default, 0)];
@@ -119,7 +132,7 @@ public static class RichText
                 if (close > 0)
                 {
                     var tag = span.Slice(i + 1, close - 1);
-                    if (TryTag(tag, colors, sizes))
+                    if (TryTag(tag, colors, sizes, onDarkGround))
                     {
                         Flush();
                         current = Top();
@@ -135,7 +148,7 @@ public static class RichText
         return runs.ToArray();
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, Color)> colors, List<float> sizes)
+    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, Color)> colors, List<float> sizes, bool onDarkGround)
     {
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
@@ -150,7 +163,7 @@ public static class RichText
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
             var value = Unquote(tag[6..]);
-            colors.Add(TryParseColor(value, out var c) ? (true, c) : (false, default));
+            colors.Add(TryParseColor(value, out var c, onDarkGround) ? (true, c) : (false, default));
             return true;
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))

@@ -40,9 +40,18 @@ public sealed class Text : Graphic
         set { if (richV != value) { richV = value; Reparse(); } }
     }
 
+    private bool onDarkV;
+
+    /// <summary>The text sits on a dark ground: colour tags by name take their lighter tones.</summary>
+    public bool onDark
+    {
+        get => onDarkV;
+        set { if (onDarkV != value) { onDarkV = value; Reparse(); } }
+    }
+
     private void Reparse()
     {
-        runsV = richV ? RichText.Parse(textV) : textV.Length == 0 ? RichText.Empty : [new TextRun(textV, false, default, 0)];
+        runsV = richV ? RichText.Parse(textV, onDarkV) : textV.Length == 0 ? RichText.Empty : [new TextRun(textV, false, default, 0)];
         plainV = RichText.Plain(runsV);
     }
 

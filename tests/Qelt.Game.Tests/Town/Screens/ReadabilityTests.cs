@@ -1,4 +1,5 @@
 using Qelt.Game.Tests.Town.Pub;
+using Qelt.Game.Tests.Shell;
 
 namespace Qelt.Game.Tests.Town.Screens;
 
@@ -86,5 +87,37 @@ public class ReadabilityTests
         var bar = GameWorld.Object(w.Top, "Top").transform.worldRect;
         var last = GameWorld.Object(w.Top, "Top/铁块").transform.worldRect;
         Assert.True(last.xMax <= bar.xMax, $"the last box {last} runs off the bar {bar}");
+    }
+
+    /// <summary>The lightest tone of the dark wood ("ui/panel_dark") that the item boxes draw their texts on.</summary>
+    static readonly Color DarkWood = new(83 / 255f, 60 / 255f, 44 / 255f, 1f);
+
+    [Fact]
+    public void Every_property_and_grade_colour_reads_on_the_item_boxes_dark_ground()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (float ratio = 0.5f; ratio <= 1.001f; ratio += 0.01f) names.Add(EquipStoneEnemyGather.GetPropertyRatioColor(ratio));
+        var grades = new GradeGather();
+        for (int g = 0; g <= 6; g++) names.Add(grades.GetColorStrByGrade(g));
+        foreach (string name in names)
+        {
+            Assert.True(RichText.TryParseColor(name, out var c, onDarkGround: true), name);
+            double ratio = Contrast(c, DarkWood);
+            Assert.True(ratio >= Readable, $"{name} on the dark wood: {ratio:F2} : 1");
+        }
+    }
+
+    [Theory]
+    [InlineData("common/EquipInfos")]
+    [InlineData("common/StoneInfos")]
+    [InlineData("common/MaterialInfos")]
+    [InlineData("common/DrawInfos")]
+    public void The_item_boxes_texts_say_they_sit_on_a_dark_ground(string template)
+    {
+        using var w = new ShellWorld();
+        var box = w.Manager.ResourceDict.GetResTemplate(template).Instantiate(w.Manager.NameObjectDict["Canvas"]);
+        var texts = box.GetComponentsInChildren<Text>(includeInactive: true).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(t.onDark, t.gameObject.Path));
     }
 }

@@ -48,6 +48,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     MouseState lastMouse;
     bool pointerDown, pointerInside;
+    // Whether the left button's presses come from SDL's events rather than from the polled state.
+    bool watchesButton;
+    readonly List<(bool Down, int X, int Y)> buttonEvents = new();
     bool escapeWasDown, fullScreenKeyWasDown;
     int framesDrawn;
     double firstFrameMs = -1;
@@ -147,6 +150,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        watchesButton = Sdl.WatchLeftButton();
         var pp = GraphicsDevice.PresentationParameters;
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         var canvas = new CanvasBatch(GraphicsDevice);
@@ -235,6 +239,20 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    void Button(bool down, Engine.Vector2 at, bool onCanvas)
+    {
+        if (down && !pointerDown && onCanvas)
+        {
+            pointerDown = true;
+            world.PointerDown(at);
+        }
+        else if (!down && pointerDown)
+        {
+            pointerDown = false;
+            world.PointerUp(at);
+        }
+    }
+
     void PollInput()
     {
         var m = Mouse.GetState(Window);
@@ -242,20 +260,29 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         var at = new Engine.Vector2(cx, cy);
         bool inWindow = m.X >= 0 && m.Y >= 0 && m.X < box.WindowWidth && m.Y < box.WindowHeight;
         bool onCanvas = box.ContainsWindowPoint(m.X, m.Y);
-        bool down = m.LeftButton == ButtonState.Pressed;
-        bool wasDown = lastMouse.LeftButton == ButtonState.Pressed;
-
-        if (down && !wasDown && onCanvas)
+        bool pressedOrReleased = false;
+        if (watchesButton)
         {
-            pointerDown = true;
-            world.PointerDown(at);
+            // Every press and release as it happened, so a tap shorter than a frame is still a click.
+            Sdl.TakeLeftButtonEvents(buttonEvents);
+            foreach (var (isDown, ex, ey) in buttonEvents)
+            {
+                var (bx, by) = box.WindowToCanvas(ex, ey);
+                Button(isDown, new Engine.Vector2(bx, by), box.ContainsWindowPoint(ex, ey));
+                pressedOrReleased = true;
+            }
         }
-        else if (!down && wasDown && pointerDown)
+        else
         {
-            pointerDown = false;
-            world.PointerUp(at);
+            bool down = m.LeftButton == ButtonState.Pressed;
+            bool wasDown = lastMouse.LeftButton == ButtonState.Pressed;
+            if (down != wasDown)
+            {
+                Button(down, at, onCanvas);
+                pressedOrReleased = true;
+            }
         }
-        else if ((m.X != lastMouse.X || m.Y != lastMouse.Y) && (inWindow || pointerDown))
+        if (!pressedOrReleased && (m.X != lastMouse.X || m.Y != lastMouse.Y) && (inWindow || pointerDown))
         {
             world.PointerMove(at);
         }

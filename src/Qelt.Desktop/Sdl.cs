@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Qelt.Desktop;
 
 /// <summary>
 /// The few SDL calls the host makes beside MonoGame (which loads the same library): asking whether a
-/// display is there, and whether the window is minimised. Bound on first use; absent, every call
-/// reports failure and the host carries on without it.
+/// display is there, whether the window is minimised, and watching the left mouse button's events (a
+/// tap that presses and releases between two frames never shows in the polled state). Bound on first
+/// use; absent, every call reports failure and the host carries on without it.
 /// </summary>
 internal static class Sdl
 {
@@ -13,7 +15,7 @@ internal static class Sdl
     const uint WindowMinimized = 0x40;
 
     static bool tried;
-    static nint init, quitSub, driver, error, videoInit, videoQuit, windowFlags;
+    static nint init, quitSub, driver, error, videoInit, videoQuit, windowFlags, addEventWatch;
 
     public static bool TryBind()
     {
@@ -30,7 +32,10 @@ internal static class Sdl
                 && NativeLibrary.TryGetExport(lib, "SDL_VideoInit", out videoInit)
                 && NativeLibrary.TryGetExport(lib, "SDL_VideoQuit", out videoQuit)
                 && NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out windowFlags))
+            {
+                if (!NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out addEventWatch)) addEventWatch = 0;
                 return true;
+            }
             init = 0;
         }
         return false;
@@ -56,4 +61,47 @@ internal static class Sdl
     /// <summary>Whether the SDL window <paramref name="window"/> is minimised (false when that cannot be asked).</summary>
     public static unsafe bool IsMinimised(nint window)
         => window != 0 && TryBind() && (((delegate* unmanaged<nint, uint>)windowFlags)(window) & WindowMinimized) != 0;
+
+    // ---------- the left mouse button's events ----------
+
+    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    const byte LeftButton = 1;
+
+    static readonly Lock buttonLock = new();
+    static readonly List<(bool Down, int X, int Y)> buttonEvents = new();
+    static bool watching;
+
+    /// <summary>Starts noting the left button's presses and releases as SDL sees them; false when it cannot.</summary>
+    public static unsafe bool WatchLeftButton()
+    {
+        if (watching) return true;
+        if (!TryBind() || addEventWatch == 0) return false;
+        ((delegate* unmanaged<delegate* unmanaged[Cdecl]<nint, nint, int>, nint, void>)addEventWatch)(&OnEvent, 0);
+        watching = true;
+        return true;
+    }
+
+    /// <summary>The left button's presses (true) and releases since the last call, in order, at window coordinates.</summary>
+    public static void TakeLeftButtonEvents(List<(bool Down, int X, int Y)> into)
+    {
+        into.Clear();
+        lock (buttonLock)
+        {
+            into.AddRange(buttonEvents);
+            buttonEvents.Clear();
+        }
+    }
+
+    // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding
+    // (1 byte each), x, y (4 bytes each).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe int OnEvent(nint userData, nint e)
+    {
+        uint type = *(uint*)e;
+        if ((type == MouseButtonDown || type == MouseButtonUp) && *(byte*)(e + 16) == LeftButton)
+        {
+            lock (buttonLock) buttonEvents.Add((type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
+        }
+        return 1;
+    }
 }

@@ -29,6 +29,9 @@ public class InputTests(ITestOutputHelper output)
             var (ox, oy) = Screen(130, 1078);            // the "确定" button
             input.Click(ox, oy);
             game.WaitFor(l => l == "sample: clicked Ok");
+            // a touchpad's tap: pressed and released before the game looks again, still a click
+            input.Tap(ox, oy);
+            game.WaitFor(l => l == "sample: clicked Ok", nth: 2);
 
             var (nx, ny) = Screen(360, 1176);            // the name field
             input.Click(nx, ny);

@@ -59,6 +59,17 @@ public sealed partial class FakeInput : IDisposable
         Pause();
     }
 
+    /// <summary>A tap as a touchpad gives it: press and release at once, both within one frame of the game.</summary>
+    public void Tap(int x, int y)
+    {
+        MoveTo(x, y);
+        Pause();
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        Sync();
+        Pause();
+    }
+
     /// <summary>Wheel notches: positive away from the player (X button 4), negative towards (button 5).</summary>
     public void Wheel(int notches)
     {

@@ -116,20 +116,23 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>The first line (from the start) that matches, waiting for it up to <paramref name="seconds"/>.</summary>
-    public string WaitFor(Func<string, bool> match, double seconds = 20)
+    public string WaitFor(Func<string, bool> match, double seconds = 20) => WaitFor(match, 1, seconds);
+
+    /// <summary>The <paramref name="nth"/> line (from the start, 1 the first) that matches, waiting for it up to <paramref name="seconds"/>.</summary>
+    public string WaitFor(Func<string, bool> match, int nth, double seconds = 20)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         lock (lines)
         {
             while (true)
             {
-                var hit = lines.FirstOrDefault(match);
+                var hit = lines.Where(match).Skip(nth - 1).FirstOrDefault();
                 if (hit != null) return hit;
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || process.HasExited && !lines.Any(match))
+                if (left <= TimeSpan.Zero || process.HasExited)
                 {
                     if (process.HasExited) Thread.Sleep(100);
-                    hit = lines.FirstOrDefault(match);
+                    hit = lines.Where(match).Skip(nth - 1).FirstOrDefault();
                     if (hit != null) return hit;
                     throw new TimeoutException($"no such line; the game wrote:\n{Output}");
                 }

@@ -112,7 +112,11 @@ public class ReadabilityTests
     [InlineData("common/StoneInfos")]
     [InlineData("common/MaterialInfos")]
     [InlineData("common/DrawInfos")]
-    public void The_item_boxes_texts_say_they_sit_on_a_dark_ground(string template)
+    [InlineData("items/equipItem")]
+    [InlineData("items/stoneItem")]
+    [InlineData("items/materialItem")]
+    [InlineData("items/choiceEquipItem")]
+    public void The_item_boxes_and_tiles_texts_say_they_sit_on_a_dark_ground(string template)
     {
         using var w = new ShellWorld();
         var box = w.Manager.ResourceDict.GetResTemplate(template).Instantiate(w.Manager.NameObjectDict["Canvas"]);

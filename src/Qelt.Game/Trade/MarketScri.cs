@@ -28,6 +28,7 @@ public class MarketScri : Behaviour
     public void Init()
     {
         First();
+        shownSeconds = -1;
         isStart = false;
         IntervalTime = IntervalBaseTime;
         if (!Manager.Instance.StoreData.CheckSystemTimeNomarl())
@@ -75,8 +76,14 @@ public class MarketScri : Behaviour
             icon.localRotation = 0;
         }
         slider.SetValueWithoutNotify(IntervalTime / BaseData.MarketAutoTime);
-        text.text = ConvertSecondsToHMS((int)IntervalTime);
+        // The text changes once a second: it is written only then, not formatted again every frame.
+        int shown = (int)IntervalTime;
+        if (shown == shownSeconds) return;
+        shownSeconds = shown;
+        text.text = ConvertSecondsToHMS(shown);
     }
+
+    int shownSeconds = -1;
 
     /// <summary>"HH:MM:SS", each part two digits.</summary>
     public static string ConvertSecondsToHMS(int seconds)

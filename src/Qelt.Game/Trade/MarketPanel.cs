@@ -128,9 +128,9 @@ public class MarketPanel : TopPanelBase
             AddPromt(ClockRefusedText);
             return;
         }
-        if (day.Rolled) Manager.Instance.Save();
+        // A new day's goods and a new day's adverts are written by one save (the countdown changes no record).
+        if (day.Rolled || day.AdvertsReset) Manager.Instance.Save();
         MarketScri.Init();
-        if (day.AdvertsReset) Manager.Instance.Save();
     }
 
     // ---------- display ----------

@@ -37,9 +37,9 @@ public class StartPanel : BaseUIPanel
         Bind("隐私相关/隐私内容获取", ConcealClick);
         consent = GetUIComponent<Toggle>("隐私相关/勾选toggle");
 
-        // A save that could not be used: say so once, and where the old file is. A damaged save with a
-        // readable backup beside it offers that backup instead of only the new game.
-        string notice = SaveReadStoreData.TakeDamagedNotice();
+        // A save that could not be used, or one from a newer version: say so once, and where the old file
+        // is. A damaged save with a readable backup beside it offers that backup instead of only the new game.
+        string notice = SaveReadStoreData.TakeDamagedNotice() ?? SaveReadStoreData.TakeNewerNotice();
         var backup = Manager.Instance.TakeBackupOffer();
         if (notice != null && backup != null)
             Manager.Instance.PanelManager.Push(new SurePanel(BackupQuestion(notice, backup), () => RestoreClick(backup)));

@@ -36,9 +36,20 @@ public sealed class SaveTempFileTests : IDisposable
     {
         var task = Task.Run(work);
         bool done = task.Wait(TimeSpan.FromSeconds(10));
-        if (!done) Unusable.ReleaseFifo(pipe);
+        if (!done) Unblock(pipe);
         Assert.True(done, "waited on the pipe at " + pipe);
         return task.Result;
+    }
+
+    /// <summary>Meets whoever waits on the pipe, reading or writing, so the stuck thread ends.</summary>
+    static void Unblock(string pipe)
+    {
+        _ = Task.Run(() => Unusable.ReleaseFifo(pipe)); // itself waits for a reader
+        _ = Task.Run(() =>
+        {
+            try { using var reader = new FileStream(pipe, FileMode.Open, FileAccess.Read); reader.CopyTo(Stream.Null); }
+            catch (IOException) { }
+        });
     }
 
     static StoreData State(float coin) => new() { UserId = "qelt_temp", coin = coin };

@@ -20,6 +20,11 @@ public sealed class HostOptions
     public int? MaxFps;
     /// <summary>Window size in pixels instead of fitting the display (tests want a known size).</summary>
     public int WindowWidth, WindowHeight;
+    /// <summary>What --size was brought within <see cref="MinWindowSide"/>..<see cref="MaxWindowSide"/>, for the console; null when it fit.</summary>
+    public string? SizeNote;
+
+    /// <summary>The sides a --size window may have: a GL back buffer far beyond a display's size fails in the driver.</summary>
+    public const int MinWindowSide = 160, MaxWindowSide = 8192;
 
     // Hidden helpers for the audio test: play the click (and the music) with these settings, then exit.
     public bool AudioSelfTest;
@@ -37,7 +42,8 @@ public sealed class HostOptions
           --sample NAME        show one of the window's own sample screens instead of the game:
                                showcase, list (300 rows), list-scroll (the list scrolling by itself),
                                glyphs (characters the font lacks)
-          --size WxH           open the window at W×H pixels instead of fitting the display
+          --size WxH           open the window at W×H pixels instead of fitting the display (each side
+                               160 to 8192)
           --frames N           exit after N drawn frames
           --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
                                times a second, out of focus at most 10, minimised not at all)
@@ -88,8 +94,11 @@ public sealed class HostOptions
                         string v = Value();
                         var parts = v.Split('x', 'X');
                         if (parts.Length != 2) throw new FormatException($"{a} wants WxH, not '{v}'");
-                        o.WindowWidth = PositiveInt(parts[0], a);
-                        o.WindowHeight = PositiveInt(parts[1], a);
+                        int w = PositiveInt(parts[0], a), h = PositiveInt(parts[1], a);
+                        o.WindowWidth = Math.Clamp(w, MinWindowSide, MaxWindowSide);
+                        o.WindowHeight = Math.Clamp(h, MinWindowSide, MaxWindowSide);
+                        o.SizeNote = (w, h) == (o.WindowWidth, o.WindowHeight) ? null
+                            : $"--size {w}x{h} is beyond what a window can be; it opens at {o.WindowWidth}x{o.WindowHeight}";
                         break;
                     }
                     case "--audio-selftest": o.AudioSelfTest = true; break;

@@ -27,6 +27,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("450x800", 450, 800, false)]
+    [InlineData("100000x100000", 8192, 8192, true)]   // a back buffer that size crashes the GL driver
+    [InlineData("1x20000", 160, 8192, true)]
+    public void The_window_size_is_kept_to_what_a_window_can_be(string size, int w, int h, bool noted)
+    {
+        var o = HostOptions.Parse(["--size", size], out string? problem);
+        Assert.Null(problem);
+        Assert.Equal((w, h, noted), (o.WindowWidth, o.WindowHeight, o.SizeNote != null));
+    }
+
+    [Theory]
     [InlineData(0, "--help")]
     [InlineData(2, "--no-such-option")]
     [InlineData(2, "--sample", "no-such-sample")]

@@ -13,7 +13,7 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Qelt.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? workingFolder = null)
     {
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"
             ? host : "dotnet";
@@ -22,7 +22,7 @@ public static class GameProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -56,13 +56,13 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game in a window on the test display.</summary>
-    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingFolder = null)
     {
         var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>())
         {
             ["DISPLAY"] = DisplayServer.Display,
         };
-        return Run(args, all);
+        return Run(args, all, workingFolder: workingFolder);
     }
 }
 

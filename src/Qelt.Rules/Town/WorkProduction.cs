@@ -9,9 +9,10 @@ public readonly record struct ProductionPayout(int Cycles, int FedCycles, float 
 }
 
 /// <summary>
-/// Workshop production: the cycle count from a stored stamp, paying out many cycles at once (offline)
-/// and one cycle on the running timer. The screen timer and the main screen call these; they only
-/// show texts and save.
+/// Workshop production: the cycle count from a stored stamp and the payout of the cycles counted, the
+/// same whether the main screen pays a span away or the running timer's cycle ends (one cycle, or all
+/// of them after the machine slept). The screen timer and the main screen call these; they only show
+/// texts and save.
 /// </summary>
 public static class WorkProduction
 {
@@ -46,7 +47,7 @@ public static class WorkProduction
     {
         long realNow = now;
         long s = stamp;
-        float reduced = storeData.IntervalReduceTimeStamp;
+        float reduced = SpeedUpCycle(storeData);
         long reduceEnd = storeData.ReduceTenSecondTimeStamp;
 
         // A stamp that was never started (a new game whose workers were set to work while the clock
@@ -212,7 +213,17 @@ public static class WorkProduction
     {
         isReduce = storeData.GetNowTimeSecond() < storeData.ReduceTenSecondTimeStamp;
         speedUpText = isReduce ? "加速截止时间：" + storeData.TimeSecondToStr(Math.Min(storeData.ReduceTenSecondTimeStamp, LastShownStamp)) : "";
-        return isReduce ? storeData.IntervalReduceTimeStamp : storeData.IntervalTime;
+        return isReduce ? SpeedUpCycle(storeData) : storeData.IntervalTime;
+    }
+
+    /// <summary>
+    /// The cycle length while a speed-up runs. One edited below a second (or to no number) counts as a
+    /// second: a zero would count billions of cycles in one payout. The record keeps what it holds.
+    /// </summary>
+    static float SpeedUpCycle(StoreData storeData)
+    {
+        float length = storeData.IntervalReduceTimeStamp;
+        return length >= 1f ? length : 1f;
     }
 
     /// <summary>

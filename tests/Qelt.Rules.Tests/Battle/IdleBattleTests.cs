@@ -243,6 +243,26 @@ public sealed class IdleBattleTests : IDisposable
         Assert.InRange(left, 0.001f, 30f);
     }
 
+    /// <summary>
+    /// A speed-up cycle length edited to nothing (zero, below zero, not a number) counts as a one-second
+    /// cycle: the count stays a day's worth at most instead of billions of cycles that would never finish.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-20f)]
+    [InlineData(float.NaN)]
+    [InlineData(0.25f)]
+    public void A_speed_up_cycle_edited_to_nothing_counts_as_one_second(float length)
+    {
+        var data = Record(2, S - 600);
+        data.ReduceTenSecondTimeStamp = S + 3600;
+        data.IntervalReduceTimeStamp = length;
+        Assert.Equal(1f, IdleBattle.SetCurIntervalBaseTime(data, out _, out _));
+        Assert.Equal(600, IdleBattle.GetCount(data, out float left));
+        Assert.Equal((S, 1f), (data.BattleTimeStamp, left));
+        Assert.Equal(length, data.IntervalReduceTimeStamp, 0f);
+    }
+
     [Theory]
     [InlineData(9, 0)]
     [InlineData(10, 0)]

@@ -169,6 +169,43 @@ public sealed class MarketScreenTests : IDisposable
         Assert.Equal(0f, panel.PanelObject.Find(MarketScri.IconPath).transform.localRotation);
     }
 
+    /// <summary>
+    /// The machine sleeps with the market open: the countdown catches up with the clock on the first frame
+    /// after the wake, and a midnight slept through starts the countdown to the next one. The goods stay
+    /// until the market opens again on the new day.
+    /// </summary>
+    [Fact]
+    public void AfterASleepTheCountdownShowsTheClocksTimeToMidnightAndANewDayRollsOnTheNextOpening()
+    {
+        var panel = Open();
+        var goods = w.Data.MarketItemInstanceInfoList.ToList();
+        w.Game.Advance(1f, 1f / 3);
+
+        w.Clock.Advance(TimeSpan.FromHours(8));           // 12:00 to 20:00
+        w.Game.Tick(1f / 3);
+        Assert.Equal(4 * 3600f, panel.MarketScri.IntervalTime, 1f);
+        Assert.Equal("04:00:00", w.Text(MarketScri.TextPath));
+
+        w.Clock.Advance(TimeSpan.FromHours(8));           // past midnight, to 04:00
+        w.Game.Tick(1f / 3);
+        Assert.Equal(20 * 3600f, panel.MarketScri.IntervalTime, 1f);
+        Assert.Equal("20:00:00", w.Text(MarketScri.TextPath));
+        Assert.False(panel.MarketScri.IsTurn);
+        w.Game.Advance(2f, 1f / 3);
+        Assert.Equal(20 * 3600f - 2, panel.MarketScri.IntervalTime, 0.1f); // counting down on frame time again
+        Assert.Equal(goods, w.Data.MarketItemInstanceInfoList);
+
+        // the network time of the new day comes in; the market opened again rolls the day's goods and adverts
+        w.Data.EveryDayGuanGaoNum = 0;
+        w.Data.TodayDateTimeStr = "2026-05-02";
+        w.FreshNetTime();
+        w.Game.PanelManager.Pop();
+        w.Game.Tick();
+        Open();
+        var saved = w.Saved();
+        Assert.Equal(("2026-05-02", 10, 11), (saved.MarketDayTimeStr, saved.EveryDayGuanGaoNum, saved.MarketItemInstanceInfoList.Count));
+    }
+
     [Theory]
     [InlineData(0, "00:00:00")]
     [InlineData(59, "00:00:59")]

@@ -182,7 +182,7 @@ public class MainPanel : TopPanelBase
     {
         if (IdleBattle.HarvestInTown(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
         {
-            IdleIncomePrompts.Show(payout);
+            IdleIncomePrompts.Show(payout, inTown: true);
             Manager.Instance.Save();
         }
     }
@@ -214,7 +214,7 @@ public class MainPanel : TopPanelBase
 
     /// <summary>Idle-battle income of n cycles paid in the town, with its messages.</summary>
     public void AddBattleCount(int n)
-        => IdleIncomePrompts.Show(IdleBattle.AddCount(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, n));
+        => IdleIncomePrompts.Show(IdleBattle.AddCount(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, n), inTown: true);
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
 

@@ -321,12 +321,9 @@ public class BattlePanel : BaseUIPanel
     /// <summary>The idle countdown on the panel object.</summary>
     public BattleScri BattleScri => GetUIComponent<BattleScri>();
 
-    /// <summary>A press on one of the player's cards: the role detail screen, read-only, for that fighter's role.</summary>
+    /// <summary>A press on a card, the player's or an enemy's: the role detail screen, read-only, for that fighter's role.</summary>
     void OnCardClick(BattleRoleInfo fighter)
-    {
-        if (fighter.index >= BaseData.MaxRolesCount) return;
-        Manager.Instance.PanelManager.Push(new RoleDetailPanel(fighter.roleBaseInfo, true));
-    }
+        => Manager.Instance.PanelManager.Push(new RoleDetailPanel(fighter.roleBaseInfo, true));
 
     /// <summary>
     /// The advert button: ten more challenges for a watched advert. Presses within a few seconds of the

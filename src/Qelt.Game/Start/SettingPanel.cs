@@ -82,6 +82,8 @@ public class SettingPanel : BaseUIPanel
         settings.Save();
     }
 
+    public const string UnknownCodeText = "兑换码无效，请检查后重新输入";
+
     void ExchangeClick()
     {
         string code = ExchangeInputField.text;
@@ -89,6 +91,9 @@ public class SettingPanel : BaseUIPanel
         var manager = Manager.Instance;
         switch (ExchangeInfo.Instance.HandlerChange(manager.StoreData, code))
         {
+            case ExchangeOutcome.Unknown:
+                manager.PromptScri.AddText(UnknownCodeText);
+                break;
             case ExchangeOutcome.AlreadyUsed:
                 manager.AudioHandler.PromptClickAudioSource();
                 manager.PanelManager.Push(new PromptPanel(ExchangeInfo.UsedText));

@@ -301,6 +301,7 @@ public class MarketPanel : TopPanelBase
             return;
         }
         Manager.Instance.Save();
+        AddPromt("购买" + MarketRules.BaseOf(offer).GetTypeName(MarketRules.BaseOf(offer).harvestType) + "成功", Color.blue, 2);
         tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
         amountBox.SetActive(false);
         TopShowText();
@@ -364,6 +365,7 @@ public class MarketPanel : TopPanelBase
             case MarketRefusal.DrawingBagFull: AddPromt("图纸物品栏不足，无法购买"); return;
         }
         Manager.Instance.Save();
+        AddPromt("购买图纸" + offer.equipSourceInfo.name + "成功", Color.blue, 2);
         tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
         TopShowText();
         drawingBox.SetActive(false);

@@ -121,3 +121,19 @@ public class SettingsTests
         Assert.Equal(1500f, w.Data.coin);
     }
 }
+
+[Collection("World")]
+public class RedeemFeedbackTests
+{
+    [Fact]
+    public void An_unknown_code_says_so_over_the_settings_box()
+    {
+        using var w = new Qelt.Game.Tests.Town.Screens.TownWorld();
+        w.Click("mid/游戏设置");
+        w.Game.Host.Type(GameWorld.PathOf(w.Top, "ObjectImage/兑换码/输入框"), "nope");
+        w.Click("ObjectImage/兑换码/确定");
+        w.Game.Tick();
+        Assert.Equal(["兑换码无效，请检查后重新输入"], w.PromptTexts());
+        Assert.True(w.Game.Host.IsVisible("Canvas/提示区/提示3"));
+    }
+}

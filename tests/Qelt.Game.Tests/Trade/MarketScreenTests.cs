@@ -79,6 +79,7 @@ public sealed class MarketScreenTests : IDisposable
         w.Click(MarketPanel.AmountBoxPath + "/bk/确定");
 
         Assert.False(w.Visible(MarketPanel.AmountBoxPath));
+        Assert.Contains("购买食物成功", w.PromptTexts());
         Assert.Equal(before + num, w.Data.food);
         Assert.Equal("0", w.Text(Tile("daily", 0, "qh")));
         var saved = w.Saved();

@@ -59,7 +59,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     long drawnSignature;
     double drawnAt;
     // A screenshot waits for frames that rest; an uncapped loop (--measure without --fps) would spin.
-    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null;
+    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null && options.LayoutReportFile == null;
 
     /// <summary>The longest an unchanged screen goes without being drawn again.</summary>
     const double StillRedrawSeconds = 0.25;
@@ -331,12 +331,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         }
         stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.TextureSwitches, canvas.QuadsDrawn, text.LayoutsBuilt);
 
-        if (options.ScreenshotFile != null && !screenshotTaken && IsSettled(now))
+        if ((options.ScreenshotFile != null || options.LayoutReportFile != null) && !screenshotTaken && IsSettled(now))
         {
             screenshotTaken = true;
             try
             {
-                WriteScreenshot(options.ScreenshotFile);
+                if (options.ScreenshotFile != null) WriteScreenshot(options.ScreenshotFile);
+                if (options.LayoutReportFile != null) LayoutReport.Write(options.LayoutReportFile, options.Screen, world.DrawList, text, box.Scale, world);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

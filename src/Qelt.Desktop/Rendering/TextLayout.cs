@@ -26,7 +26,8 @@ public sealed class TextLayout
     /// <param name="Em">the line's largest font size in pixels.</param>
     /// <param name="Text">the characters on the line.</param>
     /// <param name="Wrapped">the line ends because the next word did not fit, not at a newline or the text's end.</param>
-    public readonly record struct Line(int First, int Count, float Top, float Height, float Width, float Em, string Text, bool Wrapped);
+    /// <param name="AtSpace">a wrapped line ends at a space (which is not drawn).</param>
+    public readonly record struct Line(int First, int Count, float Top, float Height, float Width, float Em, string Text, bool Wrapped, bool AtSpace);
 
     public readonly List<Segment> Segments = new();
     public readonly List<Line> Lines = new();
@@ -112,7 +113,8 @@ public sealed class TextLayout
             for (int i = span.Start; i < span.End; i++) line.Add(glyphs[i]);
             // An empty line takes the size of the run it sits in.
             int runHere = span.Start < count ? glyphs[span.Start].Run : count > 0 ? glyphs[count - 1].Run : n - 1;
-            top += layout.AddLine(line, em, font, colour, runHere, defaultEm, top, s.LineSpacing, m, span.Wrapped);
+            bool atSpace = span.Wrapped && span.End < count && char.IsWhiteSpace(chars[span.End]);
+            top += layout.AddLine(line, em, font, colour, runHere, defaultEm, top, s.LineSpacing, m, span.Wrapped, atSpace);
         }
 
         if (s.Truncate && layout.Lines.Count > 1)
@@ -137,7 +139,7 @@ public sealed class TextLayout
 
     /// <summary>Adds one line of glyphs as segments; returns the line's height.</summary>
     float AddLine(List<Glyph> glyphs, float[] em, SpriteFontBase[] font, XColor[] colour,
-        int runAtBreak, float defaultEm, float top, float lineSpacing, FontMetrics m, bool wrapped)
+        int runAtBreak, float defaultEm, float top, float lineSpacing, FontMetrics m, bool wrapped, bool atSpace)
     {
         float lineEm = 0;
         foreach (var g in glyphs) lineEm = MathF.Max(lineEm, em[g.Run]);
@@ -169,7 +171,7 @@ public sealed class TextLayout
         float height = nominal * MathF.Max(0.1f, lineSpacing);
         var chars = new char[glyphs.Count];
         for (int k = 0; k < chars.Length; k++) chars[k] = glyphs[k].C;
-        Lines.Add(new Line(first, Segments.Count - first, top, height, MathF.Max(0, trimmed), lineEm, new string(chars), wrapped));
+        Lines.Add(new Line(first, Segments.Count - first, top, height, MathF.Max(0, trimmed), lineEm, new string(chars), wrapped, atSpace));
         return height;
     }
 }

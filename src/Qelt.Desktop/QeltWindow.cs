@@ -55,6 +55,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
+    long lastSignature;
     int quietFrames;
     long drawnSignature;
     double drawnAt;
@@ -360,6 +361,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
         bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
+        // A layout report also waits for what slides in to stop: a check of a moving frame would see collisions that pass.
+        if (options.LayoutReportFile != null) quiet &= drawnSignature == lastSignature;
+        lastSignature = drawnSignature;
         lastLoads = loads;
         lastAtlases = text.AtlasCount;
         quietFrames = quiet ? quietFrames + 1 : 0;

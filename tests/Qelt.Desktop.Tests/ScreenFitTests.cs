@@ -8,7 +8,8 @@ namespace Qelt.Desktop.Tests;
 /// <summary>
 /// Every screen and variant of the gallery, laid out in the real window (--layout-report): no text runs out of
 /// its box or is cut by a mask, no line breaks inside a number, a Latin word or a number with its unit, nor starts
-/// with a closing mark, no lone character on a text's last line, no two texts and no two buttons collide.
+/// with a closing mark, no lone character on a text's last line, no text runs over the edge of the picture it
+/// sits on (its panel, its button), no two texts and no two buttons collide.
 /// Scroll views clip their content on purpose; a text set to shrink to fit may be a whisker wide.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -90,6 +91,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
                 faults.Add($"{path}: {dropped} line(s) cut off by its box {box} after \"{lines[^1].GetProperty("text").GetString()}\"");
             bool clippedOnPurpose = t.TryGetProperty("scrollView", out var sv) && sv.GetBoolean();
             Box? clip = t.TryGetProperty("clip", out var c) ? Box.Of(c) : null;
+            Box? surface = t.TryGetProperty("surface", out var sf) ? Box.Of(sf) : null;
             // A shrinking text is drawn at whole pixels, so it may come out a few hundredths wider than its box.
             var room = shrink ? box.Grown(box.W * 0.03f + Slack, Slack) : box.Grown(Slack, Slack);
             for (int i = 0; i < lines.Count; i++)
@@ -100,6 +102,10 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
                 if (!room.Contains(ink, 0)) faults.Add($"{path}: \"{text}\" at {ink} runs out of its box {box}");
                 if (clip is { } k && !clippedOnPurpose && !k.Contains(ink, Slack))
                     faults.Add($"{path}: \"{text}\" at {ink} is cut by the mask of {t.GetProperty("clipBy").GetString()} {k}");
+                // What a scroll view shows of its content must sit on the panel; the rest is out of sight.
+                var seen = clip is { } view && clippedOnPurpose ? view.Intersect(ink) : ink;
+                if (surface is { } on && seen is { } shown && !on.Contains(shown, 0))
+                    faults.Add($"{path}: \"{text}\" at {ink} runs over the edge of {t.GetProperty("surfacePath").GetString()} {on}");
                 if (i + 1 < lines.Count && lines[i].GetProperty("wrapped").GetBoolean() && !lines[i].GetProperty("atSpace").GetBoolean()
                     && BadBreak(text, lines[i + 1].GetProperty("text").GetString()!) is { } why)
                     faults.Add($"{path}: \"{text}\" / \"{lines[i + 1].GetProperty("text").GetString()}\" {why}");

@@ -35,6 +35,10 @@ public static class LayoutReport
 
     static void WriteTexts(Utf8JsonWriter w, DrawList list, TextRenderer text, float boxScale)
     {
+        // What each object drew as a picture: a text sits on the nearest one of its parents'.
+        var pictures = new Dictionary<GameObject, Rect>();
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind == DrawKind.Sprite && c.Rotation == 0) pictures.TryAdd(c.Source, c.Rect);
         var lines = new List<TextRenderer.PlacedLine>();
         w.WriteStartArray("texts");
         int order = 0;
@@ -48,6 +52,13 @@ public static class LayoutReport
             w.WriteNumber("order", index);
             Box(w, "box", c.Rect);
             Clip(w, c, c.Source);
+            for (var o = c.Source.parent; o != null; o = o.parent)
+                if (pictures.TryGetValue(o, out var surface))
+                {
+                    w.WriteString("surfacePath", o.Path);
+                    Box(w, "surface", surface);
+                    break;
+                }
             w.WriteNumber("size", c.FontSize);
             w.WriteBoolean("wrap", c.Wrap);
             w.WriteBoolean("truncate", c.Truncate);

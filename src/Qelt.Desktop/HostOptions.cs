@@ -8,6 +8,8 @@ public sealed class HostOptions
     public string? DataDir;
     public string? ScreenshotFile;
     public string? Screen;
+    /// <summary>Where to write what the settled screen laid out (developer check of texts that fit).</summary>
+    public string? LayoutReportFile;
     public bool Help;
     public bool Measure;
     /// <summary>One of the host's own sample screens instead of the game.</summary>
@@ -51,6 +53,8 @@ public sealed class HostOptions
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
+          --layout-report FILE once the first screen has settled, write every text's path, box and laid-out
+                               lines, every picture's and button's box (JSON) to FILE and exit (developer option)
           --help               show this text
 
         In the window: the mouse plays, the wheel scrolls lists, Esc is the top screen's back or close.
@@ -87,6 +91,7 @@ public sealed class HostOptions
                     case "--measure": o.Measure = true; break;
                     case "--sample": o.Sample = Value(); break;
                     case "--hide-text": o.HideText = true; break;
+                    case "--layout-report": o.LayoutReportFile = Value(); break;
                     case "--frames": o.Frames = PositiveInt(Value(), a); break;
                     case "--fps": o.MaxFps = PositiveInt(Value(), a); break;
                     case "--size":

@@ -55,11 +55,12 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
+    long lastSignature;
     int quietFrames;
     long drawnSignature;
     double drawnAt;
     // A screenshot waits for frames that rest; an uncapped loop (--measure without --fps) would spin.
-    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null;
+    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null && options.LayoutReportFile == null;
 
     /// <summary>The longest an unchanged screen goes without being drawn again.</summary>
     const double StillRedrawSeconds = 0.25;
@@ -331,12 +332,13 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         }
         stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.TextureSwitches, canvas.QuadsDrawn, text.LayoutsBuilt);
 
-        if (options.ScreenshotFile != null && !screenshotTaken && IsSettled(now))
+        if ((options.ScreenshotFile != null || options.LayoutReportFile != null) && !screenshotTaken && IsSettled(now))
         {
             screenshotTaken = true;
             try
             {
-                WriteScreenshot(options.ScreenshotFile);
+                if (options.ScreenshotFile != null) WriteScreenshot(options.ScreenshotFile);
+                if (options.LayoutReportFile != null) LayoutReport.Write(options.LayoutReportFile, options.Screen, world.DrawList, text, box.Scale, world);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -359,6 +361,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
         bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
+        // A layout report also waits for what slides in to stop: a check of a moving frame would see collisions that pass.
+        if (options.LayoutReportFile != null) quiet &= drawnSignature == lastSignature;
+        lastSignature = drawnSignature;
         lastLoads = loads;
         lastAtlases = text.AtlasCount;
         quietFrames = quiet ? quietFrames + 1 : 0;

@@ -138,34 +138,35 @@ public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
 
     public Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
     {
-        float widest = 0, lineWidth = 0, lineSize = 0, height = 0;
-        bool any = false;
+        int n = 0;
+        foreach (var run in runs) n += run.Text.Length;
+        if (n == 0) return Vector2.zero;
+        var chars = new char[n];
+        var advances = new float[n];
+        var sizes = new float[n];
+        int k = 0;
         foreach (var run in runs)
         {
             float size = run.Size > 0 ? run.Size : fontSize;
             foreach (char c in run.Text)
             {
-                any = true;
-                if (c == '\n')
-                {
-                    height += (lineSize > 0 ? lineSize : size) * 1.2f * lineSpacing;
-                    widest = MathF.Max(widest, lineWidth);
-                    lineWidth = 0; lineSize = 0;
-                    continue;
-                }
-                float adv = Advance(c, size);
-                if (lineWidth > 0 && lineWidth + adv > maxWidth)
-                {
-                    height += lineSize * 1.2f * lineSpacing;
-                    widest = MathF.Max(widest, lineWidth);
-                    lineWidth = 0; lineSize = 0;
-                }
-                lineWidth += adv;
-                lineSize = MathF.Max(lineSize, size);
+                chars[k] = c;
+                advances[k] = c == '\n' ? 0 : Advance(c, size);
+                sizes[k++] = size;
             }
         }
-        if (!any) return Vector2.zero;
-        height += (lineSize > 0 ? lineSize : fontSize) * 1.2f * lineSpacing;
-        return new Vector2(MathF.Max(widest, lineWidth), height);
+        var lines = new List<LineSpan>();
+        LineBreaking.Break(chars, advances, maxWidth, lines);
+        float widest = 0, height = 0;
+        foreach (var line in lines)
+        {
+            float lineSize = 0;
+            for (int i = line.Start; i < line.End; i++) lineSize = MathF.Max(lineSize, sizes[i]);
+            // An empty line is as tall as the text around it.
+            if (lineSize == 0) lineSize = line.Start < n ? sizes[line.Start] : sizes[n - 1];
+            height += lineSize * 1.2f * lineSpacing;
+            widest = MathF.Max(widest, line.Width);
+        }
+        return new Vector2(widest, height);
     }
 }

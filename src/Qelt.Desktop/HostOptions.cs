@@ -66,7 +66,7 @@ public sealed class HostOptions
         """;
 
     /// <summary>The whole --help text: the player's options first, the developer options after them.</summary>
-    public static readonly string Usage = PlayerUsage + "\n" + DeveloperUsage;
+    public static readonly string Usage = PlayerUsage + "\n\n" + DeveloperUsage;
 
     /// <summary>Parses <paramref name="args"/>; a malformed command line is reported through <paramref name="error"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)

@@ -11,6 +11,7 @@ public sealed class HostOptions
     /// <summary>Where to write what the settled screen laid out (developer check of texts that fit).</summary>
     public string? LayoutReportFile;
     public bool Help;
+    public bool ShowVersion;
     public bool Measure;
     /// <summary>One of the host's own sample screens instead of the game.</summary>
     public string? Sample;
@@ -34,30 +35,38 @@ public sealed class HostOptions
     public bool SoundOn = true;
     public bool MusicOn = true;
 
-    public const string Usage = """
-        Usage: Qelt.Desktop [options]
+    /// <summary>What a player needs (the release build's --help starts with this).</summary>
+    public const string PlayerUsage = """
+        Usage: qelt [options]
 
           --data-dir DIR       keep the save file in DIR (default: $QELT_DATA_DIR, else ~/.local/share/Qelt)
+          --size WxH           open the window at W×H pixels instead of fitting the display (each side
+                               160 to 8192)
+          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
+                               times a second, out of focus at most 10, minimised not at all)
+          --version            print the game's version
+          --help               show this text
+
+        In the window: the mouse plays, the wheel scrolls lists, Esc is the top screen's back or close,
+        F11 toggles full screen.
+        """;
+
+    /// <summary>Options for developers and tests: the screen gallery, the host's samples, measuring, checks.</summary>
+    public const string DeveloperUsage = """
+        Developer options (screen gallery, samples, measuring and checks; not needed to play):
           --screen NAME        open the screen whose panel class is NAME over a prepared sample state
           --screenshot FILE    once the first screen has settled (half a second up and nothing more to load,
                                at most three seconds), write a PNG of the window to FILE and exit
           --sample NAME        show one of the window's own sample screens instead of the game:
                                showcase, list (300 rows), list-scroll (the list scrolling by itself),
                                glyphs (characters the font lacks)
-          --size WxH           open the window at W×H pixels instead of fitting the display (each side
-                               160 to 8192)
           --frames N           exit after N drawn frames
-          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
-                               times a second, out of focus at most 10, minimised not at all)
           --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
           --layout-report FILE once the first screen has settled, write every text's path, box and laid-out
-                               lines, every picture's and button's box (JSON) to FILE and exit (developer option)
-          --help               show this text
-
-        In the window: the mouse plays, the wheel scrolls lists, Esc is the top screen's back or close.
+                               lines, every picture's and button's box (JSON) to FILE and exit
 
         Audio check (for tests and troubleshooting):
           --audio-selftest     start the music, play the click sound once, wait for it and exit
@@ -65,6 +74,9 @@ public sealed class HostOptions
           --sound on|off       effects switch for the check (default on)
           --music on|off       music switch for the check (default on)
         """;
+
+    /// <summary>The whole --help text: the player's options first, the developer options after them.</summary>
+    public static readonly string Usage = PlayerUsage + "\n\n" + DeveloperUsage;
 
     /// <summary>Parses <paramref name="args"/>; a malformed command line is reported through <paramref name="error"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +97,7 @@ public sealed class HostOptions
                 switch (a)
                 {
                     case "--help": case "-h": case "-?": o.Help = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--screen": o.Screen = Value(); break;

@@ -21,6 +21,11 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (o.ShowVersion)
+        {
+            Console.Out.WriteLine($"Qelt {GameVersion.Text}");
+            return 0;
+        }
         if (o.Help)
         {
             Console.Out.WriteLine(HostOptions.Usage);

@@ -50,6 +50,22 @@ public class CommandLineTests
         else Assert.StartsWith("Qelt: ", r.Stderr, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Version_prints_the_games_version_and_help_puts_the_players_options_before_the_developers()
+    {
+        var version = GameProcess.Run(["--version"]);
+        Assert.True(version.ExitCode == 0, version.ToString());
+        Assert.Equal($"Qelt {Qelt.Game.Shell.GameVersion.Text}", version.Stdout.Trim());
+
+        string help = GameProcess.Run(["--help"]).Stdout;
+        int developer = help.IndexOf("Developer options", StringComparison.Ordinal);
+        Assert.True(developer > 0, help);
+        foreach (var player in new[] { "--data-dir", "--version", "--size" })
+            Assert.InRange(help.IndexOf(player, StringComparison.Ordinal), 0, developer);
+        foreach (var dev in new[] { "--screen NAME", "--sample", "--measure", "--audio-selftest" })
+            Assert.True(help.IndexOf(dev, StringComparison.Ordinal) > developer, $"{dev} is offered to players\n{help}");
+    }
+
     [Theory]
     [InlineData(null, "no display is set")]
     [InlineData(":4093", "the display ':4093' cannot be reached")]   // a display number nobody serves

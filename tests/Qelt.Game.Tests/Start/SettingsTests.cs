@@ -15,6 +15,15 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_corner_shows_the_games_plain_version()
+    {
+        using var w = OpenSettings();
+        // The build's informational version carries the commit after a '+': players see the number alone.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("版本 " + GameVersion.Text, w.Game.GetText(w.Top, "ObjectImage/版本"));
+    }
+
+    [Fact]
     public void The_volume_slider_sets_music_and_effects_together_and_closing_saves_it()
     {
         using var w = OpenSettings();

@@ -30,7 +30,8 @@ public sealed class SaveWriter : IDisposable
     byte[] failed;
     long failedSequence;
     long retryAt;
-    TimeSpan nextDelay;
+    // Failed tries in a row: each wait doubles the one before.
+    int failuresInRow;
     // A flush asked for one more try of the failed bytes now, without waiting for their turn.
     bool tryFailedNow;
     bool lastWriteFailed;
@@ -119,7 +120,6 @@ public sealed class SaveWriter : IDisposable
 
     void Run()
     {
-        nextDelay = RetryDelay;
         while (true)
         {
             byte[] bytes;
@@ -154,20 +154,30 @@ public sealed class SaveWriter : IDisposable
                 lastWriteFailed = error != null;
                 if (error == null)
                 {
-                    nextDelay = RetryDelay;
+                    failuresInRow = 0;
                 }
-                else if (pending == null)
+                else
                 {
-                    // Kept for another try, unless newer bytes arrived meanwhile: those are written next.
-                    failed = bytes;
-                    failedSequence = sequence;
-                    retryAt = Environment.TickCount64 + (long)nextDelay.TotalMilliseconds;
-                    var doubled = nextDelay * 2;
-                    nextDelay = doubled > MaxRetryDelay ? MaxRetryDelay : doubled;
+                    failuresInRow++;
+                    if (pending == null)
+                    {
+                        // Kept for another try, unless newer bytes arrived meanwhile: those are written next.
+                        failed = bytes;
+                        failedSequence = sequence;
+                        retryAt = Environment.TickCount64 + (long)NextRetryDelay().TotalMilliseconds;
+                    }
                 }
                 Monitor.PulseAll(gate);
             }
         }
+    }
+
+    /// <summary>The wait before the next try: <see cref="RetryDelay"/>, doubled for each failure in a row, at most <see cref="MaxRetryDelay"/>.</summary>
+    TimeSpan NextRetryDelay()
+    {
+        var delay = RetryDelay;
+        for (int i = 1; i < failuresInRow && delay < MaxRetryDelay; i++) delay *= 2;
+        return delay > MaxRetryDelay ? MaxRetryDelay : delay;
     }
 
     /// <summary>

@@ -32,6 +32,10 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     readonly FrameStats stats = new();
     readonly AppSettings settings;
     readonly WindowPlace place;
+    readonly QuitSignals signals = new();
+    // Set for an exit that must not ask the player (confirmed, a signal, a screenshot or --frames run).
+    bool exitWithoutAsking;
+    Point lastPosition;
 
     /// <summary>What LoadContent makes once the graphics device exists: the world and what draws it.</summary>
     sealed record Loaded(EngineWorld World, ResourceStore Resources, CanvasBatch Canvas, TextRenderer Text, TextureStore Textures, DrawListRenderer Renderer);
@@ -162,13 +166,14 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
         var resources = new ResourceStore(resourceRoot);
         // The app's private data folder is the save file's folder, wherever that was chosen.
-        var platform = new DesktopPlatform(dataFolder, Exit, settings);
+        var platform = new DesktopPlatform(dataFolder, PlayerQuit, settings);
         var world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
         loaded = new Loaded(world, resources, canvas, text, textures, renderer);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
         stats.Mark("window and device ready", sinceStart.Elapsed.TotalMilliseconds);
         boot(world);
+        DeveloperSave.Arm(options, sinceStart);
         stats.Mark("game booted", sinceStart.Elapsed.TotalMilliseconds);
     }
 
@@ -213,8 +218,28 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         world.TextInput(c.ToString());
     }
 
+    /// <summary>The player quits (a screen's quit button): asked first when progress would be lost.</summary>
+    void PlayerQuit()
+    {
+        if (!GameBoot.AskBeforeQuit(ExitNow)) ExitNow();
+    }
+
+    /// <summary>Quits without asking.</summary>
+    void ExitNow()
+    {
+        exitWithoutAsking = true;
+        Exit();
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        // SIGTERM or SIGINT: the normal quit, on this thread, without a question nobody would answer.
+        if (signals.Requested && !exitWithoutAsking)
+        {
+            if (options.Measure) Console.Out.WriteLine("measure: quit signal received");
+            ExitNow();
+            return;
+        }
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A stall (a dragged window, a debugger) must not become one huge step of game time: like the
         // engines such games are written for, a frame counts at most a third of a second.
@@ -226,7 +251,10 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             place.Restore(Window, graphics, ToggleFullScreen);
             if (options.Measure) Console.Out.WriteLine($"measure: window placed at {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
         }
-        else if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
+        else if (framesDrawn > 1 && options.Measure && Window.Position != lastPosition)
+            Console.Out.WriteLine($"measure: window moved to {Window.Position.X},{Window.Position.Y}");
+        if (framesDrawn >= 1) lastPosition = Window.Position;
+        if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
             Console.Out.WriteLine($"measure: window place saved {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
         // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn.
         if (!IsActive && Sdl.IsMinimised(Window.Handle)) SuppressDraw();
@@ -345,9 +373,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
                 Console.Error.WriteLine($"Qelt: cannot write the screenshot: {e.Message}");
                 ExitCode = 1;
             }
-            Exit();
+            ExitNow();
         }
-        if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
+        if (options.Frames > 0 && framesDrawn >= options.Frames) ExitNow();
         base.Draw(gameTime);
     }
 
@@ -394,10 +422,24 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object? sender, ExitingEventArgs args)
     {
+        // The window's close button, like the quit button, asks first when progress would be lost.
+        if (!exitWithoutAsking && loaded != null && GameBoot.AskBeforeQuit(ExitNow))
+        {
+            args.Cancel = true;
+            if (options.Measure) Console.Out.WriteLine("measure: quit asked first");
+            return;
+        }
         place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, double.MaxValue);
         // The last save may still be on its way to the disk: quitting waits for it.
         GameBoot.Stop();
+        signals.Done();
         if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) signals.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -45,6 +45,8 @@ public class StartPanel : BaseUIPanel
             Manager.Instance.PanelManager.Push(new SurePanel(BackupQuestion(notice, backup), () => RestoreClick(backup)));
         else if (notice != null)
             Manager.Instance.PanelManager.Push(new PromptPanel(notice));
+        // The last run ended in a crash: said once, with where its report is.
+        if (Manager.Instance.TakeCrashNotice() is { } crash) Manager.Instance.PanelManager.Push(new PromptPanel(crash));
     }
 
     /// <summary>The confirm box's question after a damaged save: what happened, and which backup is offered.</summary>

@@ -26,6 +26,8 @@ public sealed partial class FakeInput : IDisposable
     [LibraryImport(X11)] private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
     [LibraryImport(X11)] private static partial int XMoveWindow(nint display, nint window, int x, int y);
     [LibraryImport(X11)] private static partial int XSetInputFocus(nint display, nint window, int revertTo, nuint time);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+    [LibraryImport(X11)] private static unsafe partial int XSendEvent(nint display, nint window, int propagate, nint eventMask, long* xevent);
 
     readonly nint display;
 
@@ -108,6 +110,28 @@ public sealed partial class FakeInput : IDisposable
         Sync();
     }
 
+    /// <summary>
+    /// Asks the window titled <paramref name="title"/> to close, as its title bar's close button does
+    /// (the window manager's WM_DELETE_WINDOW message).
+    /// </summary>
+    public unsafe void CloseWindow(string title)
+    {
+        nint window = FindWindow(title);
+        // An XClientMessageEvent in the 24 longs of an XEvent: type, serial, send_event, display, window,
+        // message_type, format, then the data.
+        long* e = stackalloc long[24];
+        for (int i = 0; i < 24; i++) e[i] = 0;
+        e[0] = 33; // ClientMessage
+        e[2] = 1;
+        e[3] = display;
+        e[4] = window;
+        e[5] = (long)XInternAtom(display, "WM_PROTOCOLS", 0);
+        e[6] = 32;
+        e[7] = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0);
+        XSendEvent(display, window, 0, 0, e);
+        Sync();
+    }
+
     /// <summary>Gives the keyboard focus to the window titled <paramref name="title"/>, or to no window at all.</summary>
     public void Focus(string? title)
     {
@@ -149,6 +173,15 @@ public sealed partial class FakeInput : IDisposable
 public sealed class InputFactAttribute : FactAttribute
 {
     public InputFactAttribute()
+    {
+        Skip = DisplayServer.SkipReason(FakeInput.UnavailableReason, "input");
+    }
+}
+
+/// <summary>The theory form of <see cref="InputFactAttribute"/>.</summary>
+public sealed class InputTheoryAttribute : TheoryAttribute
+{
+    public InputTheoryAttribute()
     {
         Skip = DisplayServer.SkipReason(FakeInput.UnavailableReason, "input");
     }

@@ -71,12 +71,13 @@ public partial class TimeDateToday
 
     /// <summary>
     /// Takes a network time (local) into the record: its stamp and today's day text. Returns whether the
-    /// record changed (a time whose stamp is not positive is ignored); the caller saves when it did.
+    /// record changed (a time outside <see cref="StoreData.IsPlausibleNetTimeStamp"/> is ignored, so a
+    /// broken server's day never becomes the day the daily grants are counted from); the caller saves when it did.
     /// </summary>
     public static bool ApplyNetTime(StoreData storeData, DateTime netLocal)
     {
         long stamp = GetTimeStampSecond(netLocal);
-        if (stamp <= 0) return false;
+        if (!StoreData.IsPlausibleNetTimeStamp(stamp)) return false;
         storeData.NetTimeStamp = stamp;
         storeData.TodayDateTimeStr = ToDayText(netLocal);
         return true;

@@ -51,7 +51,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     // Whether the left button's presses come from SDL's events rather than from the polled state.
     bool watchesButton;
     readonly List<(bool Down, int X, int Y)> buttonEvents = new();
-    bool escapeWasDown, fullScreenKeyWasDown;
+    // The keys the game acts on, as pressed and released: a tap shorter than a frame is still a press.
+    readonly List<(Keys Key, bool Down)> keyEvents = new();
+    readonly HashSet<Keys> keysHeld = new();
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
@@ -116,6 +118,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        Window.KeyDown += (_, e) => OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => OnKey(e.Key, false);
         Activated += (_, _) => FocusChanged(true);
         Deactivated += (_, _) => FocusChanged(false);
     }
@@ -213,6 +217,27 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         world.TextInput(c.ToString());
     }
 
+    void OnKey(Keys key, bool down)
+    {
+        if (key is Keys.Escape or Keys.F11) keyEvents.Add((key, down));
+    }
+
+    /// <summary>The keys pressed and released since the last frame, in order; a held key's repeats do not count again.</summary>
+    void TakeKeys()
+    {
+        foreach (var (key, down) in keyEvents)
+        {
+            if (!down) { keysHeld.Remove(key); continue; }
+            if (!keysHeld.Add(key)) continue;
+            switch (key)
+            {
+                case Keys.Escape: world.Back(); break;
+                case Keys.F11: ToggleFullScreen(); break;
+            }
+        }
+        keyEvents.Clear();
+    }
+
     protected override void Update(GameTime gameTime)
     {
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -294,13 +319,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        var keys = Keyboard.GetState();
-        bool esc = keys.IsKeyDown(Keys.Escape);
-        if (esc && !escapeWasDown) world.Back();
-        escapeWasDown = esc;
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !fullScreenKeyWasDown) ToggleFullScreen();
-        fullScreenKeyWasDown = f11;
+        TakeKeys();
     }
 
     protected override void Draw(GameTime gameTime)

@@ -206,6 +206,13 @@ public class WorkHousePanel : TopPanelBase
         Manager.Instance.Save();
     }
 
+    /// <summary>Esc with the slider box open closes it (and saves) as its background does; then the workshop.</summary>
+    public override void OnBack()
+    {
+        if (sliderBox != null && sliderBox.activeSelf) { CloseSliderBk(); return; }
+        base.OnBack();
+    }
+
     /// <summary>Raises the workshop one level for food, up to the cleared tower layer; more workers come free.</summary>
     public void UpLevelClick()
     {

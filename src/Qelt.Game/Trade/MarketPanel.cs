@@ -111,6 +111,14 @@ public class MarketPanel : TopPanelBase
         ShowMarketItems();
     }
 
+    /// <summary>Esc closes an open quantity or drawing dialog first, as a press on its background; then the market.</summary>
+    public override void OnBack()
+    {
+        if (amountBox != null && amountBox.activeSelf) { amountBox.SetActive(false); return; }
+        if (drawingBox != null && drawingBox.activeSelf) { drawingBox.SetActive(false); return; }
+        base.OnBack();
+    }
+
     static void Bind(Button button, Action action)
     {
         button.onClick.RemoveAllListeners();

@@ -145,7 +145,17 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     void ToggleFullScreen()
     {
+        // The framework leaves full screen at the back buffer's size, which by then is the screen's:
+        // the window comes back at the size and place it had before.
+        var windowed = graphics.IsFullScreen ? place.WindowedBeforeFullScreen : null;
+        if (!graphics.IsFullScreen) place.EnteringFullScreen(Window.Position, Window.ClientBounds);
+        if (windowed is { } back)
+        {
+            graphics.PreferredBackBufferWidth = back.Width;
+            graphics.PreferredBackBufferHeight = back.Height;
+        }
         graphics.ToggleFullScreen();
+        if (windowed is { } at && !graphics.IsFullScreen) Window.Position = new Point(at.X, at.Y);
         place.FullScreen = graphics.IsFullScreen;
         if (options.Measure) Console.Out.WriteLine($"measure: full screen {(graphics.IsFullScreen ? "on" : "off")}");
     }

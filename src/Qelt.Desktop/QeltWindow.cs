@@ -229,16 +229,23 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     void OnKey(Keys key, bool down)
     {
-        if (key is Keys.Escape or Keys.F11) keyEvents.Add((key, down));
+        if (key is Keys.Escape or Keys.F11 or Keys.Left or Keys.Right) keyEvents.Add((key, down));
     }
 
-    /// <summary>The keys pressed and released since the last frame, in order; a held key's repeats do not count again.</summary>
+    /// <summary>The keys pressed and released since the last frame, in order.</summary>
     void TakeKeys()
     {
         foreach (var (key, down) in keyEvents)
         {
             if (!down) { keysHeld.Remove(key); continue; }
-            if (!keysHeld.Add(key)) continue;
+            // An arrow held down keeps stepping the slider; Esc or F11 held acts once.
+            bool repeat = !keysHeld.Add(key);
+            switch (key)
+            {
+                case Keys.Left: world.StepSlider(-1); continue;
+                case Keys.Right: world.StepSlider(1); continue;
+            }
+            if (repeat) continue;
             switch (key)
             {
                 case Keys.Escape: world.Back(); break;

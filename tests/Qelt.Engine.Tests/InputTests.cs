@@ -154,14 +154,15 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(3, 0.34f, 1)]       // a third of the way on 0..3 is 1, not 0
-    [InlineData(3, 0.6f, 2)]
+    [InlineData(3, 0.333f, 1)]      // a hair short of a third of the way on 0..3 is 1, not 0
+    [InlineData(3, 0.6f, 1)]        // a step holds up to the next one
+    [InlineData(10, 0.55f, 5)]
     [InlineData(3, 0.99f, 3)]       // near the end is the end
     [InlineData(50000, 0.5f, 25000)]
     [InlineData(50000, 0.01f, 0)]     // the last few units at either end are the end itself
     [InlineData(50000, 0.99f, 50000)]
     [InlineData(50000, 0.02f, 1000)]
-    public void A_stepped_slider_lands_on_the_whole_step_nearest_the_pointer(int steps, float along, int step)
+    public void A_stepped_slider_lands_on_the_whole_step_under_the_pointer(int steps, float along, int step)
     {
         var world = Build.World();
         var slider = TrackSlider(world, steps);

@@ -4,7 +4,8 @@ namespace Qelt.Engine;
 /// A horizontal slider with a value in 0..1 (left to right). Pressing or dragging on it sets the value from
 /// the pointer. <see cref="fillRect"/> is stretched from the left to the value, <see cref="handleRect"/> is
 /// anchored at the value; both are positioned inside their own parent, whose rectangle is the track.
-/// With <see cref="steps"/> set the value lands on whole steps (k / steps, the ends exactly 0 and 1), and
+/// With <see cref="steps"/> set the value lands on whole steps (k / steps, the ends exactly 0 and 1; the
+/// pointer picks the step whose span it is in, as a screen's value × range cut to a whole number does), and
 /// <see cref="Step"/> moves it one step at a time, for ranges too fine or too coarse for a pointer.
 /// </summary>
 public sealed class Slider : Selectable
@@ -21,6 +22,9 @@ public sealed class Slider : Selectable
 
     /// <summary>How near an end of the track (in its own units) a press counts as that end.</summary>
     public const float EndSnap = 6f;
+
+    /// <summary>How far short of a step's position (in track units) a press still counts as that step.</summary>
+    public const float StepReach = 2f;
 
     /// <summary>How far one <see cref="Step"/> moves a slider without <see cref="steps"/>.</summary>
     public const float FreeStep = 0.05f;
@@ -98,8 +102,11 @@ public sealed class Slider : Selectable
         // The last few units at either end are the end itself: the whole range or nothing, not one short.
         if (x < EndSnap) x = 0;
         else if (x > r.width - EndSnap) x = r.width;
-        float v = Math.Clamp(x / r.width, 0f, 1f);
-        value = steps > 0 ? ValueOfStep((int)MathF.Round(v * steps)) : v;
+        if (steps <= 0) { value = Math.Clamp(x / r.width, 0f, 1f); return; }
+        // A step holds from its own position up to the next one; a press a hair short of a step's position
+        // (a third of the way on 0..3, a pixel off) is taken as that step, and the handle stands on it.
+        float reach = Math.Min(StepReach, r.width / steps / 4);
+        value = ValueOfStep((int)((x + reach) / r.width * steps));
     }
 
     public override void OnPointerDown(PointerEventData e)

@@ -55,7 +55,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     // Whether the left button's presses come from SDL's events rather than from the polled state.
     bool watchesButton;
     readonly List<(bool Down, int X, int Y)> buttonEvents = new();
-    bool escapeWasDown, fullScreenKeyWasDown;
+    // The keys the game acts on, as pressed and released: a tap shorter than a frame is still a press.
+    readonly List<(Keys Key, bool Down)> keyEvents = new();
+    readonly HashSet<Keys> keysHeld = new();
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
@@ -120,6 +122,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        Window.KeyDown += (_, e) => OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => OnKey(e.Key, false);
         Activated += (_, _) => FocusChanged(true);
         Deactivated += (_, _) => FocusChanged(false);
     }
@@ -145,7 +149,17 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     void ToggleFullScreen()
     {
+        // The framework leaves full screen at the back buffer's size, which by then is the screen's:
+        // the window comes back at the size and place it had before.
+        var windowed = graphics.IsFullScreen ? place.WindowedBeforeFullScreen : null;
+        if (!graphics.IsFullScreen) place.EnteringFullScreen(Window.Position, Window.ClientBounds);
+        if (windowed is { } back)
+        {
+            graphics.PreferredBackBufferWidth = back.Width;
+            graphics.PreferredBackBufferHeight = back.Height;
+        }
         graphics.ToggleFullScreen();
+        if (windowed is { } at && !graphics.IsFullScreen) Window.Position = new Point(at.X, at.Y);
         place.FullScreen = graphics.IsFullScreen;
         if (options.Measure) Console.Out.WriteLine($"measure: full screen {(graphics.IsFullScreen ? "on" : "off")}");
     }
@@ -229,6 +243,34 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         exitWithoutAsking = true;
         Exit();
+    }
+
+    void OnKey(Keys key, bool down)
+    {
+        if (key is Keys.Escape or Keys.F11 or Keys.Left or Keys.Right) keyEvents.Add((key, down));
+    }
+
+    /// <summary>The keys pressed and released since the last frame, in order.</summary>
+    void TakeKeys()
+    {
+        foreach (var (key, down) in keyEvents)
+        {
+            if (!down) { keysHeld.Remove(key); continue; }
+            // An arrow held down keeps stepping the slider; Esc or F11 held acts once.
+            bool repeat = !keysHeld.Add(key);
+            switch (key)
+            {
+                case Keys.Left: world.StepSlider(-1); continue;
+                case Keys.Right: world.StepSlider(1); continue;
+            }
+            if (repeat) continue;
+            switch (key)
+            {
+                case Keys.Escape: world.Back(); break;
+                case Keys.F11: ToggleFullScreen(); break;
+            }
+        }
+        keyEvents.Clear();
     }
 
     protected override void Update(GameTime gameTime)
@@ -322,13 +364,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        var keys = Keyboard.GetState();
-        bool esc = keys.IsKeyDown(Keys.Escape);
-        if (esc && !escapeWasDown) world.Back();
-        escapeWasDown = esc;
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !fullScreenKeyWasDown) ToggleFullScreen();
-        fullScreenKeyWasDown = f11;
+        TakeKeys();
     }
 
     protected override void Draw(GameTime gameTime)

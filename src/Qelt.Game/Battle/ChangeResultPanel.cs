@@ -113,6 +113,9 @@ public class ChangeResultPanel : BaseUIPanel
         Manager.Instance.PanelManager.Pop();
     }
 
+    /// <summary>Esc closes the result like a press on it (it has no back or close button of the usual name).</summary>
+    public override void OnBack() => CloseClick();
+
     public override void OnExit()
     {
         Stop();

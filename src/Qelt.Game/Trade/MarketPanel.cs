@@ -87,6 +87,8 @@ public class MarketPanel : TopPanelBase
         amountCost = GetUIComponent<Text>(AmountBoxPath + "/bk/cost");
         amountSlider = GetUIComponent<Slider>(AmountBoxPath + "/bk/Slider");
         Bind(GetUIComponent<Button>(AmountBoxPath), () => amountBox.SetActive(false));
+        Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/减"), () => amountSlider.Step(-1));
+        Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/加"), () => amountSlider.Step(1));
         amountBox.SetActive(false);
 
         drawingBox = GetUIGameObject(DrawingBoxPath);
@@ -109,6 +111,14 @@ public class MarketPanel : TopPanelBase
         dailyTab.SetIsOnWithoutNotify(true);
         specialTab.SetIsOnWithoutNotify(false);
         ShowMarketItems();
+    }
+
+    /// <summary>Esc closes an open quantity or drawing dialog first, as a press on its background; then the market.</summary>
+    public override void OnBack()
+    {
+        if (amountBox != null && amountBox.activeSelf) { amountBox.SetActive(false); return; }
+        if (drawingBox != null && drawingBox.activeSelf) { drawingBox.SetActive(false); return; }
+        base.OnBack();
     }
 
     static void Bind(Button button, Action action)
@@ -269,6 +279,8 @@ public class MarketPanel : TopPanelBase
         amountCost.text = "消耗: 0" + consumeName;
         amountDes.text = des;
         amountSlider.onValueChanged.RemoveAllListeners();
+        // one step a unit: every amount from 0 to the whole offer can be reached exactly
+        amountSlider.steps = (int)offer.num;
         amountSlider.SetValueWithoutNotify(0);
         amountSlider.onValueChanged.AddListener(s =>
         {

@@ -96,6 +96,17 @@ public sealed partial class FakeInput : IDisposable
         Pause();
     }
 
+    /// <summary>A key pressed and released at once, both within one frame of the game (a quick tap on a screen at rest).</summary>
+    public void TapKey(string keysym)
+    {
+        byte code = XKeysymToKeycode(display, XStringToKeysym(keysym));
+        if (code == 0) throw new ArgumentException($"no key for {keysym}");
+        XTestFakeKeyEvent(display, code, 1, 0);
+        XTestFakeKeyEvent(display, code, 0, 0);
+        Sync();
+        Pause();
+    }
+
     /// <summary>Resizes the top-level window whose title is <paramref name="title"/>, as a player dragging its corner.</summary>
     public void ResizeWindow(string title, int width, int height)
     {

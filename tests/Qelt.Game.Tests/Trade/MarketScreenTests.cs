@@ -59,6 +59,38 @@ public sealed class MarketScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheQuantitySliderReachesEveryAmountByItsStepsAndTheArrowKeys()
+    {
+        Open();
+        var food = w.Data.MarketItemInstanceInfoList[0];
+        food.num = 3;
+        w.Click(Tile("daily", 0));
+        string value = MarketPanel.AmountBoxPath + "/bk/value", slider = GameWorld.PathOf(w.Top, MarketPanel.AmountBoxPath + "/bk/Slider");
+
+        // a third of the way on 0..3 is 1
+        w.Host.SetSlider(slider, 1 / 3f);
+        Assert.Equal("1", w.Text(value));
+        string[] seen = new[] { "加", "加", "加", "减" }.Select(b => { w.Click(MarketPanel.AmountBoxPath + "/bk/" + b); return w.Text(value); }).ToArray();
+        Assert.Equal(["2", "3", "3", "2"], seen);
+        w.Game.World.StepSlider(-1);
+        Assert.Equal("1", w.Text(value));
+
+        // a big offer: one below the whole of it, exactly, and that is what is bought
+        w.Game.Host.PressBack();
+        food.num = 50000;
+        w.Data.coin = 1e7f;
+        w.Click(Tile("daily", 0));
+        w.Host.SetSlider(slider, 1f);
+        Assert.Equal("50000", w.Text(value));
+        w.Click(MarketPanel.AmountBoxPath + "/bk/减");
+        Assert.Equal("49999", w.Text(value));
+        Assert.Equal("消耗: " + (49999 * food.value).ToString("F0", InvariantCulture) + "金币", w.Text(MarketPanel.AmountBoxPath + "/bk/cost"));
+        Assert.True(w.Visible(MarketPanel.AmountBoxPath));
+        w.Click(MarketPanel.AmountBoxPath + "/bk/确定");
+        Assert.Equal(1f, food.num);
+    }
+
+    [Fact]
     public void BuyingFoodWithTheSliderAtTheEndTakesTheGoldAndSaves()
     {
         Open();

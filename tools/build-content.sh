@@ -20,5 +20,6 @@ $PY tools/icons_store.py "$RES"
 $PY tools/ui_teams.py "$RES"
 $PY tools/icons_smith.py "$RES"
 $PY tools/icons_store.py "$RES"
+$PY tools/icon.py src/Qelt.Desktop/Packaging/icon
 # a sheet of every picture, for looking at the style as a whole (not committed)
 $PY tools/contact.py "$RES" tools/out/contact.png arts ui

@@ -8,7 +8,10 @@ public sealed class HostOptions
     public string? DataDir;
     public string? ScreenshotFile;
     public string? Screen;
+    /// <summary>Where to write what the settled screen laid out (developer check of texts that fit).</summary>
+    public string? LayoutReportFile;
     public bool Help;
+    public bool ShowVersion;
     public bool Measure;
     /// <summary>One of the host's own sample screens instead of the game.</summary>
     public string? Sample;
@@ -20,6 +23,14 @@ public sealed class HostOptions
     public int? MaxFps;
     /// <summary>Window size in pixels instead of fitting the display (tests want a known size).</summary>
     public int WindowWidth, WindowHeight;
+    /// <summary>What --size was brought within <see cref="MinWindowSide"/>..<see cref="MaxWindowSide"/>, for the console; null when it fit.</summary>
+    public string? SizeNote;
+
+    /// <summary>The sides a --size window may have: a GL back buffer far beyond a display's size fails in the driver.</summary>
+    public const int MinWindowSide = 160, MaxWindowSide = 8192;
+
+    /// <summary>Developer options for the tests of how the game ends (see <see cref="DeveloperSave"/>): seconds into the run.</summary>
+    public double? SaveAfter, CrashAfter;
 
     // Hidden helpers for the audio test: play the click (and the music) with these settings, then exit.
     public bool AudioSelfTest;
@@ -27,34 +38,53 @@ public sealed class HostOptions
     public bool SoundOn = true;
     public bool MusicOn = true;
 
-    public const string Usage = """
-        Usage: Qelt.Desktop [options]
+    /// <summary>What a player needs (the release build's --help starts with this).</summary>
+    public const string PlayerUsage = """
+        Usage: qelt [options]
 
           --data-dir DIR       keep the save file in DIR (default: $QELT_DATA_DIR, else ~/.local/share/Qelt)
+          --size WxH           open the window at W×H pixels instead of fitting the display (each side
+                               160 to 8192)
+          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
+                               times a second, out of focus at most 10, minimised not at all)
+          --version            print the game's version
+          --help               show this text
+
+        In the window: the mouse plays, the wheel scrolls lists, Esc is the top screen's back or close,
+        F11 toggles full screen.
+        """;
+
+    /// <summary>Options for developers and tests: the screen gallery, the host's samples, measuring, checks.</summary>
+    public const string DeveloperUsage = """
+        Developer options (screen gallery, samples, measuring and checks; not needed to play):
           --screen NAME        open the screen whose panel class is NAME over a prepared sample state
           --screenshot FILE    once the first screen has settled (half a second up and nothing more to load,
                                at most three seconds), write a PNG of the window to FILE and exit
           --sample NAME        show one of the window's own sample screens instead of the game:
                                showcase, list (300 rows), list-scroll (the list scrolling by itself),
                                glyphs (characters the font lacks)
-          --size WxH           open the window at W×H pixels instead of fitting the display
           --frames N           exit after N drawn frames
-          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
-                               times a second, out of focus at most 10, minimised not at all)
           --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
-          --help               show this text
-
-        In the window: the mouse plays, the wheel scrolls lists, Esc is the top screen's back or close.
+          --layout-report FILE once the first screen has settled, write every text's path, box and laid-out
+                               lines, every picture's and button's box (JSON) to FILE and exit
 
         Audio check (for tests and troubleshooting):
           --audio-selftest     start the music, play the click sound once, wait for it and exit
           --volume V           volume 0..1 for the check (default 1)
           --sound on|off       effects switch for the check (default on)
           --music on|off       music switch for the check (default on)
+
+        Developer options (for tests of how the game ends):
+          --save-after S       S seconds into the run, hand one save to a disk slowed by a second
+                               (a test then signals the game while it is written)
+          --crash-after S      the same, then throw from that frame's update: the game ends as on a crash
         """;
+
+    /// <summary>The whole --help text: the player's options first, the developer options after them.</summary>
+    public static readonly string Usage = PlayerUsage + "\n\n" + DeveloperUsage;
 
     /// <summary>Parses <paramref name="args"/>; a malformed command line is reported through <paramref name="error"/>.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -75,12 +105,14 @@ public sealed class HostOptions
                 switch (a)
                 {
                     case "--help": case "-h": case "-?": o.Help = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--screen": o.Screen = Value(); break;
                     case "--measure": o.Measure = true; break;
                     case "--sample": o.Sample = Value(); break;
                     case "--hide-text": o.HideText = true; break;
+                    case "--layout-report": o.LayoutReportFile = Value(); break;
                     case "--frames": o.Frames = PositiveInt(Value(), a); break;
                     case "--fps": o.MaxFps = PositiveInt(Value(), a); break;
                     case "--size":
@@ -88,10 +120,15 @@ public sealed class HostOptions
                         string v = Value();
                         var parts = v.Split('x', 'X');
                         if (parts.Length != 2) throw new FormatException($"{a} wants WxH, not '{v}'");
-                        o.WindowWidth = PositiveInt(parts[0], a);
-                        o.WindowHeight = PositiveInt(parts[1], a);
+                        int w = PositiveInt(parts[0], a), h = PositiveInt(parts[1], a);
+                        o.WindowWidth = Math.Clamp(w, MinWindowSide, MaxWindowSide);
+                        o.WindowHeight = Math.Clamp(h, MinWindowSide, MaxWindowSide);
+                        o.SizeNote = (w, h) == (o.WindowWidth, o.WindowHeight) ? null
+                            : $"--size {w}x{h} is beyond what a window can be; it opens at {o.WindowWidth}x{o.WindowHeight}";
                         break;
                     }
+                    case "--save-after": o.SaveAfter = Seconds(Value(), a); break;
+                    case "--crash-after": o.CrashAfter = Seconds(Value(), a); break;
                     case "--audio-selftest": o.AudioSelfTest = true; break;
                     case "--volume":
                     {
@@ -120,6 +157,13 @@ public sealed class HostOptions
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
             throw new FormatException($"{option} wants a positive whole number, not '{v}'");
         return n;
+    }
+
+    static double Seconds(string v, string option)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0 && s < 1e6))
+            throw new FormatException($"{option} wants a number of seconds, not '{v}'");
+        return s;
     }
 
     static bool OnOff(string v, string option) => v switch

@@ -27,6 +27,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("450x800", 450, 800, false)]
+    [InlineData("100000x100000", 8192, 8192, true)]   // a back buffer that size crashes the GL driver
+    [InlineData("1x20000", 160, 8192, true)]
+    public void The_window_size_is_kept_to_what_a_window_can_be(string size, int w, int h, bool noted)
+    {
+        var o = HostOptions.Parse(["--size", size], out string? problem);
+        Assert.Null(problem);
+        Assert.Equal((w, h, noted), (o.WindowWidth, o.WindowHeight, o.SizeNote != null));
+    }
+
+    [Theory]
     [InlineData(0, "--help")]
     [InlineData(2, "--no-such-option")]
     [InlineData(2, "--sample", "no-such-sample")]
@@ -37,6 +48,22 @@ public class CommandLineTests
         Assert.True(code == r.ExitCode, r.ToString());
         if (code == 0) Assert.Contains("--screenshot FILE", r.Stdout, StringComparison.Ordinal);
         else Assert.StartsWith("Qelt: ", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_and_help_puts_the_players_options_before_the_developers()
+    {
+        var version = GameProcess.Run(["--version"]);
+        Assert.True(version.ExitCode == 0, version.ToString());
+        Assert.Equal($"Qelt {Qelt.Game.Shell.GameVersion.Text}", version.Stdout.Trim());
+
+        string help = GameProcess.Run(["--help"]).Stdout;
+        int developer = help.IndexOf("Developer options", StringComparison.Ordinal);
+        Assert.True(developer > 0, help);
+        foreach (var player in new[] { "--data-dir", "--version", "--size" })
+            Assert.InRange(help.IndexOf(player, StringComparison.Ordinal), 0, developer);
+        foreach (var dev in new[] { "--screen NAME", "--sample", "--measure", "--audio-selftest" })
+            Assert.True(help.IndexOf(dev, StringComparison.Ordinal) > developer, $"{dev} is offered to players\n{help}");
     }
 
     [Theory]

@@ -23,12 +23,18 @@ public readonly record struct TextStyle(
 public sealed class TextLayout
 {
     public readonly record struct Segment(SpriteFontBase Font, string Text, XColor Colour, float X, float Y, float Width);
-    public readonly record struct Line(int First, int Count, float Top, float Height, float Width);
+    /// <param name="Em">the line's largest font size in pixels.</param>
+    /// <param name="Text">the characters on the line.</param>
+    /// <param name="Wrapped">the line ends because the next word did not fit, not at a newline or the text's end.</param>
+    /// <param name="AtSpace">a wrapped line ends at a space (which is not drawn).</param>
+    public readonly record struct Line(int First, int Count, float Top, float Height, float Width, float Em, string Text, bool Wrapped, bool AtSpace);
 
     public readonly List<Segment> Segments = new();
     public readonly List<Line> Lines = new();
     public float Width { get; private set; }
     public float Height { get; private set; }
+    /// <summary>Lines left out because they would end below a truncating rectangle.</summary>
+    public int DroppedLines { get; private set; }
 
     /// <summary>Fonts by stash size and weight, and the advance of one character in one of them.</summary>
     public interface IFontSource
@@ -47,7 +53,6 @@ public sealed class TextLayout
     /// </summary>
     public const char Replacement = '\u25A1';
 
-    const string ClosingPunctuation = "，。、；：？！）》」』】〕〉”’…—,.;:?!)]}%";
     const float LineEm = 1.2f;
 
     public static TextLayout Build(ReadOnlySpan<TextRun> runs, in TextStyle s, IFontSource fonts)
@@ -68,24 +73,17 @@ public sealed class TextLayout
         }
         float defaultEm = MathF.Max(1f, MathF.Round(s.FontSize * s.PixelScale));
         float maxWidth = s.Wrap ? s.WidthPx : float.PositiveInfinity;
-        var line = new List<Glyph>();
-        var carry = new List<Glyph>();
-        float lineWidth = 0;
-        float top = 0;
-        int lastRun = n > 0 ? 0 : -1;
-        float spacing = s.LineSpacing;
 
-        void EndLine()
-        {
-            top += layout.AddLine(line, em, font, colour, lastRun, defaultEm, top, spacing, m);
-            line.Clear();
-            lineWidth = 0;
-        }
-
+        // The characters to draw, one glyph each, with the run they came from and their advance.
+        int total = 0;
+        for (int r = 0; r < n; r++) total += (runs[r].Text ?? "").Length;
+        var chars = new char[total];
+        var glyphs = new Glyph[total];
+        var advances = new float[total];
+        int count = 0;
         for (int r = 0; r < n; r++)
         {
             string text = runs[r].Text ?? "";
-            lastRun = r;
             for (int ci = 0; ci < text.Length; ci++)
             {
                 char c = text[ci];
@@ -97,37 +95,27 @@ public sealed class TextLayout
                     c = Replacement;
                     if (pair) ci++;
                 }
-                if (c == '\n') { EndLine(); continue; }
-                float adv = fonts.Advance(font[r], c);
-                if (lineWidth + adv > maxWidth && line.Count > 0)
-                {
-                    if (char.IsWhiteSpace(c)) { EndLine(); continue; }  // the space that breaks is not drawn
-                    carry.Clear();
-                    if (IsWordChar(c))
-                    {
-                        // Keep a Latin word or number whole: move it to the next line if the line has a space before it.
-                        int k = line.Count;
-                        while (k > 0 && IsWordChar(line[k - 1].C)) k--;
-                        if (k > 0 && char.IsWhiteSpace(line[k - 1].C))
-                        {
-                            carry.AddRange(line.GetRange(k, line.Count - k));
-                            line.RemoveRange(k - 1, line.Count - k + 1);
-                        }
-                    }
-                    else if (ClosingPunctuation.Contains(c, StringComparison.Ordinal) && line.Count > 1)
-                    {
-                        // A line does not start with closing punctuation: take the character before it along.
-                        carry.Add(line[^1]);
-                        line.RemoveAt(line.Count - 1);
-                    }
-                    EndLine();
-                    foreach (var g in carry) { line.Add(g); lineWidth += g.Advance; }
-                }
-                line.Add(new Glyph(c, r, adv));
-                lineWidth += adv;
+                float adv = c == '\n' ? 0 : fonts.Advance(font[r], c);
+                chars[count] = c;
+                advances[count] = adv;
+                glyphs[count++] = new Glyph(c, r, adv);
             }
         }
-        if (line.Count > 0 || layout.Lines.Count == 0 || (n > 0 && (runs[n - 1].Text ?? "").EndsWith('\n'))) EndLine();
+
+        // Where the lines break is the engine's rule, shared with the headless measure.
+        var spans = new List<LineSpan>();
+        LineBreaking.Break(chars.AsSpan(0, count), advances.AsSpan(0, count), maxWidth, spans);
+        float top = 0;
+        var line = new List<Glyph>();
+        foreach (var span in spans)
+        {
+            line.Clear();
+            for (int i = span.Start; i < span.End; i++) line.Add(glyphs[i]);
+            // An empty line takes the size of the run it sits in.
+            int runHere = span.Start < count ? glyphs[span.Start].Run : count > 0 ? glyphs[count - 1].Run : n - 1;
+            bool atSpace = span.Wrapped && span.End < count && char.IsWhiteSpace(chars[span.End]);
+            top += layout.AddLine(line, em, font, colour, runHere, defaultEm, top, s.LineSpacing, m, span.Wrapped, atSpace);
+        }
 
         if (s.Truncate && layout.Lines.Count > 1)
         {
@@ -138,6 +126,7 @@ public sealed class TextLayout
             {
                 int firstDropped = layout.Lines[keep].First;
                 layout.Segments.RemoveRange(firstDropped, layout.Segments.Count - firstDropped);
+                layout.DroppedLines = layout.Lines.Count - keep;
                 layout.Lines.RemoveRange(keep, layout.Lines.Count - keep);
             }
         }
@@ -148,11 +137,9 @@ public sealed class TextLayout
         return layout;
     }
 
-    static bool IsWordChar(char c) => c < 0x2E80 && (char.IsLetterOrDigit(c) || c == '\'' || c == '-' || c == '_');
-
     /// <summary>Adds one line of glyphs as segments; returns the line's height.</summary>
     float AddLine(List<Glyph> glyphs, float[] em, SpriteFontBase[] font, XColor[] colour,
-        int runAtBreak, float defaultEm, float top, float lineSpacing, FontMetrics m)
+        int runAtBreak, float defaultEm, float top, float lineSpacing, FontMetrics m, bool wrapped, bool atSpace)
     {
         float lineEm = 0;
         foreach (var g in glyphs) lineEm = MathF.Max(lineEm, em[g.Run]);
@@ -182,7 +169,9 @@ public sealed class TextLayout
         float trimmed = x;
         for (int k = glyphs.Count - 1; k >= 0 && char.IsWhiteSpace(glyphs[k].C); k--) trimmed -= glyphs[k].Advance;
         float height = nominal * MathF.Max(0.1f, lineSpacing);
-        Lines.Add(new Line(first, Segments.Count - first, top, height, MathF.Max(0, trimmed)));
+        var chars = new char[glyphs.Count];
+        for (int k = 0; k < chars.Length; k++) chars[k] = glyphs[k].C;
+        Lines.Add(new Line(first, Segments.Count - first, top, height, MathF.Max(0, trimmed), lineEm, new string(chars), wrapped, atSpace));
         return height;
     }
 }

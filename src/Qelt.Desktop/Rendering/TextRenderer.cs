@@ -109,15 +109,15 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         if (measured.Count > 20000) measured.Clear();
     }
 
-    /// <summary>Draws a text command of the draw list.</summary>
-    public void Draw(CanvasBatch canvas, in DrawCommand cmd)
+    // How a text command is laid out at a box scale: its layout (cached per runs) and the figures that place it.
+    readonly record struct Placement(TextLayout Layout, float LayoutScale, float Ratio, float Stretch, float WidthPx, float HeightPx);
+
+    Placement Place(in DrawCommand cmd, float boxScale)
     {
         var runs = cmd.Runs;
-        if (runs == null || runs.Length == 0 || canvas.ClipIsEmpty) return;
-        var box = canvas.Box;
         float sx = cmd.Scale.x == 0 ? 1 : MathF.Abs(cmd.Scale.x), sy = cmd.Scale.y == 0 ? 1 : MathF.Abs(cmd.Scale.y);
         // Lay out in unscaled units at the vertical pixel scale; a different horizontal scale stretches the glyphs.
-        float pixelScale = box.Scale * sy;
+        float pixelScale = boxScale * sy;
         // Lay out and rasterise at a whole-pixel font size; the small remainder scales the quads. An
         // animated scale (a pulsing button) then reuses a handful of glyph sizes instead of asking the
         // font for a new size, and new glyphs in the atlas, every frame.
@@ -140,7 +140,46 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             LayoutsBuilt++;
         }
         e.LastFrame = frame;
-        var layout = e.Layout;
+        return new Placement(e.Layout, layoutScale, r, stretch, widthPx, heightPx);
+    }
+
+    /// <summary>A laid-out line where it lands on the canvas: its characters and the box of their em squares, in design units.</summary>
+    public readonly record struct PlacedLine(string Text, Rect Ink, bool Wrapped, bool AtSpace);
+
+    /// <summary>
+    /// The lines of an unrotated text command as they are drawn in a window of scale <paramref name="boxScale"/>;
+    /// returns how many lines a truncating box left out.
+    /// </summary>
+    public int PlacedLines(in DrawCommand cmd, float boxScale, List<PlacedLine> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        if (cmd.Runs == null || cmd.Runs.Length == 0) return 0;
+        var p = Place(cmd, boxScale);
+        float h = cmd.Alignment.Horizontal(), v = cmd.Alignment.Vertical();
+        float left = -p.WidthPx * p.Stretch / 2f;
+        float top = -p.HeightPx / 2f + (p.HeightPx - p.Layout.Height) * v;
+        float k = p.Ratio / boxScale;  // layout pixels to design units
+        var m = Metrics;
+        foreach (var line in p.Layout.Lines)
+        {
+            float x = left + (p.WidthPx - line.Width) * h * p.Stretch;
+            float inkHeight = line.Em * (m.TypoAscent + m.TypoDescent);
+            float inkTop = top + line.Top + (line.Em * 1.2f - inkHeight) / 2f;
+            lines.Add(new PlacedLine(line.Text,
+                new Rect(cmd.Center.x + x * k, cmd.Center.y + inkTop * k, line.Width * p.Stretch * k, inkHeight * k), line.Wrapped, line.AtSpace));
+        }
+        return p.Layout.DroppedLines;
+    }
+
+    /// <summary>Draws a text command of the draw list.</summary>
+    public void Draw(CanvasBatch canvas, in DrawCommand cmd)
+    {
+        var runs = cmd.Runs;
+        if (runs == null || runs.Length == 0 || canvas.ClipIsEmpty) return;
+        var box = canvas.Box;
+        var p = Place(cmd, box.Scale);
+        var layout = p.Layout;
+        float r = p.Ratio, stretch = p.Stretch, widthPx = p.WidthPx, heightPx = p.HeightPx, layoutScale = p.LayoutScale;
 
         float h = cmd.Alignment.Horizontal(), v = cmd.Alignment.Vertical();
         // The block's top-left corner relative to the rectangle's centre, in pixels before rotation.

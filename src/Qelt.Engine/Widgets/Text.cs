@@ -75,7 +75,10 @@ public sealed class Text : Graphic
 
     public bool bold;
 
-    /// <summary>A one-line text wider than its box is drawn at a smaller size that fits (an amount that grew long).</summary>
+    /// <summary>
+    /// A one-line text wider than its box is drawn at a smaller size that fits (an amount that grew long); a
+    /// wrapped text taller than its box, at the largest whole size whose lines fit (a long message).
+    /// </summary>
     [TemplateName("shrink")]
     public bool shrinkToFit;
 
@@ -87,12 +90,30 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!shrinkToFit || horizontalOverflow == HorizontalWrapMode.Wrap || fontSize <= 0) return fontSize;
+            if (!shrinkToFit || fontSize <= 0) return fontSize;
+            if (horizontalOverflow == HorizontalWrapMode.Wrap) return FittedHeightSize();
             float box = transform.rect.width, width = preferredWidth;
             if (width <= box || width <= 0 || box <= 0) return fontSize;
             // Glyphs are drawn at whole pixels, so a shrunk text is a touch wider than in proportion: keep a margin.
             return MathF.Max(MathF.Min(minSize, fontSize), fontSize * box / width * 0.96f);
         }
+    }
+
+    private (TextRun[] Runs, float Width, float Height, float Size, float Min, float Spacing) fitKey;
+    private float fitSize;
+
+    /// <summary>The size at which the wrapped lines fit the box's height, worked out again only when text or box change.</summary>
+    private float FittedHeightSize()
+    {
+        var rect = transform.rect;
+        if (rect.width <= 0 || rect.height <= 0) return fontSize;
+        var key = (runsV, rect.width, rect.height, fontSize, minSize, lineSpacing);
+        if (key == fitKey) return fitSize;
+        float floor = MathF.Min(minSize, fontSize), size = fontSize;
+        while (size > floor && Measurer.Measure(runsV, size, rect.width, lineSpacing).y > rect.height) size = MathF.Max(floor, size - 1);
+        fitKey = key;
+        fitSize = size;
+        return size;
     }
 
     /// <summary>Line height multiplier.</summary>
@@ -138,34 +159,35 @@ public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
 
     public Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
     {
-        float widest = 0, lineWidth = 0, lineSize = 0, height = 0;
-        bool any = false;
+        int n = 0;
+        foreach (var run in runs) n += run.Text.Length;
+        if (n == 0) return Vector2.zero;
+        var chars = new char[n];
+        var advances = new float[n];
+        var sizes = new float[n];
+        int k = 0;
         foreach (var run in runs)
         {
             float size = run.Size > 0 ? run.Size : fontSize;
             foreach (char c in run.Text)
             {
-                any = true;
-                if (c == '\n')
-                {
-                    height += (lineSize > 0 ? lineSize : size) * 1.2f * lineSpacing;
-                    widest = MathF.Max(widest, lineWidth);
-                    lineWidth = 0; lineSize = 0;
-                    continue;
-                }
-                float adv = Advance(c, size);
-                if (lineWidth > 0 && lineWidth + adv > maxWidth)
-                {
-                    height += lineSize * 1.2f * lineSpacing;
-                    widest = MathF.Max(widest, lineWidth);
-                    lineWidth = 0; lineSize = 0;
-                }
-                lineWidth += adv;
-                lineSize = MathF.Max(lineSize, size);
+                chars[k] = c;
+                advances[k] = c == '\n' ? 0 : Advance(c, size);
+                sizes[k++] = size;
             }
         }
-        if (!any) return Vector2.zero;
-        height += (lineSize > 0 ? lineSize : fontSize) * 1.2f * lineSpacing;
-        return new Vector2(MathF.Max(widest, lineWidth), height);
+        var lines = new List<LineSpan>();
+        LineBreaking.Break(chars, advances, maxWidth, lines);
+        float widest = 0, height = 0;
+        foreach (var line in lines)
+        {
+            float lineSize = 0;
+            for (int i = line.Start; i < line.End; i++) lineSize = MathF.Max(lineSize, sizes[i]);
+            // An empty line is as tall as the text around it.
+            if (lineSize == 0) lineSize = line.Start < n ? sizes[line.Start] : sizes[n - 1];
+            height += lineSize * 1.2f * lineSpacing;
+            widest = MathF.Max(widest, line.Width);
+        }
+        return new Vector2(widest, height);
     }
 }

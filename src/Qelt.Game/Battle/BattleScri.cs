@@ -5,8 +5,9 @@ namespace Qelt.Game.Battle;
 
 /// <summary>
 /// The idle-battle countdown on the battle screen: once the first tower layer is cleared it pays the
-/// cycles that passed since the last payout when the screen opens, then one cycle each time the
-/// countdown runs out. The timer icon spins through the last <see cref="TurnTime"/> seconds of a cycle.
+/// cycles that passed since the last payout when the screen opens, and again each time the countdown
+/// runs out (one cycle while the game runs; all of them after the machine slept with the screen open).
+/// The timer icon spins through the last <see cref="TurnTime"/> seconds of a cycle.
 /// It runs only while the screen is shown, and only after <see cref="Init"/>.
 /// </summary>
 public class BattleScri : Behaviour
@@ -94,10 +95,17 @@ public class BattleScri : Behaviour
         if (upSeedText != null) upSeedText.text = speedUpText;
     }
 
-    /// <summary>One live cycle: paid when the clock is sound and not before the stamp.</summary>
+    /// <summary>
+    /// The countdown ran out: pays the cycles the stamp says have passed (many after a machine's sleep)
+    /// when the clock is sound and not before the stamp; the countdown goes on with what is left of the
+    /// running cycle. Refused, the next whole cycle tries again.
+    /// </summary>
     public bool AddHarvest()
     {
-        if (IdleBattle.AddHarvest(Data, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
+        bool paid = IdleBattle.AddHarvest(Data, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout, out float timeLeft);
+        SetCurIntervalBaseTime();
+        IntervalTime = timeLeft;
+        if (paid)
         {
             IdleIncomePrompts.Show(payout);
             return true;
@@ -118,8 +126,6 @@ public class BattleScri : Behaviour
         if (IntervalTime < 0)
         {
             IsTurn = false;
-            SetCurIntervalBaseTime();
-            IntervalTime = IntervalBaseTime;
             turnIcon.localRotation = 0f;
             if (AddHarvest()) Manager.Instance.Save();
         }

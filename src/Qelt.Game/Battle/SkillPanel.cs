@@ -285,4 +285,13 @@ public class SkillPanel : TopPanelBase
         data.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = SkillPoints.ResetMaterialId, num = 2 });
         return new SkillPanel(role) { OpenOnEnter = 201 };
     }
+
+    /// <summary>The same priest with her healing open: an active skill's three-line description.</summary>
+    [GalleryScreen("SkillPanel-active")]
+    static BaseUIPanel ActiveSample()
+    {
+        var panel = (SkillPanel)Sample();
+        panel.OpenOnEnter = 102;
+        return panel;
+    }
 }

@@ -20,11 +20,35 @@ public static class GameBoot
     public const string OfflineTimeServer = "http://127.0.0.1:9/";
 
     /// <summary>
-    /// The folder of the save file: <paramref name="requested"/> (the host's --data-dir) when given, else the
-    /// QELT_DATA_DIR variable, else the per-user application data folder.
+    /// The folder of the save file, absolute: <paramref name="requested"/> (the host's --data-dir, relative to
+    /// the working folder as in a shell) when given, else <paramref name="fromEnvironment"/> (QELT_DATA_DIR),
+    /// else the per-user application data folder. A leading <c>~</c> is the home folder. A relative
+    /// QELT_DATA_DIR is refused (null, with <paramref name="error"/>): a game started from a desktop icon has no
+    /// working folder worth the name, and resolving it anywhere else would surprise the one who typed it.
     /// </summary>
-    public static string SaveFolder(string requested)
-        => string.IsNullOrWhiteSpace(requested) ? SaveReadStoreData.DefaultDataFolder() : Path.GetFullPath(requested);
+    public static string SaveFolder(string requested, string fromEnvironment, out string error)
+    {
+        error = null;
+        if (!string.IsNullOrWhiteSpace(requested)) return Path.GetFullPath(FromHome(requested));
+        // Not verified: on a new account the per-user data folder may not exist yet, and the runtime would then
+        // answer "" and make the save folder relative to wherever the game was started.
+        if (string.IsNullOrWhiteSpace(fromEnvironment))
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Qelt");
+        string folder = FromHome(fromEnvironment);
+        if (Path.IsPathFullyQualified(folder)) return Path.GetFullPath(folder);
+        error = $"{SaveReadStoreData.DataDirectoryVariable} names the folder '{fromEnvironment}', which is not absolute: "
+            + "give a full path (or one starting with ~/)";
+        return null;
+    }
+
+    /// <summary><paramref name="path"/> with a leading <c>~</c> (alone or before a separator) read as the home folder.</summary>
+    static string FromHome(string path)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal) && !path.StartsWith("~" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return path;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(home) ? path : Path.Join(home, path.AsSpan(1).TrimStart(['/', Path.DirectorySeparatorChar]));
+    }
 
     /// <summary>
     /// Starts a fresh game in <paramref name="world"/>: forgets every singleton of an earlier run, points the
@@ -60,6 +84,68 @@ public static class GameBoot
     public static void Stop()
     {
         if (Manager.HasInstance) Manager.Instance.Shutdown();
+    }
+
+    /// <summary>
+    /// Quitting asks first when progress would be lost (saves failing, a run in memory): the game shows the
+    /// question and runs <paramref name="quit"/> on confirm; true when it asked. False: quit at once.
+    /// </summary>
+    public static bool AskBeforeQuit(Action quit) => Manager.HasInstance && Manager.Instance.AskBeforeQuit(quit);
+
+    /// <summary>
+    /// The end after an unexpected error, from any thread: waits up to <paramref name="timeout"/> for the
+    /// saves the writer already holds. Never serialises the record again (it may be half changed). False
+    /// when something could not be written in time.
+    /// </summary>
+    public static bool FlushHeldSaves(TimeSpan timeout)
+    {
+        var writer = Manager.HasInstance ? Manager.Instance.SaveWriter : null;
+        return writer?.Flush(timeout) ?? true;
+    }
+
+    /// <summary>The top screen's panel class for a crash report; null when there is none or it cannot be told.</summary>
+    public static string TopScreenName()
+    {
+        try
+        {
+            return Manager.HasInstance ? Manager.Instance.TopScreenName : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Adds work the host runs once a frame with the screens' own (before the game starts or after).</summary>
+    public static void AddFrameWork(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var manager = Manager.Instance;
+        manager.HostFrameWork.Add(work);
+        manager.Updater?.Add(work);
+    }
+
+    /// <summary>
+    /// A developer aid for the tests of crashes and signals: saves now through a writer whose disk is slowed
+    /// by <paramref name="slowDisk"/>, so the write is still under way for that long. Returns the bytes
+    /// handed over (null when this run does not save).
+    /// </summary>
+    public static byte[] SaveOnSlowDisk(TimeSpan slowDisk)
+    {
+        var manager = Manager.Instance;
+        if (manager.SaveWriter == null)
+        {
+            manager.Save();
+            manager.FlushSaves();
+        }
+        if (manager.SaveWriter == null) return null;
+        manager.SaveWriter.WriteDelay = slowDisk;
+        byte[] handed = null;
+        void Seen(byte[] bytes) => handed = bytes;
+        manager.Saved += Seen;
+        try { manager.Save(); }
+        finally { manager.Saved -= Seen; }
+        return handed;
     }
 
     /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
@@ -100,13 +186,29 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// The gallery's save folder: <paramref name="requested"/> (the host's --data-dir) when given, else a new
-    /// temporary folder that <paramref name="temporary"/> says the host must remove when it exits.
+    /// The gallery's save folder: <paramref name="requested"/> (the host's --data-dir, made absolute as for
+    /// <see cref="SaveFolder"/>) when given, else a new temporary folder that <paramref name="temporary"/>
+    /// says the host must remove when it exits. The host checks <see cref="GalleryRefusal"/> once it holds
+    /// the folder.
     /// </summary>
     public static string GalleryFolder(string requested, out bool temporary)
     {
         temporary = string.IsNullOrWhiteSpace(requested);
-        return temporary ? Directory.CreateTempSubdirectory("qelt-gallery-").FullName : Path.GetFullPath(requested);
+        return temporary ? Directory.CreateTempSubdirectory("qelt-gallery-").FullName : Path.GetFullPath(FromHome(requested));
+    }
+
+    /// <summary>
+    /// Why the gallery must not play in <paramref name="folder"/>, or null: a folder that holds a save or one of
+    /// its backups is a player's, and the gallery's sample states would write over it.
+    /// </summary>
+    public static string GalleryRefusal(string folder)
+    {
+        var found = Directory.Exists(folder)
+            ? Directory.EnumerateFileSystemEntries(folder, SaveReadStoreData.FileName + "*").Select(Path.GetFileName).Order(StringComparer.Ordinal).FirstOrDefault()
+            : null;
+        return found == null ? null
+            : $"the screen gallery never writes over a save, and '{folder}' holds one ({found}): "
+              + "give --data-dir an empty or new folder, or leave it out for a temporary one";
     }
 
     static Dictionary<string, Func<BaseUIPanel>> FindGallery()

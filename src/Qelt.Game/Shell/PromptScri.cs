@@ -4,6 +4,8 @@ namespace Qelt.Game.Shell;
 /// A prompt area: short messages that show for a few seconds. Its slots are the children of its object,
 /// in order, each a tinted bar with a child "Text". The newest message is always in the last slot; a new
 /// one moves the others one slot towards the first, with the time they have left, and the oldest drops out.
+/// A message belongs to the screen on top when it came (boxes over a screen count as that screen) and is
+/// dropped once another screen comes on top; where the lines go is <see cref="PromptPlacement"/>'s.
 /// </summary>
 public class PromptScri : Behaviour
 {
@@ -13,6 +15,10 @@ public class PromptScri : Behaviour
     public int ItemCount;
     public float BaesPromtLifeTime = 2f;
     public bool IsNotUpdate;
+    /// <summary>Per slot, the screen its message speaks to.</summary>
+    public List<BaseUIPanel> PromtScreens = new();
+    /// <summary>The area's top as the scene placed it: lines stay as near it as the screen allows.</summary>
+    public float? HomeTop;
 
     readonly List<Image> backgrounds = new();
     readonly List<Text> texts = new();
@@ -33,6 +39,7 @@ public class PromptScri : Behaviour
             PromptItemObjects.Add(slot);
             PromtLifeTimes.Add(0);
             PromtStrings.Add(new PromtInfo("", Color.red));
+            PromtScreens.Add(null);
             backgrounds.Add(slot.GetComponent<Image>());
             texts.Add(slot.Find("Text")?.GetComponent<Text>());
             ItemCount++;
@@ -54,9 +61,11 @@ public class PromptScri : Behaviour
         {
             PromtStrings[i] = PromtStrings[i + 1];
             PromtLifeTimes[i] = PromtLifeTimes[i + 1];
+            PromtScreens[i] = PromtScreens[i + 1];
         }
         PromtStrings[ItemCount - 1] = new PromtInfo(text, color);
         PromtLifeTimes[ItemCount - 1] = times;
+        PromtScreens[ItemCount - 1] = CurrentScreen();
         IsNotUpdate = false;
     }
 
@@ -67,23 +76,42 @@ public class PromptScri : Behaviour
         for (int i = 0; i < ItemCount; i++) PromtLifeTimes[i] = 0;
     }
 
+    static BaseUIPanel CurrentScreen()
+        => Manager.HasInstance ? PromptPlacement.TopScreen(Manager.Instance.PanelManager) : null;
+
     public override void Update(float dt)
     {
         if (IsNotUpdate) return;
         IsNotUpdate = true;
+        var screen = CurrentScreen();
+        bool changed = screen != arrangedFor;
         for (int i = 0; i < ItemCount; i++)
         {
             PromtLifeTimes[i] -= dt;
+            // what was said to one screen is not shown over another; what came before any screen goes to the first
+            PromtScreens[i] ??= screen;
+            if (PromtScreens[i] != screen) PromtLifeTimes[i] = -1;
             var slot = PromptItemObjects[i];
             if (PromtLifeTimes[i] < 0)
             {
+                if (slot.activeSelf) changed = true;
                 slot.SetActive(false);
                 continue;
             }
-            if (texts[i] != null) texts[i].text = PromtStrings[i].text;
+            if (texts[i] != null && texts[i].text != PromtStrings[i].text)
+            {
+                texts[i].text = PromtStrings[i].text;
+                changed = true;
+            }
             if (backgrounds[i] != null) backgrounds[i].color = PromtStrings[i].color;
+            if (!slot.activeSelf) changed = true;
             slot.SetActive(true);
             IsNotUpdate = false;
         }
+        if (!changed) return;
+        arrangedFor = screen;
+        PromptPlacement.Arrange();
     }
+
+    BaseUIPanel arrangedFor;
 }

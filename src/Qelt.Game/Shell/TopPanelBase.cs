@@ -33,6 +33,16 @@ public abstract class TopPanelBase : BaseUIPanel
         Manager.Instance.PanelManager.Pop();
     }
 
+    /// <summary>
+    /// Back on top: what the screens above spent or gained is written to this bar too, so no screen shows
+    /// amounts older than the record.
+    /// </summary>
+    public override void OnResume(bool isSuspend)
+    {
+        base.OnResume(isSuspend);
+        TopShowText();
+    }
+
     public void TopShow() => TopShowText();
 
     /// <summary>Writes the five amounts of the record to the top bar.</summary>

@@ -13,6 +13,9 @@ public class SettingPanel : BaseUIPanel
 
     public InputField ExchangeInputField;
 
+    /// <summary>The corner's line: which build the player runs, for a report or a question.</summary>
+    public static string VersionText => "版本 " + GameVersion.Text;
+
     public SettingPanel() : base(new UIType(Path)) { }
 
     public override void OnEnter()
@@ -38,6 +41,8 @@ public class SettingPanel : BaseUIPanel
         pause.onValueChanged.RemoveAllListeners();
         pause.SetIsOnWithoutNotify(PanelObject.World.Platform.Settings.PauseSoundWhenInactive);
         pause.onValueChanged.AddListener(PauseInBackgroundChanged);
+
+        GetUIComponent<Text>("ObjectImage/版本").text = VersionText;
 
         ExchangeInputField = GetUIComponent<InputField>("ObjectImage/兑换码/输入框");
         Bind("ObjectImage/兑换码/确定", ExchangeClick);
@@ -82,6 +87,8 @@ public class SettingPanel : BaseUIPanel
         settings.Save();
     }
 
+    public const string UnknownCodeText = "兑换码无效，请检查后重新输入";
+
     void ExchangeClick()
     {
         string code = ExchangeInputField.text;
@@ -89,6 +96,9 @@ public class SettingPanel : BaseUIPanel
         var manager = Manager.Instance;
         switch (ExchangeInfo.Instance.HandlerChange(manager.StoreData, code))
         {
+            case ExchangeOutcome.Unknown:
+                manager.PromptScri.AddText(UnknownCodeText);
+                break;
             case ExchangeOutcome.AlreadyUsed:
                 manager.AudioHandler.PromptClickAudioSource();
                 manager.PanelManager.Push(new PromptPanel(ExchangeInfo.UsedText));

@@ -31,6 +31,10 @@ public class MainPanel : TopPanelBase
         "挑战无尽之塔第五层成功后解锁",
     };
 
+    /// <summary>What the town says when building k is built.</summary>
+    public static readonly string[] BuiltTexts =
+        { "工坊建造完成", "酒馆建造完成", "出征传送阵建造完成", "仓库建造完成", "黑市建造完成", "铁匠铺建造完成" };
+
     /// <summary>The prompt while building k waits to be built (<see cref="StoreData.FirstSchedule"/> 2k + 1).</summary>
     public static readonly string[] BuildPromptTexts =
     {
@@ -127,7 +131,9 @@ public class MainPanel : TopPanelBase
     /// <summary>A build button was pressed: the next step of the tutorial.</summary>
     public void UpdateSchedule()
     {
+        int built = TownBuildings.Waiting(Store);
         if (!TownBuildings.Build(Store)) return;
+        AddPromt(BuiltTexts[built], RuleColors.BlackGreen, 2);
         switch (TownBuildings.CatchUpUnlock(Store))
         {
             case TowerUnlock.BlackMarket: AddPromt(BattlePanel.BlackMarketText, RuleColors.BlackGreen, 3); break;
@@ -182,7 +188,7 @@ public class MainPanel : TopPanelBase
     {
         if (IdleBattle.HarvestInTown(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
         {
-            IdleIncomePrompts.Show(payout);
+            IdleIncomePrompts.Show(payout, inTown: true);
             Manager.Instance.Save();
         }
     }
@@ -214,7 +220,7 @@ public class MainPanel : TopPanelBase
 
     /// <summary>Idle-battle income of n cycles paid in the town, with its messages.</summary>
     public void AddBattleCount(int n)
-        => IdleIncomePrompts.Show(IdleBattle.AddCount(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, n));
+        => IdleIncomePrompts.Show(IdleBattle.AddCount(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, n), inTown: true);
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
 

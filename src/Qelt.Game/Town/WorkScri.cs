@@ -5,7 +5,8 @@ namespace Qelt.Game.Town;
 
 /// <summary>
 /// The workshop's production timer, on the workshop screen's panel object: pays what accrued since the
-/// last stamp when the screen opens, then counts each cycle down on screen and pays it when it ends.
+/// last stamp when the screen opens, then counts each cycle down on screen and, when it ends, pays what
+/// the stamp says has passed (one cycle while the game runs; all of them after the machine slept).
 /// The gear icon spins through the last seconds of a cycle; the rows' harvest texts fade out after a payout.
 /// </summary>
 public class WorkScri : Behaviour
@@ -42,7 +43,7 @@ public class WorkScri : Behaviour
     public void Init(List<Text> shTextList, Action topTextShow)
     {
         var sd = Store;
-        if (sd.GetNowTimeSecond() - sd.WorkTimeStamp < 0 || !sd.CheckSystemTimeNomarl())
+        if (sd.GetNowTimeSecond() < sd.WorkTimeStamp || !sd.CheckSystemTimeNomarl())
         {
             Manager.Instance.PromptScri.AddText(WorkProduction.TimeErrorText);
             return;
@@ -86,11 +87,18 @@ public class WorkScri : Behaviour
         if (speedUpText != null) speedUpText.text = text;
     }
 
-    /// <summary>Pays the cycle that just ended into the rows' harvest texts; false when the clock is wrong.</summary>
+    /// <summary>
+    /// The countdown ran out: pays the cycles the stamp says have passed (many after a machine's sleep) into
+    /// the rows' harvest texts, and goes on with what is left of the running cycle; false when the clock is
+    /// wrong (the next whole cycle tries again).
+    /// </summary>
     public bool AddHarvest()
     {
         for (int i = 0; i < rowTexts.Length; i++) rowTexts[i] = i < ShTextList.Count ? ShTextList[i].text : "";
-        if (!WorkProduction.AddHarvest(Store, rowTexts))
+        bool paid = WorkProduction.AddHarvest(Store, rowTexts, out float timeLeft);
+        SetCurIntervalBaseTime();
+        IntervalTime = timeLeft;
+        if (!paid)
         {
             Manager.Instance.PromptScri.AddText(WorkProduction.TimeErrorText);
             return false;
@@ -113,8 +121,6 @@ public class WorkScri : Behaviour
         if (IntervalTime < 0)
         {
             IsTurn = false;
-            SetCurIntervalBaseTime();
-            IntervalTime = IntervalBaseTime;
             icon.localRotation = 0;
             IsHarvest = true;
             HarvestAlpha = HarvestBaseAlpha;

@@ -20,9 +20,14 @@ public class MarketScri : Behaviour
     public bool IsTurn;
     public bool isStart;
 
+    /// <summary>How far the countdown may run behind the clock before it catches up.</summary>
+    public const float MaxLag = 2f;
+
     RectTransform icon;
     Slider slider;
     Text text;
+    // the local stamp of the midnight the countdown runs to
+    long midnightStamp;
 
     /// <summary>Starts the countdown (stays stopped, with a prompt, while the clock is wrong).</summary>
     public void Init()
@@ -51,7 +56,13 @@ public class MarketScri : Behaviour
     }
 
     /// <summary>Whole seconds from now to the next local midnight.</summary>
-    public void GetNextReshTime() => IntervalTime = SecondsToMidnight(Manager.Instance.StoreData.GetNowTimeSecond());
+    public void GetNextReshTime()
+    {
+        long now = Manager.Instance.StoreData.GetNowTimeSecond();
+        long left = SecondsToMidnight(now);
+        IntervalTime = left;
+        midnightStamp = now + left;
+    }
 
     /// <summary>Seconds from a local stamp to the next local midnight (a whole day at midnight itself).</summary>
     public static long SecondsToMidnight(long localStamp) => BaseData.MarketAutoTime - Mod(localStamp, BaseData.MarketAutoTime);
@@ -62,6 +73,10 @@ public class MarketScri : Behaviour
     {
         if (!isStart) return;
         IntervalTime -= dt;
+        // Frame time falls behind the clock when the machine sleeps (and each frame is cut to a third of a
+        // second): the countdown then catches up with the clock, and a midnight slept through ends it now.
+        float byClock = midnightStamp - Manager.Instance.StoreData.GetNowTimeSecond();
+        if (IntervalTime > byClock + MaxLag) IntervalTime = byClock;
         if (IntervalTime < TurnTime && !IsTurn)
         {
             TurnTime = Math.Max(IntervalTime, 0.001f);

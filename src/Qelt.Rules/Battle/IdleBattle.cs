@@ -191,19 +191,21 @@ public static class IdleBattle
     }
 
     /// <summary>
-    /// One cycle of the running countdown: false (nothing changes) when the clock check fails or the clock
-    /// is before the stamp; otherwise the stamp moves to now and one cycle is paid.
+    /// The running countdown ran out: pays what the stamp says has passed, the same count and payout as the
+    /// town's harvest, so a machine that slept with the battle screen open earns what a closed game earns.
+    /// <paramref name="timeLeft"/> is what remains of the running cycle by the stamp. False (nothing changes,
+    /// a whole cycle left) when the clock check fails or the clock is before the stamp; the stamp then stays
+    /// and the cycles are paid once the clock is sound again.
     /// </summary>
-    public static bool AddHarvest(StoreData data, EquipStoneEnemyGather gather, out IdlePayout payout)
+    public static bool AddHarvest(StoreData data, EquipStoneEnemyGather gather, out IdlePayout payout, out float timeLeft)
     {
-        long now = data.GetNowTimeSecond();
-        if (!data.CheckSystemTimeNomarl() || now < data.BattleTimeStamp)
+        if (!data.CheckSystemTimeNomarl() || data.GetNowTimeSecond() < data.BattleTimeStamp)
         {
             payout = IdlePayout.None;
+            timeLeft = SetCurIntervalBaseTime(data, out _, out _);
             return false;
         }
-        data.BattleTimeStamp = now;
-        payout = AddCount(data, gather, 1);
+        payout = AddCount(data, gather, GetCount(data, out timeLeft));
         return true;
     }
 
@@ -215,7 +217,8 @@ public static class IdleBattle
     public static bool HarvestInTown(StoreData data, EquipStoneEnemyGather gather, out IdlePayout payout)
     {
         payout = IdlePayout.None;
-        if (data.GetNowTimeSecond() - data.BattleTimeStamp <= HarvestThreshold) return false;
+        // compared without subtracting the stamp, which overflows for one edited far below zero
+        if (data.BattleTimeStamp >= data.GetNowTimeSecond() - HarvestThreshold) return false;
         payout = AddCount(data, gather, GetCount(data, out _));
         return true;
     }

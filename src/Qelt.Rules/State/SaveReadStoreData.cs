@@ -86,6 +86,9 @@ public static class SaveReadStoreData
     /// </summary>
     public static string LastNewerNotice { get; private set; }
 
+    /// <summary>Where the last save from a newer version was kept (or, when it could not be copied, where it stays), or null.</summary>
+    public static string LastNewerPath { get; private set; }
+
     /// <summary>Returns <see cref="LastNewerNotice"/> and clears it, so the player sees it once.</summary>
     public static string TakeNewerNotice()
     {
@@ -112,6 +115,7 @@ public static class SaveReadStoreData
         LastDamagedPath = null;
         LastDamagedReason = null;
         LastNewerNotice = null;
+        LastNewerPath = null;
     }
 
     /// <summary>
@@ -149,6 +153,7 @@ public static class SaveReadStoreData
         LastDamagedPath = null;
         LastDamagedReason = null;
         LastNewerNotice = null;
+        LastNewerPath = null;
         TempFiles.RemoveOrphans(path);
 
         var kind = SaveFileProbe.KindOf(path);
@@ -232,9 +237,11 @@ public static class SaveReadStoreData
         }
         catch (SaveFailedException e)
         {
+            LastNewerPath = path;
             LastNewerNotice = NewerInPlaceText + path;
             return new SaveLoad(data, SaveLoadKind.Loaded, canSave: false) { Reason = reason + " " + e.Message, UnknownMembers = members };
         }
+        LastNewerPath = kept;
         LastNewerNotice = NewerText + kept;
         return new SaveLoad(data, SaveLoadKind.Loaded, canSave: true) { Reason = reason, UnknownMembers = members, KeptNewerPath = kept };
     }

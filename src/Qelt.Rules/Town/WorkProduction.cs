@@ -9,9 +9,10 @@ public readonly record struct ProductionPayout(int Cycles, int FedCycles, float 
 }
 
 /// <summary>
-/// Workshop production: the cycle count from a stored stamp, paying out many cycles at once (offline)
-/// and one cycle on the running timer. The screen timer and the main screen call these; they only
-/// show texts and save.
+/// Workshop production: the cycle count from a stored stamp and the payout of the cycles counted, the
+/// same whether the main screen pays a span away or the running timer's cycle ends (one cycle, or all
+/// of them after the machine slept). The screen timer and the main screen call these; they only show
+/// texts and save.
 /// </summary>
 public static class WorkProduction
 {
@@ -46,7 +47,7 @@ public static class WorkProduction
     {
         long realNow = now;
         long s = stamp;
-        float reduced = storeData.IntervalReduceTimeStamp;
+        float reduced = SpeedUpCycle(storeData);
         long reduceEnd = storeData.ReduceTenSecondTimeStamp;
 
         // A stamp that was never started (a new game whose workers were set to work while the clock
@@ -153,42 +154,55 @@ public static class WorkProduction
         return true;
     }
 
-    /// <summary>Back on the main screen, a payout from <paramref name="stamp"/> is due: more than <see cref="OfflineHarvestThreshold"/> seconds passed.</summary>
-    public static bool IsDue(StoreData storeData, long stamp) => storeData.GetNowTimeSecond() - stamp > OfflineHarvestThreshold;
+    /// <summary>
+    /// Back on the main screen, a payout from <paramref name="stamp"/> is due: more than
+    /// <see cref="OfflineHarvestThreshold"/> seconds passed. Compared without subtracting the stamp, which
+    /// overflows for a stamp edited far below zero (such a stamp is due, and the count starts it now).
+    /// </summary>
+    public static bool IsDue(StoreData storeData, long stamp) => stamp < storeData.GetNowTimeSecond() - OfflineHarvestThreshold;
 
     /// <summary>
-    /// One cycle of the running timer. False (nothing changes) when the clock check fails or the clock is
-    /// before the stamp: the timer then prompts <see cref="TimeErrorText"/>. Otherwise the stamp moves to now
-    /// and the rows of <paramref name="rowTexts"/> (0 food, 1 wood, 2 stone, 3 iron) that have something to
-    /// show are set; the others are left alone.
+    /// The running timer's cycle ended: pays what the stamp says has passed, the same count and payout as
+    /// the main screen's (so a machine that slept with the workshop open earns what a closed game earns),
+    /// and fills the rows of <paramref name="rowTexts"/> (0 food, 1 wood, 2 stone, 3 iron) that have
+    /// something to show with the totals; the others are left alone. <paramref name="timeLeft"/> is what
+    /// remains of the running cycle by the stamp (a frame that ends the countdown a little before the
+    /// cycle's last second pays nothing and leaves a second or so).
+    /// False (nothing changes, a whole cycle left) when the clock check fails or the clock is before the
+    /// stamp: the timer then prompts <see cref="TimeErrorText"/> and tries again next cycle.
     /// </summary>
-    public static bool AddHarvest(StoreData storeData, string[] rowTexts)
+    public static bool AddHarvest(StoreData storeData, string[] rowTexts, out float timeLeft)
     {
-        long now = storeData.GetNowTimeSecond();
-        if (!storeData.CheckSystemTimeNomarl() || now < storeData.WorkTimeStamp) return false;
-
-        storeData.WorkTimeStamp = now;
-        var w = storeData.Worker;
-        float f = w.food;
-        float c = GetOnceConsume(storeData);
-        storeData.food += f;
-        if (storeData.food < c || c < 1f)
+        if (!CanHarvest(storeData))
         {
-            if (f > 0.5f) rowTexts[0] = WorkInfoGather.Names[0] + " +" + F0(f);
-            return true;
+            timeLeft = GetCurIntervalBaseTime(storeData, out _, out _);
+            return false;
         }
+        var payout = AddCount(storeData, GetCount(storeData, out timeLeft));
+        ShowRows(storeData, payout, rowTexts);
+        return true;
+    }
 
-        storeData.food -= c;
-        float net = f - c;
+    /// <summary>
+    /// The rows' harvest texts for a payout: the food row the net food (red when it shrank, green when it
+    /// grew; plain when no cycle could feed the other workers), the other rows what they made.
+    /// </summary>
+    static void ShowRows(StoreData storeData, ProductionPayout payout, string[] rowTexts)
+    {
+        if (payout.Cycles <= 0) return;
+        float net = payout.FoodDelta;
+        if (payout.FedCycles < 1 || GetOnceConsume(storeData) < 1f)
+        {
+            if (net > 0.5f) rowTexts[0] = WorkInfoGather.Names[0] + " +" + F0(net);
+            return;
+        }
         if (Math.Abs(net) > 0.5f)
             rowTexts[0] = net < 0
                 ? "<color=red>" + WorkInfoGather.Names[0] + " " + F0(net) + "</color>"
                 : "<color=green>" + WorkInfoGather.Names[0] + " +" + F0(net) + "</color>";
-
-        if (w.wood > 0.5f) { storeData.wood += w.wood; rowTexts[1] = WorkInfoGather.Names[1] + " +" + F0(w.wood); }
-        if (w.stone > 0.5f) { storeData.stone += w.stone; rowTexts[2] = WorkInfoGather.Names[2] + " +" + F0(w.stone); }
-        if (w.iron > 0.5f) { storeData.iron += w.iron; rowTexts[3] = WorkInfoGather.Names[3] + " +" + F0(w.iron); }
-        return true;
+        if (payout.Wood > 0.5f) rowTexts[1] = WorkInfoGather.Names[1] + " +" + F0(payout.Wood);
+        if (payout.Stone > 0.5f) rowTexts[2] = WorkInfoGather.Names[2] + " +" + F0(payout.Stone);
+        if (payout.Iron > 0.5f) rowTexts[3] = WorkInfoGather.Names[3] + " +" + F0(payout.Iron);
     }
 
     /// <summary>
@@ -198,9 +212,25 @@ public static class WorkProduction
     public static float GetCurIntervalBaseTime(StoreData storeData, out bool isReduce, out string speedUpText)
     {
         isReduce = storeData.GetNowTimeSecond() < storeData.ReduceTenSecondTimeStamp;
-        speedUpText = isReduce ? "加速截止时间：" + storeData.TimeSecondToStr(storeData.ReduceTenSecondTimeStamp) : "";
-        return isReduce ? storeData.IntervalReduceTimeStamp : storeData.IntervalTime;
+        speedUpText = isReduce ? "加速截止时间：" + storeData.TimeSecondToStr(Math.Min(storeData.ReduceTenSecondTimeStamp, LastShownStamp)) : "";
+        return isReduce ? SpeedUpCycle(storeData) : storeData.IntervalTime;
     }
+
+    /// <summary>
+    /// The cycle length while a speed-up runs. One edited below a second (or to no number) counts as a
+    /// second: a zero would count billions of cycles in one payout. The record keeps what it holds.
+    /// </summary>
+    static float SpeedUpCycle(StoreData storeData)
+    {
+        float length = storeData.IntervalReduceTimeStamp;
+        return length >= 1f ? length : 1f;
+    }
+
+    /// <summary>
+    /// The last second a date can show (9999-12-31 23:59:59). A speed-up end beyond it (only a hand-edited
+    /// save has one) is kept as it is and counted as running; it is shown as lasting to this second.
+    /// </summary>
+    public static readonly long LastShownStamp = (long)(new DateTime(9999, 12, 31, 23, 59, 59) - new DateTime(1970, 1, 1)).TotalSeconds;
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
 }

@@ -13,7 +13,7 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Qelt.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? workingFolder = null)
     {
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"
             ? host : "dotnet";
@@ -22,7 +22,7 @@ public static class GameProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -56,13 +56,13 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game in a window on the test display.</summary>
-    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingFolder = null)
     {
         var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>())
         {
             ["DISPLAY"] = DisplayServer.Display,
         };
-        return Run(args, all);
+        return Run(args, all, workingFolder: workingFolder);
     }
 }
 
@@ -149,6 +149,14 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Sends the running game a POSIX signal (SIGTERM 15, SIGINT 2), as a shutdown or Ctrl+C does.</summary>
+    public void Signal(int signal)
+    {
+        if (Posix.Kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+    }
+
+    public bool HasExited => process.HasExited;
+
     public int WaitForExit(double seconds = 20)
     {
         if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the game did not exit\n" + Output);
@@ -161,4 +169,10 @@ public sealed class GameSession : IDisposable
         if (!process.HasExited) { process.Kill(entireProcessTree: true); process.WaitForExit(); }
         process.Dispose();
     }
+}
+
+static partial class Posix
+{
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
+    internal static partial int Kill(int pid, int signal);
 }

@@ -400,3 +400,35 @@ public partial class BattleScreenTests
         }
     }
 }
+
+public partial class BattleScreenTests
+{
+    [Fact]
+    public void AnEnemysCardInAFightOpensItsRoleReadOnlyLikeThePlayersOwn()
+    {
+        using var w = new TeamsWorld();
+        var team = Team(w);
+        var p = Open(w, team, layer: 1);
+        Challenge(w, SeedFor(team, 1, r => r.allBattleInfos.Count >= 6));
+        var enemies = p.PanelObject.Find(BattlePanel.EnemyAreaPath);
+        Until(w, () => enemies.GetChild(0).activeInHierarchy);
+        w.Game.Click(enemies.GetChild(0));
+        var detail = Assert.IsType<Qelt.Game.Inventory.RoleDetailPanel>(w.Game.Top);
+        Assert.True(detail.isBattle);
+        Assert.DoesNotContain(detail.roleBaseInfo, w.Data.RoleBaseInfoList);
+        Assert.False(w.Game.IsVisible(detail, Qelt.Game.Inventory.RoleDetailPanel.UpLevelPath));
+        Assert.False(w.Game.IsVisible(detail, Qelt.Game.Inventory.RoleDetailPanel.DismissPath));
+    }
+
+    [Fact]
+    public void IdleIncomeOnTheBattleScreenShowsForTheDefaultTime()
+    {
+        using var w = new TeamsWorld();
+        var team = Team(w);
+        w.Data.BattleTimeStamp = w.Now - 3000; // a hundred cycles: gold, gems and equipment
+        Open(w, team, layer: 3);
+        var income = w.Shown(battle: true).Where(m => m.text.StartsWith("获得", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, income.Count);
+        Assert.All(income, m => Assert.True(m.life <= 2f, $"'{m.text}' shows {m.life} s"));
+    }
+}

@@ -15,6 +15,15 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_corner_shows_the_games_plain_version()
+    {
+        using var w = OpenSettings();
+        // The build's informational version carries the commit after a '+': players see the number alone.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("版本 " + GameVersion.Text, w.Game.GetText(w.Top, "ObjectImage/版本"));
+    }
+
+    [Fact]
     public void The_volume_slider_sets_music_and_effects_together_and_closing_saves_it()
     {
         using var w = OpenSettings();
@@ -119,5 +128,21 @@ public class SettingsTests
         w.Click("ObjectImage/兑换码/确定");
         Assert.IsType<PromptPanel>(w.Top);
         Assert.Equal(1500f, w.Data.coin);
+    }
+}
+
+[Collection("World")]
+public class RedeemFeedbackTests
+{
+    [Fact]
+    public void An_unknown_code_says_so_over_the_settings_box()
+    {
+        using var w = new Qelt.Game.Tests.Town.Screens.TownWorld();
+        w.Click("mid/游戏设置");
+        w.Game.Host.Type(GameWorld.PathOf(w.Top, "ObjectImage/兑换码/输入框"), "nope");
+        w.Click("ObjectImage/兑换码/确定");
+        w.Game.Tick();
+        Assert.Equal(["兑换码无效，请检查后重新输入"], w.PromptTexts());
+        Assert.True(w.Game.Host.IsVisible("Canvas/提示区/提示3"));
     }
 }

@@ -154,19 +154,113 @@ public sealed class IdleBattleTests : IDisposable
     }
 
     [Theory]
-    // seconds since the stamp, clock check passes, paid
-    [InlineData(30, true, true)]
-    [InlineData(0, true, true)]
-    [InlineData(-5, true, false)]
-    [InlineData(30, false, false)]
-    public void A_live_cycle_is_paid_only_on_a_sound_clock_not_before_the_stamp(long elapsed, bool clockOk, bool paid)
+    // seconds since the stamp, clock check passes, paid, cycles, stamp after (relative to now), time left
+    [InlineData(30, true, true, 1, 0, 30)]
+    [InlineData(0, true, true, 0, 0, 30)]
+    [InlineData(25, true, true, 0, -25, 5)]
+    [InlineData(-5, true, false, 0, 5, 30)]
+    [InlineData(30, false, false, 0, -30, 30)]
+    public void A_live_cycle_is_paid_only_on_a_sound_clock_not_before_the_stamp(long elapsed, bool clockOk, bool paid, int cycles, long stampAfter, float timeLeft)
     {
         RandomNum.Seed(1);
         var data = Record(2, S - elapsed);
         if (!clockOk) data.NetTimeStamp = 0;
-        Assert.Equal(paid, IdleBattle.AddHarvest(data, Gather(), out var p));
-        Assert.Equal(paid ? S : S - elapsed, data.BattleTimeStamp);
-        Assert.Equal(paid ? 7f : 0f, p.Gold);
+        Assert.Equal(paid, IdleBattle.AddHarvest(data, Gather(), out var p, out float left));
+        Assert.Equal((S + stampAfter, cycles, cycles * 7f, timeLeft), (data.BattleTimeStamp, p.Cycles, p.Gold, left));
+    }
+
+    public static TheoryData<string, long, long> CountdownSpans => new()
+    {
+        // name, seconds since the stamp when the countdown runs out, speed-up end (relative to now; 0 = none)
+        { "one cycle, on time", 30, 0 },
+        { "one cycle, two seconds late", 32, 0 },
+        { "eight hours asleep", 8 * 3600, 0 },
+        { "two days asleep: one day is paid", 2 * 86400, 0 },
+        { "asleep inside a speed-up", 3600, 600 },
+        { "asleep through the end of a speed-up", 3 * 3600, -7200 },
+    };
+
+    /// <summary>
+    /// The battle screen left open through a machine's sleep: when its countdown runs out it pays what the
+    /// town pays a closed game for the same span, drop for drop.
+    /// </summary>
+    [Theory, MemberData(nameof(CountdownSpans))]
+    public void A_countdown_that_runs_out_pays_what_the_town_pays_for_the_same_span(string name, long elapsed, long speedUpEnd)
+    {
+        StoreData Make()
+        {
+            var d = Record(12, S - elapsed);
+            d.ReduceTenSecondTimeStamp = speedUpEnd == 0 ? 0 : S + speedUpEnd;
+            d.EquipCurNum = 300;
+            return d;
+        }
+        var open = Make();
+        var closed = Make();
+
+        RandomNum.Seed(5);
+        Assert.True(IdleBattle.AddHarvest(open, Gather(), out var paidOpen, out float left), name);
+        RandomNum.Seed(5);
+        Assert.True(IdleBattle.HarvestInTown(closed, Gather(), out var paidClosed), name);
+
+        Assert.Equal(paidClosed, paidOpen);
+        Assert.True(paidOpen.Cycles > 0, name);
+        Assert.Equal((closed.coin, closed.BattleTimeStamp, closed.IntervalTime), (open.coin, open.BattleTimeStamp, open.IntervalTime));
+        Assert.Equal(closed.EquipBaseInfoList.Select(e => (e.grade, e.level)), open.EquipBaseInfoList.Select(e => (e.grade, e.level)));
+        Assert.Equal(closed.StoneBaseInfoList.Sum(g => g.num), open.StoneBaseInfoList.Sum(g => g.num));
+        Assert.InRange(left, 0.001f, 30f);
+    }
+
+    public static TheoryData<string, long, long> ExtremeStamps => new()
+    {
+        // name, battle stamp, speed-up end
+        { "stamp at the lowest value", long.MinValue, 0 },
+        { "stamp just below zero", -1, 0 },
+        { "stamp at the highest value", long.MaxValue, 0 },
+        { "speed-up to the end of time", S - 600, long.MaxValue },
+        { "speed-up ended at the lowest value", S - 600, long.MinValue },
+    };
+
+    /// <summary>
+    /// A hand-edited stamp cannot stop idle income: one never started (zero or below, however far) starts at
+    /// the town's next harvest, one in the future waits for the clock; nothing overflows.
+    /// </summary>
+    [Theory, MemberData(nameof(ExtremeStamps))]
+    public void Extreme_stamps_neither_overflow_nor_stop_idle_income(string name, long stamp, long speedUpEnd)
+    {
+        var data = Record(2, stamp);
+        data.ReduceTenSecondTimeStamp = speedUpEnd;
+        bool future = stamp > S;
+        bool running = S < speedUpEnd;
+
+        Assert.Equal(running ? 20f : 30f, IdleBattle.SetCurIntervalBaseTime(data, out bool reduced, out string text));
+        Assert.Equal(running, text.Length > 0 && reduced);
+        Assert.Equal(!future, IdleBattle.HarvestInTown(data, Gather(), out var p));
+        Assert.True((future ? stamp : S) == data.BattleTimeStamp, $"{name}: stamp {data.BattleTimeStamp}");
+        Assert.Equal(stamp > 0 && !future ? (running ? 30 : 20) : 0, p.Cycles);
+
+        Assert.Equal(!future, IdleBattle.AddHarvest(data, Gather(), out p, out float left));
+        Assert.Equal(0, p.Cycles);
+        Assert.InRange(left, 0.001f, 30f);
+    }
+
+    /// <summary>
+    /// A speed-up cycle length edited to nothing (zero, below zero, not a number) counts as a one-second
+    /// cycle: the count stays a day's worth at most instead of billions of cycles that would never finish.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-20f)]
+    [InlineData(float.NaN)]
+    [InlineData(0.25f)]
+    public void A_speed_up_cycle_edited_to_nothing_counts_as_one_second(float length)
+    {
+        var data = Record(2, S - 600);
+        data.ReduceTenSecondTimeStamp = S + 3600;
+        data.IntervalReduceTimeStamp = length;
+        Assert.Equal(1f, IdleBattle.SetCurIntervalBaseTime(data, out _, out _));
+        Assert.Equal(600, IdleBattle.GetCount(data, out float left));
+        Assert.Equal((S, 1f), (data.BattleTimeStamp, left));
+        Assert.Equal(length, data.IntervalReduceTimeStamp, 0f);
     }
 
     [Theory]

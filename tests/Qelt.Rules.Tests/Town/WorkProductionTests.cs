@@ -135,11 +135,12 @@ public sealed class WorkProductionTests : IDisposable
         var data = Record(workers[0], workers[1], workers[2], workers[3], foodStored);
         var texts = new string[4];
 
-        Assert.True(WorkProduction.AddHarvest(data, texts), name);
+        Assert.True(WorkProduction.AddHarvest(data, texts, out float left), name);
 
         Assert.Equal(after, new[] { data.food, data.wood, data.stone, data.iron });
         Assert.Equal(rows, texts);
-        Assert.Equal(S + 31, data.WorkTimeStamp);
+        // the stamp stays on the cycle's end, so the second the countdown ran late is not lost
+        Assert.Equal((S + 30, 29f), (data.WorkTimeStamp, left));
     }
 
     [Theory]
@@ -154,9 +155,105 @@ public sealed class WorkProductionTests : IDisposable
         var texts = new string[4];
 
         Assert.False(WorkProduction.CanHarvest(data));
-        Assert.False(WorkProduction.AddHarvest(data, texts));
-        Assert.Equal((10f, 0f, S), (data.food, data.wood, data.WorkTimeStamp));
+        Assert.False(WorkProduction.AddHarvest(data, texts, out float left));
+        Assert.Equal((10f, 0f, S, 30f), (data.food, data.wood, data.WorkTimeStamp, left));
         Assert.Equal(new string[4], texts);
+    }
+
+    public static TheoryData<string, long, long> TimerSpans => new()
+    {
+        // name, seconds since the stamp when the countdown runs out, speed-up end (relative to the stamp; 0 = none)
+        { "one cycle, on time", 30, 0 },
+        { "one cycle, a second late", 31, 0 },
+        { "a frame early: no whole cycle yet", 29, 0 },
+        { "eight hours asleep", 8 * 3600, 0 },
+        { "two days asleep: one day is paid", 2 * 86400, 0 },
+        { "asleep inside a speed-up", 3600, 7200 },
+        { "asleep through the end of a speed-up", 3 * 3600, 3600 },
+    };
+
+    /// <summary>A machine that sleeps with the workshop open earns what a closed game earns over the same span.</summary>
+    [Theory, MemberData(nameof(TimerSpans))]
+    public void ACountdownThatRunsOutPaysWhatTheOfflinePayoutPaysForTheSameSpan(string name, long elapsed, long speedUpEnd)
+    {
+        LocalClock.AtStamp(S + elapsed);
+        StoreData Make()
+        {
+            var d = Record(foodWorkers: 8, wood: 1, stone: 1, food: 40);
+            d.NetTimeStamp = S + elapsed; // woken, and a network time has come in since
+            d.ReduceTenSecondTimeStamp = speedUpEnd == 0 ? 0 : S + speedUpEnd;
+            return d;
+        }
+        var open = Make();
+        var closed = Make();
+
+        Assert.True(WorkProduction.AddHarvest(open, new string[4], out float left), name);
+        int cycles = WorkProduction.GetCount(closed, out float closedLeft);
+        WorkProduction.AddCount(closed, cycles);
+
+        Assert.Equal(Stock(closed), Stock(open));
+        Assert.Equal(closedLeft, left);
+        Assert.True(left > 0, $"{name}: the next cycle is {left} s away");
+        static (float, float, float, float, long, float) Stock(StoreData d) => (d.food, d.wood, d.stone, d.iron, d.WorkTimeStamp, d.IntervalTime);
+    }
+
+    public static TheoryData<string, float[], float, long, string[]> TimerTotals => new()
+    {
+        // name, workers (food, wood, stone, iron), food stored, seconds since the stamp, row texts
+        { "three cycles, all fed", new float[] { 20, 1, 2, 1 }, 0, 90, new[] { "<color=green>食物 +6</color>", "木头 +3", "石块 +6", "铁块 +3" } },
+        { "ten cycles, food feeds five", new float[] { 1, 1, 0, 0 }, 5, 300, new[] { "<color=red>食物 -5</color>", "木头 +5", null, null } },
+        { "no cycle fed: only food", new float[] { 2, 0, 0, 1 }, 0, 120, new[] { "食物 +8", null, null, null } },
+        { "no whole cycle: nothing shown", new float[] { 20, 1, 2, 1 }, 0, 29, new string[4] },
+    };
+
+    /// <summary>When several cycles are paid at once, the rows show what they made together.</summary>
+    [Theory, MemberData(nameof(TimerTotals))]
+    public void ARowShowsTheTotalOfTheCyclesPaid(string name, float[] workers, float foodStored, long elapsed, string[] rows)
+    {
+        LocalClock.AtStamp(S + elapsed);
+        var data = Record(workers[0], workers[1], workers[2], workers[3], foodStored);
+        var texts = new string[4];
+        Assert.True(WorkProduction.AddHarvest(data, texts, out _), name);
+        Assert.Equal(rows, texts);
+    }
+
+    public static TheoryData<string, long, long> ExtremeStamps => new()
+    {
+        // name, work stamp, speed-up end
+        { "stamp at the lowest value", long.MinValue, 0 },
+        { "stamp just below zero", -1, 0 },
+        { "stamp at the highest value", long.MaxValue, 0 },
+        { "speed-up to the end of time", S - 600, long.MaxValue },
+        { "speed-up past the calendar", S - 600, 253402300800 },
+        { "speed-up ended at the lowest value", S - 600, long.MinValue },
+    };
+
+    /// <summary>
+    /// A hand-edited save cannot stop production or crash the timer: a stamp never started (zero or below,
+    /// however far) starts at the next payout; one in the future waits for the clock, as a clock set back
+    /// does; a speed-up beyond the calendar is kept and shown as lasting to its last second.
+    /// </summary>
+    [Theory, MemberData(nameof(ExtremeStamps))]
+    public void ExtremeStampsNeitherOverflowNorStopProduction(string name, long stamp, long speedUpEnd)
+    {
+        LocalClock.AtStamp(S);
+        var data = Record(foodWorkers: 2);
+        data.WorkTimeStamp = stamp;
+        data.ReduceTenSecondTimeStamp = speedUpEnd;
+
+        bool running = S < speedUpEnd;
+        Assert.Equal(running ? 20f : 30f, WorkProduction.GetCurIntervalBaseTime(data, out bool reduced, out string text));
+        Assert.Equal(running, reduced);
+        Assert.Equal(running ? "加速截止时间：" + (speedUpEnd > 253402300799 ? "9999-12-31 23:59:59" : data.TimeSecondToStr(speedUpEnd)) : "", text);
+
+        bool future = stamp > S;
+        Assert.Equal(!future, WorkProduction.CanHarvest(data));
+        Assert.Equal(!future, WorkProduction.HarvestWork(data, out var payout));
+        Assert.True((future ? stamp : S) == data.WorkTimeStamp, $"{name}: stamp {data.WorkTimeStamp}");
+        Assert.Equal(stamp > 0 && !future ? (running ? 30 : 20) : 0, payout.Cycles);
+
+        Assert.Equal(!future, WorkProduction.AddHarvest(data, new string[4], out float left));
+        Assert.InRange(left, 0.001f, 30f);
     }
 
     [Fact]

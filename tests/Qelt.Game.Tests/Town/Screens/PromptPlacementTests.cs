@@ -70,8 +70,12 @@ public class PromptPlacementTests
     public void The_two_areas_never_cover_each_other()
     {
         using var w = Town();
-        var battle = Show(w, w.Game.Manager.BattlePromptScri, 4);
+        Show(w, w.Game.Manager.BattlePromptScri, 4);
         var town = Show(w, w.Game.Manager.PromptScri, 4);
+        // the battle lines where they are now that the town's are shown too: the areas make room for each other
+        var battle = w.Game.Manager.BattlePromptScri.PromptItemObjects.Where(o => o.activeInHierarchy)
+            .Select(o => (Text: o.Find("Text").GetComponent<Text>().text, Rect: o.transform.worldRect)).ToList();
+        Assert.Equal(4, battle.Count);
         Assert.All(battle, b => Assert.All(town, t => Assert.False(b.Rect.Overlaps(t.Rect), $"'{b.Text}' lies over '{t.Text}'")));
     }
 }

@@ -32,6 +32,7 @@ public class TownScreenTests
         Assert.IsType<MainPanel>(w.Top);
 
         w.Click("Middle/工坊/lock/建造");
+        Assert.Contains(("工坊建造完成", RuleColors.BlackGreen), w.Prompts().Select(p => (p.Text, p.Color)));
         Assert.Equal(2, w.Data.FirstSchedule);
         Assert.Equal(2, w.Saved().FirstSchedule);
         Assert.False(LockShown(w, 0));

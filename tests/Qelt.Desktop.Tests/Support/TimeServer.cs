@@ -1,0 +1,60 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Qelt.Desktop.Tests.Support;
+
+/// <summary>A loopback web server whose every answer's Date header is one fixed time: the game's clock check saves it.</summary>
+public sealed class TimeServer : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly CancellationTokenSource stop = new();
+    readonly DateTimeOffset served;
+    int answers;
+
+    public TimeServer(DateTimeOffset served)
+    {
+        this.served = served;
+        listener.Start();
+        _ = Serve();
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+
+    /// <summary>How many requests were answered.</summary>
+    public int Answers => Volatile.Read(ref answers);
+
+    async Task Serve()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                using var client = await listener.AcceptTcpClientAsync(stop.Token);
+                var stream = client.GetStream();
+                var seen = new StringBuilder();
+                var buffer = new byte[1024];
+                while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                {
+                    int read = await stream.ReadAsync(buffer, stop.Token);
+                    if (read == 0) break;
+                    seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
+                }
+                var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nDate: {served:r}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(answer, stop.Token);
+                Interlocked.Increment(ref answers);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+            {
+                if (stop.IsCancellationRequested) return;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
+    }
+}

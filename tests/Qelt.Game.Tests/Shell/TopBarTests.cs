@@ -1,0 +1,48 @@
+using Qelt.Game.Inventory;
+using Qelt.Game.Tests.Trade;
+using Qelt.Game.Trade;
+
+namespace Qelt.Game.Tests.Shell;
+
+/// <summary>The top bar of the screen the player comes back to shows what the record holds, not what it held when that screen opened.</summary>
+[Collection("World")]
+public class TopBarTests
+{
+    static readonly MarketItemInstanceInfo Drawing = new() { id = 20008, num = 1, value = 100, grade = 2, equipSourceInfoId = 40 };
+
+    public static TheoryData<string> Spends => new() { "forge table", "refresh pool" };
+
+    [Theory]
+    [MemberData(nameof(Spends))]
+    public void Coming_back_from_a_screen_that_spent_shows_the_new_amounts(string station)
+    {
+        using var w = new SmithWorld(d =>
+        {
+            d.iron = 500;
+            d.DrawingInfoList.Add(Drawing);
+            d.EquipBaseInfoList.Add(SmithWorld.Equip(5));
+        });
+        w.OpenSmithy();
+        if (station == "forge table")
+        {
+            w.Click(ForgePanel.ForgeTablePath);
+            w.Tap(Assert.IsType<ChoiceDrawPanel>(w.Top).ItemObjects[0]);
+            w.Click(SmithPanel.OptionsPath + "/2");
+            w.Click(SmithPanel.SmithPath);
+            w.Click(SmithPanel.SurePath);
+        }
+        else
+        {
+            w.Click(ForgePanel.RefreshPoolPath);
+            w.Tap(Assert.IsType<ChoiceEquipPanel>(w.Top).ItemObjects[0]);
+            w.Click(RefreshPropertyPanel.TogglesPath + "/3");
+            w.Click(RefreshPropertyPanel.RefreshPath);
+            w.Click(RefreshPropertyPanel.OldRowPath + "/选择");
+        }
+        float spent = w.Data.iron;
+        Assert.True(spent < 500, "nothing was spent");
+        w.Click("Down/返回");
+        Assert.True(w.Top is ChoiceDrawPanel or ChoiceEquipPanel, w.Top.GetType().Name);
+        Assert.Equal(spent.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), w.Text(TopPanelBase.IronTextPath));
+    }
+}

@@ -18,7 +18,7 @@ public class AppSettingsTests
             s.PauseSoundWhenInactive = true;
             s.SetInt("window.x", -40);
             Assert.True(s.Save());
-            Assert.False(File.Exists(Path.Combine(folder, AppSettings.FileName + ".tmp")));
+            Assert.Equal([AppSettings.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
 
             var again = AppSettings.In(folder);
             Assert.True(again.PauseSoundWhenInactive);
@@ -32,6 +32,8 @@ public class AppSettingsTests
     [InlineData("{ \"pauseSoundWhenInactive\": tru")] // cut off
     [InlineData("[1, 2, 3]")]                         // not an object
     [InlineData("{ \"pauseSoundWhenInactive\": \"yes\", \"window.x\": 1.5 }")]   // values of the wrong kind
+    [InlineData("{ \"pauseSoundWhenInactive\": true, \"pauseSoundWhenInactive\": true }")]  // a key twice
+    [InlineData("{ \"window\": { \"x\": 1, \"x\": 2 }, \"pauseSoundWhenInactive\": true }")] // a key twice, deeper
     public void A_damaged_file_means_the_defaults(string content)
     {
         string folder = Folder();
@@ -44,6 +46,75 @@ public class AppSettingsTests
             Assert.True(s.Save());                      // and the next write replaces it
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    public static TheoryData<string> InTheWay => new() { "pipe", "link to a file", "folder", "orphan of a dead run" };
+
+    /// <summary>Whatever stands at the temporary file's old name: the write neither waits on it nor writes through it.</summary>
+    [Theory, MemberData(nameof(InTheWay))]
+    public async Task Whatever_stands_at_the_old_temporary_name_is_left_alone_and_the_settings_are_written(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Folder();
+        string elsewhere = Folder();
+        try
+        {
+            string file = Path.Combine(folder, AppSettings.FileName);
+            string victim = Path.Combine(elsewhere, "victim");
+            File.WriteAllText(victim, "not settings");
+            string temp = file + ".tmp";
+            switch (what)
+            {
+                case "pipe": using (var mk = Process.Start("mkfifo", temp)) mk.WaitForExit(); break;
+                case "link to a file": File.CreateSymbolicLink(temp, victim); break;
+                case "folder": Directory.CreateDirectory(temp); break;
+                case "orphan of a dead run": File.WriteAllText(temp, "{}"); break;
+            }
+
+            var s = AppSettings.Load(file);
+            s.SetInt("window.x", 7);
+            // a write that opens the pipe waits for a reader: it times out here instead of passing
+            Assert.True(await Task.Run(s.Save).WaitAsync(TimeSpan.FromSeconds(10)));
+
+            Assert.Equal(7, AppSettings.Load(file).GetInt("window.x"));
+            Assert.Equal("not settings", File.ReadAllText(victim));
+            var left = Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+            Assert.Equal(what == "orphan of a dead run" ? [AppSettings.FileName] : [AppSettings.FileName, AppSettings.FileName + ".tmp"], left);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+            Directory.Delete(elsewhere, true);
+        }
+    }
+
+    [Fact]
+    public void A_linked_settings_file_keeps_its_link_and_its_target_is_updated()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Folder();
+        string elsewhere = Folder();
+        try
+        {
+            string file = Path.Combine(folder, AppSettings.FileName);
+            string target = Path.Combine(elsewhere, "mine.json");
+            File.WriteAllText(target, "{ \"window.x\": 1 }");
+            File.CreateSymbolicLink(file, target);
+
+            var s = AppSettings.Load(file);
+            Assert.Equal(1, s.GetInt("window.x"));
+            s.SetInt("window.x", 2);
+            Assert.True(s.Save());
+
+            Assert.Equal(target, new FileInfo(file).LinkTarget);
+            Assert.Equal(2, AppSettings.Load(target).GetInt("window.x"));
+            Assert.Equal(["mine.json"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+            Directory.Delete(elsewhere, true);
+        }
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Qelt.Engine;
 
 /// <summary>
 /// The application's own preferences (the window's place, host switches): a small JSON file beside the
-/// save, apart from the game's record. A missing or unreadable file means the defaults; a failed write
-/// keeps the values for this run and is reported by <see cref="Save"/>.
+/// save, apart from the game's record. A missing or unreadable file (a repeated key included) means the
+/// defaults; a failed write keeps the values for this run and is reported by <see cref="Save"/>. Writes go
+/// through <see cref="FileReplace"/>, so nothing at a temporary name is ever followed or waited on.
 /// </summary>
 public sealed class AppSettings
 {
@@ -30,16 +31,21 @@ public sealed class AppSettings
     /// <summary>The settings file in <paramref name="folder"/>; defaults where it is missing or unreadable.</summary>
     public static AppSettings In(string folder) => Load(Path.Combine(folder, FileName));
 
+    /// <summary>A repeated key is an error when parsed, not later when the values are first looked at.</summary>
+    static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+
     public static AppSettings Load(string file)
     {
         ArgumentNullException.ThrowIfNull(file);
+        FileReplace.RemoveOrphans(file);
         JsonObject values;
         try
         {
             // Only a file with content is opened: a pipe or a device at this path reports no length and would
             // block the start if read; settings as written are never empty, nor ever this large.
             var info = new FileInfo(file);
-            values = info.Exists && info.Length is > 0 and <= 64 * 1024 && JsonNode.Parse(File.ReadAllText(file)) is JsonObject o ? o : new JsonObject();
+            values = info.Exists && info.Length is > 0 and <= 64 * 1024
+                && JsonNode.Parse(File.ReadAllText(file), documentOptions: Strict) is JsonObject o ? o : new JsonObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -71,11 +77,7 @@ public sealed class AppSettings
         if (FilePath == null) return true;
         try
         {
-            string full = Path.GetFullPath(FilePath);
-            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
-            string tmp = full + ".tmp";
-            File.WriteAllText(tmp, values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
-            File.Move(tmp, full, overwrite: true);
+            FileReplace.Write(FilePath, System.Text.Encoding.UTF8.GetBytes(values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -30,8 +30,9 @@ public class SaveMarkScri : Behaviour
         data.coin = 1250; data.food = 86; data.wood = 12;
         data.NetTimeStamp = data.GetNowTimeSecond();
         data.WorkTimeStamp = data.NetTimeStamp;
-        // the save's temporary file taken by a folder: every save of this sample fails
-        Directory.CreateDirectory(SaveReadStoreData.SavePath + ".tmp");
+        // this sample's saves go to a folder inside the save file, which cannot exist: every one fails
+        manager.Shutdown();
+        SaveReadStoreData.DataDirectory = Path.Combine(SaveReadStoreData.SavePath, "unwritable");
         manager.Save();
         manager.FlushSaves();
         return new Qelt.Game.Town.MainPanel();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Qelt.Rules.State;
 
@@ -11,6 +12,14 @@ public sealed record SaveBackup(string Path, DateTime Taken, StoreData Data);
 /// written well, put down with the same discipline (temporary file, flush, replace); at most one hourly
 /// and one daily backup are written per hour, so they add a fraction to the cost of saving. Files larger
 /// than any save are never kept. A backup that cannot be written is skipped: the save itself stands.
+/// <para>
+/// Backups are ordered by when they were written, not by the clock: each name carries a number that
+/// goes on from the highest on disk (<c>qelt.data.hourly-000123-20261225-13</c>), and only that order
+/// decides which are the newest and which rotate out, so a clock that was wrong once (years ahead, or
+/// behind) spoils nothing. The hour or day in the name only says whether this hour's or day's backup
+/// was taken already, against the last one written. Backups named by date alone (earlier versions)
+/// count as older than any numbered one, ordered by their dates among themselves.
+/// </para>
 /// </summary>
 public sealed class SaveBackups
 {
@@ -20,11 +29,13 @@ public sealed class SaveBackups
     const string DailyTag = ".daily-";
     const string HourFormat = "yyyyMMdd-HH";
     const string DayFormat = "yyyyMMdd";
+    const string NumberFormat = "D6";
 
     readonly string savePath;
     readonly TimeProvider clock;
     string lastHour;
     string lastDay;
+    bool lastLearned;
 
     public SaveBackups(string savePath, TimeProvider clock = null)
     {
@@ -36,33 +47,41 @@ public sealed class SaveBackups
     public void AfterSave(byte[] bytes)
     {
         if (bytes.Length > SaveReadStoreData.MaxFileBytes) return;
+        if (!lastLearned)
+        {
+            // A restart in the same hour takes no second backup of that hour.
+            lastHour = Files(savePath, HourlyTag).FirstOrDefault()?.Key;
+            lastDay = Files(savePath, DailyTag).FirstOrDefault()?.Key;
+            lastLearned = true;
+        }
         var now = clock.GetLocalNow().DateTime;
         string hour = now.ToString(HourFormat, CultureInfo.InvariantCulture);
         string day = now.ToString(DayFormat, CultureInfo.InvariantCulture);
-        if (hour != lastHour) lastHour = Take(bytes, HourlyTag, hour, HourlyKept) ? hour : null;
-        if (day != lastDay) lastDay = Take(bytes, DailyTag, day, DailyKept) ? day : null;
+        if (hour != lastHour && Take(bytes, HourlyTag, hour, HourlyKept)) lastHour = hour;
+        if (day != lastDay && Take(bytes, DailyTag, day, DailyKept)) lastDay = day;
     }
 
     bool Take(byte[] bytes, string tag, string key, int kept)
     {
-        string target = savePath + tag + key;
         try
         {
-            if (!File.Exists(target)) SaveReadStoreData.WriteFile(target, bytes, TimeSpan.Zero);
-            var old = Files(savePath, tag).Skip(kept);
-            foreach (var (file, _) in old) File.Delete(file);
+            long number = HighestNumber(savePath) + 1;
+            string target;
+            while (TempFiles.EntryExists(target = savePath + tag + number.ToString(NumberFormat, CultureInfo.InvariantCulture) + "-" + key))
+                number++;
+            SaveReadStoreData.WriteFile(target, bytes, TimeSpan.Zero);
+            foreach (var old in Files(savePath, tag).Skip(kept)) File.Delete(old.Path);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFailedException)
         {
             return false;
         }
     }
 
-    /// <summary>Every backup of <paramref name="savePath"/>, newest first (hourly and daily together).</summary>
+    /// <summary>Every backup of <paramref name="savePath"/>, newest first (hourly and daily together, in the order they were written).</summary>
     public static IReadOnlyList<(string Path, DateTime Taken)> List(string savePath)
-        => Files(savePath, HourlyTag).Concat(Files(savePath, DailyTag))
-            .OrderByDescending(b => b.Taken).ThenBy(b => b.Path, StringComparer.Ordinal).ToList();
+        => Order(Files(savePath, HourlyTag).Concat(Files(savePath, DailyTag))).Select(b => (b.Path, b.Taken)).ToList();
 
     /// <summary>The newest backup that reads as a save, or null.</summary>
     public static SaveBackup NewestReadable(string savePath)
@@ -83,19 +102,41 @@ public sealed class SaveBackups
         return null;
     }
 
-    static IEnumerable<(string Path, DateTime Taken)> Files(string savePath, string tag)
+    /// <summary>One backup file as its name describes it; <see cref="Number"/> is -1 for a backup named by date alone.</summary>
+    sealed record Found(string Path, long Number, string Key, DateTime Taken);
+
+    /// <summary>Newest first: numbered ones by number, then the date-named ones by date.</summary>
+    static IEnumerable<Found> Order(IEnumerable<Found> found)
+        => found.OrderByDescending(f => f.Number).ThenByDescending(f => f.Taken).ThenBy(f => f.Path, StringComparer.Ordinal);
+
+    /// <summary>The highest number any backup of <paramref name="savePath"/> carries, hourly or daily; 0 for none.</summary>
+    static long HighestNumber(string savePath)
+        => Files(savePath, HourlyTag).Concat(Files(savePath, DailyTag)).Select(f => f.Number).Append(0).Max();
+
+    static readonly Regex Numbered = new(@"^(?<number>[0-9]{6,18})-(?<key>[0-9-]+)$", RegexOptions.CultureInvariant);
+
+    /// <summary>The backups of one kind, newest first.</summary>
+    static List<Found> Files(string savePath, string tag)
     {
         string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(savePath));
         string prefix = System.IO.Path.GetFileName(savePath) + tag;
         string format = tag == HourlyTag ? HourFormat : DayFormat;
-        if (!Directory.Exists(folder)) return [];
-        var found = new List<(string, DateTime)>();
+        var found = new List<Found>();
+        if (!Directory.Exists(folder)) return found;
         foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
         {
-            string key = System.IO.Path.GetFileName(file).Substring(prefix.Length);
+            string rest = System.IO.Path.GetFileName(file).Substring(prefix.Length);
+            long number = -1;
+            string key = rest;
+            var numbered = Numbered.Match(rest);
+            if (numbered.Success && numbered.Groups["key"].Value.Length == format.Length)
+            {
+                number = long.Parse(numbered.Groups["number"].Value, CultureInfo.InvariantCulture);
+                key = numbered.Groups["key"].Value;
+            }
             if (DateTime.TryParseExact(key, format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var taken))
-                found.Add((file, taken));
+                found.Add(new Found(file, number, key, taken));
         }
-        return found.OrderByDescending(f => f.Item2);
+        return Order(found).ToList();
     }
 }

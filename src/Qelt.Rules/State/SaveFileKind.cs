@@ -12,17 +12,19 @@ public enum SaveFileKind
     Special,
     /// <summary>Its kind could not be learned (no permission on the folder, an I/O error).</summary>
     Unknown,
+    /// <summary>A symbolic link itself (only <see cref="SaveFileProbe.EntryKindOf"/> says so; the others follow it).</summary>
+    SymbolicLink,
 }
 
 /// <summary>Learns what a path names without opening it (opening a named pipe waits for a writer).</summary>
 public static class SaveFileProbe
 {
-    const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000;
+    const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
     const int NoSuchFile = 2, NotAFolder = 20; // ENOENT, ENOTDIR
 
     public static SaveFileKind KindOf(string path)
     {
-        if (!OperatingSystem.IsWindows()) return UnixKindOf(path);
+        if (!OperatingSystem.IsWindows()) return UnixKindOf(path, followLink: true);
         if (Directory.Exists(path)) return SaveFileKind.Directory;
         if (!File.Exists(path)) return SaveFileKind.Missing;
         try
@@ -36,7 +38,23 @@ public static class SaveFileProbe
         }
     }
 
-    static SaveFileKind UnixKindOf(string path)
+    /// <summary>What stands at the path itself, a link not followed (<see cref="SaveFileKind.SymbolicLink"/>).</summary>
+    public static SaveFileKind EntryKindOf(string path)
+    {
+        if (!OperatingSystem.IsWindows()) return UnixKindOf(path, followLink: false);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null) return SaveFileKind.SymbolicLink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SaveFileKind.Unknown;
+        }
+        return KindOf(path);
+    }
+
+    static SaveFileKind UnixKindOf(string path, bool followLink)
     {
         // The runtime's own native shim: its status record has the same layout on every Unix, the
         // file mode in its second field. A generous buffer takes whatever follows.
@@ -44,10 +62,11 @@ public static class SaveFileProbe
         int result;
         try
         {
-            result = Stat(path, status);
+            result = followLink ? Stat(path, status) : LinkStat(path, status);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (!followLink && new FileInfo(path).LinkTarget != null) return SaveFileKind.SymbolicLink;
             return File.Exists(path) ? SaveFileKind.Regular : Directory.Exists(path) ? SaveFileKind.Directory : SaveFileKind.Missing;
         }
         if (result != 0)
@@ -60,6 +79,7 @@ public static class SaveFileProbe
         {
             Regular => SaveFileKind.Regular,
             Folder => SaveFileKind.Directory,
+            Link => SaveFileKind.SymbolicLink,
             _ => SaveFileKind.Special,
         };
     }
@@ -67,6 +87,11 @@ public static class SaveFileProbe
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     static extern int StatNative(byte[] path, byte[] status);
 
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+    static extern int LinkStatNative(byte[] path, byte[] status);
+
     /// <summary>The path goes down as the NUL-terminated UTF-8 bytes the shim takes.</summary>
     static int Stat(string path, byte[] status) => StatNative(System.Text.Encoding.UTF8.GetBytes(path + "\0"), status);
+
+    static int LinkStat(string path, byte[] status) => LinkStatNative(System.Text.Encoding.UTF8.GetBytes(path + "\0"), status);
 }

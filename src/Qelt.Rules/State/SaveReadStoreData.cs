@@ -16,6 +16,11 @@ namespace Qelt.Rules.State;
 /// to it, a new game starts (new record, new user id, saved), and <see cref="LastDamagedNotice"/> tells
 /// the start screen what happened and where the old file is.
 /// </para>
+/// <para>
+/// A file with members this version does not know comes from a newer version of the game: it is read,
+/// and a copy is kept aside (<c>qelt.data.newer-…</c>) before the first save of the run drops what this
+/// version cannot keep; <see cref="LastNewerNotice"/> tells the start screen where.
+/// </para>
 /// </summary>
 public static class SaveReadStoreData
 {
@@ -75,6 +80,23 @@ public static class SaveReadStoreData
     /// <summary>Why the last damaged file could not be read (a technical message), or null.</summary>
     public static string LastDamagedReason { get; private set; }
 
+    /// <summary>
+    /// Set when the last <see cref="Read"/> found a save from a newer version of the game: the text for the
+    /// start screen, "存档来自更新版本的游戏，原文件已保留在：…"; null otherwise.
+    /// </summary>
+    public static string LastNewerNotice { get; private set; }
+
+    /// <summary>Where the last save from a newer version was kept (or, when it could not be copied, where it stays), or null.</summary>
+    public static string LastNewerPath { get; private set; }
+
+    /// <summary>Returns <see cref="LastNewerNotice"/> and clears it, so the player sees it once.</summary>
+    public static string TakeNewerNotice()
+    {
+        var notice = LastNewerNotice;
+        LastNewerNotice = null;
+        return notice;
+    }
+
     /// <summary>Returns <see cref="LastDamagedNotice"/> and clears it, so the player sees it once.</summary>
     public static string TakeDamagedNotice()
     {
@@ -92,6 +114,8 @@ public static class SaveReadStoreData
         LastDamagedNotice = null;
         LastDamagedPath = null;
         LastDamagedReason = null;
+        LastNewerNotice = null;
+        LastNewerPath = null;
     }
 
     /// <summary>
@@ -120,6 +144,7 @@ public static class SaveReadStoreData
     /// that cannot be opened or cannot be moved aside (<see cref="SaveLoad.CanSave"/> false: that file
     /// must not be written over). <see cref="LastDamagedNotice"/> holds what the start screen says.
     /// Only regular files are opened: a named pipe, a device or a folder at the path is never waited on.
+    /// What earlier runs left of their writes (temporary files of a run that was killed) is removed first.
     /// </summary>
     public static SaveLoad Load()
     {
@@ -127,6 +152,9 @@ public static class SaveReadStoreData
         LastDamagedNotice = null;
         LastDamagedPath = null;
         LastDamagedReason = null;
+        LastNewerNotice = null;
+        LastNewerPath = null;
+        TempFiles.RemoveOrphans(path);
 
         var kind = SaveFileProbe.KindOf(path);
         if (kind == SaveFileKind.Missing) return NewGame(SaveLoadKind.NewGame);
@@ -160,7 +188,10 @@ public static class SaveReadStoreData
         {
             try
             {
-                return new SaveLoad(Decode(bytes), SaveLoadKind.Loaded, canSave: true);
+                var unknown = new HashSet<string>(StringComparer.Ordinal);
+                var data = Decode(bytes, unknown);
+                if (unknown.Count == 0) return new SaveLoad(data, SaveLoadKind.Loaded, canSave: true);
+                return FromNewerVersion(path, bytes, data, unknown);
             }
             catch (SaveFormatException e)
             {
@@ -189,6 +220,36 @@ public static class SaveReadStoreData
         load.Backup = SaveBackups.NewestReadable(path);
         return load;
     }
+
+    /// <summary>
+    /// A save with members this version does not know: played on, with its bytes kept aside first, since
+    /// the first save drops those members. A folder that takes no copy means a run in memory: the file
+    /// is never written over without its copy.
+    /// </summary>
+    static SaveLoad FromNewerVersion(string path, byte[] bytes, StoreData data, HashSet<string> unknown)
+    {
+        var members = unknown.Order(StringComparer.Ordinal).ToList();
+        string reason = "The save holds members this version does not know: " + string.Join(", ", members) + ".";
+        string kept;
+        try
+        {
+            kept = KeepNewerCopy(path, bytes);
+        }
+        catch (SaveFailedException e)
+        {
+            LastNewerPath = path;
+            LastNewerNotice = NewerInPlaceText + path;
+            return new SaveLoad(data, SaveLoadKind.Loaded, canSave: false) { Reason = reason + " " + e.Message, UnknownMembers = members };
+        }
+        LastNewerPath = kept;
+        LastNewerNotice = NewerText + kept;
+        return new SaveLoad(data, SaveLoadKind.Loaded, canSave: true) { Reason = reason, UnknownMembers = members, KeptNewerPath = kept };
+    }
+
+    /// <summary>The start screen's words for a save from a newer version kept aside (followed by where).</summary>
+    public const string NewerText = "存档来自更新版本的游戏，原文件已保留在：";
+    /// <summary>A save from a newer version in a folder that takes no copy (followed by where it stays).</summary>
+    public const string NewerInPlaceText = "存档来自更新版本的游戏，且存档文件夹无法写入。本次游戏只在内存中进行，不会保存；原文件原样保留在：";
 
     /// <summary>The start screen's words for a damaged save kept aside (followed by where).</summary>
     public const string DamagedText = "存档文件已损坏，旧文件已保留在：";
@@ -235,6 +296,15 @@ public static class SaveReadStoreData
     public static StoreData Decode(byte[] bytes)
     {
         var data = StoreDataReader.Read(bytes);
+        SaveRepair.Repair(data);
+        return data;
+    }
+
+    /// <summary><see cref="Decode(byte[])"/> that also names the members the game does not know (see <see cref="StoreDataReader.Read(byte[], ISet{string})"/>).</summary>
+    /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
+    public static StoreData Decode(byte[] bytes, ISet<string> unknownMembers)
+    {
+        var data = StoreDataReader.Read(bytes, unknownMembers);
         SaveRepair.Repair(data);
         return data;
     }
@@ -292,27 +362,33 @@ public static class SaveReadStoreData
 
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> without ever leaving a half-written
-    /// file there: a temporary file beside it, flushed to the disk, then moved over it in one step.
-    /// <paramref name="slowDisk"/> is waited between writing and flushing (a disk slowed on purpose).
+    /// file there: a fresh temporary file of this process's own beside it (see <see cref="TempFiles"/>),
+    /// flushed to the disk, moved over it in one step, then the folder synced. A symbolic link at the
+    /// path stays: the file it names is the one replaced. <paramref name="slowDisk"/> is waited between
+    /// writing and flushing (a disk slowed on purpose).
     /// </summary>
     /// <exception cref="SaveFailedException">the file could not be written; the previous one is intact</exception>
     public static void WriteFile(string path, byte[] bytes, TimeSpan slowDisk)
     {
-        string temp = path + ".tmp";
+        string temp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            string target = TempFiles.FinalTarget(path);
+            string folder = Path.GetDirectoryName(target);
+            Directory.CreateDirectory(folder);
+            using (var file = TempFiles.CreateBeside(target, out temp))
             {
                 file.Write(bytes, 0, bytes.Length);
                 if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
                 file.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
+            temp = null;
+            TempFiles.SyncFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(temp);
+            if (temp != null) DeleteQuietly(temp);
             throw new SaveFailedException("The game could not be saved to " + path + ": " + e.Message, e);
         }
     }
@@ -337,11 +413,69 @@ public static class SaveReadStoreData
     {
         try
         {
-            if (File.Exists(file)) File.Delete(file);
+            File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The temporary file is rewritten from its start by the next save anyway.
+            // Left behind: the next start removes it with the other orphans.
+        }
+    }
+
+    /// <summary>
+    /// Copies a save from a newer version to a new name beside it (never replacing anything there) and
+    /// returns that name. A copy with the same bytes kept by an earlier start that never saved is
+    /// named again instead of copied again.
+    /// </summary>
+    /// <exception cref="SaveFailedException">the folder takes no copy</exception>
+    static string KeepNewerCopy(string path, byte[] bytes)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string prefix = Path.GetFileName(path) + ".newer-";
+        try
+        {
+            foreach (string earlier in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                if (earlier.EndsWith(".tmp", StringComparison.Ordinal) || SaveFileProbe.EntryKindOf(earlier) != SaveFileKind.Regular) continue;
+                if (new FileInfo(earlier).Length == bytes.Length && ReadBounded(earlier) is { } held && held.AsSpan().SequenceEqual(bytes))
+                    return earlier;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No earlier copy to be found: a new one is made.
+        }
+
+        string stamp = TimeProvider.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string baseName = Path.Combine(folder, prefix + stamp);
+        for (int n = 0; ; n++)
+        {
+            string candidate = n == 0 ? baseName : baseName + "-" + n;
+            if (TempFiles.EntryExists(candidate)) continue;
+            string temp = null;
+            try
+            {
+                using (var file = TempFiles.CreateBeside(candidate, out temp))
+                {
+                    file.Write(bytes, 0, bytes.Length);
+                    file.Flush(flushToDisk: true);
+                }
+                File.Move(temp, candidate, overwrite: false);
+                temp = null;
+                TempFiles.SyncFolder(folder);
+                return candidate;
+            }
+            catch (IOException) when (TempFiles.EntryExists(candidate))
+            {
+                // Taken in the meantime: try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SaveFailedException("The save from a newer version " + path + " could not be copied aside: " + e.Message, e);
+            }
+            finally
+            {
+                if (temp != null) DeleteQuietly(temp);
+            }
         }
     }
 
@@ -410,4 +544,10 @@ public sealed class SaveLoad
 
     /// <summary>For a damaged save: the newest backup that reads, or null.</summary>
     public SaveBackup Backup { get; set; }
+
+    /// <summary>For a save from a newer version: the members this version does not know ("Class.member"), else null.</summary>
+    public IReadOnlyList<string> UnknownMembers { get; internal set; }
+
+    /// <summary>For a save from a newer version: where its copy was kept before anything was written over it, or null.</summary>
+    public string KeptNewerPath { get; internal set; }
 }

@@ -139,6 +139,7 @@ public class SaveFailureTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_failing_save_tells_the_player_once_keeps_the_old_file_and_the_next_save_tries_again()
     {
         using var w = new ShellWorld();
@@ -146,10 +147,8 @@ public class SaveFailureTests
         m.StoreData.coin = 111;
         m.Save();
         m.FlushSaves();
-        // a folder where the save writes its new copy makes every save fail until it is gone
-        var blocker = SaveReadStoreData.SavePath + ".tmp";
-        Directory.CreateDirectory(blocker);
-        File.WriteAllText(Path.Combine(blocker, "x"), "");
+        // a folder that takes no new file makes every save fail until it does again
+        var blocker = SaveStartTests.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath));
 
         m.StoreData.coin = 222;
         m.Save();
@@ -164,7 +163,7 @@ public class SaveFailureTests
         Assert.Equal(Color.red, w.Game.Host.Get<Image>("Canvas/提示区/提示3").color);
         Assert.False(w.Game.Host.IsVisible("Canvas/提示区/提示2")); // once per failing streak
 
-        Directory.Delete(blocker, recursive: true);
+        blocker.Dispose();
         m.StoreData.coin = 333;
         m.Save();
         m.FlushSaves();

@@ -16,7 +16,7 @@ public class SaveStartTests
     const string Mark = "Top/未保存/标记";
 
     /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
-    static IDisposable LockFolder(string folder)
+    internal static IDisposable LockFolder(string folder)
     {
         if (Environment.UserName == "root")
         {
@@ -109,8 +109,7 @@ public class SaveStartTests
         var town = Assert.IsType<MainPanel>(w.Top);
         Assert.False(w.Visible(Mark));
 
-        string blocker = Path.Combine(w.Folder, SavedFile + ".tmp");
-        Directory.CreateDirectory(blocker);
+        var blocker = LockFolder(w.Folder);
         w.Game.Manager.Save();
         w.Game.Manager.FlushSaves();
         w.Game.Tick();
@@ -123,12 +122,40 @@ public class SaveStartTests
         Assert.False(w.Host.IsVisible("Canvas/提示区/提示3"));
         Assert.True(w.Visible(Mark));
 
-        Directory.Delete(blocker);
+        blocker.Dispose();
         w.Game.Manager.Save();
         w.Game.Manager.FlushSaves();
         w.Game.Tick();
         Assert.False(w.Visible(Mark));
         Assert.Same(town, w.Top);
+    }
+
+    [Fact]
+    public void A_save_from_a_newer_version_is_kept_aside_the_start_screen_says_where_and_play_goes_on_across_starts()
+    {
+        using var w = new TownWorld();
+        w.Game.Dispose();
+        string save = Path.Combine(w.Folder, SavedFile);
+        byte[] newer = Qelt.Rules.Tests.State.Save.SaveNewerVersionTests.NewerSave("store", "worker");
+        File.WriteAllBytes(save, newer);
+
+        w.Restart(TimeSpan.FromMinutes(1));
+
+        Assert.IsType<PromptPanel>(w.Top);
+        string kept = Directory.GetFiles(w.Folder, SavedFile + ".newer-*").Single();
+        Assert.Equal("存档来自更新版本的游戏，原文件已保留在：" + kept, w.Text("ObjectImage/提示信息"));
+        Assert.Equal(("qelt_newer", 4321f), (w.Data.UserId, w.Data.coin));
+        Assert.False(w.Game.Manager.IsSaveFailing);
+        w.Data.coin = 4400;
+        w.Game.Manager.Save();
+        w.Game.Manager.FlushSaves();
+
+        w.Restart(TimeSpan.FromMinutes(1));
+
+        Assert.IsType<StartPanel>(w.Top); // said once: this version's save is no newer
+        Assert.Equal(("qelt_newer", 4400f), (w.Data.UserId, w.Data.coin));
+        Assert.Equal(newer, File.ReadAllBytes(kept));
+        Assert.Single(Directory.GetFiles(w.Folder, SavedFile + ".newer-*"));
     }
 
     [Theory]

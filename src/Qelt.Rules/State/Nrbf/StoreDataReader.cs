@@ -8,7 +8,8 @@ namespace Qelt.Rules.State;
 /// game's record types by class name, from a fixed table: nothing is instantiated because the file
 /// names it. Anything that does not fit (cut short, bad lengths, wrong or missing members, a
 /// reference that never comes, sizes beyond the file) ends in a <see cref="SaveFormatException"/>;
-/// bytes after the end record are ignored.
+/// bytes after the end record are ignored. Members the game does not know (a newer version's) are
+/// passed over, and named to whoever asks for them.
 /// </summary>
 public static class StoreDataReader
 {
@@ -20,16 +21,31 @@ public static class StoreDataReader
         return Read(new MemoryStream(payload, writable: false));
     }
 
+    /// <summary>
+    /// Reads the graph held by <paramref name="payload"/> and adds to <paramref name="unknownMembers"/>
+    /// each member the file has that the game does not know, once, as "Class.member": a file written by a
+    /// newer version of the game (or edited by hand) when there are any.
+    /// </summary>
+    /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
+    public static StoreData Read(byte[] payload, ISet<string> unknownMembers)
+    {
+        ArgumentNullException.ThrowIfNull(payload);
+        ArgumentNullException.ThrowIfNull(unknownMembers);
+        return Read(new MemoryStream(payload, writable: false), unknownMembers);
+    }
+
     /// <summary>Reads one graph from a seekable <paramref name="payload"/> (its length bounds every size).</summary>
     /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
-    public static StoreData Read(Stream payload)
+    public static StoreData Read(Stream payload) => Read(payload, null);
+
+    static StoreData Read(Stream payload, ISet<string> unknownMembers)
     {
         ArgumentNullException.ThrowIfNull(payload);
         if (!payload.CanSeek) throw new ArgumentException("The save must be read from a seekable stream.", nameof(payload));
         try
         {
             var root = NrbfDecoder.Decode(payload, Options, leaveOpen: true);
-            return new Mapper(payload.Length).Root(root);
+            return new Mapper(payload.Length, unknownMembers).Root(root);
         }
         catch (SaveFormatException)
         {
@@ -119,8 +135,13 @@ public static class StoreDataReader
         long _budget;
         readonly Dictionary<TypeName, Kind> _kinds = new(ReferenceEqualityComparer.Instance);
         readonly HashSet<object> _handedOut = new(ReferenceEqualityComparer.Instance);
+        readonly ISet<string> _unknown;
 
-        public Mapper(long payloadLength) => _budget = (1 << 20) + 16 * payloadLength;
+        public Mapper(long payloadLength, ISet<string> unknownMembers)
+        {
+            _budget = (1 << 20) + 16 * payloadLength;
+            _unknown = unknownMembers;
+        }
 
         public StoreData Root(SerializationRecord root)
         {
@@ -335,25 +356,33 @@ public static class StoreDataReader
 
         // ---- the game's classes, member by member from their saved-member lists ----
 
-        StoreData StoreData(ClassRecord r) => Fill(r, new StoreData(), SavedMembers.StoreData);
-        Worker Worker(ClassRecord r) => r is null ? null : Fill(r, new Worker(), SavedMembers.Worker);
-        RoleBaseInfo Role(ClassRecord r) => Fill(r, new RoleBaseInfo(), SavedMembers.Role);
-        TheProperty Property(ClassRecord r) => r is null ? null : Fill(r, new TheProperty(), SavedMembers.Property);
-        UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : Fill(r, new UnActivateSkillInstance(), SavedMembers.Skill);
-        EquipBaseInfo Equip(ClassRecord r) => Fill(r, new EquipBaseInfo(), SavedMembers.Equip);
-        EquipOneProperty EquipProperty(ClassRecord r) => Fill(r, new EquipOneProperty(), SavedMembers.EquipProperty);
-        StoneBaseInfo Stone(ClassRecord r) => Fill(r, new StoneBaseInfo(), SavedMembers.Stone);
-        MaterialInstanceInfo Material(ClassRecord r) => Fill(r, new MaterialInstanceInfo(), SavedMembers.Material);
-        MarketItemInstanceInfo Market(ClassRecord r) => Fill(r, new MarketItemInstanceInfo(), SavedMembers.Market);
+        StoreData StoreData(ClassRecord r) => Fill(r, new StoreData(), SavedMembers.StoreData, Names.StoreData);
+        Worker Worker(ClassRecord r) => r is null ? null : Fill(r, new Worker(), SavedMembers.Worker, Names.Worker);
+        RoleBaseInfo Role(ClassRecord r) => Fill(r, new RoleBaseInfo(), SavedMembers.Role, Names.Role);
+        TheProperty Property(ClassRecord r) => r is null ? null : Fill(r, new TheProperty(), SavedMembers.Property, Names.Property);
+        UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : Fill(r, new UnActivateSkillInstance(), SavedMembers.Skill, Names.Skill);
+        EquipBaseInfo Equip(ClassRecord r) => Fill(r, new EquipBaseInfo(), SavedMembers.Equip, Names.Equip);
+        EquipOneProperty EquipProperty(ClassRecord r) => Fill(r, new EquipOneProperty(), SavedMembers.EquipProperty, Names.EquipProperty);
+        StoneBaseInfo Stone(ClassRecord r) => Fill(r, new StoneBaseInfo(), SavedMembers.Stone, Names.Stone);
+        MaterialInstanceInfo Material(ClassRecord r) => Fill(r, new MaterialInstanceInfo(), SavedMembers.Material, Names.Material);
+        MarketItemInstanceInfo Market(ClassRecord r) => Fill(r, new MarketItemInstanceInfo(), SavedMembers.Market, Names.Market);
 
         delegate void MemberList<T>(ref MemberReader reader, T record);
 
         /// <summary>Sets every saved member of <paramref name="record"/> from the file's record, in list order.</summary>
-        T Fill<T>(ClassRecord r, T record, MemberList<T> members)
+        T Fill<T>(ClassRecord r, T record, MemberList<T> members, HashSet<string> known)
         {
             var reader = new MemberReader(this, r);
             members(ref reader, record);
+            if (_unknown != null) NoteUnknown(r, typeof(T).Name, known);
             return record;
+        }
+
+        /// <summary>Adds the members of the file's record that are not on the record's list (those on it were all read).</summary>
+        void NoteUnknown(ClassRecord r, string className, HashSet<string> known)
+        {
+            foreach (string member in r.MemberNames)
+                if (!known.Contains(member)) _unknown.Add(className + "." + member);
         }
 
         /// <summary>Sets each member a record's list names from the file's record of that class.</summary>
@@ -366,6 +395,41 @@ public static class StoreDataReader
             public void String(string name, ref string value) => value = Str(r, name);
             public void Object<T>(string name, SavedShape shape, ref T value) where T : class
                 => value = (T)mapper.ObjectMember(r, name, shape);
+        }
+
+        /// <summary>The names on each record's saved-member list.</summary>
+        static class Names
+        {
+            public static readonly HashSet<string> StoreData = Of((ref NameList v) => SavedMembers.StoreData(ref v, new StoreData()));
+            public static readonly HashSet<string> Worker = Of((ref NameList v) => SavedMembers.Worker(ref v, new Worker()));
+            public static readonly HashSet<string> Role = Of((ref NameList v) => SavedMembers.Role(ref v, new RoleBaseInfo()));
+            public static readonly HashSet<string> Property = Of((ref NameList v) => SavedMembers.Property(ref v, new TheProperty()));
+            public static readonly HashSet<string> Skill = Of((ref NameList v) => SavedMembers.Skill(ref v, new UnActivateSkillInstance()));
+            public static readonly HashSet<string> Equip = Of((ref NameList v) => SavedMembers.Equip(ref v, new EquipBaseInfo()));
+            public static readonly HashSet<string> EquipProperty = Of((ref NameList v) => SavedMembers.EquipProperty(ref v, new EquipOneProperty()));
+            public static readonly HashSet<string> Stone = Of((ref NameList v) => SavedMembers.Stone(ref v, new StoneBaseInfo()));
+            public static readonly HashSet<string> Material = Of((ref NameList v) => SavedMembers.Material(ref v, new MaterialInstanceInfo()));
+            public static readonly HashSet<string> Market = Of((ref NameList v) => SavedMembers.Market(ref v, new MarketItemInstanceInfo()));
+
+            delegate void Lister(ref NameList names);
+
+            static HashSet<string> Of(Lister list)
+            {
+                var names = new NameList(new HashSet<string>(StringComparer.Ordinal));
+                list(ref names);
+                return names.Set;
+            }
+        }
+
+        readonly struct NameList(HashSet<string> set) : ISavedMemberVisitor
+        {
+            public HashSet<string> Set => set;
+            public void Int32(string name, ref int value) => set.Add(name);
+            public void Int64(string name, ref long value) => set.Add(name);
+            public void Single(string name, ref float value) => set.Add(name);
+            public void Boolean(string name, ref bool value) => set.Add(name);
+            public void String(string name, ref string value) => set.Add(name);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class => set.Add(name);
         }
 
         /// <summary>The object an object member of <paramref name="r"/> holds, built from the file.</summary>

@@ -92,6 +92,9 @@ public sealed class KillWhileSavingTests : IDisposable
 
         if (loaded < 0) return "the host did not load the save";
         if (Directory.GetFiles(folder, "qelt.data.damaged-*").Length > 0) return "a save was found damaged";
+        // the start removed what earlier kills left: at most the write this kill cut short remains
+        string[] leftovers = Directory.GetFiles(folder, "*.tmp");
+        if (leftovers.Length > 1) return "temporary files pile up: " + string.Join(", ", leftovers.Select(Path.GetFileName));
         byte[] bytes;
         StoreData data;
         try

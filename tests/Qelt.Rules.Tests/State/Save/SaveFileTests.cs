@@ -9,6 +9,7 @@ namespace Qelt.Rules.Tests.State.Save;
 
 /// <summary>The save file on a real disk, in a fresh temporary folder per test.</summary>
 [Collection("World")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveFileTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-save-" + Guid.NewGuid().ToString("N"));
@@ -134,22 +135,24 @@ public sealed class SaveFileTests : IDisposable
         var before = SaveSamples.Rich();
         SaveReadStoreData.Save(before);
         byte[] saved = File.ReadAllBytes(SaveFile);
-        // The temporary file's name taken by a folder: a failure that no permission bit decides.
-        Directory.CreateDirectory(SaveFile + ".tmp");
-
         var changed = SaveSamples.Rich();
         changed.coin = 1;
-        Assert.Throws<SaveFailedException>(() => SaveReadStoreData.Save(changed));
-        Assert.False(SaveReadStoreData.TrySave(changed, out var error));
+        SaveFailedException error;
+        // A folder that takes no new file (for root too): the save's temporary file cannot be made.
+        using (Unusable.LockFolder(_dir))
+        {
+            Assert.Throws<SaveFailedException>(() => SaveReadStoreData.Save(changed));
+            Assert.False(SaveReadStoreData.TrySave(changed, out error));
+        }
         Assert.IsAssignableFrom<IOException>(error);
         Assert.Contains(SaveFile, error.Message, StringComparison.Ordinal);
+        Assert.Equal(["qelt.data"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
 
         Assert.Equal(saved, File.ReadAllBytes(SaveFile));
         // The game reads it back with the sample's deliberate holes (null entries, a missing team) mended.
         SaveRepair.Repair(before);
         Assert.Equal(GraphText.Of(before), GraphText.Of(SaveReadStoreData.Read()));
 
-        Directory.Delete(SaveFile + ".tmp");
         Assert.True(SaveReadStoreData.TrySave(changed, out error));
         Assert.Null(error);
         Assert.Equal(1f, SaveReadStoreData.Read().coin);

@@ -29,7 +29,7 @@ public sealed class SaveWriterTests : IDisposable
         using var writer = new SaveWriter(SaveFile) { WriteDelay = TimeSpan.FromMilliseconds(300) };
         writer.Submit(SaveOf(1));
         // the first write is under way; these three wait behind it and only the newest is written
-        SpinWait.SpinUntil(() => File.Exists(SaveFile + ".tmp"), 5000);
+        SpinWait.SpinUntil(() => Temporaries().Length > 0, 5000);
         writer.Submit(SaveOf(2));
         writer.Submit(SaveOf(3));
         long last = writer.Submit(SaveOf(4));
@@ -41,7 +41,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Equal(new long[] { 1, last }, results.Select(r => r.Sequence));
         Assert.All(results, r => Assert.True(r.Succeeded));
         Assert.Equal(last, writer.Written);
-        Assert.False(File.Exists(SaveFile + ".tmp"));
+        Assert.Empty(Temporaries());
     }
 
     [Fact]
@@ -63,16 +63,16 @@ public sealed class SaveWriterTests : IDisposable
         using var writer = new SaveWriter(SaveFile);
         writer.Submit(SaveOf(1));
         writer.Flush(TimeSpan.FromSeconds(10));
-        Directory.CreateDirectory(SaveFile + ".tmp"); // the temporary file's name taken by a folder
-
-        writer.Submit(SaveOf(2));
-        writer.Flush(TimeSpan.FromSeconds(10));
+        using (Unusable.LockFolder(_dir)) // the folder takes no new file
+        {
+            writer.Submit(SaveOf(2));
+            writer.Flush(TimeSpan.FromSeconds(10));
+        }
         var failed = Results(writer).Last();
         Assert.False(failed.Succeeded);
         Assert.Contains(SaveFile, failed.Error.Message, StringComparison.Ordinal);
         Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
 
-        Directory.Delete(SaveFile + ".tmp");
         writer.Submit(SaveOf(3));
         writer.Flush(TimeSpan.FromSeconds(10));
         Assert.True(Results(writer).Last().Succeeded);
@@ -162,8 +162,8 @@ public sealed class SaveWriterTests : IDisposable
 
         SaveAndWait();
         SaveAndWait(); // the same hour: no second backup
-        Assert.Equal(["qelt.data", "qelt.data.daily-20261220", "qelt.data.hourly-20261220-22"], Entries());
-        Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile + ".hourly-20261220-22")).coin);
+        Assert.Equal(["qelt.data", "qelt.data.daily-000002-20261220", "qelt.data.hourly-000001-20261220-22"], Entries());
+        Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile + ".hourly-000001-20261220-22")).coin);
 
         for (int hour = 0; hour < 30; hour++)
         {
@@ -173,12 +173,15 @@ public sealed class SaveWriterTests : IDisposable
 
         var backups = SaveBackups.List(SaveFile);
         Assert.Equal(SaveBackups.HourlyKept + SaveBackups.DailyKept, backups.Count);
-        Assert.Equal(["qelt.data", "qelt.data.daily-20261221", "qelt.data.daily-20261222",
-            "qelt.data.hourly-20261222-02", "qelt.data.hourly-20261222-03", "qelt.data.hourly-20261222-04"], Entries());
-        Assert.Equal(SaveFile + ".hourly-20261222-04", backups[0].Path);
+        // numbered in the order written: the daily backups of the 21st and the 22nd took 5 and 30
+        Assert.Equal(["qelt.data", "qelt.data.daily-000005-20261221", "qelt.data.daily-000030-20261222",
+            "qelt.data.hourly-000032-20261222-02", "qelt.data.hourly-000033-20261222-03", "qelt.data.hourly-000034-20261222-04"], Entries());
+        Assert.Equal(SaveFile + ".hourly-000034-20261222-04", backups[0].Path);
         Assert.Equal(coin, StoreDataReader.Read(File.ReadAllBytes(backups[0].Path)).coin);
         Assert.All(Results(writer), r => Assert.True(r.Succeeded));
     }
+
+    string[] Temporaries() => Directory.GetFiles(_dir, "*.tmp");
 
     string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
 }

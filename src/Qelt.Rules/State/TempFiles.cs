@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace Qelt.Rules.State;
+
+/// <summary>
+/// The temporary files that whole-file writes go through. Each is created fresh under a name of this
+/// process's own (<c>target.pid.random.tmp</c>) and exclusively, so whatever already stands at a name
+/// (a pipe, a link, a file) is never opened, followed or waited on: another name is tried instead.
+/// After the rename the folder is synced, so the new name survives a power cut too.
+/// </summary>
+public static class TempFiles
+{
+    const string Suffix = ".tmp";
+    const int Attempts = 64;
+
+    /// <summary>A new, empty temporary file beside <paramref name="target"/>, open for writing; <paramref name="path"/> is its name.</summary>
+    /// <exception cref="IOException">no fresh name could be created (folder unusable, full)</exception>
+    /// <exception cref="UnauthorizedAccessException">the folder may not be written</exception>
+    public static FileStream CreateBeside(string target, out string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            path = target + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "."
+                + Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture) + Suffix;
+            try
+            {
+                // CreateNew is O_CREAT|O_EXCL: it fails on any entry at the name, a dangling link included.
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            }
+            catch (IOException) when (attempt < Attempts && EntryExists(path))
+            {
+                // Taken: try another name.
+            }
+        }
+    }
+
+    /// <summary>Whether anything at all stands at <paramref name="path"/>, a dangling link included; nothing is followed.</summary>
+    public static bool EntryExists(string path) => SaveFileProbe.EntryKindOf(path) != SaveFileKind.Missing;
+
+    /// <summary>
+    /// Where a write to <paramref name="path"/> must land: the final target when it is a symbolic link (so
+    /// the file it names keeps being the one updated), else the path itself.
+    /// </summary>
+    /// <exception cref="IOException">the links loop or cannot be read</exception>
+    public static string FinalTarget(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (SaveFileProbe.EntryKindOf(full) != SaveFileKind.SymbolicLink) return full;
+        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
+        return target == null ? full : Path.GetFullPath(target.FullName);
+    }
+
+    /// <summary>
+    /// Makes a rename in <paramref name="folder"/> durable (Linux and macOS; elsewhere the system's own
+    /// rename is relied on). Best effort: a folder that cannot be opened leaves the rename as the system keeps it.
+    /// </summary>
+    public static void SyncFolder(string folder)
+    {
+        int flags; // O_RDONLY | O_DIRECTORY | O_CLOEXEC, whose values differ by system
+        if (OperatingSystem.IsLinux())
+            flags = (RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000) | 0x80000;
+        else if (OperatingSystem.IsMacOS())
+            flags = 0x100000 | 0x1000000;
+        else
+            return;
+        try
+        {
+            // With O_DIRECTORY anything but a folder at the path fails at once instead of being opened.
+            int fd = Open(folder, flags);
+            if (fd < 0) return;
+            Fsync(fd);
+            Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library under that name: the rename stands as the system keeps it.
+        }
+    }
+
+    /// <summary>
+    /// Removes what earlier runs left of their writes to <paramref name="target"/> and to the files named
+    /// after it (backups, kept copies): regular files of the temporary pattern only, the old fixed names
+    /// included, never one of a process still running. Nothing is followed; what cannot be removed stays.
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveOrphans(string target)
+    {
+        string full = Path.GetFullPath(target);
+        int removed = RemoveOrphansBeside(full);
+        try
+        {
+            string final = FinalTarget(full);
+            if (final != full) removed += RemoveOrphansBeside(final);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A link that cannot be resolved: nothing of ours can be beside its target.
+        }
+        return removed;
+    }
+
+    static int RemoveOrphansBeside(string target)
+    {
+        string folder = Path.GetDirectoryName(target);
+        string name = Path.GetFileName(target);
+        // name[.kind-stamp][.pid.random].tmp: the old fixed names had no pid part
+        var pattern = new Regex("^" + Regex.Escape(name) + @"(\.[a-z]+-[0-9-]+)?(\.(?<pid>[0-9]{1,10})\.[0-9a-f]{8})?\.tmp$",
+            RegexOptions.CultureInvariant);
+        int removed = 0;
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFileSystemEntries(folder, name + "*" + Suffix).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (string path in candidates)
+        {
+            var match = pattern.Match(Path.GetFileName(path));
+            if (!match.Success) continue;
+            if (match.Groups["pid"].Success && IsRunning(match.Groups["pid"].Value)) continue;
+            if (SaveFileProbe.EntryKindOf(path) != SaveFileKind.Regular) continue;
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start.
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>Whether the process that named a temporary file may still be writing it (this one included).</summary>
+    static bool IsRunning(string pidText)
+    {
+        if (!int.TryParse(pidText, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pidText);
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int OpenNative(byte[] path, int flags);
+
+    /// <summary>The path goes down as NUL-terminated UTF-8 bytes.</summary>
+    static int Open(string path, int flags) => OpenNative(System.Text.Encoding.UTF8.GetBytes(path + "\0"), flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    static extern int Close(int fd);
+}

@@ -11,8 +11,8 @@ public readonly record struct IdlePayout(int Cycles, float Gold, int Stones, int
     public static readonly IdlePayout None = default;
 
     /// <summary>
-    /// The town's payout only: seconds from the old stamp to now, before the day cap (0 when the stamp was
-    /// never started and the count only started it).
+    /// The town's and the countdown's payouts: seconds from the old stamp to now, before the day cap (0 when
+    /// the stamp was never started and the count only started it).
     /// </summary>
     public long AwaySeconds { get; init; }
 }
@@ -211,7 +211,10 @@ public static class IdleBattle
             timeLeft = SetCurIntervalBaseTime(data, out _, out _);
             return false;
         }
+        long stamp = data.BattleTimeStamp;
+        bool on = IsOn(data);
         payout = AddCount(data, gather, GetCount(data, out timeLeft));
+        if (on) payout = payout with { AwaySeconds = WorkProduction.SecondsSince(stamp, data.GetNowTimeSecond()) };
         return true;
     }
 

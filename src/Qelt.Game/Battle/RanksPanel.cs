@@ -1,3 +1,4 @@
+using Qelt.Game.Widgets;
 using System.Globalization;
 using Qelt.Game.Town;
 using Qelt.Rules.Battle;
@@ -107,6 +108,7 @@ public class RanksPanel : TopPanelBase
         var grades = Manager.Instance.ReadConfig.GradeGather;
         Child(card, "icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
         Child(card, "frame").GetComponent<Image>().color = RuleColors.Grade(role.grade);
+        GradeMark.Show(card, role.grade, new Vector2(16, 26));
         Child(card, "infoplate").GetComponent<Image>().color = PubGradeLook.PlateColor(role.grade);
         Child(card, "info").GetComponent<Text>().text = string.Format(CultureInfo.InvariantCulture,
             "<color={0}>{1} | {2}\n等级：{3}\n评分：{4}</color>",

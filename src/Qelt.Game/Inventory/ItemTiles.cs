@@ -1,3 +1,4 @@
+using Qelt.Game.Widgets;
 using System.Globalization;
 using Qelt.Rules.Inventory;
 
@@ -66,6 +67,9 @@ public static class ItemTiles
     /// <summary>The rim of a tile of this grade.</summary>
     public static Sprite FrameSprite(int grade) => Sprite(FramePaths[Math.Clamp(grade, 0, FramePaths.Length - 1)]);
 
+    /// <summary>Where an item tile's grade mark sits: inside the rim's top-left corner, clear of the lock.</summary>
+    public static readonly Vector2 MarkCorner = new(5, 5);
+
     /// <summary>Puts the grade's rim on a tile's "frame" child, when it has one.</summary>
     public static void SetFrame(GameObject tile, string path, int grade)
     {
@@ -122,6 +126,7 @@ public static class ItemTiles
         var bk = ImageOf(tile, "bk");
         bk.color = GradeColor(equip.grade);
         SetFrame(tile, "frame", equip.grade);
+        GradeMark.Show(tile, equip.grade, MarkCorner);
         ImageOf(tile, "icon").sprite = Sprite(equip.icon);
         SetActive(Child(tile, "lock"), equip.isLock);
         SetText(TextOf(tile, "qh"), ItemLook.QhTileText(equip.qhLevel));
@@ -145,6 +150,7 @@ public static class ItemTiles
         var info = material.materialBaseInfo;
         ImageOf(tile, "bk").color = GradeColor(info.grade);
         SetFrame(tile, "frame", info.grade);
+        GradeMark.Show(tile, info.grade, MarkCorner);
         ImageOf(tile, "icon").sprite = Sprite(info.icon);
         SetText(TextOf(tile, "level"), ItemLook.MaterialLevelText(material));
         SetActive(Child(tile, "lock"), material.isLock);
@@ -161,6 +167,7 @@ public static class ItemTiles
     {
         ImageOf(tile, "bk").color = GradeColor(drawing.grade);
         SetFrame(tile, "frame", drawing.grade);
+        GradeMark.Show(tile, drawing.grade, MarkCorner);
         ImageOf(tile, "icon").sprite = Sprite(drawing.equipSourceInfo.icon);
         var corner = tile.Find("gicon")?.GetComponent<Image>();
         if (corner != null) corner.sprite = Sprite(DrawingMark);

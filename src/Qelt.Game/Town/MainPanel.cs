@@ -172,25 +172,34 @@ public class MainPanel : TopPanelBase
             AddPromt(WorkProduction.TimeErrorText);
             return;
         }
-        HarvestWork();
-        HarvestBattle();
+        var work = HarvestWork();
+        var battle = HarvestBattle();
         TopShowText();
+        ShowAwayReport(new AwayReport(work, battle, Store.TowerLayer));
     }
 
-    void HarvestWork()
+    ProductionPayout HarvestWork()
     {
-        if (!WorkProduction.HarvestWork(Store, out var payout)) return;
+        if (!WorkProduction.HarvestWork(Store, out var payout)) return ProductionPayout.None;
         ShowWorkPayout(payout);
         Manager.Instance.Save();
+        return payout;
     }
 
-    void HarvestBattle()
+    IdlePayout HarvestBattle()
     {
-        if (IdleBattle.HarvestInTown(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
-        {
-            IdleIncomePrompts.Show(payout, inTown: true);
-            Manager.Instance.Save();
-        }
+        if (!IdleBattle.HarvestInTown(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, out var payout))
+            return IdlePayout.None;
+        IdleIncomePrompts.Show(payout, inTown: true);
+        Manager.Instance.Save();
+        return payout;
+    }
+
+    /// <summary>A long enough absence gets its summary over the town, beside the payout's own prompts.</summary>
+    void ShowAwayReport(AwayReport report)
+    {
+        if (!report.IsWorthShowing) return;
+        Manager.Instance.PanelManager.Push(new AwayPanel(report));
     }
 
     /// <summary>Production cycles since <see cref="StoreData.WorkTimeStamp"/> (the stamp moves past them).</summary>

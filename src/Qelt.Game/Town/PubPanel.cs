@@ -1,3 +1,4 @@
+using Qelt.Game.Widgets;
 using System.Globalization;
 using System.Text;
 using Qelt.Game.Battle;
@@ -147,6 +148,7 @@ public class PubPanel : TopPanelBase
         string color = Grades.GetColorStrByGrade(role.grade);
         string gradeName = Grades.GetGradeNameByGrade(role.grade);
         PubGradeLook.Apply(content, role.grade);
+        GradeMark.Show(Child(content, "cardrole"), role.grade, new Vector2(5, 5));
         TextOf(content, "name").text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", color, role.name);
         TextOf(content, "info").text = "<color=" + color + ">" + role.job.name + "\n品质：" + gradeName + "</color>";
         TextOf(content, "coin").text = string.Format(CultureInfo.InvariantCulture, "{0}金币", role.price.ToString("F0", CultureInfo.InvariantCulture));

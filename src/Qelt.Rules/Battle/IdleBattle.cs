@@ -9,6 +9,12 @@ public readonly record struct IdlePayout(int Cycles, float Gold, int Stones, int
     float SoldGold, bool EquipBagFull, bool StoneBagFull)
 {
     public static readonly IdlePayout None = default;
+
+    /// <summary>
+    /// The town's and the countdown's payouts: seconds from the old stamp to now, before the day cap (0 when
+    /// the stamp was never started and the count only started it).
+    /// </summary>
+    public long AwaySeconds { get; init; }
 }
 
 /// <summary>
@@ -205,7 +211,10 @@ public static class IdleBattle
             timeLeft = SetCurIntervalBaseTime(data, out _, out _);
             return false;
         }
+        long stamp = data.BattleTimeStamp;
+        bool on = IsOn(data);
         payout = AddCount(data, gather, GetCount(data, out timeLeft));
+        if (on) payout = payout with { AwaySeconds = WorkProduction.SecondsSince(stamp, data.GetNowTimeSecond()) };
         return true;
     }
 
@@ -218,8 +227,11 @@ public static class IdleBattle
     {
         payout = IdlePayout.None;
         // compared without subtracting the stamp, which overflows for one edited far below zero
-        if (data.BattleTimeStamp >= data.GetNowTimeSecond() - HarvestThreshold) return false;
+        long stamp = data.BattleTimeStamp;
+        if (stamp >= data.GetNowTimeSecond() - HarvestThreshold) return false;
+        bool on = IsOn(data);
         payout = AddCount(data, gather, GetCount(data, out _));
+        if (on) payout = payout with { AwaySeconds = WorkProduction.SecondsSince(stamp, data.GetNowTimeSecond()) };
         return true;
     }
 

@@ -6,6 +6,16 @@ namespace Qelt.Rules.Town;
 public readonly record struct ProductionPayout(int Cycles, int FedCycles, float FoodDelta, float Wood, float Stone, float Iron)
 {
     public static readonly ProductionPayout None = default;
+
+    /// <summary>Food the food workers made; <see cref="FoodDelta"/> is this less <see cref="FoodEaten"/>.</summary>
+    public float FoodMade { get; init; }
+    /// <summary>Food the other workers ate in the cycles it could feed.</summary>
+    public float FoodEaten { get; init; }
+    /// <summary>
+    /// The town's payout only: seconds from the old stamp to now, before the day cap (0 when the stamp was
+    /// never started and the count only started it).
+    /// </summary>
+    public long AwaySeconds { get; init; }
 }
 
 /// <summary>
@@ -133,7 +143,11 @@ public static class WorkProduction
         storeData.wood += wood;
         storeData.stone += stone;
         storeData.iron += iron;
-        return new ProductionPayout(n, fed, storeData.food - foodBefore, wood, stone, iron);
+        return new ProductionPayout(n, fed, storeData.food - foodBefore, wood, stone, iron)
+        {
+            FoodMade = w.food * n,
+            FoodEaten = c * fed,
+        };
     }
 
     /// <summary>Production may be counted now: the clock check passes and the clock is not before the stamp.</summary>
@@ -148,11 +162,15 @@ public static class WorkProduction
     public static bool HarvestWork(StoreData storeData, out ProductionPayout payout)
     {
         payout = ProductionPayout.None;
-        if (!IsDue(storeData, storeData.WorkTimeStamp)) return false;
+        long stamp = storeData.WorkTimeStamp;
+        if (!IsDue(storeData, stamp)) return false;
         int n = GetCount(storeData, out _);
-        payout = AddCount(storeData, n);
+        payout = AddCount(storeData, n) with { AwaySeconds = SecondsSince(stamp, storeData.GetNowTimeSecond()) };
         return true;
     }
+
+    /// <summary>The span a town payout covered from <paramref name="stamp"/>: none for a stamp never started.</summary>
+    public static long SecondsSince(long stamp, long now) => stamp <= 0 || now < stamp ? 0 : now - stamp;
 
     /// <summary>
     /// Back on the main screen, a payout from <paramref name="stamp"/> is due: more than

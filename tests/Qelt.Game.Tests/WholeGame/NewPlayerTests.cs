@@ -500,6 +500,8 @@ sealed class NewPlayer : IDisposable
             World.Host.PressBack();
             Game.Tick();
         }
+        // back in the town after a while: the away report is read and tapped away
+        if (typeof(T) == typeof(MainPanel) && Top is AwayPanel) Tap("");
         Expect<T>();
     }
 

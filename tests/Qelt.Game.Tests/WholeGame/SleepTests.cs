@@ -74,6 +74,7 @@ public class SleepTests
                 Assert.True(w.Game.Top.GetUIComponent<BattleScri>().isStart);
                 break;
             case "workshop":
+                w.CloseAwayReport();                    // the battle's part of a sleep, paid at the start
                 w.Click("Middle/工坊");
                 Assert.IsType<WorkHousePanel>(w.Top);
                 break;
@@ -106,6 +107,8 @@ public class SleepTests
             w.Click("Middle/仓库");
             Assert.IsType<StorePanel>(w.Top);
             w.Click(TopPanelBase.BackButtonPath);
+            Assert.IsType<AwayPanel>(w.Top);            // hours asleep: the town sums them up
+            w.Click("");
             Assert.IsType<MainPanel>(w.Top);
         }
         for (float t = 0; t < 31 && stamp(w.Data) == before; t += LongestFrame) w.Game.Tick(LongestFrame);

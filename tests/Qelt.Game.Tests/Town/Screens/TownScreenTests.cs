@@ -173,6 +173,8 @@ public class TownScreenTests
         Assert.Contains(("收获食物-5", Color.red), prompts.Select(p => (p.Text, p.Color)));
         Assert.Contains(prompts, p => p.Text == "收获铁块5" && p.Color == RuleColors.BlackGreen && p.Left > 2.9f);
         Assert.Equal(5f, w.Saved().iron);
+        Assert.IsType<AwayPanel>(w.Top);                 // ten minutes away: the report over the town
+        w.Click("");
         Assert.Equal("0", w.Text("Top/食物/Text"));
         Assert.Equal("5", w.Text("Top/铁块/Text"));
 

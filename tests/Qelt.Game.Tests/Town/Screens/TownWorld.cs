@@ -84,6 +84,12 @@ sealed class TownWorld : IDisposable
 
     public List<string> PromptTexts() => Prompts().Select(p => p.Text).ToList();
 
+    /// <summary>A player back after a while taps the away report away, when the town shows one.</summary>
+    public void CloseAwayReport()
+    {
+        if (Top is AwayPanel) Click("");
+    }
+
     /// <summary>Ticks the consent box and presses start.</summary>
     public void ConsentAndStart()
     {

@@ -187,6 +187,8 @@ sealed class NewPlayer : IDisposable
         Expect<StartPanel>();
         Tap("隐私相关/勾选toggle");
         Tap("mid/开始游戏");
+        // ten minutes or more away: the away report is read and tapped away
+        if (Top is AwayPanel) Tap("");
         Expect<MainPanel>();
     }
 

@@ -81,4 +81,42 @@ public class DrawListTests
         var names = host.World.DrawList.Commands.ToArray().Select(c => c.Source.name).ToArray();
         Assert.Equal(["Canvas", "faded", "r1", "r2", "turned"], names);
     }
+
+    [Fact]
+    public void A_polyline_draws_its_corners_in_canvas_units_moved_and_scaled_with_its_object_and_culled_by_its_mask()
+    {
+        const string lines = """
+            <Scene>
+              <Object name="Canvas" anchor="stretch">
+                <Object name="chart" anchor="top-left" pos="100,200" size="300,100"><Polyline color="#203040" thickness="4"/></Object>
+                <Object name="big" anchor="top-left" pos="0,600" size="100,100" scale="2,2"><Polyline/></Object>
+                <Object name="masked" anchor="top-left" pos="0,900" size="50,50">
+                  <RectMask2D/>
+                  <Object name="away" anchor="top-left" pos="200,0" size="50,50"><Polyline/></Object>
+                </Object>
+              </Object>
+            </Scene>
+            """;
+        using var files = new TempResources().Write("scene/s.xml", lines);
+        var host = files.Host();
+        host.LoadScene("scene/s");
+        host.Get<Polyline>("Canvas/chart").SetPoints([new(0, 100), new(150, 0), new(300, 50)]);
+        host.Get<Polyline>("Canvas/big").SetPoints([new(0, 0), new(10, 10)]);
+        host.Get<Polyline>("Canvas/masked/away").SetPoints([new(0, 0), new(10, 10)]);
+        host.Tick();
+
+        Assert.Equal([new Vector2(100, 300), new Vector2(250, 200), new Vector2(400, 250)], host.LinePoints("Canvas/chart"));
+        var chart = host.World.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Line && c.Source.name == "chart");
+        Assert.Equal(4f, chart.Thickness);
+        Assert.Equal(new Color(0x20 / 255f, 0x30 / 255f, 0x40 / 255f, 1f), chart.Color);
+
+        var big = host.LinePoints("Canvas/big");
+        Assert.Equal(20f, big[1].x - big[0].x, 3);
+        Assert.Empty(host.LinePoints("Canvas/masked/away"));
+
+        // one corner alone is no line
+        host.Get<Polyline>("Canvas/chart").SetPoints([new(5, 5)]);
+        host.Tick();
+        Assert.Empty(host.LinePoints("Canvas/chart"));
+    }
 }

@@ -29,6 +29,9 @@ public sealed class HostOptions
     /// <summary>The sides a --size window may have: a GL back buffer far beyond a display's size fails in the driver.</summary>
     public const int MinWindowSide = 160, MaxWindowSide = 8192;
 
+    /// <summary>Developer options for the tests of how the game ends (see <see cref="DeveloperSave"/>): seconds into the run.</summary>
+    public double? SaveAfter, CrashAfter;
+
     // Hidden helpers for the audio test: play the click (and the music) with these settings, then exit.
     public bool AudioSelfTest;
     public float Volume = 1f;
@@ -74,6 +77,11 @@ public sealed class HostOptions
           --volume V           volume 0..1 for the check (default 1)
           --sound on|off       effects switch for the check (default on)
           --music on|off       music switch for the check (default on)
+
+        Developer options (for tests of how the game ends):
+          --save-after S       S seconds into the run, hand one save to a disk slowed by a second
+                               (a test then signals the game while it is written)
+          --crash-after S      the same, then throw from that frame's update: the game ends as on a crash
         """;
 
     /// <summary>The whole --help text: the player's options first, the developer options after them.</summary>
@@ -120,6 +128,8 @@ public sealed class HostOptions
                             : $"--size {w}x{h} is beyond what a window can be; it opens at {o.WindowWidth}x{o.WindowHeight}";
                         break;
                     }
+                    case "--save-after": o.SaveAfter = Seconds(Value(), a); break;
+                    case "--crash-after": o.CrashAfter = Seconds(Value(), a); break;
                     case "--audio-selftest": o.AudioSelfTest = true; break;
                     case "--volume":
                     {
@@ -148,6 +158,13 @@ public sealed class HostOptions
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
             throw new FormatException($"{option} wants a positive whole number, not '{v}'");
         return n;
+    }
+
+    static double Seconds(string v, string option)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0 && s < 1e6))
+            throw new FormatException($"{option} wants a number of seconds, not '{v}'");
+        return s;
     }
 
     static bool OnOff(string v, string option) => v switch

@@ -101,10 +101,20 @@ public static class Program
 
     static int Run(HostOptions o, string resourceRoot, string dataFolder, Action<EngineWorld> boot, Stopwatch sinceStart, double beforeMainMs)
     {
+        // A crash on another thread still flushes the held saves and leaves a report.
+        CrashEnd.WatchOtherThreads(dataFolder);
         try
         {
             using var window = new QeltWindow(o, resourceRoot, dataFolder, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
-            window.Run();
+            try
+            {
+                window.Run();
+            }
+            catch (Exception e) when (e is not NoSuitableGraphicsDeviceException)
+            {
+                // Out of a screen's update or draw: what the writer holds is written, the record is not saved again.
+                return CrashEnd.Report(e, dataFolder);
+            }
             return window.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException e)

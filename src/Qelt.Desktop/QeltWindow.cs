@@ -32,6 +32,10 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     readonly FrameStats stats = new();
     readonly AppSettings settings;
     readonly WindowPlace place;
+    readonly QuitSignals signals = new();
+    // Set for an exit that must not ask the player (confirmed, a signal, a screenshot or --frames run).
+    bool exitWithoutAsking;
+    Point lastPosition;
 
     /// <summary>What LoadContent makes once the graphics device exists: the world and what draws it.</summary>
     sealed record Loaded(EngineWorld World, ResourceStore Resources, CanvasBatch Canvas, TextRenderer Text, TextureStore Textures, DrawListRenderer Renderer);
@@ -51,7 +55,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     // Whether the left button's presses come from SDL's events rather than from the polled state.
     bool watchesButton;
     readonly List<(bool Down, int X, int Y)> buttonEvents = new();
-    bool escapeWasDown, fullScreenKeyWasDown;
+    // The keys the game acts on, as pressed and released: a tap shorter than a frame is still a press.
+    readonly List<(Keys Key, bool Down)> keyEvents = new();
+    readonly HashSet<Keys> keysHeld = new();
     int framesDrawn;
     double firstFrameMs = -1;
     int lastLoads = -1, lastAtlases = -1;
@@ -116,6 +122,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        Window.KeyDown += (_, e) => OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => OnKey(e.Key, false);
         Activated += (_, _) => FocusChanged(true);
         Deactivated += (_, _) => FocusChanged(false);
     }
@@ -141,7 +149,17 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     void ToggleFullScreen()
     {
+        // The framework leaves full screen at the back buffer's size, which by then is the screen's:
+        // the window comes back at the size and place it had before.
+        var windowed = graphics.IsFullScreen ? place.WindowedBeforeFullScreen : null;
+        if (!graphics.IsFullScreen) place.EnteringFullScreen(Window.Position, Window.ClientBounds);
+        if (windowed is { } back)
+        {
+            graphics.PreferredBackBufferWidth = back.Width;
+            graphics.PreferredBackBufferHeight = back.Height;
+        }
         graphics.ToggleFullScreen();
+        if (windowed is { } at && !graphics.IsFullScreen) Window.Position = new Point(at.X, at.Y);
         place.FullScreen = graphics.IsFullScreen;
         if (options.Measure) Console.Out.WriteLine($"measure: full screen {(graphics.IsFullScreen ? "on" : "off")}");
     }
@@ -162,13 +180,14 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
         var resources = new ResourceStore(resourceRoot);
         // The app's private data folder is the save file's folder, wherever that was chosen.
-        var platform = new DesktopPlatform(dataFolder, Exit, settings);
+        var platform = new DesktopPlatform(dataFolder, PlayerQuit, settings);
         var world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
         loaded = new Loaded(world, resources, canvas, text, textures, renderer);
         // Awaits on the main thread resume inside the frame loop (the network time reply).
         SynchronizationContext.SetSynchronizationContext(world.SynchronizationContext);
         stats.Mark("window and device ready", sinceStart.Elapsed.TotalMilliseconds);
         boot(world);
+        DeveloperSave.Arm(options, sinceStart);
         stats.Mark("game booted", sinceStart.Elapsed.TotalMilliseconds);
     }
 
@@ -213,8 +232,56 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         world.TextInput(c.ToString());
     }
 
+    /// <summary>The player quits (a screen's quit button): asked first when progress would be lost.</summary>
+    void PlayerQuit()
+    {
+        if (!GameBoot.AskBeforeQuit(ExitNow)) ExitNow();
+    }
+
+    /// <summary>Quits without asking.</summary>
+    void ExitNow()
+    {
+        exitWithoutAsking = true;
+        Exit();
+    }
+
+    void OnKey(Keys key, bool down)
+    {
+        if (key is Keys.Escape or Keys.F11 or Keys.Left or Keys.Right) keyEvents.Add((key, down));
+    }
+
+    /// <summary>The keys pressed and released since the last frame, in order.</summary>
+    void TakeKeys()
+    {
+        foreach (var (key, down) in keyEvents)
+        {
+            if (!down) { keysHeld.Remove(key); continue; }
+            // An arrow held down keeps stepping the slider; Esc or F11 held acts once.
+            bool repeat = !keysHeld.Add(key);
+            switch (key)
+            {
+                case Keys.Left: world.StepSlider(-1); continue;
+                case Keys.Right: world.StepSlider(1); continue;
+            }
+            if (repeat) continue;
+            switch (key)
+            {
+                case Keys.Escape: world.Back(); break;
+                case Keys.F11: ToggleFullScreen(); break;
+            }
+        }
+        keyEvents.Clear();
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        // SIGTERM or SIGINT: the normal quit, on this thread, without a question nobody would answer.
+        if (signals.Requested && !exitWithoutAsking)
+        {
+            if (options.Measure) Console.Out.WriteLine("measure: quit signal received");
+            ExitNow();
+            return;
+        }
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A stall (a dragged window, a debugger) must not become one huge step of game time: like the
         // engines such games are written for, a frame counts at most a third of a second.
@@ -226,7 +293,10 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             place.Restore(Window, graphics, ToggleFullScreen);
             if (options.Measure) Console.Out.WriteLine($"measure: window placed at {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
         }
-        else if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
+        else if (framesDrawn > 1 && options.Measure && Window.Position != lastPosition)
+            Console.Out.WriteLine($"measure: window moved to {Window.Position.X},{Window.Position.Y}");
+        if (framesDrawn >= 1) lastPosition = Window.Position;
+        if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
             Console.Out.WriteLine($"measure: window place saved {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
         // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn.
         if (!IsActive && Sdl.IsMinimised(Window.Handle)) SuppressDraw();
@@ -294,13 +364,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (wheel != 0 && onCanvas) world.Wheel(at, wheel / 120f);
         lastMouse = m;
 
-        var keys = Keyboard.GetState();
-        bool esc = keys.IsKeyDown(Keys.Escape);
-        if (esc && !escapeWasDown) world.Back();
-        escapeWasDown = esc;
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !fullScreenKeyWasDown) ToggleFullScreen();
-        fullScreenKeyWasDown = f11;
+        TakeKeys();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -345,9 +409,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
                 Console.Error.WriteLine($"Qelt: cannot write the screenshot: {e.Message}");
                 ExitCode = 1;
             }
-            Exit();
+            ExitNow();
         }
-        if (options.Frames > 0 && framesDrawn >= options.Frames) Exit();
+        if (options.Frames > 0 && framesDrawn >= options.Frames) ExitNow();
         base.Draw(gameTime);
     }
 
@@ -394,10 +458,24 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object? sender, ExitingEventArgs args)
     {
+        // The window's close button, like the quit button, asks first when progress would be lost.
+        if (!exitWithoutAsking && loaded != null && GameBoot.AskBeforeQuit(ExitNow))
+        {
+            args.Cancel = true;
+            if (options.Measure) Console.Out.WriteLine("measure: quit asked first");
+            return;
+        }
         place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, double.MaxValue);
         // The last save may still be on its way to the disk: quitting waits for it.
         GameBoot.Stop();
+        signals.Done();
         if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) signals.Dispose();
+        base.Dispose(disposing);
     }
 }

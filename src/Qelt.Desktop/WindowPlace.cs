@@ -18,6 +18,7 @@ public sealed class WindowPlace
     readonly (int Width, int Height) display;
     (int X, int Y, int W, int H, bool Full) saved, seen;
     double seenAt;
+    (int X, int Y, int Width, int Height)? beforeFullScreen;
 
     public WindowPlace(AppSettings settings, (int Width, int Height) display)
     {
@@ -65,6 +66,19 @@ public sealed class WindowPlace
         if (FullScreen && !graphics.IsFullScreen) toggleFullScreen();
         saved = seen = Current(window.Position, b, graphics.IsFullScreen);
     }
+
+    /// <summary>Notes the window's place and size as full screen begins, for F11 to come back to.</summary>
+    public void EnteringFullScreen(Point at, Rectangle bounds)
+    {
+        if (bounds.Width > 0 && bounds.Height > 0) beforeFullScreen = (at.X, at.Y, bounds.Width, bounds.Height);
+    }
+
+    /// <summary>
+    /// The place and size to leave full screen for: the window's before full screen, else the remembered one
+    /// (full screen from the start without a remembered size: null, the framework's own choice).
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? WindowedBeforeFullScreen
+        => beforeFullScreen ?? (Size is { } s ? (Position?.X ?? 0, Position?.Y ?? 0, s.Width, s.Height) : null);
 
     static (int, int, int, int, bool) Current(Point at, Rectangle bounds, bool full) => (at.X, at.Y, bounds.Width, bounds.Height, full);
 

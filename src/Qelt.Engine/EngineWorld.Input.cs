@@ -5,6 +5,7 @@ public sealed partial class EngineWorld
     private readonly PointerEventData pointer = new();
     private Vector2 pointerPosition;
     private GameObject? hovered, pressObject, clickObject, dragObject;
+    private Slider? selectedSlider;
     private bool pressed, dragging;
 
     /// <summary>The input field that receives keyboard text, or null.</summary>
@@ -77,7 +78,7 @@ public sealed partial class EngineWorld
 
         if (pressed && dragObject != null && !dragObject.isDestroyed)
         {
-            if (!dragging && Vector2.Distance(position, pointer.pressPosition) >= DragThreshold)
+            if (!dragging && (Vector2.Distance(position, pointer.pressPosition) >= DragThreshold || DragsAtOnce(dragObject)))
             {
                 dragging = true;
                 pointer.dragging = true;
@@ -106,6 +107,7 @@ public sealed partial class EngineWorld
         pressObject = downObject ?? clickObject;
         dragObject = FindHandler(hit, EventMask.BeginDrag | EventMask.Drag);
         pointer.pointerPress = pressObject;
+        if (pressObject?.GetComponent<Slider>() is { } slider) selectedSlider = slider;
 
         if (FocusedInput != null && FocusedInput.gameObject != clickObject) Focus(null);
         if (pressObject != null) Send(pressObject, EventMask.Down);
@@ -165,6 +167,13 @@ public sealed partial class EngineWorld
     {
         for (; o != null; o = o.parentObject)
             if (o == ancestor) return true;
+        return false;
+    }
+
+    private static bool DragsAtOnce(GameObject o)
+    {
+        foreach (var c in o.components)
+            if (c is Behaviour b && b.enabledAndLive && (b.Handles & EventMask.Drag) != 0 && b.DragsAtOnce) return true;
         return false;
     }
 
@@ -228,6 +237,39 @@ public sealed partial class EngineWorld
 
     /// <summary>Enter: ends the editing of the focused field.</summary>
     public void Submit() => Focus(null);
+
+    /// <summary>
+    /// The arrow keys: moves a slider <paramref name="delta"/> steps: the one last pressed while it can still
+    /// be used, else the topmost one the player can use (an open quantity box's).
+    /// </summary>
+    public void StepSlider(int delta)
+    {
+        var target = Usable(selectedSlider) ? selectedSlider : TopmostUsableSlider();
+        target?.Step(delta);
+    }
+
+    private static bool Usable(Slider? s)
+        => s != null && !s.gameObject.isDestroyed && s.gameObject.activeInHierarchy && s.enabledAndLive && s.IsInteractable() && !BlockedFromInput(s.gameObject);
+
+    private static bool BlockedFromInput(GameObject o)
+    {
+        for (var p = o; p != null; p = p.parentObject)
+            if (p.GetComponent<CanvasGroup>() is { } g && g.enabled && !g.blocksRaycasts) return true;
+        return false;
+    }
+
+    private Slider? TopmostUsableSlider()
+    {
+        Slider? found = null;
+        void Walk(GameObject go)
+        {
+            if (!go.activeSelfFlag) return;
+            if (go.GetComponent<Slider>() is { } s && Usable(s)) found = s;   // later in drawing order is on top
+            foreach (var child in go.children) Walk(child);
+        }
+        foreach (var root in scene.roots) Walk(root);
+        return found;
+    }
 
     /// <summary>The back key: ends editing if a field is focused, otherwise raises <see cref="onBack"/>.</summary>
     public void Back()

@@ -66,4 +66,31 @@ public class InputTests(ITestOutputHelper output)
             output.WriteLine(game.Output);
         }
     }
+
+    [InputFact]
+    public void A_quick_tap_of_F11_or_Esc_on_a_screen_at_rest_is_not_lost()
+    {
+        using var dir = new TempDir();
+        using var game = new GameSession(["--sample", "showcase", "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        try
+        {
+            game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
+            using var input = new FakeInput(DisplayServer.Display);
+            // pressed and released before the game looks at the keyboard again
+            input.TapKey("F11");
+            game.WaitFor(l => l == "measure: full screen on");
+            // Xvfb has no window manager to hand the keyboard back to the window it re-mapped.
+            input.Focus("Qelt");
+            input.TapKey("F11");
+            game.WaitFor(l => l == "measure: full screen off");
+            input.Focus("Qelt");
+            input.TapKey("Escape");
+            game.WaitFor(l => l == "sample: back");
+            Assert.Equal(0, game.WaitForExit());
+        }
+        finally
+        {
+            output.WriteLine(game.Output);
+        }
+    }
 }

@@ -94,4 +94,44 @@ public class WindowHabitsTests(ITestOutputHelper output)
             output.WriteLine(again.Output);
         }
     }
+
+    [InputFact]
+    public void F11_out_of_a_full_screen_the_game_started_in_brings_back_the_window_it_had()
+    {
+        using var dir = new TempDir();
+        // Left in full screen last time, from a 400×720 window at 130,70.
+        var settings = AppSettings.In(dir.Path);
+        settings.SetInt("window.x", 130);
+        settings.SetInt("window.y", 70);
+        settings.SetInt("window.width", 400);
+        settings.SetInt("window.height", 720);
+        settings.SetBool("window.fullScreen", true);
+        Assert.True(settings.Save());
+
+        using var game = new GameSession(["--sample", "showcase", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        try
+        {
+            game.WaitFor(l => l == "measure: full screen on");
+            game.WaitFor(l => l.StartsWith("measure: window resized to 1280x1024", StringComparison.Ordinal));
+            using var input = new FakeInput(DisplayServer.Display);
+            input.Focus("Qelt");
+            input.Key("F11");
+            game.WaitFor(l => l == "measure: full screen off");
+            game.WaitFor(l => l == "measure: window resized to 400x720, back buffer 400x720");
+            // and again, from a window the player has just come back to
+            input.Key("F11");
+            game.WaitFor(l => l == "measure: full screen on", nth: 2);
+            game.WaitFor(l => l.StartsWith("measure: window resized to 1280x1024", StringComparison.Ordinal), nth: 2);
+            input.Focus("Qelt");
+            input.Key("F11");
+            game.WaitFor(l => l == "measure: full screen off", nth: 2);
+            game.WaitFor(l => l == "measure: window resized to 400x720, back buffer 400x720", nth: 2);
+            // what the next start brings back is the window, not the screen's size
+            game.WaitFor(l => l == "measure: window place saved 130,70 size 400x720");
+        }
+        finally
+        {
+            output.WriteLine(game.Output);
+        }
+    }
 }

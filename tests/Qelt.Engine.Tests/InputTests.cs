@@ -145,6 +145,99 @@ public class InputTests
         Assert.Equal(0, fill.transform.worldRect.width, 3);
     }
 
+    static Slider TrackSlider(EngineWorld world, int steps)
+    {
+        var canvas = Build.Root(world, "Canvas", Full);
+        var slider = ImageAt(canvas, "Slider", new Rect(100, 100, 400, 40)).AddComponent<Slider>();
+        slider.steps = steps;
+        return slider;
+    }
+
+    [Theory]
+    [InlineData(3, 0.333f, 1)]      // a hair short of a third of the way on 0..3 is 1, not 0
+    [InlineData(3, 0.6f, 1)]        // a step holds up to the next one
+    [InlineData(10, 0.55f, 5)]
+    [InlineData(3, 0.99f, 3)]       // near the end is the end
+    [InlineData(50000, 0.5f, 25000)]
+    [InlineData(50000, 0.01f, 0)]     // the last few units at either end are the end itself
+    [InlineData(50000, 0.99f, 50000)]
+    [InlineData(50000, 0.02f, 1000)]
+    public void A_stepped_slider_lands_on_the_whole_step_under_the_pointer(int steps, float along, int step)
+    {
+        var world = Build.World();
+        var slider = TrackSlider(world, steps);
+        world.PointerDown(new Vector2(100 + 400 * along, 120));
+        world.PointerUp(new Vector2(100 + 400 * along, 120));
+        // what a screen makes of it: the value times the range, cut to a whole number
+        Assert.Equal(step, (int)(slider.value * steps));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(49999)]
+    [InlineData(50000)]
+    public void Steps_reach_every_whole_amount_one_by_one_and_stop_exactly_at_the_ends(int steps)
+    {
+        var world = Build.World();
+        var slider = TrackSlider(world, steps);
+        slider.Step(-1);
+        Assert.Equal(0f, slider.value);
+        int[] ks = steps < 100 ? Enumerable.Range(1, steps).ToArray() : [1, 2, 3, 7, 12345, steps - 1, steps];
+        int at = 0;
+        foreach (int k in ks)
+        {
+            slider.Step(k - at);
+            at = k;
+            Assert.Equal(k, (int)(slider.value * steps));
+        }
+        Assert.Equal(1f, slider.value);
+        slider.Step(1);
+        Assert.Equal(1f, slider.value);
+        slider.Step(-steps);
+        Assert.Equal(0f, slider.value);
+    }
+
+    [Fact]
+    public void A_short_quick_drag_on_a_slider_moves_it()
+    {
+        var world = Build.World();
+        var slider = TrackSlider(world, 0);
+        world.PointerDown(new Vector2(300, 120));
+        world.PointerMove(new Vector2(306, 120));            // less than a drag threshold
+        Assert.Equal(206f / 400, slider.value, 4);
+        world.PointerUp(new Vector2(306, 120));
+        Assert.Equal(206f / 400, slider.value, 4);
+    }
+
+    [Fact]
+    public void The_arrow_keys_step_the_slider_last_pressed_or_else_the_one_on_top()
+    {
+        var world = Build.World();
+        var canvas = Build.Root(world, "Canvas", Full);
+        var below = ImageAt(canvas, "Below", new Rect(100, 100, 400, 40)).AddComponent<Slider>();
+        var box = ImageAt(canvas, "Box", new Rect(0, 300, 720, 200));
+        var onTop = ImageAt(box, "Slider", new Rect(100, 400, 400, 40)).AddComponent<Slider>();
+        below.steps = onTop.steps = 10;
+
+        world.StepSlider(1);
+        Assert.Equal((0f, 1), (below.value, (int)(onTop.value * 10)));
+
+        world.PointerDown(new Vector2(100, 120));
+        world.PointerUp(new Vector2(100, 120));
+        world.StepSlider(3);
+        Assert.Equal(3, (int)(below.value * 10));
+
+        // the pressed one gone (its box closed), the keys go to the one still there
+        below.gameObject.SetActive(false);
+        world.StepSlider(-1);
+        Assert.Equal(0, (int)(onTop.value * 10));
+        box.SetActive(false);
+        world.StepSlider(1);                                 // nothing to step: nothing happens
+        Assert.Equal(0f, onTop.value);
+    }
+
     [Fact]
     public void A_tap_on_a_slider_inside_a_button_moves_the_slider_and_does_not_click_the_button()
     {

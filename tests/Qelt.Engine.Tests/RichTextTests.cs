@@ -48,6 +48,43 @@ public class RichTextTests
         Assert.Equal("", text.text);
     }
 
+    [Theory]
+    [InlineData("/home/<color=red><size=300>大")]
+    [InlineData("a</color>b</size><lt>c")]
+    [InlineData("<<color=red>>x<")]
+    [InlineData("<color=red")]
+    [InlineData("no tag at all")]
+    public void An_escaped_text_shows_exactly_as_written_in_the_text_colour(string written)
+    {
+        var runs = RichText.Parse(RichText.Escape(written));
+        Assert.Equal(written + "|-|0", Show(runs));
+        // and among tags of the game's own, it stays as written too
+        Assert.Equal("路径：|FF0000FF|0;" + written + "|-|0", Show(RichText.Parse("<color=red>路径：</color>" + RichText.Escape(written))));
+    }
+
+    [Fact]
+    public void A_wrapped_text_that_shrinks_to_fit_takes_the_largest_size_whose_lines_fit_its_box()
+    {
+        var w = Build.World();
+        var box = Build.Root(w, "box", new Rect(0, 0, 300, 120)).With<Text>();
+        box.fontSize = 30;
+        box.minSize = 12;
+        box.text = "短";
+        box.shrinkToFit = true;
+        Assert.Equal(30, box.drawnFontSize);
+
+        box.text = new string('长', 60);   // 6 lines of 10 at 30: far too tall
+        float size = box.drawnFontSize;
+        var measurer = FixedAdvanceTextMeasurer.Instance;
+        Assert.InRange(measurer.Measure(box.runs, size, 300, 1).y, 0, 120);
+        Assert.True(measurer.Measure(box.runs, size + 1, 300, 1).y > 120, $"{size} is not the largest size that fits");
+
+        box.text = new string('长', 2000);  // never fits: the smallest size, no less
+        Assert.Equal(12, box.drawnFontSize);
+        box.shrinkToFit = false;
+        Assert.Equal(30, box.drawnFontSize);
+    }
+
     [Fact]
     public void On_a_dark_ground_the_dark_colour_names_take_lighter_tones_and_hex_stays_as_written()
     {

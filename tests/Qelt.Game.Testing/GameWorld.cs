@@ -18,10 +18,20 @@ public sealed class GameWorld : IDisposable
     public PanelManager PanelManager => Manager.Instance.PanelManager;
     public string DataDirectory { get; }
 
-    GameWorld(HeadlessHost host, string dataDirectory)
+    // how this world was started, for a restart over the same folder
+    readonly TimeProvider time;
+    readonly Func<BaseUIPanel?>? startScreen;
+    readonly string timeServer;
+    readonly bool waitForSaves;
+
+    GameWorld(HeadlessHost host, string dataDirectory, TimeProvider time, Func<BaseUIPanel?>? startScreen, string timeServer, bool waitForSaves)
     {
         Host = host;
         DataDirectory = dataDirectory;
+        this.time = time;
+        this.startScreen = startScreen;
+        this.timeServer = timeServer;
+        this.waitForSaves = waitForSaves;
     }
 
     /// <summary>
@@ -35,13 +45,26 @@ public sealed class GameWorld : IDisposable
     public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer, bool waitForSaves = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
-        var host = new HeadlessHost(ResourceRoot, null, time ?? TimeProvider.System, dataDirectory);
+        time ??= TimeProvider.System;
+        timeServer = string.IsNullOrWhiteSpace(timeServer) ? NoTimeServer : timeServer;
+        var host = new HeadlessHost(ResourceRoot, null, time, dataDirectory);
         GameBoot.Start(host.World, startScreen);
         Manager.Instance.SavesWaitForDisk = waitForSaves;
-        foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = string.IsNullOrWhiteSpace(timeServer) ? NoTimeServer : timeServer;
-        var world = new GameWorld(host, dataDirectory);
+        foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = timeServer;
+        var world = new GameWorld(host, dataDirectory, time, startScreen, timeServer, waitForSaves);
         host.Tick();
         return world;
+    }
+
+    /// <summary>
+    /// The player quits and comes back: this run ends as a quit ends it (the writer puts the last save on
+    /// the disk, the scene goes), and a new game starts over the same folder, clock, time server and
+    /// first screen, through the whole boot (load, repair, first frame). This world is spent; use the one returned.
+    /// </summary>
+    public GameWorld Restart()
+    {
+        Dispose();
+        return Start(DataDirectory, time, startScreen, timeServer, waitForSaves);
     }
 
     /// <summary>The game's Resources folder beside the binaries.</summary>

@@ -100,6 +100,9 @@ public abstract class Behaviour : Component
     public virtual void OnEndDrag(PointerEventData e) { }
     public virtual void OnScroll(PointerEventData e) { }
 
+    /// <summary>Whether a drag starts with the pointer's first move rather than past the drag threshold.</summary>
+    internal virtual bool DragsAtOnce => false;
+
     internal EventMask Handles => mask ??= EventMasks.For(GetType());
 
     private sbyte hasUpdate = -1;

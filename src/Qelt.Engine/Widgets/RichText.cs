@@ -28,6 +28,8 @@ public readonly struct TextRun
 /// <item>An unknown colour name or a bad value still counts as a tag: its run uses the text's own colour
 /// (or the enclosing size).</item>
 /// <item>A closing tag with nothing open is dropped; tags left open run to the end.</item>
+/// <item><c>&lt;lt&gt;</c> is a "&lt;" shown as written: <see cref="Escape"/> puts it in place of every "&lt;" of a
+/// text that must never be read as tags (a file path, a name the player typed).</item>
 /// <item>Anything else, such as "a &lt; b", "&lt;b&gt;" or a "&lt;color=red" that never closes its bracket, is plain text.</item>
 /// </list>
 /// </summary>
@@ -143,6 +145,12 @@ public static class RichText
                 if (close > 0)
                 {
                     var tag = span.Slice(i + 1, close - 1);
+                    if (tag.Equals("lt", StringComparison.Ordinal))
+                    {
+                        sb.Append('<');
+                        i += close + 1;
+                        continue;
+                    }
                     if (TryTag(tag, colors, sizes, onDarkGround, onLightGround))
                     {
                         Flush();
@@ -193,6 +201,13 @@ public static class RichText
         if (v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0]) v = v[1..^1];
         return v;
     }
+
+    /// <summary>
+    /// <paramref name="text"/> for a place that reads tags, so that it shows exactly as written: every "&lt;"
+    /// becomes <c>&lt;lt&gt;</c>, after which nothing in it can open or close a tag.
+    /// </summary>
+    public static string Escape(string text)
+        => string.IsNullOrEmpty(text) || !text.Contains('<', StringComparison.Ordinal) ? text ?? "" : text.Replace("<", "<lt>", StringComparison.Ordinal);
 
     /// <summary>The text without tags.</summary>
     public static string Plain(TextRun[] runs)

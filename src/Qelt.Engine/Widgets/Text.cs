@@ -84,7 +84,10 @@ public sealed class Text : Graphic
 
     public bool bold;
 
-    /// <summary>A one-line text wider than its box is drawn at a smaller size that fits (an amount that grew long).</summary>
+    /// <summary>
+    /// A one-line text wider than its box is drawn at a smaller size that fits (an amount that grew long); a
+    /// wrapped text taller than its box, at the largest whole size whose lines fit (a long message).
+    /// </summary>
     [TemplateName("shrink")]
     public bool shrinkToFit;
 
@@ -96,12 +99,30 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!shrinkToFit || horizontalOverflow == HorizontalWrapMode.Wrap || fontSize <= 0) return fontSize;
+            if (!shrinkToFit || fontSize <= 0) return fontSize;
+            if (horizontalOverflow == HorizontalWrapMode.Wrap) return FittedHeightSize();
             float box = transform.rect.width, width = preferredWidth;
             if (width <= box || width <= 0 || box <= 0) return fontSize;
             // Glyphs are drawn at whole pixels, so a shrunk text is a touch wider than in proportion: keep a margin.
             return MathF.Max(MathF.Min(minSize, fontSize), fontSize * box / width * 0.96f);
         }
+    }
+
+    private (TextRun[] Runs, float Width, float Height, float Size, float Min, float Spacing) fitKey;
+    private float fitSize;
+
+    /// <summary>The size at which the wrapped lines fit the box's height, worked out again only when text or box change.</summary>
+    private float FittedHeightSize()
+    {
+        var rect = transform.rect;
+        if (rect.width <= 0 || rect.height <= 0) return fontSize;
+        var key = (runsV, rect.width, rect.height, fontSize, minSize, lineSpacing);
+        if (key == fitKey) return fitSize;
+        float floor = MathF.Min(minSize, fontSize), size = fontSize;
+        while (size > floor && Measurer.Measure(runsV, size, rect.width, lineSpacing).y > rect.height) size = MathF.Max(floor, size - 1);
+        fitKey = key;
+        fitSize = size;
+        return size;
     }
 
     /// <summary>Line height multiplier.</summary>

@@ -30,6 +30,7 @@ public class BattlePanel : BaseUIPanel
     public const string SettlePath = "Middle/直接结算";
     public const string SettleTextPath = "Middle/直接结算/Text";
     public const string TitlePath = "Middle/title";
+    public const string PlaquePath = "Middle/plaque";
     public const string BackPath = "Down/返回";
     public const string AutoSellPath = "Down/自动出售";
 
@@ -100,6 +101,8 @@ public class BattlePanel : BaseUIPanel
 
         Replay = new BattleReplay(GetUIGameObject(RoleAreaPath), GetUIGameObject(EnemyAreaPath), GetUIGameObject(TrackPath),
             GetUIGameObject("Middle"), OnActionStarted, OnReplayEnded, OnCardClick);
+        var plaque = GetUIGameObject(PlaquePath).transform;
+        Replay.TextCeiling = plaque.anchoredPosition.y + plaque.sizeDelta.y;
         ShowLineUp();
 
         ShowIdleText();
@@ -261,6 +264,7 @@ public class BattlePanel : BaseUIPanel
     void SettleAtOnce()
     {
         Replay.StopUpdate();
+        Replay.HideTexts();
         var data = Data;
         var tally = Challenge.TallyAtOnce(data, data.GetNowTimeSecond());
         if (tally.Won)

@@ -27,7 +27,7 @@ public class ChangeResultPanel : BaseUIPanel
     public float seed = 1600f;
 
     RectTransform strip1, strip2, strip3;
-    float rest1, rest2;
+    float rest1, rest2, rest3;
     bool moving;
 
     public ChangeResultPanel(bool isSuccess, int layer, string text2) : base(new UIType(Path, true))
@@ -59,6 +59,7 @@ public class ChangeResultPanel : BaseUIPanel
         // y grows downwards here: "above" is a smaller y
         rest1 = strip1.anchoredPosition.y;
         rest2 = strip2.anchoredPosition.y;
+        rest3 = strip3.anchoredPosition.y;
         Shift(strip1, -Strip1Offset);
         Shift(strip2, Strip23Offset);
         Shift(strip3, Strip23Offset);
@@ -72,6 +73,13 @@ public class ChangeResultPanel : BaseUIPanel
 
     Text Title(string strip) => GetUIComponent<Text>(strip + "/title");
 
+    static void MoveTowards(RectTransform strip, float rest, float step)
+    {
+        var p = strip.anchoredPosition;
+        float y = p.y < rest ? MathF.Min(p.y + step, rest) : MathF.Max(p.y - step, rest);
+        strip.anchoredPosition = new Vector2(p.x, y);
+    }
+
     static void Shift(RectTransform strip, float dy)
     {
         var p = strip.anchoredPosition;
@@ -84,14 +92,15 @@ public class ChangeResultPanel : BaseUIPanel
     void UpdateFun()
     {
         float dt = Manager.Instance.World.deltaTime;
+        // each strip stops on its place: a long frame must not carry it past, onto its neighbour
         if (strip1.anchoredPosition.y < rest1)
         {
-            Shift(strip1, seed * dt);
+            MoveTowards(strip1, rest1, seed * dt);
         }
         else if (strip2.anchoredPosition.y > rest2)
         {
-            Shift(strip2, -3 * seed * dt);
-            Shift(strip3, -3 * seed * dt);
+            MoveTowards(strip2, rest2, 3 * seed * dt);
+            MoveTowards(strip3, rest3, 3 * seed * dt);
         }
         else
         {
@@ -112,6 +121,9 @@ public class ChangeResultPanel : BaseUIPanel
         Manager.Instance.AudioHandler.ClickAudioSource();
         Manager.Instance.PanelManager.Pop();
     }
+
+    /// <summary>Esc closes the result like a press on it (it has no back or close button of the usual name).</summary>
+    public override void OnBack() => CloseClick();
 
     public override void OnExit()
     {

@@ -96,6 +96,14 @@ public class HitTextScript : Behaviour
         isClear = true;
     }
 
+    /// <summary>Takes the text off the screen now and frees it for reuse (the fight was settled).</summary>
+    public void Hide()
+    {
+        if (step != null) Manager.Instance.Updater.Remove(step);
+        gameObject.SetActive(false);
+        isShow = false;
+    }
+
     /// <summary>The step as it sits in the per-frame list.</summary>
     public Action StepAction => step;
 

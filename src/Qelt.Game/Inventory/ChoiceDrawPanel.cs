@@ -15,6 +15,8 @@ public class ChoiceDrawPanel : TopPanelBase
     public const string CountPath = "Middle/bk/count/Text";
     public const string ContentPath = "Middle/bk/list/Viewport/Content";
     public const string InfosPath = "图纸详情";
+    public const string ListPath = "Middle/bk/list";
+    public const string EmptyText = "还没有图纸，可以在黑市购买";
 
     readonly Action<MarketItemInstanceInfo> onChosen;
     public readonly List<GameObject> ItemObjects = new();
@@ -46,6 +48,7 @@ public class ChoiceDrawPanel : TopPanelBase
             scri.chosen = () => Choose(drawing);
         }
         HideFrom(ItemObjects, drawings.Count);
+        ShowEmptyLine(GetUIGameObject(ListPath), drawings.Count, EmptyText);
     }
 
     public void Choose(MarketItemInstanceInfo drawing)

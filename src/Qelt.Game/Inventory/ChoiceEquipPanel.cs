@@ -45,6 +45,7 @@ public class ChoiceEquipPanel : TopPanelBase
     public const string TitlePath = "Middle/bk/title";
     public const string CountPath = "Middle/bk/count/Text";
     public const string ContentPath = "Middle/bk/list/Viewport/Content";
+    public const string ListPath = "Middle/bk/list";
     public const string EquipInfosPath = "equipInfos";
     public const string StoneInfosPath = "stoneInfos";
 
@@ -56,6 +57,17 @@ public class ChoiceEquipPanel : TopPanelBase
         ChoiceEquipMode.Enhance => "选择要强化的装备",
         ChoiceEquipMode.EquipRole => "选择要穿戴的装备",
         _ => "选择要镶嵌的宝石",
+    };
+
+    /// <summary>What the chooser says when it has nothing to offer.</summary>
+    public static string EmptyTextOf(ChoiceEquipMode mode) => mode switch
+    {
+        ChoiceEquipMode.Refresh => "仓库里还没有装备",
+        ChoiceEquipMode.Strip => "暂无可剥离的装备（强化+15及以上）",
+        ChoiceEquipMode.Qhs => "暂无可使用强化器的装备（强化+12及以下）",
+        ChoiceEquipMode.Enhance => "仓库里还没有装备",
+        ChoiceEquipMode.EquipRole => "仓库里没有可穿戴的装备",
+        _ => "仓库里还没有宝石",
     };
 
     public readonly List<EquipBaseInfo> equipBaseInfoList;
@@ -134,6 +146,7 @@ public class ChoiceEquipPanel : TopPanelBase
             }
         }
         HideFrom(ItemObjects, Count);
+        ShowEmptyLine(GetUIGameObject(ListPath), Count, EmptyTextOf(soureType));
     }
 
     /// <summary>Hands an item to the caller (what a tap on its tile does).</summary>

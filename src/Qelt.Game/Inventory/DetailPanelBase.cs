@@ -27,6 +27,9 @@ public abstract class DetailPanelBase : BaseUIPanel
 
     protected void Bind(string path, Action action) => ItemTiles.Bind(PanelObject, path, action);
 
+    /// <summary>Esc closes the detail as its "返回" does (saving, and the caller's callback).</summary>
+    public override void OnBack() => CloseClick();
+
     public void CloseClick()
     {
         if (SavesOnClose) Manager.Instance.Save();

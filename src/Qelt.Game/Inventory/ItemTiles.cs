@@ -43,6 +43,14 @@ public static class ItemTiles
         if (o.activeSelf != active) o.SetActive(active);
     }
 
+    /// <summary>The list's own line ("empty", beside its viewport) in place of tiles when it holds nothing.</summary>
+    public static void ShowEmptyLine(GameObject list, int count, string text)
+    {
+        var line = Child(list, "empty");
+        SetActive(line, count == 0);
+        if (count == 0) SetText(line.GetComponent<Text>(), text);
+    }
+
     public static Color GradeColor(int grade) => RuleColors.Grade(grade);
 
     public static Color GradeColor(int grade, float alpha)

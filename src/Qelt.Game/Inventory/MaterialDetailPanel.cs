@@ -37,7 +37,7 @@ public class MaterialDetailPanel : DetailPanelBase
         {
             callBackAction?.Invoke();
             // the action may have closed this panel
-            if (PanelObject != null && !PanelObject.destroyed) ShowBox();
+            if (PanelObject != null && !PanelObject.destroyed) ShowOrClose();
         });
         BindLock(PanelObject, LockPath, GetUIGameObject(BoxPath), materialInstanceInfo.isLock, () => Warehouse.ToggleLock(materialInstanceInfo));
     }
@@ -45,7 +45,14 @@ public class MaterialDetailPanel : DetailPanelBase
     public override void OnResume(bool isSuspend)
     {
         base.OnResume(isSuspend);
-        ShowBox();
+        ShowOrClose();
+    }
+
+    // The last one used (here or on a screen opened from here): no box of nothing with a dead button, it closes.
+    void ShowOrClose()
+    {
+        if (Warehouse.Holds(Manager.Instance.StoreData, materialInstanceInfo)) ShowBox();
+        else CloseClick();
     }
 
     void ShowBox() => ShowMaterialInfos(GetUIGameObject(BoxPath), materialInstanceInfo);

@@ -22,6 +22,8 @@ public class StorePanel : TopPanelBase
     public const string BatchSmeltPath = "Middle/bk/批量熔炼";
     public const string AllMeragePath = "Middle/bk/全部合成";
     public static readonly string[] TabNames = { "装备", "宝石", "材料", "图纸" };
+    /// <summary>What an empty store says in its list's place, per tab.</summary>
+    public static readonly string[] EmptyTexts = { "仓库里还没有装备", "仓库里还没有宝石", "仓库里还没有材料", "仓库里还没有图纸" };
 
     public const float PromptLife = 2f;
 
@@ -185,6 +187,7 @@ public class StorePanel : TopPanelBase
             HideFrom(tiles, 0);
             return;
         }
+        ShowEmptyLine(GetUIGameObject(ListPath), list.Count, EmptyTexts[tab]);
         Count(list.Count, capacity);
         StableSort.Sort(list, order);
         for (int i = 0; i < list.Count; i++)

@@ -86,6 +86,68 @@ public static class GameBoot
         if (Manager.HasInstance) Manager.Instance.Shutdown();
     }
 
+    /// <summary>
+    /// Quitting asks first when progress would be lost (saves failing, a run in memory): the game shows the
+    /// question and runs <paramref name="quit"/> on confirm; true when it asked. False: quit at once.
+    /// </summary>
+    public static bool AskBeforeQuit(Action quit) => Manager.HasInstance && Manager.Instance.AskBeforeQuit(quit);
+
+    /// <summary>
+    /// The end after an unexpected error, from any thread: waits up to <paramref name="timeout"/> for the
+    /// saves the writer already holds. Never serialises the record again (it may be half changed). False
+    /// when something could not be written in time.
+    /// </summary>
+    public static bool FlushHeldSaves(TimeSpan timeout)
+    {
+        var writer = Manager.HasInstance ? Manager.Instance.SaveWriter : null;
+        return writer?.Flush(timeout) ?? true;
+    }
+
+    /// <summary>The top screen's panel class for a crash report; null when there is none or it cannot be told.</summary>
+    public static string TopScreenName()
+    {
+        try
+        {
+            return Manager.HasInstance ? Manager.Instance.TopScreenName : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Adds work the host runs once a frame with the screens' own (before the game starts or after).</summary>
+    public static void AddFrameWork(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var manager = Manager.Instance;
+        manager.HostFrameWork.Add(work);
+        manager.Updater?.Add(work);
+    }
+
+    /// <summary>
+    /// A developer aid for the tests of crashes and signals: saves now through a writer whose disk is slowed
+    /// by <paramref name="slowDisk"/>, so the write is still under way for that long. Returns the bytes
+    /// handed over (null when this run does not save).
+    /// </summary>
+    public static byte[] SaveOnSlowDisk(TimeSpan slowDisk)
+    {
+        var manager = Manager.Instance;
+        if (manager.SaveWriter == null)
+        {
+            manager.Save();
+            manager.FlushSaves();
+        }
+        if (manager.SaveWriter == null) return null;
+        manager.SaveWriter.WriteDelay = slowDisk;
+        byte[] handed = null;
+        void Seen(byte[] bytes) => handed = bytes;
+        manager.Saved += Seen;
+        try { manager.Save(); }
+        finally { manager.Saved -= Seen; }
+        return handed;
+    }
+
     /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
     public static void ResetSingletons()
     {

@@ -13,6 +13,9 @@ public class Manager : SingleBase<Manager>
     /// <summary>The red prompt of a save that did not reach the disk.</summary>
     public const string SaveFailedText = "保存失败，请检查磁盘空间与权限";
 
+    /// <summary>The confirm box's question when the player quits while the game is not being saved.</summary>
+    public const string QuitUnsavedText = "进度尚未保存，现在退出会丢失未保存的进度。确定退出吗？";
+
     public StoreData StoreData;
     public Updater Updater;
     public Dictionary<string, GameObject> NameObjectDict { get; set; }
@@ -31,6 +34,12 @@ public class Manager : SingleBase<Manager>
     /// gallery and tests may replace it (null: push nothing) before the scene starts.
     /// </summary>
     public Func<BaseUIPanel> StartScreen = DefaultStartScreen;
+
+    /// <summary>
+    /// Work the host runs every frame beside the screens' (added before the scene starts, e.g. the desktop's
+    /// developer options); joins <see cref="Updater"/> when the game starts.
+    /// </summary>
+    public readonly List<Action> HostFrameWork = new();
 
     /// <summary>True from a failed save until the next one that succeeds (and for a whole run played in memory).</summary>
     public bool IsSaveFailing { get; private set; }
@@ -79,6 +88,7 @@ public class Manager : SingleBase<Manager>
         StoreData = ReadStoreData();
         StoreData.CurrentSource = () => Instance.StoreData;
         Updater = new Updater();
+        foreach (var work in HostFrameWork) Updater.Add(work);
 
         // Add, not assign: two roots with one name are a fault of the scene.
         NameObjectDict = new Dictionary<string, GameObject>();
@@ -98,7 +108,8 @@ public class Manager : SingleBase<Manager>
     /// Saves the whole record. It is serialised here, on the main thread, where it is consistent; the
     /// bytes go to the background writer, which puts them on the disk without stalling the frame. A
     /// save that fails leaves the previous file intact: the player is told once (red prompt), the top
-    /// bar's mark stays until a save succeeds, and play goes on; the next save simply tries again.
+    /// bar's mark stays until a save succeeds, and play goes on; the writer keeps trying the failed bytes
+    /// by itself until they land or a newer save replaces them.
     /// </summary>
     public void Save()
     {
@@ -159,6 +170,28 @@ public class Manager : SingleBase<Manager>
         SaveWriter = null;
         writer.Dispose();
     }
+
+    /// <summary>
+    /// Quitting while the game is not being saved (a failing save, a run in memory) asks first: pushes the
+    /// confirm box whose confirm runs <paramref name="quit"/> and returns true. False when nothing would be
+    /// lost and the caller quits at once.
+    /// </summary>
+    public bool AskBeforeQuit(Action quit)
+    {
+        ArgumentNullException.ThrowIfNull(quit);
+        TakeSaveResults();
+        if (!IsSaveFailing || PanelManager == null) return false;
+        // Asked already (the window closed twice): the box on top is the question.
+        if (PanelManager.Count > 0 && PanelManager.GetCurPanel() is SurePanel { notifyInfo: QuitUnsavedText }) return true;
+        PanelManager.Push(new SurePanel(QuitUnsavedText, quit));
+        return true;
+    }
+
+    /// <summary>The start screen's notice that the last run ended in a crash, with where its report is; null or said once.</summary>
+    public string TakeCrashNotice() => CrashReport.TakeNotice(Path.GetDirectoryName(SaveReadStoreData.SavePath));
+
+    /// <summary>The panel class of the top screen, for a crash report (null when there is none).</summary>
+    public string TopScreenName => PanelManager is { Count: > 0 } panels ? panels.GetCurPanel().GetType().Name : null;
 
     /// <summary>The backup the start screen offers after a damaged save, or null; offered once.</summary>
     public SaveBackup TakeBackupOffer()

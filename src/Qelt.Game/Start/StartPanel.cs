@@ -38,13 +38,16 @@ public class StartPanel : BaseUIPanel
         consent = GetUIComponent<Toggle>("隐私相关/勾选toggle");
 
         // A save that could not be used: say so once, and where the old file is. A damaged save with a
-        // readable backup beside it offers that backup instead of only the new game.
-        string notice = SaveReadStoreData.TakeDamagedNotice();
+        // readable backup beside it offers that backup instead of only the new game. The path shows as
+        // written and short, whatever the folder is called.
+        string notice = NoticeText.WithPath(SaveReadStoreData.TakeDamagedNotice(), SaveReadStoreData.LastDamagedPath);
         var backup = Manager.Instance.TakeBackupOffer();
         if (notice != null && backup != null)
             Manager.Instance.PanelManager.Push(new SurePanel(BackupQuestion(notice, backup), () => RestoreClick(backup)));
         else if (notice != null)
             Manager.Instance.PanelManager.Push(new PromptPanel(notice));
+        // The last run ended in a crash: said once, with where its report is.
+        if (Manager.Instance.TakeCrashNotice() is { } crash) Manager.Instance.PanelManager.Push(new PromptPanel(crash));
     }
 
     /// <summary>The confirm box's question after a damaged save: what happened, and which backup is offered.</summary>
@@ -111,7 +114,7 @@ public class StartPanel : BaseUIPanel
     {
         string kept = SaveReadStoreData.SavePath + ".damaged-20261223-101500";
         var backup = new SaveBackup(SaveReadStoreData.SavePath + ".hourly-20261223-09", new DateTime(2026, 12, 23, 9, 0, 0), new StoreData());
-        return new SurePanel(BackupQuestion(SaveReadStoreData.DamagedText + kept, backup), () => { });
+        return new SurePanel(BackupQuestion(NoticeText.WithPath(SaveReadStoreData.DamagedText + kept, kept), backup), () => { });
     }
 
     /// <summary>The start screen of a returning player.</summary>

@@ -70,6 +70,8 @@ public class WorkHousePanel : TopPanelBase
         slider = GetUIComponent<Slider>(SliderBoxPath + "/bk/Slider");
         sliderBox.SetActive(false);
         Bind(GetUIComponent<Button>(SliderBoxPath), CloseSliderBk);
+        Bind(GetUIComponent<Button>(SliderBoxPath + "/bk/减"), () => slider.Step(-1));
+        Bind(GetUIComponent<Button>(SliderBoxPath + "/bk/加"), () => slider.Step(1));
 
         Bind(GetUIComponent<Button>(UpLevelPath), UpLevelClick);
         ShowLevelTexts();
@@ -186,7 +188,9 @@ public class WorkHousePanel : TopPanelBase
         sliderMaxText.text = F0(m);
         sliderValueText.text = F0(v);
         slider.onValueChanged.RemoveAllListeners();
-        slider.SetValueWithoutNotify(m > 0 ? v / m : 0);
+        // one step a worker, so that every count can be reached and v / m stands on the row's own count
+        slider.steps = (int)m;
+        slider.SetValueWithoutNotify(m > 0 ? slider.ValueOfStep((int)v) : 0);
         slider.onValueChanged.AddListener(x => SliderChanged(row, m, x));
     }
 
@@ -204,6 +208,13 @@ public class WorkHousePanel : TopPanelBase
     {
         sliderBox.SetActive(false);
         Manager.Instance.Save();
+    }
+
+    /// <summary>Esc with the slider box open closes it (and saves) as its background does; then the workshop.</summary>
+    public override void OnBack()
+    {
+        if (sliderBox != null && sliderBox.activeSelf) { CloseSliderBk(); return; }
+        base.OnBack();
     }
 
     /// <summary>Raises the workshop one level for food, up to the cleared tower layer; more workers come free.</summary>

@@ -30,6 +30,9 @@ public class MarketPanel : TopPanelBase
 
     public const string ClockRefusedText = "时间异常，无法刷新市场";
     public const string SoldOutText = "<color=red>已售罄</color>";
+    /// <summary>What a sold-out tile says in place of its count; a drawing is bought once.</summary>
+    public const string SoldOutTileText = "已售罄";
+    public const string BoughtTileText = "已购买";
     public const string AdvertsDoneText = "今日广告已看完";
     public const string AdvertRewardText = "获得特殊点数5";
     static readonly string[] ShortTexts =
@@ -87,6 +90,8 @@ public class MarketPanel : TopPanelBase
         amountCost = GetUIComponent<Text>(AmountBoxPath + "/bk/cost");
         amountSlider = GetUIComponent<Slider>(AmountBoxPath + "/bk/Slider");
         Bind(GetUIComponent<Button>(AmountBoxPath), () => amountBox.SetActive(false));
+        Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/减"), () => amountSlider.Step(-1));
+        Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/加"), () => amountSlider.Step(1));
         amountBox.SetActive(false);
 
         drawingBox = GetUIGameObject(DrawingBoxPath);
@@ -109,6 +114,14 @@ public class MarketPanel : TopPanelBase
         dailyTab.SetIsOnWithoutNotify(true);
         specialTab.SetIsOnWithoutNotify(false);
         ShowMarketItems();
+    }
+
+    /// <summary>Esc closes an open quantity or drawing dialog first, as a press on its background; then the market.</summary>
+    public override void OnBack()
+    {
+        if (amountBox != null && amountBox.activeSelf) { amountBox.SetActive(false); return; }
+        if (drawingBox != null && drawingBox.activeSelf) { drawingBox.SetActive(false); return; }
+        base.OnBack();
     }
 
     static void Bind(Button button, Action action)
@@ -207,14 +220,28 @@ public class MarketPanel : TopPanelBase
         return tile;
     }
 
-    static void Fill(GameObject tile, RgbaColor frame, string icon, string gicon, float num)
+    static void Fill(GameObject tile, RgbaColor frame, string icon, string gicon, MarketItemInstanceInfo offer)
     {
-        tile.Find("bk").GetComponent<Image>().color = Soft(frame);
         tile.Find("icon").GetComponent<Image>().sprite = Res.GetResSprite(icon);
         var g = tile.Find("gicon");
         g.SetActive(gicon != null);
         if (gicon != null) g.GetComponent<Image>().sprite = Res.GetResSprite(gicon);
-        tile.Find("qh").GetComponent<Text>().text = F0(num);
+        ShowStock(tile, frame, offer);
+    }
+
+    static readonly Color SoldOutFrame = new(0.62f, 0.6f, 0.58f, 1f);
+    static readonly Color SoldOutPicture = new(0.45f, 0.45f, 0.45f, 0.75f);
+
+    /// <summary>The count, or, once nothing is left, a greyed tile that says it is sold out.</summary>
+    static void ShowStock(GameObject tile, RgbaColor frame, MarketItemInstanceInfo offer)
+    {
+        bool soldOut = MarketRules.IsSoldOut(offer);
+        tile.Find("bk").GetComponent<Image>().color = soldOut ? SoldOutFrame : Soft(frame);
+        var picture = soldOut ? SoldOutPicture : Color.white;
+        tile.Find("icon").GetComponent<Image>().color = picture;
+        tile.Find("gicon").GetComponent<Image>().color = picture;
+        tile.Find("qh").GetComponent<Text>().text = !soldOut ? F0(offer.num)
+            : offer.id == MarketRules.DrawingId ? BoughtTileText : SoldOutTileText;
     }
 
     /// <summary>A frame tint that keeps the wares readable: the colour mixed with the parchment of the panel.</summary>
@@ -235,20 +262,20 @@ public class MarketPanel : TopPanelBase
     {
         var info = MarketRules.BaseOf(offer);
         var colour = GetColor(offer, GetRatio(offer));
-        Fill(tile, colour, info.icon, info.gicon, offer.num);
+        Fill(tile, colour, info.icon, info.gicon, offer);
         OnPress(tile, () => ItemClick(tile, offer, colour));
     }
 
     public void ShowDrawing(GameObject tile, MarketItemInstanceInfo offer)
     {
-        Fill(tile, Grades.GetColorByGrade(offer.grade), offer.equipSourceInfo.icon, MarketRules.BaseOf(offer).gicon, offer.num);
+        Fill(tile, Grades.GetColorByGrade(offer.grade), offer.equipSourceInfo.icon, MarketRules.BaseOf(offer).gicon, offer);
         OnPress(tile, () => DrawingClick(tile, offer));
     }
 
     public void ShowOneSpecItem(GameObject tile, MarketItemInstanceInfo offer)
     {
         var info = MarketRules.BaseOf(offer);
-        Fill(tile, Grades.GetColorByGrade(offer.grade), info.icon, info.gicon, offer.num);
+        Fill(tile, Grades.GetColorByGrade(offer.grade), info.icon, info.gicon, offer);
         OnPress(tile, () => SpecItemClick(tile, offer));
     }
 
@@ -269,6 +296,8 @@ public class MarketPanel : TopPanelBase
         amountCost.text = "消耗: 0" + consumeName;
         amountDes.text = des;
         amountSlider.onValueChanged.RemoveAllListeners();
+        // one step a unit: every amount from 0 to the whole offer can be reached exactly
+        amountSlider.steps = (int)offer.num;
         amountSlider.SetValueWithoutNotify(0);
         amountSlider.onValueChanged.AddListener(s =>
         {
@@ -302,7 +331,7 @@ public class MarketPanel : TopPanelBase
         }
         Manager.Instance.Save();
         AddPromt("购买" + MarketRules.BaseOf(offer).GetTypeName(MarketRules.BaseOf(offer).harvestType) + "成功", Color.blue, 2);
-        tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
+        ShowStock(tile, GetColor(offer, GetRatio(offer)), offer);
         amountBox.SetActive(false);
         TopShowText();
     }
@@ -327,7 +356,7 @@ public class MarketPanel : TopPanelBase
         }
         Manager.Instance.Save();
         AddPromt("购买" + MarketRules.BaseOf(offer).name + "成功", Color.blue, 2);
-        tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
+        ShowStock(tile, Grades.GetColorByGrade(offer.grade), offer);
         amountBox.SetActive(false);
         TopShowText();
         ShowTsNumText();
@@ -366,7 +395,7 @@ public class MarketPanel : TopPanelBase
         }
         Manager.Instance.Save();
         AddPromt("购买图纸" + offer.equipSourceInfo.name + "成功", Color.blue, 2);
-        tile.Find("qh").GetComponent<Text>().text = F0(offer.num);
+        ShowStock(tile, Grades.GetColorByGrade(offer.grade), offer);
         TopShowText();
         drawingBox.SetActive(false);
     }
@@ -471,6 +500,8 @@ public class MarketPanel : TopPanelBase
         data.SpecialNum = 35;
         MarketRules.UpdateMarket(data);
         data.MarketItemInstanceInfoList[1].num -= 1200;
+        data.MarketItemInstanceInfoList[3].num = 0;
+        data.MarketSpecialInstanceInfoList[3].num = 0;
         data.EveryDayGuanGaoNum = 7;
     }
 }

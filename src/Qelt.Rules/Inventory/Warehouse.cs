@@ -329,4 +329,7 @@ public static class Warehouse
     public static bool ToggleLock(StoneBaseInfo stone) => stone.isLock = !stone.isLock;
 
     public static bool ToggleLock(MaterialInstanceInfo material) => material.isLock = !material.isLock;
+
+    /// <summary>Whether the stack is still in the warehouse (its last one used or sold takes it out).</summary>
+    public static bool Holds(StoreData data, MaterialInstanceInfo material) => data.MaterialInstanceInfoList.Contains(material);
 }

@@ -98,20 +98,61 @@ public sealed class NetTimeFetcher : IDisposable
     public bool TryTakeResult(out NetTimeResult result) => results.TryDequeue(out result);
 
     /// <summary>
-    /// One fetch: the servers in turn, each with the time-out, until one answers with a Date that reads;
-    /// the whole fetch ends within <see cref="MaxFetchSeconds"/>. The failure is the last server's.
+    /// One fetch: the servers in order, each with the time-out, until one answers with a Date that reads.
+    /// A server is asked when the one before it failed, or when it has not answered within its head start,
+    /// then both go on side by side; the head starts fit every server into half of
+    /// <see cref="MaxFetchSeconds"/>, so however long the list, the last one is asked in time. The first
+    /// good answer ends the fetch (the others are dropped); the whole fetch ends within
+    /// <see cref="MaxFetchSeconds"/>. The failure is the last server's.
     /// </summary>
     async Task<NetTimeResult> FetchAsync(float timeoutSeconds)
     {
         using var whole = new CancellationTokenSource(TimeSpan.FromSeconds(MaxFetchSeconds));
-        var result = NetTimeResult.Failed("no server");
-        foreach (string server in Servers)
+        var headStart = TimeSpan.FromSeconds(Math.Min(Math.Max(0f, timeoutSeconds), MaxFetchSeconds / 2f / Servers.Count));
+        var asking = new List<Task<NetTimeResult>>();
+        Task<NetTimeResult> lastAsked = null;
+        Task headStartOver = null;
+        bool askNext = true;
+        int next = 0;
+        try
         {
-            if (whole.IsCancellationRequested) return NetTimeResult.Failed("timed out");
-            result = await FetchOneAsync(server, timeoutSeconds, whole.Token).ConfigureAwait(false);
-            if (result.Success) return result;
+            while (true)
+            {
+                if (askNext && next < Servers.Count && !whole.IsCancellationRequested)
+                {
+                    lastAsked = FetchOneAsync(Servers[next++], timeoutSeconds, whole.Token);
+                    asking.Add(lastAsked);
+                    headStartOver = next < Servers.Count ? Task.Delay(headStart, whole.Token) : null;
+                }
+                askNext = false;
+                if (asking.Count == 0) break;
+                var waits = new List<Task>(asking);
+                if (headStartOver != null) waits.Add(headStartOver);
+                var done = await Task.WhenAny(waits).ConfigureAwait(false);
+                if (done == headStartOver)
+                {
+                    headStartOver = null;
+                    askNext = true;
+                    continue;
+                }
+                var answered = (Task<NetTimeResult>)done;
+                asking.Remove(answered);
+                var result = await answered.ConfigureAwait(false);
+                if (result.Success) return result;
+                // the newest one failed: the next need not wait for its head start
+                if (answered == lastAsked)
+                {
+                    headStartOver = null;
+                    askNext = true;
+                }
+            }
         }
-        return result;
+        finally
+        {
+            whole.Cancel();
+        }
+        // every one asked has failed by now
+        return next < Servers.Count || lastAsked == null ? NetTimeResult.Failed("timed out") : lastAsked.Result;
     }
 
     async Task<NetTimeResult> FetchOneAsync(string server, float timeoutSeconds, CancellationToken whole)
@@ -130,7 +171,11 @@ public sealed class NetTimeFetcher : IDisposable
                 return NetTimeResult.Failed("no Date header");
             NetTimeResult found = NetTimeResult.Failed("Date header not understood");
             foreach (string value in values)
-                if (TryParseDate(value, out var netLocal)) found = Succeeded(netLocal);
+            {
+                if (!TryParseDate(value, out var netLocal)) continue;
+                if (StoreData.IsPlausibleNetTimeStamp(TimeDateToday.GetTimeStampSecond(netLocal))) found = Succeeded(netLocal);
+                else if (!found.Success) found = NetTimeResult.Failed("Date header out of range: " + value.Trim());
+            }
             return found;
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -141,6 +186,11 @@ public sealed class NetTimeFetcher : IDisposable
         {
             return NetTimeResult.Failed(e.Message);
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // one server's odd failure (an address the client will not ask) leaves the others to answer
+            return NetTimeResult.Failed(e.GetType().Name + ": " + e.Message);
+        }
     }
 
     static NetTimeResult Succeeded(DateTime netLocal)
@@ -148,7 +198,8 @@ public sealed class NetTimeFetcher : IDisposable
 
     /// <summary>
     /// Reads a Date header value (RFC 1123, e.g. "Thu, 17 Dec 2026 15:34:04 GMT") as local wall-clock time
-    /// in the game clock's time zone.
+    /// in the game clock's time zone; false also for a time that has no local date (year 9999 east of
+    /// Greenwich).
     /// </summary>
     public static bool TryParseDate(string value, out DateTime netLocal)
     {
@@ -159,7 +210,14 @@ public sealed class NetTimeFetcher : IDisposable
                 DateTimeStyles.AssumeUniversal, out var time)
             && !DateTimeOffset.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out time))
             return false;
-        netLocal = TimeZoneInfo.ConvertTime(time, GameTime.LocalZone).DateTime;
+        try
+        {
+            netLocal = TimeZoneInfo.ConvertTime(time, GameTime.LocalZone).DateTime;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
         return true;
     }
 

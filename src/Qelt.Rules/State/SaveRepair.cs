@@ -1,9 +1,12 @@
+using Qelt.Rules.Town;
+
 namespace Qelt.Rules.State;
 
 /// <summary>
 /// After a save is decoded: members the game relies on that the file left empty are put back to the
 /// record's defaults, so a hand-edited or half-written save cannot crash a screen later. What was in
-/// the file is kept wherever it fits; only holes are filled.
+/// the file is kept wherever it fits; only holes are filled. An empty place the game itself saves (a
+/// hired card, a free team place, a bare equipment or gem slot) is state, never a hole.
 /// </summary>
 public static class SaveRepair
 {
@@ -22,7 +25,10 @@ public static class SaveRepair
         mended += Fill(ref data.DrawingInfoList);
         mended += Fill(ref data.MarketItemInstanceInfoList);
         mended += Fill(ref data.MarketSpecialInstanceInfoList);
-        if (data.RecruitCardDatas != null) mended += data.RecruitCardDatas.RemoveAll(r => r == null);
+        // A null card is a hired one, waiting for the next redraw: it stays in its place. Only a list
+        // shorter than the pub's row gets its missing places, as hired cards.
+        if (data.RecruitCardDatas != null)
+            while (data.RecruitCardDatas.Count < PubRecruit.RecuiteCols) { data.RecruitCardDatas.Add(null); mended++; }
         mended += Flags(ref data.AutoSellList);
         mended += Flags(ref data.BtachSellList);
         mended += Flags(ref data.BatchSmeltList);
@@ -50,7 +56,7 @@ public static class SaveRepair
 
         mended += data.RoleBaseInfoList.RemoveAll(r => r == null);
         foreach (var role in data.RoleBaseInfoList) mended += Repair(role);
-        if (data.RecruitCardDatas != null) foreach (var role in data.RecruitCardDatas) mended += Repair(role);
+        if (data.RecruitCardDatas != null) foreach (var role in data.RecruitCardDatas) if (role != null) mended += Repair(role);
         foreach (var equip in data.EquipBaseInfoList) mended += Repair(equip);
         return mended;
     }

@@ -13,8 +13,11 @@ public readonly record struct SaveWriteResult(long Sequence, SaveFailedException
 /// serialises the record (where it is consistent) and hands the bytes over with <see cref="Submit"/>;
 /// the writer puts them on the disk with the save file's discipline (temporary file, flush, replace),
 /// one save at a time and in order. A save still waiting when a newer one arrives is dropped: only the
-/// newest bytes matter. How each write ended waits in a queue for the main thread
-/// (<see cref="TryTakeResult"/>); <see cref="Flush"/> waits for the last one (quitting).
+/// newest bytes matter. A write that fails keeps its bytes and is tried again by itself after
+/// <see cref="RetryDelay"/>, then after ever longer waits up to <see cref="MaxRetryDelay"/>, until it
+/// lands or newer bytes replace it: a disk that was full saves again once space is back, with no new
+/// change needed. How each write ended waits in a queue for the main thread (<see cref="TryTakeResult"/>);
+/// <see cref="Flush"/> waits for the last one (quitting).
 /// </summary>
 public sealed class SaveWriter : IDisposable
 {
@@ -23,6 +26,15 @@ public sealed class SaveWriter : IDisposable
     readonly Thread thread;
     byte[] pending;
     long pendingSequence;
+    // The newest bytes whose write failed, waiting for their next try (null when the last write landed).
+    byte[] failed;
+    long failedSequence;
+    long retryAt;
+    // Failed tries in a row: each wait doubles the one before.
+    int failuresInRow;
+    // A flush asked for one more try of the failed bytes now, without waiting for their turn.
+    bool tryFailedNow;
+    bool lastWriteFailed;
     long submitted;
     long written;
     bool writing;
@@ -38,6 +50,15 @@ public sealed class SaveWriter : IDisposable
     /// measuring and testing. Zero for a normal disk.
     /// </summary>
     public TimeSpan WriteDelay { get; set; }
+
+    /// <summary>The wait before a failed write is tried again the first time.</summary>
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The longest wait between two tries of a write that keeps failing (each wait doubles the last).</summary>
+    public TimeSpan MaxRetryDelay { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>True while the newest save handed over has not reached the disk because its write failed.</summary>
+    public bool IsFailing { get { lock (gate) return lastWriteFailed; } }
 
     public SaveWriter(string path, SaveBackups backups = null)
     {
@@ -68,20 +89,29 @@ public sealed class SaveWriter : IDisposable
         }
     }
 
-    /// <summary>Waits until every save handed over has been written; false if the time ran out first.</summary>
+    /// <summary>
+    /// Waits until every save handed over has been tried; a failed one waiting for its next try is tried
+    /// once more at once rather than after its wait. True when the newest save is on the disk; false when
+    /// its write failed (it stays held for the retries) or the time ran out first.
+    /// </summary>
     public bool Flush(TimeSpan timeout)
     {
         var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
         lock (gate)
         {
-            while (pending != null || writing)
+            if (failed != null && pending == null && !writing)
+            {
+                tryFailedNow = true;
+                Monitor.PulseAll(gate);
+            }
+            while (pending != null || writing || tryFailedNow)
             {
                 if (!thread.IsAlive) return false;
                 var left = deadline == DateTime.MaxValue ? TimeSpan.FromMilliseconds(200) : deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
-            return true;
+            return !lastWriteFailed;
         }
     }
 
@@ -96,11 +126,7 @@ public sealed class SaveWriter : IDisposable
             long sequence;
             lock (gate)
             {
-                while (pending == null && !stopping) Monitor.Wait(gate);
-                if (pending == null) return;
-                bytes = pending;
-                sequence = pendingSequence;
-                pending = null;
+                if (!TakeNext(out bytes, out sequence)) return;
                 writing = true;
             }
 
@@ -125,8 +151,73 @@ public sealed class SaveWriter : IDisposable
             {
                 writing = false;
                 written = sequence;
+                lastWriteFailed = error != null;
+                if (error == null)
+                {
+                    failuresInRow = 0;
+                }
+                else
+                {
+                    failuresInRow++;
+                    if (pending == null)
+                    {
+                        // Kept for another try, unless newer bytes arrived meanwhile: those are written next.
+                        failed = bytes;
+                        failedSequence = sequence;
+                        retryAt = Environment.TickCount64 + (long)NextRetryDelay().TotalMilliseconds;
+                    }
+                }
                 Monitor.PulseAll(gate);
             }
+        }
+    }
+
+    /// <summary>The wait before the next try: <see cref="RetryDelay"/>, doubled for each failure in a row, at most <see cref="MaxRetryDelay"/>.</summary>
+    TimeSpan NextRetryDelay()
+    {
+        var delay = RetryDelay;
+        for (int i = 1; i < failuresInRow && delay < MaxRetryDelay; i++) delay *= 2;
+        return delay > MaxRetryDelay ? MaxRetryDelay : delay;
+    }
+
+    /// <summary>
+    /// Under the gate: waits for the next bytes to write (new ones first, else the failed ones once their
+    /// try is due). False once the writer stops with nothing new to write: failed bytes are not tried
+    /// for ever at the end, the last flush already tried them.
+    /// </summary>
+    bool TakeNext(out byte[] bytes, out long sequence)
+    {
+        while (true)
+        {
+            if (pending != null)
+            {
+                bytes = pending;
+                sequence = pendingSequence;
+                pending = null;
+                failed = null;
+                tryFailedNow = false;
+                return true;
+            }
+            if (stopping)
+            {
+                bytes = null;
+                sequence = 0;
+                return false;
+            }
+            if (failed != null)
+            {
+                long wait = retryAt - Environment.TickCount64;
+                if (tryFailedNow || wait <= 0)
+                {
+                    bytes = failed;
+                    sequence = failedSequence;
+                    failed = null;
+                    tryFailedNow = false;
+                    return true;
+                }
+                Monitor.Wait(gate, TimeSpan.FromMilliseconds(wait));
+            }
+            else Monitor.Wait(gate);
         }
     }
 

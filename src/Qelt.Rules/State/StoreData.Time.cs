@@ -6,6 +6,15 @@ public partial class StoreData
 {
     /// <summary>Network stamps at or below this one (2023-05-02 02:33:43) count as never received.</summary>
     public const long MinNetTimeStamp = 1682994823;
+    /// <summary>
+    /// Network stamps from this one on (2100-01-01 00:00:00) come from a broken server and are refused: no
+    /// clock that works reads that while the game is played, and a stamp below it plus any span the game
+    /// adds (hours, days) stays a date, with a four-digit year whose day texts still sort as text.
+    /// </summary>
+    public const long MaxNetTimeStamp = 4102444800;
+
+    /// <summary>Whether a network stamp may be taken into the record: after <see cref="MinNetTimeStamp"/>, before <see cref="MaxNetTimeStamp"/>.</summary>
+    public static bool IsPlausibleNetTimeStamp(long stamp) => stamp > MinNetTimeStamp && stamp < MaxNetTimeStamp;
     /// <summary>The device clock may be this many seconds away from the last network time.</summary>
     public const long MaxClockDrift = 480;
 

@@ -17,6 +17,12 @@ public partial class TimeDateToday
     public const float UnNormalFetchPeriod = 0.5f;
     public const float StartFetchTimeout = 2f;
     public const float FetchTimeout = 3f;
+    /// <summary>
+    /// A wall clock that moved this much more than the frames between two ticks (the machine slept, or the
+    /// clock was set) asks for the network time at once: the clock check fails until the next answer, and
+    /// waiting out the regular period would refuse every gain for minutes after a wake.
+    /// </summary>
+    public const float ClockJumpSeconds = 60f;
 
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
@@ -31,6 +37,8 @@ public partial class TimeDateToday
 
     readonly NetTimeFetcher fetcher;
     readonly Func<StoreData> storeData;
+    // The local stamp at the last tick (0 before the first): how far the wall clock moved between frames.
+    long lastTickStamp;
 
     /// <summary>Raised on the main thread after a network time changed the record; the shell saves here.</summary>
     public event Action<StoreData> NetTimeApplied;
@@ -71,12 +79,13 @@ public partial class TimeDateToday
 
     /// <summary>
     /// Takes a network time (local) into the record: its stamp and today's day text. Returns whether the
-    /// record changed (a time whose stamp is not positive is ignored); the caller saves when it did.
+    /// record changed (a time outside <see cref="StoreData.IsPlausibleNetTimeStamp"/> is ignored, so a
+    /// broken server's day never becomes the day the daily grants are counted from); the caller saves when it did.
     /// </summary>
     public static bool ApplyNetTime(StoreData storeData, DateTime netLocal)
     {
         long stamp = GetTimeStampSecond(netLocal);
-        if (stamp <= 0) return false;
+        if (!StoreData.IsPlausibleNetTimeStamp(stamp)) return false;
         storeData.NetTimeStamp = stamp;
         storeData.TodayDateTimeStr = ToDayText(netLocal);
         return true;
@@ -106,6 +115,17 @@ public partial class TimeDateToday
             if (ApplyNetTime(record, result.NetLocal)) NetTimeApplied?.Invoke(record);
         }
         if (record == null) return;
+
+        long now = GetTimeStampSecond();
+        long wallMoved = now - lastTickStamp;
+        bool clockJumped = lastTickStamp != 0 && (wallMoved > dt + ClockJumpSeconds || wallMoved < -ClockJumpSeconds);
+        lastTickStamp = now;
+        if (clockJumped)
+        {
+            NormalIntervalTime = NormalFetchPeriod;
+            GetToday(FetchTimeout);
+            return;
+        }
 
         if (!record.IsUpdateNetTime)
         {

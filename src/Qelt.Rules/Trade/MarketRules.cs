@@ -160,6 +160,9 @@ public static class MarketRules
         return units / 100 * 100;
     }
 
+    /// <summary>Nothing of the offer is left today (a bought drawing stays listed with none).</summary>
+    public static bool IsSoldOut(MarketItemInstanceInfo offer) => offer.num < 0.5f;
+
     // ---------- deal quality ----------
 
     /// <summary>Today's price over the base price; 1 for everything but the trades.</summary>

@@ -26,6 +26,8 @@ public sealed partial class FakeInput : IDisposable
     [LibraryImport(X11)] private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
     [LibraryImport(X11)] private static partial int XMoveWindow(nint display, nint window, int x, int y);
     [LibraryImport(X11)] private static partial int XSetInputFocus(nint display, nint window, int revertTo, nuint time);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+    [LibraryImport(X11)] private static unsafe partial int XSendEvent(nint display, nint window, int propagate, nint eventMask, long* xevent);
 
     readonly nint display;
 
@@ -94,6 +96,17 @@ public sealed partial class FakeInput : IDisposable
         Pause();
     }
 
+    /// <summary>A key pressed and released at once, both within one frame of the game (a quick tap on a screen at rest).</summary>
+    public void TapKey(string keysym)
+    {
+        byte code = XKeysymToKeycode(display, XStringToKeysym(keysym));
+        if (code == 0) throw new ArgumentException($"no key for {keysym}");
+        XTestFakeKeyEvent(display, code, 1, 0);
+        XTestFakeKeyEvent(display, code, 0, 0);
+        Sync();
+        Pause();
+    }
+
     /// <summary>Resizes the top-level window whose title is <paramref name="title"/>, as a player dragging its corner.</summary>
     public void ResizeWindow(string title, int width, int height)
     {
@@ -105,6 +118,28 @@ public sealed partial class FakeInput : IDisposable
     public void MoveWindow(string title, int x, int y)
     {
         XMoveWindow(display, FindWindow(title), x, y);
+        Sync();
+    }
+
+    /// <summary>
+    /// Asks the window titled <paramref name="title"/> to close, as its title bar's close button does
+    /// (the window manager's WM_DELETE_WINDOW message).
+    /// </summary>
+    public unsafe void CloseWindow(string title)
+    {
+        nint window = FindWindow(title);
+        // An XClientMessageEvent in the 24 longs of an XEvent: type, serial, send_event, display, window,
+        // message_type, format, then the data.
+        long* e = stackalloc long[24];
+        for (int i = 0; i < 24; i++) e[i] = 0;
+        e[0] = 33; // ClientMessage
+        e[2] = 1;
+        e[3] = display;
+        e[4] = window;
+        e[5] = (long)XInternAtom(display, "WM_PROTOCOLS", 0);
+        e[6] = 32;
+        e[7] = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0);
+        XSendEvent(display, window, 0, 0, e);
         Sync();
     }
 
@@ -149,6 +184,15 @@ public sealed partial class FakeInput : IDisposable
 public sealed class InputFactAttribute : FactAttribute
 {
     public InputFactAttribute()
+    {
+        Skip = DisplayServer.SkipReason(FakeInput.UnavailableReason, "input");
+    }
+}
+
+/// <summary>The theory form of <see cref="InputFactAttribute"/>.</summary>
+public sealed class InputTheoryAttribute : TheoryAttribute
+{
+    public InputTheoryAttribute()
     {
         Skip = DisplayServer.SkipReason(FakeInput.UnavailableReason, "input");
     }

@@ -149,6 +149,14 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Sends the running game a POSIX signal (SIGTERM 15, SIGINT 2), as a shutdown or Ctrl+C does.</summary>
+    public void Signal(int signal)
+    {
+        if (Posix.Kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+    }
+
+    public bool HasExited => process.HasExited;
+
     public int WaitForExit(double seconds = 20)
     {
         if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("the game did not exit\n" + Output);
@@ -161,4 +169,10 @@ public sealed class GameSession : IDisposable
         if (!process.HasExited) { process.Kill(entireProcessTree: true); process.WaitForExit(); }
         process.Dispose();
     }
+}
+
+static partial class Posix
+{
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
+    internal static partial int Kill(int pid, int signal);
 }

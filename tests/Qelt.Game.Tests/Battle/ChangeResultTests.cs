@@ -81,3 +81,30 @@ public class TeamGalleryTests
             if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(Color.red, area.PromtStrings[i].color);
     }
 }
+
+/// <summary>Where the result box's parts come to rest, at a smooth and at a jerky frame rate.</summary>
+[Collection("World")]
+public class ChangeResultLayoutTests
+{
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 10)]
+    public void The_strips_stop_on_their_places_apart_and_the_close_hint_stands_on_the_board_below_them(float dt)
+    {
+        using var w = new TeamsWorld();
+        w.Open(new MainPanel());
+        var panel = new ChangeResultPanel(true, 8, "您的建筑与角色等级上限提升");
+        w.Game.Push(panel);
+        w.Game.Advance(3f, dt);
+        Assert.False(panel.IsMoving);
+        w.Game.World.EnsureLayout();
+        Rect R(string path) => panel.GetUIGameObject(path).transform.worldRect;
+        var strips = new[] { R(ChangeResultPanel.Strip1Path), R(ChangeResultPanel.Strip2Path), R(ChangeResultPanel.Strip3Path) };
+        for (int i = 0; i + 1 < strips.Length; i++)
+            Assert.True(strips[i].yMax <= strips[i + 1].y, $"strip {i + 1} {strips[i]} runs onto strip {i + 2} {strips[i + 1]}");
+        var hint = R("Middle/点击关闭");
+        var board = R("Middle/board");
+        Assert.True(hint.y >= strips[2].yMax, $"the hint {hint} is printed over the note {strips[2]}");
+        Assert.True(board.x <= hint.x && hint.xMax <= board.xMax && board.y <= hint.y && hint.yMax <= board.yMax, $"the hint {hint} is off its board {board}");
+    }
+}

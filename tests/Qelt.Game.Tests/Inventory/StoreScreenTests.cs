@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
+using Qelt.Rules.Inventory;
 
 namespace Qelt.Game.Tests.Inventory;
 
@@ -21,6 +22,41 @@ public class StoreScreenTests
     static string TilePath(GameObject tile, string part = "") => StorePanel.ContentPath + "/" + tile.name + (part == "" ? "" : "/" + part);
 
     static void Tap(StoreWorld w, StorePanel store, GameObject tile) => w.Click(store, TilePath(tile));
+
+    [Fact]
+    public void An_empty_store_or_chooser_says_so_in_the_list_s_place_and_the_line_goes_with_the_first_item()
+    {
+        using var w = new StoreWorld();
+        var store = OpenFromTown(w);
+        string empty = StorePanel.ListPath + "/empty";
+        for (int tab = 0; tab < StorePanel.TabNames.Length; tab++)
+        {
+            w.Click(store, StorePanel.TabsPath + "/" + StorePanel.TabNames[tab]);
+            Assert.True(w.Game.IsVisible(store, empty), StorePanel.TabNames[tab]);
+            Assert.Equal(StorePanel.EmptyTexts[tab], w.Text(store, empty));
+        }
+
+        // an item of +3 only: nothing to strip, one item for an enhancer
+        var item = StoreWorld.Equip(2, 10);
+        item.qhLevel = 3;
+        w.Data.EquipBaseInfoList.Add(item);
+        var cases = new (ChoiceEquipMode Mode, List<EquipBaseInfo> Items, bool Empty)[]
+        {
+            (ChoiceEquipMode.Strip, Warehouse.GetStripEquipBaseInfoList(w.Data), true),
+            (ChoiceEquipMode.Qhs, Warehouse.GetQhLevelEquipBaseInfoList(w.Data), false),
+        };
+        foreach (var (mode, items, isEmpty) in cases)
+        {
+            var chooser = w.Push(new ChoiceEquipPanel(items, mode, _ => { }));
+            Assert.Equal(isEmpty, w.Game.IsVisible(chooser, ChoiceEquipPanel.ListPath + "/empty"));
+            if (isEmpty) Assert.Equal("暂无可剥离的装备（强化+15及以上）", w.Text(chooser, ChoiceEquipPanel.ListPath + "/empty"));
+            w.Game.PanelManager.Pop();
+        }
+
+        w.Click(store, StorePanel.TabsPath + "/装备");
+        Assert.False(w.Game.IsVisible(store, empty));
+        Assert.Equal(1, store.EquipItemList.Count(t => t.activeSelf));
+    }
 
     [Fact]
     public void From_the_town_an_item_is_sold_from_its_detail_and_a_locked_one_is_refused()
@@ -178,10 +214,9 @@ public class StoreScreenTests
         Assert.Equal(4, role.grade);
         var (text, color, _) = w.Prompts()[^1];
         Assert.Equal(("已使用召唤卷，召唤<color=yellow>" + role.name + "·" + role.job.name + "</color>成功", Color.blue), (text, color));
-        Assert.Same(detail, w.Top);
-        Assert.Contains("数量：0", w.Text(detail, MaterialDetailPanel.BoxPath + "/base"), StringComparison.Ordinal);
+        // the last scroll used: no box of nothing is left open, the store shows what remains
+        Assert.Same(store, w.Top);
         Assert.Equal(2, StoreWorld.SavedRecord().RoleBaseInfoList.Count);
-        w.Click(detail, "返回");
         Assert.Equal(1, store.MetarialItemList.Count(t => t.activeSelf));
 
         Tap(w, store, store.MetarialItemList[0]);
@@ -191,8 +226,9 @@ public class StoreScreenTests
         w.Click(detail, MaterialDetailPanel.MainPath);
         Assert.Equal(now + 7200, d.ReduceTenSecondTimeStamp);
         Assert.Equal("已使用加速装置，加速1小时", w.PromptTexts()[^1]);
-        w.Click(detail, MaterialDetailPanel.MainPath);
-        Assert.Equal("物品不足", w.PromptTexts()[^1]);
+        Assert.Same(store, w.Top);
+        Assert.True(w.Game.IsVisible(store, StorePanel.ListPath + "/empty"));
+        Assert.Equal(StorePanel.EmptyTexts[2], w.Text(store, StorePanel.ListPath + "/empty"));
         Assert.Equal(now + 7200, StoreWorld.SavedRecord().ReduceTenSecondTimeStamp);
     }
 

@@ -1,8 +1,143 @@
+using System.Diagnostics;
+
 namespace Qelt.Game.Tests.Shell;
 
 [Collection("World")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class SaveFailureTests
 {
+    const string Mark = "Top/未保存/标记";
+
+    /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
+    static IDisposable LockFolder(string folder)
+    {
+        if (Environment.UserName == "root")
+        {
+            Chattr("+i", folder);
+            return new Undo(() => Chattr("-i", folder));
+        }
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new Undo(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
+    }
+
+    static void Chattr(string flag, string folder)
+    {
+        using var p = Process.Start("chattr", [flag, folder])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>Runs frames (a little real time apart, for the writer's thread) until <paramref name="done"/> holds.</summary>
+    static void TickUntil(GameWorld game, Func<bool> done, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException(what);
+            Thread.Sleep(10);
+            game.Tick();
+        }
+    }
+
+    [Fact]
+    public void A_failed_save_lands_by_itself_once_the_folder_is_usable_the_mark_goes_and_the_next_start_has_it()
+    {
+        var w = new ShellWorld(keepFolder: true);
+        try
+        {
+            var m = w.Manager;
+            m.SavesWaitForDisk = false; // as in the window: no one waits for the disk
+            m.Save();
+            m.FlushSaves();
+            m.SaveWriter.RetryDelay = TimeSpan.FromMilliseconds(20);
+            m.SaveWriter.MaxRetryDelay = TimeSpan.FromMilliseconds(100);
+            var probe = w.PushProbe();
+            int saves = 0;
+            m.Saved += _ => saves++;
+
+            using (LockFolder(w.Folder))
+            {
+                m.StoreData.coin = 4321;
+                m.Save();
+                TickUntil(w.Game, () => m.IsSaveFailing, "the save did not fail");
+                w.Game.Tick();
+                Assert.True(w.Game.IsVisible(probe, Mark));
+            }
+
+            // space is back: no new change, no new save, and still the progress reaches the disk
+            TickUntil(w.Game, () => !m.IsSaveFailing, "the failed save was never written");
+            w.Game.Tick();
+            Assert.False(w.Game.IsVisible(probe, Mark));
+            Assert.Equal(1, saves);
+            Assert.Equal(4321f, SaveReadStoreData.Read().coin);
+        }
+        finally
+        {
+            w.Dispose();
+        }
+        using var again = new ShellWorld(folder: w.Folder);
+        Assert.Equal(4321f, again.Manager.StoreData.coin);
+        Assert.False(again.Manager.IsSaveFailing);
+    }
+
+    public static TheoryData<string, bool> QuitCases => new()
+    {
+        { "saving", false },
+        { "failing", true },
+        { "in memory", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitCases))]
+    public void Quitting_while_progress_is_not_saved_asks_first_and_only_confirm_quits(string run, bool asks)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
+        // a save path that is a folder cannot be opened: that run is played in memory
+        if (run == "in memory") Directory.CreateDirectory(Path.Combine(folder, SaveReadStoreData.FileName, "x"));
+        using var w = new ShellWorld(folder: folder);
+        var m = w.Manager;
+        Assert.Equal(run != "in memory", m.CanSave);
+        IDisposable locked = null;
+        try
+        {
+            if (run == "failing")
+            {
+                locked = LockFolder(w.Folder);
+                m.StoreData.coin = 9;
+                m.Save();
+            }
+            int quits = 0;
+            int below = m.PanelManager.Count;
+
+            Assert.Equal(asks, m.AskBeforeQuit(() => quits++));
+            if (!asks)
+            {
+                Assert.Equal(below, m.PanelManager.Count);
+                return;
+            }
+            var box = Assert.IsType<SurePanel>(m.PanelManager.GetCurPanel());
+            Assert.Equal("进度尚未保存，现在退出会丢失未保存的进度。确定退出吗？", w.Game.GetText(box, "ObjectImage/提示信息"));
+            Assert.True(m.AskBeforeQuit(() => quits++)); // closing again while asked: still one box
+            Assert.Equal(below + 1, m.PanelManager.Count);
+
+            w.Game.Click(box, "ObjectImage/取消");
+            Assert.Equal((0, below), (quits, m.PanelManager.Count));
+
+            Assert.True(m.AskBeforeQuit(() => quits++));
+            w.Game.Click(m.PanelManager.GetCurPanel(), "ObjectImage/确定");
+            Assert.Equal((1, below), (quits, m.PanelManager.Count));
+        }
+        finally
+        {
+            locked?.Dispose();
+        }
+    }
+
     [Fact]
     public void A_failing_save_tells_the_player_once_keeps_the_old_file_and_the_next_save_tries_again()
     {

@@ -103,7 +103,10 @@ public class EnhancerScreenTests
 
         w.Click(UseQhsPanel.QhPath);
 
-        Assert.Same(detail, w.Top);
+        // the last enhancer is gone: its box closes rather than stay at 数量：0 with a dead 使用
+        Assert.Same(store, w.Top);
+        Assert.True(detail.PanelObject == null || detail.PanelObject.destroyed);
+        Assert.Equal(0, store.MetarialItemList.Count(t => t.activeSelf));
         Assert.Equal(level, item.qhLevel);
         Assert.Empty(data.MaterialInstanceInfoList);
         var prompt = w.Prompts().Last();

@@ -59,6 +59,38 @@ public sealed class MarketScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheQuantitySliderReachesEveryAmountByItsStepsAndTheArrowKeys()
+    {
+        Open();
+        var food = w.Data.MarketItemInstanceInfoList[0];
+        food.num = 3;
+        w.Click(Tile("daily", 0));
+        string value = MarketPanel.AmountBoxPath + "/bk/value", slider = GameWorld.PathOf(w.Top, MarketPanel.AmountBoxPath + "/bk/Slider");
+
+        // a third of the way on 0..3 is 1
+        w.Host.SetSlider(slider, 1 / 3f);
+        Assert.Equal("1", w.Text(value));
+        string[] seen = new[] { "加", "加", "加", "减" }.Select(b => { w.Click(MarketPanel.AmountBoxPath + "/bk/" + b); return w.Text(value); }).ToArray();
+        Assert.Equal(["2", "3", "3", "2"], seen);
+        w.Game.World.StepSlider(-1);
+        Assert.Equal("1", w.Text(value));
+
+        // a big offer: one below the whole of it, exactly, and that is what is bought
+        w.Game.Host.PressBack();
+        food.num = 50000;
+        w.Data.coin = 1e7f;
+        w.Click(Tile("daily", 0));
+        w.Host.SetSlider(slider, 1f);
+        Assert.Equal("50000", w.Text(value));
+        w.Click(MarketPanel.AmountBoxPath + "/bk/减");
+        Assert.Equal("49999", w.Text(value));
+        Assert.Equal("消耗: " + (49999 * food.value).ToString("F0", InvariantCulture) + "金币", w.Text(MarketPanel.AmountBoxPath + "/bk/cost"));
+        Assert.True(w.Visible(MarketPanel.AmountBoxPath));
+        w.Click(MarketPanel.AmountBoxPath + "/bk/确定");
+        Assert.Equal(1f, food.num);
+    }
+
+    [Fact]
     public void BuyingFoodWithTheSliderAtTheEndTakesTheGoldAndSaves()
     {
         Open();
@@ -81,9 +113,58 @@ public sealed class MarketScreenTests : IDisposable
         Assert.False(w.Visible(MarketPanel.AmountBoxPath));
         Assert.Contains("购买食物成功", w.PromptTexts());
         Assert.Equal(before + num, w.Data.food);
-        Assert.Equal("0", w.Text(Tile("daily", 0, "qh")));
+        Assert.Equal(MarketPanel.SoldOutTileText, w.Text(Tile("daily", 0, "qh")));
         var saved = w.Saved();
         Assert.Equal((w.Data.coin, 0f), (saved.coin, saved.MarketItemInstanceInfoList[0].num));
+    }
+
+    /// <summary>The frame tint and the count of a tile, and whether its picture is greyed.</summary>
+    (Color Frame, string Count, bool Greyed) TileLook(string pool, int index)
+    {
+        var tile = GameWorld.Object(w.Top, Tile(pool, index));
+        var icon = tile.Find("icon").GetComponent<Image>().color;
+        return (tile.Find("bk").GetComponent<Image>().color, tile.Find("qh").GetComponent<Text>().text, icon.r < 0.9f && icon.a < 1f);
+    }
+
+    [Fact]
+    public void What_is_sold_out_is_greyed_and_says_so_also_after_a_restart()
+    {
+        Open();
+        w.Data.coin = 100000;
+        w.Data.SpecialNum = 1000;
+        var fresh = TileLook("daily", 1);
+        Assert.False(fresh.Greyed);
+
+        w.Click(Tile("daily", 0));
+        w.Host.SetSlider(GameWorld.PathOf(w.Top, MarketPanel.AmountBoxPath + "/bk/Slider"), 1f);
+        w.Click(MarketPanel.AmountBoxPath + "/bk/确定");
+        w.Click(Tile("daily", 8));
+        w.Click(MarketPanel.DrawingBoxPath + "/bk/确定");
+        w.Click(MarketPanel.SpecialTabPath);
+        w.Click(Tile("special", 3)); // the one ultimate scroll of the day
+        w.Host.SetSlider(GameWorld.PathOf(w.Top, MarketPanel.AmountBoxPath + "/bk/Slider"), 1f);
+        w.Click(MarketPanel.AmountBoxPath + "/bk/确定");
+        Assert.Equal((MarketPanel.SoldOutTileText, true), (TileLook("special", 3).Count, TileLook("special", 3).Greyed));
+
+        w.Restart(TimeSpan.FromMinutes(5));
+        w.FreshNetTime();
+        Open();
+        var cases = new (string Pool, int Index, string Count)[]
+        {
+            ("daily", 0, MarketPanel.SoldOutTileText),
+            ("daily", 8, MarketPanel.BoughtTileText),
+        };
+        foreach (var (pool, index, count) in cases)
+        {
+            var look = TileLook(pool, index);
+            Assert.Equal((count, true), (look.Count, look.Greyed));
+            Assert.NotEqual(fresh.Frame, look.Frame);
+        }
+        Assert.False(TileLook("daily", 1).Greyed);
+        Assert.Equal(w.Data.MarketItemInstanceInfoList[1].num.ToString("F0", InvariantCulture), TileLook("daily", 1).Count);
+        w.Click(MarketPanel.SpecialTabPath);
+        Assert.True(TileLook("special", 3).Greyed);
+        Assert.False(TileLook("special", 0).Greyed);
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Qelt.Game.Tests.WholeGame;
 /// <summary>
 /// A seeded, reproducible stream of what an impatient player does to the game: presses anywhere and on
 /// buttons, drags, the wheel, typing, Esc, and the clock jumping forward (with the network time agreeing
-/// most of the time). After every event the game's invariants are checked; a break names the seed and the
-/// event index, so <c>new MonkeyRun(seed).Run(index + 1)</c> replays it.
+/// most of the time), and the player quitting and coming back (the whole boot again from the disk, the record
+/// that comes back compared with the one last saved). After every event the game's invariants are checked;
+/// a break names the seed, the event index and the sitting, so <c>new MonkeyRun(seed).Run(index + 1)</c> replays it.
 /// </summary>
 sealed class MonkeyRun : IDisposable
 {
@@ -18,13 +19,18 @@ sealed class MonkeyRun : IDisposable
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "qelt-monkey", Guid.NewGuid().ToString("N"));
     readonly Random random;
     readonly FakeTimeProvider clock;
-    public GameWorld Game { get; }
+    readonly Sittings sittings;
+    public GameWorld Game { get; private set; }
+    /// <summary>The event at which the player last came back, or -1 in the first sitting.</summary>
+    int cameBackAt = -1;
+    int index;
 
     /// <summary>What each kind of event did, for the report.</summary>
     public readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
     /// <summary>The screens the run reached, by panel class.</summary>
     public readonly HashSet<string> Screens = new(StringComparer.Ordinal);
     public int Saves { get; private set; }
+    public int Reloads => sittings.Reloads;
 
     public MonkeyRun(int seed)
     {
@@ -35,6 +41,7 @@ sealed class MonkeyRun : IDisposable
         clock.SetLocalTimeZone(Utc8);
         Game = GameWorld.Start(Folder, clock);
         Game.Manager.Saved += OnSaved;
+        sittings = new Sittings(Game);
         NetTimeArrives();
     }
 
@@ -44,12 +51,17 @@ sealed class MonkeyRun : IDisposable
     /// <summary>Runs <paramref name="events"/> events; throws naming the seed and the event at the first break.</summary>
     public void Run(int events)
     {
-        for (int i = 0; i < events; i++)
+        for (int i = 0; i < events; i++, index++)
         {
             string kind = "";
             try
             {
-                kind = Step();
+                if (random.Next(100) == 0)
+                {
+                    kind = "restart";
+                    QuitAndComeBack();
+                }
+                else kind = Step();
                 Count(kind);
                 for (int f = random.Next(1, 4); f > 0; f--) Game.Tick(random.NextSingle() < 0.8f ? HeadlessHost.FrameTime : random.NextSingle() * 0.5f);
                 Check();
@@ -57,7 +69,8 @@ sealed class MonkeyRun : IDisposable
             }
             catch (Exception e)
             {
-                throw new MonkeyBreak($"monkey seed {Seed.ToString(CultureInfo.InvariantCulture)}, event {i.ToString(CultureInfo.InvariantCulture)} ({kind}) on {Game.Top?.GetType().Name ?? "no screen"}: {e.Message}", e);
+                string sitting = cameBackAt < 0 ? "first sitting" : $"sitting {(Reloads + 1).ToString(CultureInfo.InvariantCulture)} from event {cameBackAt.ToString(CultureInfo.InvariantCulture)}";
+                throw new MonkeyBreak($"monkey seed {Seed.ToString(CultureInfo.InvariantCulture)}, event {index.ToString(CultureInfo.InvariantCulture)} ({kind}, {sitting}) on {Game.Top?.GetType().Name ?? "no screen"}: {e.Message}", e);
             }
         }
     }
@@ -76,6 +89,19 @@ sealed class MonkeyRun : IDisposable
         if (r < 86) { World.Back(); return "esc"; }
         if (r < 90) return HoldButton();
         return Time();
+    }
+
+    /// <summary>
+    /// The player quits wherever they are and starts the game again, at once or some time later; the
+    /// network time then mostly agrees again.
+    /// </summary>
+    void QuitAndComeBack()
+    {
+        if (random.NextSingle() < 0.5f) clock.Advance(TimeSpan.FromSeconds(random.Next(1, 8 * 3600)));
+        cameBackAt = index;
+        Game = sittings.Restart(Game);
+        Game.Manager.Saved += OnSaved;
+        if (random.NextSingle() < 0.8f) NetTimeArrives();
     }
 
     Vector2 RandomPoint() => new(random.NextSingle() * 720f, random.NextSingle() * 1280f);

@@ -13,7 +13,8 @@ public class NewPlayerTests(ITestOutputHelper output)
 {
     /// <summary>
     /// A new player from the start screen to the fifth tower layer and every building of the town, by taps,
-    /// drags and held buttons only. The fights are random; the seed fixes them, and a lost fight is tried
+    /// drags and held buttons only, quitting and coming back between steps (always right after hiring in
+    /// the pub, and at the end). The fights are random; the seed fixes them, and a lost fight is tried
     /// again after the team has grown, so another seed changes the route, not the outcome.
     /// </summary>
     [Theory]
@@ -33,6 +34,8 @@ public class NewPlayerTests(ITestOutputHelper output)
             foreach (var line in player.Log) output.WriteLine(line);
         }
 
+        output.WriteLine($"{player.Reloads} reloads");
+        Assert.True(player.Reloads >= 2, $"{player.Reloads} reloads");
         var data = player.Data;
         Assert.True(data.TowerLayer >= 5, $"layer {data.TowerLayer}");
         Assert.Equal(12, data.FirstSchedule);
@@ -56,8 +59,9 @@ sealed class StuckException(string message) : Exception(message);
 /// <summary>
 /// A scripted new player. Each named step uses only what a player can do on the screen that is on top: tap,
 /// drag a slider, hold a button; time passes on the fake clock (production and idle income need it) and the
-/// loopback time server lets the network time agree. A step that cannot be done fails naming the step, the
-/// screen on top and what it shows.
+/// loopback time server lets the network time agree. Now and then, when back in the town, the player quits
+/// and starts the game again (the record that comes back must be the one last saved). A step that cannot be
+/// done fails naming the step, the screen on top and what it shows.
 /// </summary>
 sealed class NewPlayer : IDisposable
 {
@@ -74,10 +78,17 @@ sealed class NewPlayer : IDisposable
     public bool Sold { get; private set; }
     public readonly List<string> Log = new();
 
+    readonly Sittings sittings;
+    /// <summary>When the player quits (its own stream, so the fights' draws stay the seed's).</summary>
+    readonly Random quits;
+    public int Reloads => sittings.Reloads;
+
     public NewPlayer(int seed, bool keepsFighting = false)
     {
         this.keepsFighting = keepsFighting;
         World = new TownWorld(startScreen: null, timeServer: true);
+        sittings = new Sittings(World.Game);
+        quits = new Random(seed);
         RandomNum.Seed(seed);
     }
 
@@ -117,7 +128,24 @@ sealed class NewPlayer : IDisposable
             Expect<PubPanel>();
             if (Data.RoleBaseInfoList.Count != 1) throw new StuckException("no free role");
         });
-        Step("pub: recruit a team", RecruitCards);
+        var hired = new List<int>();
+        Step("pub: recruit a team, quit and come back", () =>
+        {
+            RecruitCards();
+            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => Data.RecruitCardDatas[i] == null));
+            if (hired.Count == 0) throw new StuckException("no card was hired");
+            QuitAndComeBack("right after hiring in the pub");
+        });
+        // the town opens nothing while a build waits: the portal first, then back to the pub
+        Step("town: build the expedition portal", () => Build(2));
+        Step("pub: the hired cards are still empty", () =>
+        {
+            Tap("Middle/酒馆");
+            var pub = Expect<PubPanel>();
+            foreach (int i in hired)
+                if (Data.RecruitCardDatas[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
+                    throw new StuckException($"hired card {i} is not an empty card after the restart");
+        });
         Step("teams: form team 1", () =>
         {
             Tap(PubPanel.RanksPath);
@@ -127,7 +155,6 @@ sealed class NewPlayer : IDisposable
             Back<PubPanel>();
             Back<MainPanel>();
         });
-        Step("town: build the expedition portal", () => Build(2));
 
         for (int layer = 1; layer <= LastLayer; layer++)
         {
@@ -138,6 +165,35 @@ sealed class NewPlayer : IDisposable
         Step("warehouse: sell an item", SellInWarehouse);
         Step("black market: buy stone for gold", BuyStone);
         Step("blacksmith: level up", LevelBlacksmith);
+        Step("quit at the end and come back", () => QuitAndComeBack("at the end"));
+    }
+
+    // ---------- sittings ----------
+
+    /// <summary>
+    /// The player closes the game and starts it again up to an hour later: the record that comes back must be
+    /// the one last saved; then through the start screen into the town.
+    /// </summary>
+    void QuitAndComeBack(string where)
+    {
+        var later = TimeSpan.FromSeconds(quits.Next(0, 3600));
+        sittings.Restart(() =>
+        {
+            World.Restart(later);
+            return Game;
+        });
+        Log.Add($"quit {where}, back {later.TotalMinutes.ToString("F0", CultureInfo.InvariantCulture)} min later (reload {Reloads})");
+        World.WaitForNetTime();
+        Expect<StartPanel>();
+        Tap("隐私相关/勾选toggle");
+        Tap("mid/开始游戏");
+        Expect<MainPanel>();
+    }
+
+    /// <summary>Back in the town, one time in four the player calls it a day here.</summary>
+    void MaybeQuit(string where)
+    {
+        if (Top is MainPanel && quits.Next(4) == 0) QuitAndComeBack(where);
     }
 
     // ---------- the route ----------
@@ -166,6 +222,7 @@ sealed class NewPlayer : IDisposable
                 Back<MainPanel>();
             }
             GrowStronger();
+            MaybeQuit($"after growing for layer {layer}");
         }
         throw new StuckException($"layer {layer} still lost after {TriesPerLayer} tries and growing in between: " + string.Join("; ", Log));
     }
@@ -480,6 +537,7 @@ sealed class NewPlayer : IDisposable
         {
             action();
             Log.Add("done: " + name);
+            MaybeQuit("after " + name);
         }
         catch (Exception e) when (e is StuckException or HeadlessInputException or InvalidOperationException or TimeoutException)
         {

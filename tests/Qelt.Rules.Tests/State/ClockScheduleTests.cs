@@ -96,4 +96,27 @@ public sealed class ClockScheduleTests : IDisposable
         Assert.Equal((1_800_000_000L, "2027/01/15", 0), (record.NetTimeStamp, record.TodayDateTimeStr, saved));
         Assert.False(fetcher.TryTakeResult(out _));
     }
+
+    [Theory]
+    [InlineData(8 * 3600, true)]   // the machine slept a night with the game open
+    [InlineData(-3600, true)]      // the clock was set back an hour
+    [InlineData(61, true)]
+    [InlineData(30, false)]        // a stalled frame or a dragged window: the regular schedule goes on
+    [InlineData(0, false)]
+    public void AClockThatJumpsBetweenFramesAsksForTheTimeAtOnce(int wallSeconds, bool fetchesNow)
+    {
+        clock.Tick(1 / 60f);
+        clock.Tick(100);
+        Assert.Empty(fetches);
+
+        // A fake clock only goes forward: the jumped clock is a new one.
+        LocalClock.AtStamp(1_800_000_000 + wallSeconds);
+        clock.Tick(1 / 3f);
+
+        Assert.Equal(fetchesNow ? new[] { 3f } : [], fetches);
+        Assert.Equal(fetchesNow ? 180f : 180f - 100 - 1 / 60f - 1 / 3f, clock.NormalIntervalTime, 3);
+        // The next frames are ordinary ones: no second fetch follows the first.
+        clock.Tick(1 / 60f);
+        Assert.Equal(fetchesNow ? 1 : 0, fetches.Count);
+    }
 }

@@ -106,6 +106,22 @@ public sealed class ClockTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("9999-12-31 23:59:59", false)]
+    [InlineData("2100-01-01 00:00:00", false)]   // no working clock reads this while the game is played
+    [InlineData("2099-12-31 23:59:59", true)]
+    [InlineData("2023-05-02 02:33:44", true)]
+    [InlineData("2023-05-02 02:33:43", false)]   // the earliest network time counts as never received
+    [InlineData("0001-01-01 00:00:00", false)]
+    public void OnlyANetworkTimeInTheGamesRangeIsTakenIntoTheRecord(string local, bool taken)
+    {
+        var data = new StoreData { NetTimeStamp = 1700000000, TodayDateTimeStr = "2023/11/14" };
+        var time = DateTime.ParseExact(local, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        Assert.Equal(taken, TimeDateToday.ApplyNetTime(data, time));
+        Assert.Equal(taken ? (TimeDateToday.GetTimeStampSecond(time), time.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture)) : (1700000000L, "2023/11/14"),
+            (data.NetTimeStamp, data.TodayDateTimeStr));
+    }
+
     [Fact]
     public void ANetworkTimeBeforeTheEpochIsIgnored()
     {

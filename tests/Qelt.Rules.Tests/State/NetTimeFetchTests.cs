@@ -134,10 +134,77 @@ public sealed class NetTimeFetchTests : IDisposable
 
             Assert.False(result.Success);
             Assert.Equal("timed out", result.Failure);
-            Assert.InRange((DateTime.UtcNow - started).TotalSeconds, NetTimeFetcher.MaxFetchSeconds - 0.5, NetTimeFetcher.MaxFetchSeconds + 3);
-            Assert.Equal(0, silent[4].Requests);
+            // each had its three seconds, side by side: none was left unasked
+            Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 3 - 0.5, NetTimeFetcher.MaxFetchSeconds + 3);
+            Assert.All(silent, s => Assert.Equal(1, s.Requests));
         }
         finally { silent.ForEach(s => s.Dispose()); }
+    }
+
+    /// <summary>What the 49 servers before the good one do.</summary>
+    public static TheoryData<string, string> BadAnswers => new()
+    {
+        { "never answer", null },
+        { "answer without a date", RawHttpServer.Response("HTTP/1.1 200 OK", "Server: test") },
+        { "answer the year 9999", RawHttpServer.Response("HTTP/1.1 200 OK", "Date: Fri, 31 Dec 9999 23:59:59 GMT") },
+    };
+
+    [Theory, MemberData(nameof(BadAnswers))]
+    public void FiftyServersWithTheGoodOneLastGiveItsDateWithinTheBound(string name, string bad)
+    {
+        var servers = Enumerable.Range(0, 49).Select(_ => new RawHttpServer(bad)).ToList();
+        try
+        {
+            using var good = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", GoodDate));
+            using var fetcher = new NetTimeFetcher(servers.Select(s => s.Url).Append(good.Url).ToList());
+
+            fetcher.Start(TimeDateToday.FetchTimeout);
+            var result = WaitForResult(fetcher);
+
+            // a fetch that reached its bound first would have ended "timed out"
+            Assert.True(result.Success, $"{name}: {result.Failure}");
+            Assert.Equal(LocalAtUtc8, result.NetLocal);
+            Assert.Equal(1, good.Requests);
+        }
+        finally { servers.ForEach(s => s.Dispose()); }
+    }
+
+    /// <summary>
+    /// Dates a broken server may send, against the range the record takes: after the game's earliest
+    /// network time (2023-05-02 02:33:43 local) and before 2100-01-01 00:00:00 local, in UTC+8.
+    /// </summary>
+    public static TheoryData<string, bool> Dates => new()
+    {
+        { "Fri, 31 Dec 9999 23:59:59 GMT", false },   // no local date at all east of Greenwich
+        { "Thu, 30 Dec 9999 12:00:00 GMT", false },
+        { "Mon, 01 Jan 0001 00:00:00 GMT", false },
+        { "Thu, 01 Jan 1970 00:00:00 GMT", false },
+        { "Mon, 01 May 2023 18:33:43 GMT", false },   // the earliest time itself counts as never received
+        { "Mon, 01 May 2023 18:33:44 GMT", true },
+        { "Thu, 31 Dec 2099 15:59:59 GMT", true },
+        { "Thu, 31 Dec 2099 16:00:00 GMT", false },   // 2100-01-01 00:00:00 local
+    };
+
+    [Theory, MemberData(nameof(Dates))]
+    public void ADateOutsideTheRangeIsRefusedAndTheNextServerAsked(string date, bool taken)
+    {
+        using var odd = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", "Date: " + date));
+        using var good = new RawHttpServer(RawHttpServer.Response("HTTP/1.1 200 OK", GoodDate));
+
+        using (var alone = new NetTimeFetcher(odd.Url))
+        {
+            alone.Start(5);
+            var result = WaitForResult(alone);
+            Assert.True(taken == result.Success, $"{date}: {result.Failure}");
+        }
+        using (var both = new NetTimeFetcher([odd.Url, good.Url]))
+        {
+            both.Start(5);
+            var result = WaitForResult(both);
+            Assert.True(result.Success, $"{date}: {result.Failure}");
+            if (!taken) Assert.Equal(LocalAtUtc8, result.NetLocal);
+            Assert.Equal(taken ? 0 : 1, good.Requests);
+        }
     }
 
     [Fact]

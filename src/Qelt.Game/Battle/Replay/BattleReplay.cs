@@ -191,6 +191,15 @@ public sealed class BattleReplay
 
     public bool Running => registered;
 
+    /// <summary>Takes every floating text off the screen at once (a fight settled at once leaves none in the air).</summary>
+    public void HideTexts()
+    {
+        foreach (var text in HitShowObjects) text.Hide();
+    }
+
+    /// <summary>Distance from the top of the texts' parent that a floating text never rises above (the screen's title).</summary>
+    public float TextCeiling { get; set; }
+
     /// <summary>One frame of the replay: the next action, the move phase, the attack phase, in this order.</summary>
     public void Step() => Step(Manager.Instance.World.deltaTime);
 
@@ -445,7 +454,9 @@ public sealed class BattleReplay
         float y = local.y - (pr.y + pr.height * 0.5f);
         float drift = hit.lifeBaseTime * hit.seed;
         float right = pr.width * 0.5f - hit.transform.rect.width * 0.5f - drift;
-        hit.transform.anchoredPosition = new Vector2(MathF.Min(x, right), y);
+        // over the top row it starts low enough that its whole rise stays under the title
+        float top = -pr.height * 0.5f + TextCeiling + drift + hit.transform.rect.height * 0.5f;
+        hit.transform.anchoredPosition = new Vector2(MathF.Min(x, right), MathF.Max(y, top));
     }
 
     /// <summary>The floating texts on screen now.</summary>

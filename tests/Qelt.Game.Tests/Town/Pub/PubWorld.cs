@@ -12,7 +12,7 @@ sealed class PubWorld : IDisposable
 
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "qelt-pub-tests", Guid.NewGuid().ToString("N"));
     public readonly FakeTimeProvider Clock;
-    public readonly GameWorld Game;
+    public GameWorld Game { get; private set; }
     public PubPanel Pub;
 
     public PubWorld(int seed = 7)
@@ -23,6 +23,13 @@ sealed class PubWorld : IDisposable
         RandomNum.Seed(seed);
         Data.FirstSchedule = 4;
         Data.NetTimeStamp = Now;
+    }
+
+    /// <summary>The player quits and starts the game again over the same folder (nothing on the screen until <see cref="Open"/>).</summary>
+    public void Restart()
+    {
+        Game = Game.Restart();
+        Pub = null;
     }
 
     public StoreData Data => Game.StoreData;

@@ -78,6 +78,23 @@ public class WorkshopScreenTests
     }
 
     [Fact]
+    public void The_slider_box_steps_one_worker_at_a_time_from_the_row_s_own_count()
+    {
+        using var w = Workshop();
+        w.Click(Row(0, "buttons/加1"));
+        w.Click(Row(0, "buttons/加1"));
+        w.Click(Row(0, "buttons/num"));
+        Assert.Equal("2", w.Text("sliderBk/bk/value"));
+        w.Click("sliderBk/bk/加");
+        Assert.Equal((3f, 7f), (w.Data.Worker.food, w.Data.Worker.free));
+        w.Game.World.StepSlider(1);                      // the arrow key
+        Assert.Equal("4", w.Text("sliderBk/bk/value"));
+        foreach (var _ in Enumerable.Range(0, 5)) w.Click("sliderBk/bk/减");
+        Assert.Equal((0f, 10f), (w.Data.Worker.food, w.Data.Worker.free));
+        Assert.True(w.Visible("sliderBk"));
+    }
+
+    [Fact]
     public void The_slider_box_sets_a_row_in_one_move_and_saves_when_closed()
     {
         using var w = Workshop();

@@ -68,6 +68,37 @@ public class SaveRepairTests
         Assert.Equal(0, SaveRepair.Repair(read)); // mended once and for all
     }
 
+    /// <summary>Empty places the game itself saves: a hired card, a free team place, a bare equipment or gem slot.</summary>
+    public static TheoryData<string, Action<StoreData>> EmptyPlaces => new()
+    {
+        { "one card hired", s => s.RecruitCardDatas = [SaveSamples.Role("card-0", 1), null, SaveSamples.Role("card-2", 3)] },
+        { "every card hired", s => s.RecruitCardDatas = [null, null, null] },
+        { "a team of free places only", s => s.RankNumMap[2] = [null, null, null, null] },
+        { "a role wearing one item and one gem", s => { s.RoleBaseInfoList[1].equips[4] = new EquipBaseInfo { type = 4 }; s.RoleBaseInfoList[1].stones[5] = new StoneBaseInfo { num = 1 }; } },
+    };
+
+    [Theory, MemberData(nameof(EmptyPlaces))]
+    public void AnEmptyPlaceTheGameSavedReadsBackEmptyInItsPlace(string name, Action<StoreData> place)
+    {
+        var state = Played();
+        place(state);
+        byte[] bytes = StoreDataWriter.ToArray(state);
+
+        var read = SaveReadStoreData.Decode(bytes);
+
+        Assert.True(bytes.AsSpan().SequenceEqual(StoreDataWriter.ToArray(read)), name);
+        Assert.Equal(0, SaveRepair.Repair(read));
+    }
+
+    [Fact]
+    public void AShortCardListGetsItsMissingCardsAsHiredOnes()
+    {
+        var state = Played();
+        state.RecruitCardDatas = [null, SaveSamples.Role("card-1", 4)];
+        var read = SaveReadStoreData.Decode(StoreDataWriter.ToArray(state));
+        Assert.Equal([null, "card-1", null], read.RecruitCardDatas.Select(r => r?.uid));
+    }
+
     [Fact]
     public void AWholeSaveIsLeftAsItIs()
     {

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Time.Testing;
 namespace Qelt.Rules.Tests.State.Save;
 
 /// <summary>The background writer over a real folder, with the disk slowed on purpose.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveWriterTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-writer-" + Guid.NewGuid().ToString("N"));
@@ -76,6 +77,63 @@ public sealed class SaveWriterTests : IDisposable
         writer.Flush(TimeSpan.FromSeconds(10));
         Assert.True(Results(writer).Last().Succeeded);
         Assert.Equal(3f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+    }
+
+    [Fact]
+    public void AFailedWriteIsTriedAgainByItselfUntilItLandsOnceTheFolderIsUsableAgain()
+    {
+        using var writer = new SaveWriter(SaveFile) { RetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(100) };
+        writer.Submit(SaveOf(1));
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        var seen = new List<SaveWriteResult>();
+        long newest;
+        using (Unusable.LockFolder(_dir))
+        {
+            writer.Submit(SaveOf(2));
+            newest = writer.Submit(SaveOf(3));
+            // the disk is full, as it were: the newest save keeps being tried with nothing new handed over
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                seen.AddRange(Results(writer));
+                return seen.Count(r => r.Sequence == newest && !r.Succeeded) >= 3;
+            }, 20_000), string.Join(", ", seen));
+            Assert.True(writer.IsFailing);
+        }
+
+        // space is back: the held bytes land by themselves, and they are the newest save's
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            seen.AddRange(Results(writer));
+            return seen.Any(r => r.Succeeded && r.Sequence == newest);
+        }, 20_000), string.Join(", ", seen));
+        Assert.False(writer.IsFailing);
+        Assert.Equal(3f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Empty(Results(writer)); // landed once: no further tries
+    }
+
+    [Fact]
+    public void FlushTriesAHeldWriteOnceMoreAtOnceAndNeverWaitsOutItsRetries()
+    {
+        using var writer = new SaveWriter(SaveFile) { RetryDelay = TimeSpan.FromHours(1), MaxRetryDelay = TimeSpan.FromHours(1) };
+        writer.Submit(SaveOf(1));
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        Results(writer);
+        long second;
+        using (Unusable.LockFolder(_dir))
+        {
+            second = writer.Submit(SaveOf(2));
+            Assert.False(writer.Flush(TimeSpan.FromMinutes(1)));
+            // quitting while saves fail: one more try, then an answer, not an hour's wait for the retry
+            Assert.False(writer.Flush(TimeSpan.FromMinutes(1)));
+            Assert.Equal([(second, false), (second, false)], Results(writer).Select(r => (r.Sequence, r.Succeeded)));
+        }
+        Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+
+        // the retry is an hour away; the flush's own try is what lands it
+        Assert.True(writer.Flush(TimeSpan.FromMinutes(1)));
+        Assert.Equal([(second, true)], Results(writer).Select(r => (r.Sequence, r.Succeeded)));
+        Assert.Equal(2f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
     }
 
     [Fact]

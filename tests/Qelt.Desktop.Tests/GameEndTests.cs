@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Qelt.Desktop.Tests.Support;
+using Qelt.Engine;
+using Qelt.Game.Shell;
+
+namespace Qelt.Desktop.Tests;
+
+/// <summary>
+/// How the real game ends besides a normal quit: a crash out of a screen's update, a shutdown's SIGTERM or a
+/// Ctrl+C, the window closed while saves fail. Each time the save that was on its way reaches the disk.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class GameEndTests(ITestOutputHelper output)
+{
+    /// <summary>The hash the developer option printed for the save it handed to the writer (a slowed disk).</summary>
+    static string HandedHash(string stdout)
+    {
+        string line = stdout.Split('\n').Select(l => l.TrimEnd('\r')).First(l => l.StartsWith(DeveloperSave.HandedLine, StringComparison.Ordinal));
+        return line[DeveloperSave.HandedLine.Length..];
+    }
+
+    static string HashOf(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
+
+    [WindowFact]
+    public void A_crash_in_a_screens_update_writes_the_held_save_and_a_report_for_the_next_start()
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.RunWindowed(["--data-dir", dir.Path, "--size", "450x800", "--crash-after", "1.5"]);
+        output.WriteLine(r.ToString());
+
+        Assert.Equal(70, r.ExitCode);
+        // the save was still on its slowed way to the disk when the update threw
+        Assert.Equal(HandedHash(r.Stdout), HashOf(dir.File("qelt.data")));
+        string report = Assert.Single(Directory.GetFiles(dir.Path, "crash-*.txt"));
+        Assert.Matches(@"crash-\d{8}-\d{6}\.txt$", report);
+        string text = File.ReadAllText(report);
+        Assert.Contains("version: " + GameVersion.Text, text, StringComparison.Ordinal);
+        Assert.Contains("top screen: StartPanel", text, StringComparison.Ordinal);
+        Assert.Contains("DeveloperSave+CrashAsked: --crash-after 1.5", text, StringComparison.Ordinal);
+        Assert.Contains("at Qelt.Desktop.QeltWindow.Update", text, StringComparison.Ordinal);
+        Assert.Contains(report, r.Stderr, StringComparison.Ordinal);
+        // what the next start reads to tell the player
+        Assert.Equal(report, File.ReadAllText(dir.File(CrashReport.MarkerName)).Trim());
+    }
+
+    [InputTheory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    public void A_signal_during_play_quits_the_normal_way_with_the_last_save_and_the_window_place(string name, int signal)
+    {
+        using var dir = new TempDir();
+        string hash;
+        using (var game = new GameSession(["--data-dir", dir.Path, "--measure", "--save-after", "1.5"]))
+        {
+            try
+            {
+                game.WaitFor(l => l.StartsWith("measure: window placed at ", StringComparison.Ordinal));
+                hash = game.WaitFor(l => l.StartsWith(DeveloperSave.HandedLine, StringComparison.Ordinal))[DeveloperSave.HandedLine.Length..];
+                // moved while the save is written, and signalled before the place settles and is written
+                using (var input = new FakeInput(DisplayServer.Display)) input.MoveWindow("Qelt", 120, 60);
+                game.WaitFor(l => l == "measure: window moved to 120,60");
+                game.Signal(signal);
+                Assert.Equal(0, game.WaitForExit(30));
+                game.WaitFor(l => l == "measure: quit signal received");
+            }
+            finally
+            {
+                output.WriteLine($"{name}:\n{game.Output}");
+            }
+        }
+        Assert.Equal(hash, HashOf(dir.File("qelt.data")));
+        var saved = AppSettings.In(dir.Path);
+        Assert.Equal((120, 60), (saved.GetInt("window.x"), saved.GetInt("window.y")));
+        Assert.Empty(Directory.GetFiles(dir.Path, "crash-*"));
+    }
+
+    [InputFact]
+    public void Closing_the_window_while_saves_fail_asks_first_and_a_signal_still_quits()
+    {
+        using var dir = new TempDir();
+        using (var game = new GameSession(["--data-dir", dir.Path, "--size", "450x800", "--measure"]))
+        {
+            try
+            {
+                game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
+                using var input = new FakeInput(DisplayServer.Display);
+                input.CloseWindow("Qelt");
+                Assert.Equal(0, game.WaitForExit(30)); // saving well: closes at once
+            }
+            finally
+            {
+                output.WriteLine(game.Output);
+            }
+        }
+
+        // a new game whose first save cannot be written: nothing of it is on the disk
+        using var other = new TempDir();
+        using var locked = LockFolder(other.Path);
+        using (var game = new GameSession(["--data-dir", other.Path, "--size", "450x800", "--measure"]))
+        {
+            try
+            {
+                game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
+                using var input = new FakeInput(DisplayServer.Display);
+                input.CloseWindow("Qelt");
+                game.WaitFor(l => l == "measure: quit asked first");
+                input.CloseWindow("Qelt");
+                game.WaitFor(l => l == "measure: quit asked first", 2);
+                Assert.False(game.HasExited);
+                // a shutdown does not wait for an answer
+                game.Signal(15);
+                Assert.Equal(0, game.WaitForExit(30));
+            }
+            finally
+            {
+                output.WriteLine(game.Output);
+            }
+        }
+    }
+
+    /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
+    static IDisposable LockFolder(string folder)
+    {
+        if (Environment.UserName == "root")
+        {
+            Chattr("+i", folder);
+            return new Undo(() => Chattr("-i", folder));
+        }
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new Undo(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
+    }
+
+    static void Chattr(string flag, string folder)
+    {
+        using var p = Process.Start("chattr", [flag, folder])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+}

@@ -1,0 +1,44 @@
+using Qelt.Game.Start;
+using Qelt.Game.Tests.Town.Screens;
+
+namespace Qelt.Game.Tests.Shell;
+
+/// <summary>A crash leaves a report beside the save, and the next start tells the player once where it is.</summary>
+[Collection("World")]
+public class CrashReportTests
+{
+    static Exception Thrown()
+    {
+        try { throw new InvalidOperationException("the town's list lost a row"); }
+        catch (InvalidOperationException e) { return e; }
+    }
+
+    [Fact]
+    public void The_report_says_when_what_and_where_and_the_next_start_says_so_once()
+    {
+        using var w = new TownWorld();
+        var at = new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8));
+        string first = CrashReport.Write(w.Folder, Thrown(), "MainPanel", at);
+        string second = CrashReport.Write(w.Folder, Thrown(), "PubPanel", at); // the same second: a report of its own
+
+        Assert.Equal(Path.Combine(w.Folder, "crash-20260501-120304.txt"), first);
+        Assert.Equal(Path.Combine(w.Folder, "crash-20260501-120304-2.txt"), second);
+        string report = File.ReadAllText(first);
+        Assert.Contains("time: 2026-05-01 12:03:04 +08:00", report, StringComparison.Ordinal);
+        Assert.Contains("version: " + GameVersion.Text, report, StringComparison.Ordinal);
+        Assert.Contains("top screen: MainPanel", report, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: the town's list lost a row", report, StringComparison.Ordinal);
+        Assert.Contains(nameof(Thrown), report, StringComparison.Ordinal); // the stack
+        Assert.False(string.IsNullOrWhiteSpace(GameVersion.Text));
+
+        w.Restart(TimeSpan.FromMinutes(1));
+        Assert.IsType<PromptPanel>(w.Top);
+        Assert.Equal("游戏上次意外关闭，错误报告已保存在：" + second, w.Text("ObjectImage/提示信息"));
+        w.Game.PanelManager.Pop();
+        Assert.IsType<StartPanel>(w.Top);
+
+        w.Restart(TimeSpan.FromMinutes(1));
+        Assert.IsType<StartPanel>(w.Top);
+        Assert.True(File.Exists(first) && File.Exists(second)); // the reports stay
+    }
+}

@@ -119,4 +119,34 @@ public class DrawListTests
         host.Tick();
         Assert.Empty(host.LinePoints("Canvas/chart"));
     }
+
+    [Fact]
+    public void A_disabled_button_dims_its_own_graphic_by_its_tint_and_leaves_its_childrens_colours()
+    {
+        const string buttons = """
+            <Scene>
+              <Object name="Canvas" anchor="stretch">
+                <Object name="plain" anchor="top-left" size="100,100">
+                  <Image color="#C8C8C8"/><Button interactable="false"/>
+                  <Object name="label" anchor="stretch"><Text text="甲" color="#402010"/></Object>
+                </Object>
+                <Object name="light" anchor="top-left" pos="200,0" size="100,100">
+                  <Image color="#C8C8C8"/><Button interactable="false" disabledTint="0.85"/>
+                  <Object name="label" anchor="stretch"><Text text="乙" color="#402010"/></Object>
+                </Object>
+              </Object>
+            </Scene>
+            """;
+        using var files = new TempResources().Write("scene/s.xml", buttons);
+        var host = files.Host();
+        host.LoadScene("scene/s");
+        host.Tick();
+        var cmds = host.World.DrawList.Commands.ToArray();
+        float Red(string path) => cmds.Single(c => c.Source == host.Get(path)).Color.r;
+
+        Assert.Equal(0xC8 / 255f * 0.55f, Red("Canvas/plain"), 3);
+        Assert.Equal(0xC8 / 255f * 0.85f, Red("Canvas/light"), 3);
+        Assert.Equal(0x40 / 255f, Red("Canvas/plain/label"), 3);
+        Assert.Equal(0x40 / 255f, Red("Canvas/light/label"), 3);
+    }
 }

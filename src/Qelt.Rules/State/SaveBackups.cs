@@ -33,7 +33,7 @@ public sealed class SaveBackups
     }
 
     /// <summary>Called after a good save with its bytes: takes this hour's and this day's backup if not yet taken.</summary>
-    public void AfterSave(byte[] bytes)
+    public void AfterSave(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > SaveReadStoreData.MaxFileBytes) return;
         var now = clock.GetLocalNow().DateTime;
@@ -43,7 +43,7 @@ public sealed class SaveBackups
         if (day != lastDay) lastDay = Take(bytes, DailyTag, day, DailyKept) ? day : null;
     }
 
-    bool Take(byte[] bytes, string tag, string key, int kept)
+    bool Take(ReadOnlySpan<byte> bytes, string tag, string key, int kept)
     {
         string target = savePath + tag + key;
         try

@@ -296,7 +296,7 @@ public static class SaveReadStoreData
     /// <paramref name="slowDisk"/> is waited between writing and flushing (a disk slowed on purpose).
     /// </summary>
     /// <exception cref="SaveFailedException">the file could not be written; the previous one is intact</exception>
-    public static void WriteFile(string path, byte[] bytes, TimeSpan slowDisk)
+    public static void WriteFile(string path, ReadOnlySpan<byte> bytes, TimeSpan slowDisk)
     {
         string temp = path + ".tmp";
         try
@@ -304,7 +304,7 @@ public static class SaveReadStoreData
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                file.Write(bytes, 0, bytes.Length);
+                file.Write(bytes);
                 if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
                 file.Flush(flushToDisk: true);
             }

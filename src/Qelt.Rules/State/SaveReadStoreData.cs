@@ -368,7 +368,7 @@ public static class SaveReadStoreData
     /// writing and flushing (a disk slowed on purpose).
     /// </summary>
     /// <exception cref="SaveFailedException">the file could not be written; the previous one is intact</exception>
-    public static void WriteFile(string path, byte[] bytes, TimeSpan slowDisk)
+    public static void WriteFile(string path, ReadOnlySpan<byte> bytes, TimeSpan slowDisk)
     {
         string temp = null;
         try
@@ -378,7 +378,7 @@ public static class SaveReadStoreData
             Directory.CreateDirectory(folder);
             using (var file = TempFiles.CreateBeside(target, out temp))
             {
-                file.Write(bytes, 0, bytes.Length);
+                file.Write(bytes);
                 if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
                 file.Flush(flushToDisk: true);
             }

@@ -15,7 +15,6 @@ namespace Qelt.Desktop.Tests;
 /// Texts clipped away by a mask and texts under a dialog's cover (a picture drawn later over all of them) are
 /// not what the player reads.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFixture<ScreenContrastTests.Renders>
 {
     const string WindowSize = "540x960";
@@ -34,6 +33,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
     public sealed class Renders : IDisposable
     {
         readonly TempDir dir = new();
+        readonly OwnDisplay display = new();
         readonly Lazy<ConcurrentDictionary<string, string?>> made;
 
         public Renders() => made = new Lazy<ConcurrentDictionary<string, string?>>(MakeAll);
@@ -49,7 +49,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
                 // Both write a report, so both wait alike for the screen to settle and the texts' places can be compared.
                 args.AddRange(["--layout-report", dir.File(stem + ".json")]);
                 if (job.Bare) args.Add("--hide-text");
-                var r = GameProcess.RunWindowed(args);
+                var r = GameProcess.RunWindowed(display, args);
                 if (r.ExitCode != 0 || !File.Exists(dir.File(stem + ".png"))) failed[stem] = "failed: " + r;
             });
             return failed;
@@ -64,7 +64,11 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
                 Picture.Load(dir.File(screen + ".png")), Picture.Load(dir.File(screen + ".bare.png")));
         }
 
-        public void Dispose() => dir.Dispose();
+        public void Dispose()
+        {
+            display.Dispose();
+            dir.Dispose();
+        }
     }
 
     readonly record struct Box(float X, float Y, float W, float H)

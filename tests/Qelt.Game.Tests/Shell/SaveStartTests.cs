@@ -136,7 +136,9 @@ public class SaveStartTests
         using var w = new TownWorld();
         w.Game.Dispose();
         string save = Path.Combine(w.Folder, SavedFile);
-        byte[] newer = Qelt.Rules.Tests.State.Save.SaveNewerVersionTests.NewerSave("store", "worker");
+        // made by the rules' tests (SaveNewerVersionTests.NewerSave("store", "worker")): a save with a member the
+        // record does not have and one more inside its worker, the coins at 4321
+        byte[] newer = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Shell", "Fixtures", "newer-version.data"));
         File.WriteAllBytes(save, newer);
 
         w.Restart(TimeSpan.FromMinutes(1));

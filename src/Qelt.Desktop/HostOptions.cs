@@ -69,7 +69,8 @@ public sealed class HostOptions
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
           --layout-report FILE once the first screen has settled, write every text's path, box and laid-out
-                               lines, every picture's and button's box (JSON) to FILE and exit
+                               lines, its runs' colours and sizes, every picture's and button's box (JSON)
+                               to FILE and exit
 
         Audio check (for tests and troubleshooting):
           --audio-selftest     start the music, play the click sound once, wait for it and exit

@@ -402,7 +402,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             try
             {
                 if (options.ScreenshotFile != null) WriteScreenshot(options.ScreenshotFile);
-                if (options.LayoutReportFile != null) LayoutReport.Write(options.LayoutReportFile, options.Screen, world.DrawList, text, box.Scale, world);
+                if (options.LayoutReportFile != null) LayoutReport.Write(options.LayoutReportFile, options.Screen, world.DrawList, text, box.Scale, world, box.OffsetX, box.OffsetY);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

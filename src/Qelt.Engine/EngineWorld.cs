@@ -219,6 +219,7 @@ public sealed partial class EngineWorld
             {
                 if (g is Image img) EmitImage(img, t, alpha, hasClip, clip);
                 else if (g is Text txt) EmitText(txt, t, alpha, hasClip, clip);
+                else if (g is Polyline line) EmitLine(line, t, alpha, hasClip, clip);
             }
         }
 
@@ -276,6 +277,33 @@ public sealed partial class EngineWorld
         cmd.Sprite = sprite;
         cmd.Slice = img.border;
         cmd.Fill = img.fillAmount;
+    }
+
+    private void EmitLine(Polyline line, RectTransform t, float alpha, bool hasClip, Rect clip)
+    {
+        var c = line.color with { a = line.color.a * alpha };
+        int n = line.Points.Count;
+        if (c.a <= 0 || n < 2 || line.thickness <= 0) return;
+        if (!Geometry(t, hasClip, clip, out _, out _, out _, out var scale)) return;
+        if (line.canvasPoints.Length < n) line.canvasPoints = new Vector2[Math.Max(n, line.canvasPoints.Length * 2)];
+        var m = t.worldMatrix;
+        var r = t.localRect;
+        for (int i = 0; i < n; i++)
+        {
+            var p = line.Points[i];
+            line.canvasPoints[i] = m.Apply(new Vector2(r.x + p.x, r.y + p.y));
+        }
+        ref var cmd = ref DrawList.Add();
+        cmd.Kind = DrawKind.Line;
+        cmd.Source = line.gameObject;
+        cmd.Center = m.Apply(r.center);
+        cmd.Size = new Vector2(r.width * scale.x, r.height * scale.y);
+        cmd.Scale = scale;
+        cmd.HasClip = hasClip; cmd.Clip = clip;
+        cmd.Color = c;
+        cmd.Points = line.canvasPoints;
+        cmd.PointCount = n;
+        cmd.Thickness = line.thickness * MathF.Abs(scale.y == 0 ? 1 : scale.y);
     }
 
     private void EmitText(Text txt, RectTransform t, float alpha, bool hasClip, Rect clip)

@@ -81,4 +81,72 @@ public class DrawListTests
         var names = host.World.DrawList.Commands.ToArray().Select(c => c.Source.name).ToArray();
         Assert.Equal(["Canvas", "faded", "r1", "r2", "turned"], names);
     }
+
+    [Fact]
+    public void A_polyline_draws_its_corners_in_canvas_units_moved_and_scaled_with_its_object_and_culled_by_its_mask()
+    {
+        const string lines = """
+            <Scene>
+              <Object name="Canvas" anchor="stretch">
+                <Object name="chart" anchor="top-left" pos="100,200" size="300,100"><Polyline color="#203040" thickness="4"/></Object>
+                <Object name="big" anchor="top-left" pos="0,600" size="100,100" scale="2,2"><Polyline/></Object>
+                <Object name="masked" anchor="top-left" pos="0,900" size="50,50">
+                  <RectMask2D/>
+                  <Object name="away" anchor="top-left" pos="200,0" size="50,50"><Polyline/></Object>
+                </Object>
+              </Object>
+            </Scene>
+            """;
+        using var files = new TempResources().Write("scene/s.xml", lines);
+        var host = files.Host();
+        host.LoadScene("scene/s");
+        host.Get<Polyline>("Canvas/chart").SetPoints([new(0, 100), new(150, 0), new(300, 50)]);
+        host.Get<Polyline>("Canvas/big").SetPoints([new(0, 0), new(10, 10)]);
+        host.Get<Polyline>("Canvas/masked/away").SetPoints([new(0, 0), new(10, 10)]);
+        host.Tick();
+
+        Assert.Equal([new Vector2(100, 300), new Vector2(250, 200), new Vector2(400, 250)], host.LinePoints("Canvas/chart"));
+        var chart = host.World.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Line && c.Source.name == "chart");
+        Assert.Equal(4f, chart.Thickness);
+        Assert.Equal(new Color(0x20 / 255f, 0x30 / 255f, 0x40 / 255f, 1f), chart.Color);
+
+        var big = host.LinePoints("Canvas/big");
+        Assert.Equal(20f, big[1].x - big[0].x, 3);
+        Assert.Empty(host.LinePoints("Canvas/masked/away"));
+
+        // one corner alone is no line
+        host.Get<Polyline>("Canvas/chart").SetPoints([new(5, 5)]);
+        host.Tick();
+        Assert.Empty(host.LinePoints("Canvas/chart"));
+    }
+
+    [Fact]
+    public void A_disabled_button_dims_its_own_graphic_by_its_tint_and_leaves_its_childrens_colours()
+    {
+        const string buttons = """
+            <Scene>
+              <Object name="Canvas" anchor="stretch">
+                <Object name="plain" anchor="top-left" size="100,100">
+                  <Image color="#C8C8C8"/><Button interactable="false"/>
+                  <Object name="label" anchor="stretch"><Text text="甲" color="#402010"/></Object>
+                </Object>
+                <Object name="light" anchor="top-left" pos="200,0" size="100,100">
+                  <Image color="#C8C8C8"/><Button interactable="false" disabledTint="0.85"/>
+                  <Object name="label" anchor="stretch"><Text text="乙" color="#402010"/></Object>
+                </Object>
+              </Object>
+            </Scene>
+            """;
+        using var files = new TempResources().Write("scene/s.xml", buttons);
+        var host = files.Host();
+        host.LoadScene("scene/s");
+        host.Tick();
+        var cmds = host.World.DrawList.Commands.ToArray();
+        float Red(string path) => cmds.Single(c => c.Source == host.Get(path)).Color.r;
+
+        Assert.Equal(0xC8 / 255f * 0.55f, Red("Canvas/plain"), 3);
+        Assert.Equal(0xC8 / 255f * 0.85f, Red("Canvas/light"), 3);
+        Assert.Equal(0x40 / 255f, Red("Canvas/plain/label"), 3);
+        Assert.Equal(0x40 / 255f, Red("Canvas/light/label"), 3);
+    }
 }

@@ -16,9 +16,30 @@ public sealed class DrawListRenderer(CanvasBatch canvas, TextRenderer text, Text
             if (c.HasClip) canvas.SetClip(c.Clip.x, c.Clip.y, c.Clip.width, c.Clip.height);
             else canvas.ClearClip();
             if (c.Kind == DrawKind.Sprite) DrawSprite(c);
+            else if (c.Kind == DrawKind.Line) DrawLine(c);
             else if (!HideText) text.Draw(canvas, c);
         }
         canvas.ClearClip();
+    }
+
+    // Each piece is a thin quad turned along it, lengthened by half the width at both ends so the corners close.
+    void DrawLine(in DrawCommand c)
+    {
+        if (c.Color.a <= 0 || c.Thickness <= 0) return;
+        var tint = CanvasBatch.Premultiply(c.Color.r, c.Color.g, c.Color.b, c.Color.a);
+        var points = c.LinePoints;
+        float half = c.Thickness / 2f;
+        for (int i = 1; i < points.Length; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            float dx = b.x - a.x, dy = b.y - a.y;
+            float length = MathF.Sqrt(dx * dx + dy * dy);
+            if (length <= 0) continue;
+            float angle = MathF.Atan2(dy, dx);
+            canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), (a.x + b.x) / 2f, (a.y + b.y) / 2f, angle,
+                -length / 2f - half, -half, length + c.Thickness, c.Thickness, tint);
+        }
     }
 
     void DrawSprite(in DrawCommand c)

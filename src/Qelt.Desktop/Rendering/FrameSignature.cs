@@ -41,6 +41,9 @@ public static class FrameSignature
             h2.Add(c.Bold);
             h2.Add(c.LineSpacing);
             h2.Add(c.Caret);
+            // A line's corner buffer is reused from frame to frame: its contents are what changes.
+            h2.Add(c.Thickness);
+            foreach (var p in c.LinePoints) h.Add(p);
         }
         return ((long)h.ToHashCode() << 32) | (uint)h2.ToHashCode();
     }

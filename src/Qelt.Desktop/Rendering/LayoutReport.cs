@@ -8,11 +8,13 @@ namespace Qelt.Desktop.Rendering;
 /// What a screen drew, as the window laid it out, for checking that texts fit (--layout-report FILE): every
 /// text with its object's path, its box, the mask that clips it and its lines as drawn (characters and extents,
 /// design units); every picture with its box and opacity, in draw order; every button's box. The draw order
-/// lets a check tell a text covered by a dialog from two texts that collide.
+/// lets a check tell a text covered by a dialog from two texts that collide. Each text's runs, line by line, carry
+/// their colour and size, for checking that they read on what is behind them; a box times "scale" plus "offset" is
+/// where it lands in the window's pixels.
 /// </summary>
 public static class LayoutReport
 {
-    public static void Write(string file, string? screen, DrawList list, TextRenderer text, float boxScale, EngineWorld world)
+    public static void Write(string file, string? screen, DrawList list, TextRenderer text, float boxScale, EngineWorld world, float offsetX = 0, float offsetY = 0)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(text);
@@ -23,6 +25,10 @@ public static class LayoutReport
             w.WriteStartObject();
             w.WriteString("screen", screen ?? "");
             w.WriteNumber("scale", boxScale);
+            w.WriteStartArray("offset");
+            w.WriteNumberValue(offsetX);
+            w.WriteNumberValue(offsetY);
+            w.WriteEndArray();
             WriteTexts(w, list, text, boxScale);
             WriteSprites(w, list);
             WriteButtons(w, list, world);
@@ -38,6 +44,7 @@ public static class LayoutReport
         foreach (ref readonly var c in list.Commands)
             if (c.Kind == DrawKind.Sprite && c.Rotation == 0) pictures.TryAdd(c.Source, c.Rect);
         var lines = new List<TextRenderer.PlacedLine>();
+        var runs = new List<TextRenderer.PlacedRun>();
         w.WriteStartArray("texts");
         int order = 0;
         foreach (ref readonly var c in list.Commands)
@@ -62,6 +69,7 @@ public static class LayoutReport
             w.WriteBoolean("truncate", c.Truncate);
             w.WriteBoolean("shrink", t != null && t.shrinkToFit);
             w.WriteBoolean("rotated", c.Rotation != 0);
+            w.WriteBoolean("bold", c.Bold);
             w.WriteNumber("alpha", c.Color.a);
             lines.Clear();
             int dropped = c.Rotation == 0 ? text.PlacedLines(c, boxScale, lines) : 0;
@@ -77,9 +85,29 @@ public static class LayoutReport
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            runs.Clear();
+            if (c.Rotation == 0) text.PlacedRuns(c, boxScale, runs);
+            w.WriteStartArray("runs");
+            foreach (var r in runs)
+            {
+                if (r.Text.Trim().Length == 0) continue;
+                w.WriteStartObject();
+                w.WriteString("text", r.Text);
+                w.WriteString("color", Hex(r.Colour));
+                Box(w, "box", r.Box);
+                w.WriteNumber("size", MathF.Round(r.Size, 2));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    static string Hex(Color c)
+    {
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return $"#{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}{B(c.a):X2}";
     }
 
     static void WriteSprites(Utf8JsonWriter w, DrawList list)

@@ -171,6 +171,39 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         return p.Layout.DroppedLines;
     }
 
+    /// <summary>One run's part of a laid-out line: its characters, its straight (not premultiplied) colour, the box of its em squares and its line's font size, in design units.</summary>
+    public readonly record struct PlacedRun(string Text, Engine.Color Colour, Rect Box, float Size);
+
+    /// <summary>The runs of an unrotated text command line by line, as they are drawn in a window of scale <paramref name="boxScale"/>.</summary>
+    public void PlacedRuns(in DrawCommand cmd, float boxScale, List<PlacedRun> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        if (cmd.Runs == null || cmd.Runs.Length == 0) return;
+        var p = Place(cmd, boxScale);
+        float h = cmd.Alignment.Horizontal(), v = cmd.Alignment.Vertical();
+        float left = -p.WidthPx * p.Stretch / 2f;
+        float top = -p.HeightPx / 2f + (p.HeightPx - p.Layout.Height) * v;
+        float k = p.Ratio / boxScale;
+        var m = Metrics;
+        var segments = p.Layout.Segments;
+        foreach (var line in p.Layout.Lines)
+        {
+            float x = left + (p.WidthPx - line.Width) * h * p.Stretch;
+            float inkHeight = line.Em * (m.TypoAscent + m.TypoDescent);
+            float inkTop = top + line.Top + (line.Em * 1.2f - inkHeight) / 2f;
+            for (int i = line.First; i < line.First + line.Count; i++)
+            {
+                var seg = segments[i];
+                var c = seg.Colour;
+                float a = c.A / 255f;
+                var straight = a <= 0 ? new Engine.Color(0, 0, 0, 0) : new Engine.Color(c.R / 255f / a, c.G / 255f / a, c.B / 255f / a, a);
+                runs.Add(new PlacedRun(seg.Text, straight,
+                    new Rect(cmd.Center.x + (x + seg.X * p.Stretch) * k, cmd.Center.y + inkTop * k, seg.Width * p.Stretch * k, inkHeight * k),
+                    line.Em / p.LayoutScale));
+            }
+        }
+    }
+
     /// <summary>Draws a text command of the draw list.</summary>
     public void Draw(CanvasBatch canvas, in DrawCommand cmd)
     {

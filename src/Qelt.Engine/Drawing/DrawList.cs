@@ -6,6 +6,8 @@ public enum DrawKind : byte
     Sprite,
     /// <summary>A block of text runs laid out inside the rectangle.</summary>
     Text,
+    /// <summary>A polyline of <see cref="DrawCommand.Thickness"/> through <see cref="DrawCommand.Points"/>, in <see cref="DrawCommand.Color"/>.</summary>
+    Line,
 }
 
 /// <summary>
@@ -61,6 +63,16 @@ public struct DrawCommand
     public float LineSpacing;
     /// <summary>Draw a text caret after the last character (a focused input field, blinking).</summary>
     public bool Caret;
+
+    // ----- lines -----
+    /// <summary>The line's corners in canvas units; only the first <see cref="PointCount"/> count (the buffer is reused).</summary>
+    public Vector2[] Points;
+    public int PointCount;
+    /// <summary>Line width on the canvas, scale included.</summary>
+    public float Thickness;
+
+    /// <summary>The line's corners in canvas units.</summary>
+    public readonly ReadOnlySpan<Vector2> LinePoints => Points == null ? default : Points.AsSpan(0, PointCount);
 
     /// <summary>The unrotated rectangle.</summary>
     public readonly Rect Rect => new(Center.x - Size.x * 0.5f, Center.y - Size.y * 0.5f, Size.x, Size.y);

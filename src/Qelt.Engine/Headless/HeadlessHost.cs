@@ -73,6 +73,15 @@ public sealed class HeadlessHost
 
     // ---------- reading ----------
 
+    /// <summary>The corners (canvas units) of the line the object at <paramref name="path"/> drew in the last frame; empty when it drew none.</summary>
+    public Vector2[] LinePoints(string path)
+    {
+        var o = Get(path);
+        foreach (ref readonly var c in World.DrawList.Commands)
+            if (c.Kind == DrawKind.Line && ReferenceEquals(c.Source, o)) return c.LinePoints.ToArray();
+        return [];
+    }
+
     /// <summary>The text a player reads on the object: its Text (tags removed), or its input field's text.</summary>
     public string GetText(string path)
     {

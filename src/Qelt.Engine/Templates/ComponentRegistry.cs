@@ -32,7 +32,7 @@ public sealed class ComponentRegistry
         Register<Image>(); Register<Text>(); Register<Button>(); Register<Toggle>(); Register<ToggleGroup>();
         Register<Slider>(); Register<InputField>(); Register<CanvasGroup>(); Register<RectMask2D>();
         Register<ScrollRect>(); Register<VerticalLayoutGroup>(); Register<HorizontalLayoutGroup>();
-        Register<GridLayoutGroup>(); Register<AudioSource>(); Register<LayoutElement>();
+        Register<GridLayoutGroup>(); Register<AudioSource>(); Register<LayoutElement>(); Register<Polyline>();
     }
 
     public IEnumerable<string> Names => entries.Keys;

@@ -85,3 +85,29 @@ public sealed class Image : Graphic
     /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool preserveAspect;
 }
+
+/// <summary>
+/// A line through points of the object's rectangle (charts): corners in design units from the rectangle's
+/// top-left, y down, joined by straight pieces of <see cref="thickness"/>. It never catches the pointer.
+/// </summary>
+public sealed class Polyline : Graphic
+{
+    private readonly List<Vector2> points = new();
+    internal Vector2[] canvasPoints = [];
+
+    /// <summary>Line width in design units (times the object's scale).</summary>
+    public float thickness = 3f;
+
+    public override bool raycastTarget { get => false; set { } }
+
+    public IReadOnlyList<Vector2> Points => points;
+
+    public void SetPoints(IEnumerable<Vector2> corners)
+    {
+        points.Clear();
+        foreach (var p in corners)
+            if (float.IsFinite(p.x) && float.IsFinite(p.y)) points.Add(p);
+    }
+
+    public void Clear() => points.Clear();
+}

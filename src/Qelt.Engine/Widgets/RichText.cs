@@ -58,13 +58,22 @@ public static class RichText
         ["gray"] = Hex(0xB0B0B0), ["grey"] = Hex(0xB0B0B0),
     };
 
+    // And on a light ground (the cream panels, a gold button): the bright grade colours, yellow and green above all,
+    // take deeper tones of themselves, each at least 4.5 : 1 on the cream and 3 : 1 on a gold button.
+    private static readonly Dictionary<string, Color> lightGroundNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["gray"] = Hex(0x5E5E5E), ["grey"] = Hex(0x5E5E5E), ["green"] = Hex(0x146A14), ["blue"] = Hex(0x2548D8),
+        ["purple"] = Hex(0x8233B8), ["yellow"] = Hex(0x765A00), ["red"] = Hex(0xB81818),
+    };
+
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
     /// <summary>
     /// A colour by name or hex text (#RGB is not accepted); false when unknown. On a dark ground the names
-    /// of the darker colours give lighter tones of them; hex colours are taken as written.
+    /// of the darker colours give lighter tones of them, on a light ground the bright ones deeper tones; hex
+    /// colours are taken as written.
     /// </summary>
-    public static bool TryParseColor(ReadOnlySpan<char> s, out Color color, bool onDarkGround = false)
+    public static bool TryParseColor(ReadOnlySpan<char> s, out Color color, bool onDarkGround = false, bool onLightGround = false)
     {
         s = s.Trim();
         if (s.Length > 0 && s[0] == '#')
@@ -80,6 +89,7 @@ public static class RichText
             return false;
         }
         if (onDarkGround && darkGroundNames.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(s, out color)) return true;
+        if (onLightGround && lightGroundNames.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(s, out color)) return true;
         var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
         return lookup.TryGetValue(s, out color);
     }
@@ -93,7 +103,8 @@ public static class RichText
 
     /// <summary>Splits rich text into runs; adjacent runs of the same style are merged.</summary>
     /// <param name="onDarkGround">Colour names take their tones for a dark ground (see <see cref="TryParseColor"/>).</param>
-    public static TextRun[] Parse(string text, bool onDarkGround = false)
+    /// <param name="onLightGround">Colour names take their tones for a light ground.</param>
+    public static TextRun[] Parse(string text, bool onDarkGround = false, bool onLightGround = false)
     {
         if (string.IsNullOrEmpty(text)) return Empty;
         if (text.IndexOf('<', StringComparison.Ordinal) < 0) return [new TextRun(text, false, default, 0)];
@@ -140,7 +151,7 @@ public static class RichText
                         i += close + 1;
                         continue;
                     }
-                    if (TryTag(tag, colors, sizes, onDarkGround))
+                    if (TryTag(tag, colors, sizes, onDarkGround, onLightGround))
                     {
                         Flush();
                         current = Top();
@@ -156,7 +167,7 @@ public static class RichText
         return runs.ToArray();
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, Color)> colors, List<float> sizes, bool onDarkGround)
+    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, Color)> colors, List<float> sizes, bool onDarkGround, bool onLightGround)
     {
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
@@ -171,7 +182,7 @@ public static class RichText
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
             var value = Unquote(tag[6..]);
-            colors.Add(TryParseColor(value, out var c, onDarkGround) ? (true, c) : (false, default));
+            colors.Add(TryParseColor(value, out var c, onDarkGround, onLightGround) ? (true, c) : (false, default));
             return true;
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))

@@ -5,6 +5,10 @@ public abstract class Selectable : Behaviour
 {
     public bool interactable = true;
 
+    /// <summary>Multiplier for the graphic's colour while not interactable. A ground with dark words on it
+    /// (drawn by children, which keep their colour) wants a lighter one than the default.</summary>
+    public float disabledTint = 0.55f;
+
     internal bool pressedVisual;
 
     internal override void OnAttached()
@@ -27,7 +31,7 @@ public abstract class Selectable : Behaviour
     }
 
     /// <summary>Multiplier for the colour of the graphic this selectable drives.</summary>
-    internal float TintFactor => !IsInteractable() ? 0.55f : pressedVisual ? 0.78f : 1f;
+    internal float TintFactor => !IsInteractable() ? disabledTint : pressedVisual ? 0.78f : 1f;
 
     public override void OnPointerDown(PointerEventData e) { if (IsInteractable()) pressedVisual = true; }
     public override void OnPointerUp(PointerEventData e) => pressedVisual = false;

@@ -49,9 +49,18 @@ public sealed class Text : Graphic
         set { if (onDarkV != value) { onDarkV = value; Reparse(); } }
     }
 
+    private bool onLightV;
+
+    /// <summary>The text sits on a light ground (cream, gold): colour tags by name take their deeper tones.</summary>
+    public bool onLight
+    {
+        get => onLightV;
+        set { if (onLightV != value) { onLightV = value; Reparse(); } }
+    }
+
     private void Reparse()
     {
-        runsV = richV ? RichText.Parse(textV, onDarkV) : textV.Length == 0 ? RichText.Empty : [new TextRun(textV, false, default, 0)];
+        runsV = richV ? RichText.Parse(textV, onDarkV, onLightV) : textV.Length == 0 ? RichText.Empty : [new TextRun(textV, false, default, 0)];
         plainV = RichText.Plain(runsV);
     }
 

@@ -126,7 +126,11 @@ public class BattlePanel : BaseUIPanel
     public override void OnExit()
     {
         Replay?.Clear();
-        if (Challenge.Leave(Data)) Manager.Instance.Save();
+        if (Challenge.Leave(Data))
+        {
+            Stats.StatsKeeper.Instance.CountFight(won: true);
+            Manager.Instance.Save();
+        }
         base.OnExit();
     }
 
@@ -239,6 +243,7 @@ public class BattlePanel : BaseUIPanel
         var data = Data;
         var battle = Manager.Instance.BattlePromptScri;
         var tally = Challenge.TallyReplayed(data, data.CheckSystemTimeNomarl(), data.GetNowTimeSecond());
+        if (tally.Result != TallyResult.ClockRefused) Stats.StatsKeeper.Instance.CountFight(tally.Won);
         switch (tally.Result)
         {
             case TallyResult.ClockRefused:
@@ -267,6 +272,7 @@ public class BattlePanel : BaseUIPanel
         Replay.HideTexts();
         var data = Data;
         var tally = Challenge.TallyAtOnce(data, data.GetNowTimeSecond());
+        Stats.StatsKeeper.Instance.CountFight(tally.Won);
         if (tally.Won)
         {
             PushResult(true, tally.Layer, ResultWinText);

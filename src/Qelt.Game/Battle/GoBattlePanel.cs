@@ -30,6 +30,12 @@ public class GoBattlePanel : TopPanelBase
 
     public readonly List<RoleItemObject> RoleItemObjects = new();
     readonly List<GameObject> covers = new();
+    readonly List<Text> tabLabels = new();
+
+    /// <summary>The chosen team's label is dark brown on its uncovered gold tab; the others' light ink reads
+    /// on their brown cover only.</summary>
+    public static readonly Color ChosenTabInk = new(0x5A / 255f, 0x32 / 255f, 0x08 / 255f),
+        CoveredTabInk = new(0xFF / 255f, 0xF3 / 255f, 0xD6 / 255f);
 
     public GoBattlePanel() : base(new UIType(Path)) { }
 
@@ -51,12 +57,14 @@ public class GoBattlePanel : TopPanelBase
         }
 
         covers.Clear();
+        tabLabels.Clear();
         var bar = GetUIGameObject(RanksBarPath);
         for (int k = 0; k < BaseData.MaxRankNum; k++)
         {
             int rank = k;
             var tab = bar.GetChild(k);
             covers.Add(tab.GetChild(0));
+            tabLabels.Add(tab.Find("Text")?.GetComponent<Text>() ?? throw new InvalidOperationException($"'{tab.Path}' has no Text."));
             Bind(tab.GetComponent<Button>(), () => ChoiceRank(rank));
         }
         Bind(GetUIComponent<Button>(RanksPath), RanksClick);
@@ -78,7 +86,8 @@ public class GoBattlePanel : TopPanelBase
         button.onClick.AddListener(action);
     }
 
-    /// <summary>The chosen team's members on cards 0…, the other cards hidden, the covers on the other teams.</summary>
+    /// <summary>The chosen team's members on cards 0…, the other cards hidden, the covers on the other teams
+    /// and the chosen team's label in dark ink.</summary>
     public void ShowLineUp()
     {
         foreach (var card in RoleItemObjects) card.UnActivateObjects();
@@ -91,7 +100,12 @@ public class GoBattlePanel : TopPanelBase
             card.OnClick(() => RoleClick(role));
         }
         if (team.Count == 0) AddPromt(EmptyLineUpText);
-        for (int k = 0; k < covers.Count; k++) covers[k].SetActive(k != Data.ChoiceRankId);
+        for (int k = 0; k < covers.Count; k++)
+        {
+            bool chosen = k == Data.ChoiceRankId;
+            covers[k].SetActive(!chosen);
+            tabLabels[k].color = chosen ? ChosenTabInk : CoveredTabInk;
+        }
         GetUIComponent<Text>(LayerPath).text = string.Format(CultureInfo.InvariantCulture,
             "无尽之塔 <color=#C43E30>第{0}层</color>", Data.TowerLayer + 1);
     }

@@ -17,6 +17,7 @@ public static class IdleIncomePrompts
     public static void Show(IdlePayout payout, bool inTown = false)
     {
         if (payout.Cycles <= 0) return;
+        Stats.StatsKeeper.Instance.CountIdleIncome(payout);
         var area = Manager.Instance.BattlePromptScri;
         var green = RuleColors.BlackGreen;
         float standard = area.BaesPromtLifeTime;

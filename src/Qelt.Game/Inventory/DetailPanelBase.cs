@@ -19,10 +19,15 @@ public abstract class DetailPanelBase : BaseUIPanel
     /// <summary>Whether closing saves the record (a drawing's panel changes nothing by itself).</summary>
     protected virtual bool SavesOnClose => true;
 
+    /// <summary>The detail's own back button: on a bar of its own, over the screen's one.</summary>
+    public const string BackPath = "Down/返回";
+
     protected void BindClose()
     {
         Bind("bk", CloseClick);
-        Bind("返回", CloseClick);
+        Bind(BackPath, CloseClick);
+        // the bar is background too: a tap on it beside 返回 closes as one on the background does
+        GetUIGameObject(BackPath).parent.GetComponent<Image>().raycastTarget = false;
     }
 
     protected void Bind(string path, Action action) => ItemTiles.Bind(PanelObject, path, action);

@@ -25,7 +25,7 @@ public class EquipDetailPanel : DetailPanelBase
 
     /// <summary>Height of an information box, and of one with the set section.</summary>
     public const float BoxHeight = 660f;
-    public const float SuitBoxHeight = 960f;
+    public const float SuitBoxHeight = 930f;
     /// <summary>Width of a box standing alone, and of each of two side by side.</summary>
     public const float WideWidth = 560f;
     public const float PairWidth = 344f;
@@ -87,17 +87,38 @@ public class EquipDetailPanel : DetailPanelBase
             if (sourceType == 0) ItemTiles.Bind(worn, MainName, () => callBackAction?.Invoke());
         }
 
-        // one box stands wide in the middle; two stand side by side
+        // one box stands wide in the middle; two stand side by side, as tall as each other, so their buttons share a row
         bool pair = worn.activeSelf && other.activeSelf;
-        Place(worn, pair ? -PairWidth / 2 - 8 : 0, pair ? PairWidth : WideWidth);
-        Place(other, pair ? PairWidth / 2 + 8 : 0, pair ? PairWidth : WideWidth);
+        if (pair)
+        {
+            float tallest = Math.Max(Child(worn, BoxName).transform.sizeDelta.y, Child(other, BoxName).transform.sizeDelta.y);
+            SetHeight(Child(worn, BoxName), tallest);
+            SetHeight(Child(other, BoxName), tallest);
+        }
+        float bandBottom = RectTransform.CanvasSize.y - GetUIGameObject(DetailPanelBase.BackPath).parent.transform.sizeDelta.y;
+        Place(worn, pair ? -PairWidth / 2 - 8 : 0, pair ? PairWidth : WideWidth, bandBottom);
+        Place(other, pair ? PairWidth / 2 + 8 : 0, pair ? PairWidth : WideWidth, bandBottom);
     }
 
-    static void Place(GameObject group, float x, float width)
+    /// <summary>The resource bar of the screen below: the boxes stand under it.</summary>
+    public const float TopBarHeight = 92f;
+
+    /// <summary>Puts a box group at <paramref name="x"/>, as tall as what it holds, in the middle of the band between the two bars.</summary>
+    static void Place(GameObject group, float x, float width, float bandBottom)
     {
+        var layout = group.GetComponent<VerticalLayoutGroup>();
+        float height = 0;
+        int shown = 0;
+        foreach (var child in group.Children)
+        {
+            if (!child.activeSelf) continue;
+            height += child.transform.sizeDelta.y;
+            shown++;
+        }
+        height += Math.Max(0, shown - 1) * layout.spacing;
         var t = group.transform;
-        t.anchoredPosition = new Vector2(x, t.anchoredPosition.y);
-        t.sizeDelta = new Vector2(width, t.sizeDelta.y);
+        t.anchoredPosition = new Vector2(x, TopBarHeight + Math.Max(0, (bandBottom - TopBarHeight - height) / 2));
+        t.sizeDelta = new Vector2(width, height);
     }
 
     /// <summary>Fills one box group with an item: its information and its own lock button.</summary>
@@ -192,13 +213,13 @@ public class EquipDetailPanel : DetailPanelBase
 
 static class EquipDetailPanelSamples
 {
-    /// <summary>A set piece offered to a role that wears two other pieces of its set: the worn item of the slot beside it, three pieces lit.</summary>
+    /// <summary>A set piece offered to a role that wears two other pieces of its set: the worn item of the slot beside it, three pieces lit, over the role screen's candidate list.</summary>
     [GalleryScreen("EquipDetailPanel")]
     static BaseUIPanel Candidate()
     {
         var data = StoreSamples.Fill(Manager.Instance.StoreData);
         var (role, candidate) = DetailSamples.SetRole(data);
-        StorePanel.Beneath(0);
+        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false) { OpenOnEnter = 1 });
         return new EquipDetailPanel(candidate, role, 1, () => { }, () => { });
     }
 

@@ -154,8 +154,15 @@ public static class ItemTiles
         ImageOf(tile, "icon").sprite = Sprite(info.icon);
         SetText(TextOf(tile, "level"), ItemLook.MaterialLevelText(material));
         SetActive(Child(tile, "lock"), material.isLock);
-        SetText(TextOf(tile, "num"), material.num.ToString("F0", CultureInfo.InvariantCulture));
+        var num = TextOf(tile, "numbk/num");
+        SetText(num, material.num.ToString("F0", CultureInfo.InvariantCulture));
+        var plate = Child(tile, "numbk").transform;
+        var width = MathF.Max(MaterialCountPlateMinWidth, MathF.Ceiling(num.preferredWidth) + 14);
+        if (plate.sizeDelta.x != width) plate.sizeDelta = new Vector2(width, plate.sizeDelta.y);
     }
+
+    /// <summary>The count plate's width for one digit; longer counts widen it.</summary>
+    private const float MaterialCountPlateMinWidth = 36;
 
     public const string DrawingMark = "arts/icons/materials/tz";
 

@@ -74,6 +74,7 @@ public static class GameBoot
         ReadConfig.ConfigTextSource = () => world.Resources.LoadText("config");
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
+        Manager.Instance.Saved += _ => Stats.StatsKeeper.Instance.OnSaved(Manager.Instance.StoreData);
         world.LoadScene(ScenePath);
     }
 
@@ -83,6 +84,7 @@ public static class GameBoot
     /// </summary>
     public static void Stop()
     {
+        if (Stats.StatsKeeper.HasInstance) Stats.StatsKeeper.Instance.Flush();
         if (Manager.HasInstance) Manager.Instance.Shutdown();
     }
 

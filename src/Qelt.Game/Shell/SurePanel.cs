@@ -16,10 +16,22 @@ public class SurePanel : BaseUIPanel
 
     public override void OnEnter()
     {
+        ShowAskerBelow();
         Bind("ObjectImage/关闭", CloseClick);
         Bind("ObjectImage/取消", CloseClick);
         Bind("ObjectImage/确定", SureClick);
         GetUIComponent<Text>("ObjectImage/提示信息").text = notifyInfo;
+    }
+
+    /// <summary>
+    /// The box is no overlay, so the stack has just hidden the screen that asked; it is drawn again under the
+    /// box's dim backdrop, as the other boxes leave theirs. The backdrop takes every tap, and the stack still
+    /// pauses and resumes that screen as under a full screen.
+    /// </summary>
+    void ShowAskerBelow()
+    {
+        var below = Manager.Instance.PanelManager.stackPanel.Skip(1).FirstOrDefault();
+        below?.PanelObject.SetActive(true);
     }
 
     /// <summary>Pops the box first, then runs the callback, so it runs with the screen below back on top.</summary>
@@ -38,7 +50,12 @@ public class SurePanel : BaseUIPanel
         button.onClick.AddListener(action);
     }
 
+    /// <summary>The pub's question over the pub that asks it.</summary>
     [GalleryScreen]
-    static BaseUIPanel Sample() => new SurePanel("确定要花费100金币刷新酒馆吗？",
-        () => Manager.Instance.PromptScri.AddText("刷新成功", RuleColors.BlackGreen, 3));
+    static BaseUIPanel Sample()
+    {
+        Manager.Instance.PanelManager.Push(GameBoot.Gallery["PubPanel"]());
+        return new SurePanel("确定要花费100金币刷新酒馆吗？",
+            () => Manager.Instance.PromptScri.AddText("刷新成功", RuleColors.BlackGreen, 3));
+    }
 }

@@ -46,6 +46,7 @@ public class SettingPanel : BaseUIPanel
 
         ExchangeInputField = GetUIComponent<InputField>("ObjectImage/兑换码/输入框");
         Bind("ObjectImage/兑换码/确定", ExchangeClick);
+        Bind("ObjectImage/统计", () => Manager.Instance.PanelManager.Push(new Stats.StatsPanel()));
         Bind("ObjectImage/关闭", CloseClick);
     }
 

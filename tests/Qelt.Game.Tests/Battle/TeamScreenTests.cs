@@ -141,6 +141,9 @@ public class TeamScreenTests
             Assert.Equal($"{w.Role(0).name} lv0", Plain(go.RoleItemObjects[1].nameText));
             Assert.Equal(new BattleRoleInfo(w.Role(3), 0).blood.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), go.RoleItemObjects[0].bloodText.text);
             Assert.Equal(new[] { true, false, true, true }, Enumerable.Range(0, 4).Select(k => w.Game.IsVisible(go, $"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/cover")));
+            // the uncovered gold tab takes the dark ink, the covered ones keep the light
+            Assert.Equal(new[] { GoBattlePanel.CoveredTabInk, GoBattlePanel.ChosenTabInk, GoBattlePanel.CoveredTabInk, GoBattlePanel.CoveredTabInk },
+                Enumerable.Range(0, 4).Select(k => go.GetUIComponent<Text>($"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/Text").color));
 
             // a tampered clock keeps the player home
             d.NetTimeStamp = 0;

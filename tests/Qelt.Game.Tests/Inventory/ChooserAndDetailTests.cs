@@ -45,7 +45,7 @@ public class ChooserAndDetailTests
         Assert.Equal(ItemLook.ScoreText(role.GetEquipScore(candidate.GetTheProperty())), w.Text(panel, "可装备/equipInfos/score/Text"));
         w.Click(panel, "可装备/buttons/按钮");
         Assert.Equal(1, put);
-        w.Click(panel, "返回");
+        w.Click(panel, "Down/返回");
 
         var worn = StoreWorld.Equip(4, 22);
         worn.type = candidate.type;
@@ -108,7 +108,7 @@ public class ChooserAndDetailTests
         Assert.False(w.Visible(gem, StoneDetailPanel.SecondPath));
         Assert.NotEqual("---", w.Text(gem, StoneDetailPanel.BoxPath + "/score/Text"));
         w.Click(gem, StoneDetailPanel.MainPath);
-        w.Click(gem, "返回");
+        w.Click(gem, "Down/返回");
         Assert.Equal((1, 1, 1), (put, reopened, closed));
         Assert.Null(w.Top);
     }

@@ -199,7 +199,7 @@ public class RoleDetailScreenTests
         w.Click(EquipDetailPanel.WornPath + "/" + EquipDetailPanel.MainName);
         Assert.Equal("装备栏已满，无法卸下", w.PromptTexts()[^1]);
         Assert.Same(worn, role.equips[0]);
-        w.Click("返回");
+        w.Click("Down/返回");
         Assert.Same(detail, w.Top);
 
         w.Click(RoleDetailPanel.EquipAreaPath);

@@ -89,7 +89,7 @@ public class StoreScreenTests
         w.Click(detail, "可装备/buttons/锁定");
         Assert.Equal("锁定", w.Text(detail, "可装备/buttons/锁定/Text"));
         Assert.False(w.Visible(detail, "可装备/equipInfos/item/lock"));
-        w.Click(detail, "返回");
+        w.Click(detail, "Down/返回");
         Assert.Same(store, w.Top);
         Assert.False(StoreWorld.SavedRecord().EquipBaseInfoList[0].isLock);
         Assert.False(w.Visible(store, TilePath(store.EquipItemList[0], "lock")));
@@ -254,7 +254,7 @@ public class StoreScreenTests
         Assert.Equal(new[] { 12, 0 }, chooser.equipBaseInfoList.Select(e => e.qhLevel).OrderDescending());
         Assert.Equal("2/50", w.Text(chooser, ChoiceEquipPanel.CountPath));
         w.Click(chooser, "Down/返回");
-        w.Click(w.Top, "返回");
+        w.Click(w.Top, "Down/返回");
 
         Tap(w, store, store.MetarialItemList[1]);
         Assert.Equal("全部出售", w.Text(w.Top, MaterialDetailPanel.MainPath + "/Text"));
@@ -295,7 +295,7 @@ public class StoreScreenTests
         var order = w.Data.EquipBaseInfoList.ToList();
         Tap(w, store, store.EquipItemList[17]);
         w.Click(w.Top, "可装备/buttons/锁定");
-        w.Click(w.Top, "返回");
+        w.Click(w.Top, "Down/返回");
         Assert.Equal(order, w.Data.EquipBaseInfoList);
         Assert.True(w.Visible(store, TilePath(store.EquipItemList[17], "lock")));
 

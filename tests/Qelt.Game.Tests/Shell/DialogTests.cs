@@ -30,6 +30,35 @@ public class DialogTests
 
     [Theory]
     [InlineData("ObjectImage/取消")]
+    [InlineData("ObjectImage/确定")]
+    public void A_confirm_box_dims_the_screen_that_asked_which_stays_drawn_but_out_of_reach(string answer)
+    {
+        using var w = new ShellWorld();
+        var game = w.Game;
+        var screen = w.PushProbe();
+        var sure = game.Push(new SurePanel("确定要出售吗？", () => { }));
+        game.Tick();
+
+        // seen through the box's backdrop, as under the other boxes
+        Assert.True(game.IsVisible(screen, "Middle"));
+        Assert.True(game.IsVisible(screen, "Top"));
+        // taps land on the box, never on the screen below
+        var middle = GameWorld.Object(screen, "Middle");
+        Assert.Throws<HeadlessInputException>(() => game.Click(middle));
+        Assert.StartsWith(sure.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path, StringComparison.Ordinal);
+        Assert.Equal(0, screen.MiddleClicks);
+
+        game.Click(sure, answer);
+        game.Tick();
+        Assert.Same(screen, game.Top);
+        game.Click(screen, "Middle");
+        Assert.Equal(1, screen.MiddleClicks);
+        // still a box that hides what is under it in the stack's sense: paused and resumed as a full screen is
+        Assert.Equal(["enter", "pause False", "resume False"], screen.Calls);
+    }
+
+    [Theory]
+    [InlineData("ObjectImage/取消")]
     [InlineData("ObjectImage/关闭")]
     public void Cancel_and_close_leave_without_running_the_callback(string button)
     {

@@ -23,8 +23,7 @@ public class PromptClearanceTests
         foreach (var screen in new[] { "MainPanel", "WorkHousePanel", "PubPanel", "RoleDetailPanel", "RoleDetailPanel.ReadOnly", "MarketPanel", "ForgePanel", "BattlePanel" })
             foreach (int lines in new[] { 1, 3 })
             {
-                // the role's edit mode has no band for three lines left: its stats fill the screen to the back bar
-                if (!(screen == "RoleDetailPanel" && lines == 3)) cases.Add(screen, "town", lines);
+                cases.Add(screen, "town", lines);
                 if (screen is "MainPanel" or "BattlePanel") cases.Add(screen, "battle", lines);
             }
         return cases;

@@ -187,6 +187,8 @@ sealed class NewPlayer : IDisposable
         Expect<StartPanel>();
         Tap("隐私相关/勾选toggle");
         Tap("mid/开始游戏");
+        // ten minutes or more away: the away report is read and tapped away
+        if (Top is AwayPanel) Tap("");
         Expect<MainPanel>();
     }
 
@@ -383,7 +385,7 @@ sealed class NewPlayer : IDisposable
             Game.Click(tile);
             Expect<EquipDetailPanel>();
             Tap("可装备/buttons/按钮");                 // 出售; a locked item refuses and the detail stays
-            if (Top is EquipDetailPanel) Tap("返回");
+            if (Top is EquipDetailPanel) Tap("Down/返回");
             Expect<StorePanel>();
             Sold = Data.coin > coin;
         }

@@ -107,6 +107,23 @@ public class ReadabilityTests
         }
     }
 
+    /// <summary>The cream of the panels ("ui/panel") and the middle of a pressed gold button ("ui/btn_primary").</summary>
+    static readonly Color Cream = new(0xFC / 255f, 0xF3 / 255f, 0xDC / 255f, 1f), Gold = new(0xDA / 255f, 0xB1 / 255f, 0x57 / 255f, 1f);
+
+    [Fact]
+    public void Every_grade_colour_reads_on_the_cream_panels_and_a_gold_button()
+    {
+        var grades = new GradeGather();
+        for (int g = 0; g <= 5; g++)
+        {
+            string name = grades.GetColorStrByGrade(g);
+            Assert.True(RichText.TryParseColor(name, out var c, onLightGround: true), name);
+            Assert.True(Contrast(c, Cream) >= Readable, $"{name} on the cream: {Contrast(c, Cream):F2} : 1");
+            // The grade buttons' names are large and bold: 3 : 1 is enough there.
+            Assert.True(Contrast(c, Gold) >= 3, $"{name} on a gold button: {Contrast(c, Gold):F2} : 1");
+        }
+    }
+
     [Theory]
     [InlineData("common/EquipInfos")]
     [InlineData("common/StoneInfos")]

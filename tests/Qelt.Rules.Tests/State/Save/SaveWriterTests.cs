@@ -124,9 +124,13 @@ public sealed class SaveWriterTests : IDisposable
         {
             second = writer.Submit(SaveOf(2));
             Assert.False(writer.Flush(TimeSpan.FromMinutes(1)));
+            // the writer's own try, and the flush's too when the writer had already failed before the flush began
+            var first = Results(writer);
+            Assert.InRange(first.Count, 1, 2);
+            Assert.All(first, r => Assert.Equal((second, false), (r.Sequence, r.Succeeded)));
             // quitting while saves fail: one more try, then an answer, not an hour's wait for the retry
             Assert.False(writer.Flush(TimeSpan.FromMinutes(1)));
-            Assert.Equal([(second, false), (second, false)], Results(writer).Select(r => (r.Sequence, r.Succeeded)));
+            Assert.Equal([(second, false)], Results(writer).Select(r => (r.Sequence, r.Succeeded)));
         }
         Assert.Equal(1f, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
 

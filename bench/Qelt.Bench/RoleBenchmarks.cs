@@ -22,7 +22,7 @@ public class RoleBenchmarks
     }
 
     /// <summary>9 items of 6 properties each (enhanced), 6 gems and all 9 passive skills.</summary>
-    static RoleBaseInfo FullyEquipped(int jobId, int level)
+    internal static RoleBaseInfo FullyEquipped(int jobId, int level)
     {
         var role = CardDataGather.GenerateRoleBaseInfo(RandomNum.GenerateInt(0, 6));
         role.jobId = jobId;
@@ -58,5 +58,48 @@ public class RoleBenchmarks
         sorted.AddRange(bag);
         sorted.Sort(scoreCompare);
         return sorted[0];
+    }
+}
+
+/// <summary>
+/// The teams screen's score sort of a full role bag and of a bag far beyond it: with the comparer, which works out
+/// both scores at every comparison, against the sort the screen uses, which works out each score once.
+/// </summary>
+[MemoryDiagnoser]
+public class ScoreSortBenchmarks
+{
+    RoleBaseInfo[] bag;
+    List<RoleBaseInfo> roles;
+    readonly RoleScoreCompare scoreCompare = new();
+
+    [Params(BaseData.RoleMaxNum, 1000)]
+    public int Roles { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RandomNum.Seed(42);
+        bag = new RoleBaseInfo[Roles];
+        for (int i = 0; i < bag.Length; i++) bag[i] = RoleBenchmarks.FullyEquipped(i % 4, RandomNum.GenerateInt(0, 100));
+        roles = new List<RoleBaseInfo>(Roles);
+        _ = bag[0].GetRoleScore(); // builds the registry outside the measurement
+    }
+
+    [Benchmark(Baseline = true)]
+    public RoleBaseInfo ScoresAtEachComparison()
+    {
+        roles.Clear();
+        roles.AddRange(bag);
+        roles.Sort(scoreCompare);
+        return roles[0];
+    }
+
+    [Benchmark]
+    public RoleBaseInfo EachScoreOnce()
+    {
+        roles.Clear();
+        roles.AddRange(bag);
+        TeamRules.SortByScore(roles);
+        return roles[0];
     }
 }

@@ -53,6 +53,12 @@ public class SaveBenchmarks
     [Benchmark(Description = "ours: save to memory")]
     public byte[] OursSaveToMemory() => StoreDataWriter.ToArray(_state);
 
+    byte[] _reused;
+
+    /// <summary>What the game's saves do: into a buffer the writer reuses, so no new large array each time.</summary>
+    [Benchmark(Description = "ours: save into a reused buffer")]
+    public int OursSaveIntoReusedBuffer() => StoreDataWriter.WriteTo(_state, ref _reused);
+
     [Benchmark(Description = "reference: save to memory")]
     public long ReferenceSaveToMemory()
     {

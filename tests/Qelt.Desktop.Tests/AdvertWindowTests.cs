@@ -3,14 +3,13 @@ using Qelt.Desktop.Tests.Support;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>The stand-in advert's overlay in the real window: it covers the town with its dark "video", countdown and close button.</summary>
-[Collection(WindowCollection.Name)]
-public class AdvertWindowTests(ITestOutputHelper output)
+public class AdvertWindowTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     Picture Shoot(string screen)
     {
         using var dir = new TempDir();
         string png = dir.File("shot.png");
-        var r = GameProcess.RunWindowed(["--size", "450x800", "--screenshot", png, "--data-dir", dir.File("data"), "--screen", screen]);
+        var r = GameProcess.RunWindowed(display, ["--size", "450x800", "--screenshot", png, "--data-dir", dir.File("data"), "--screen", screen]);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         return Picture.Load(png);

@@ -10,9 +10,8 @@ namespace Qelt.Desktop.Tests;
 /// How the real game ends besides a normal quit: a crash out of a screen's update, a shutdown's SIGTERM or a
 /// Ctrl+C, the window closed while saves fail. Each time the save that was on its way reaches the disk.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public class GameEndTests(ITestOutputHelper output)
+public class GameEndTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     /// <summary>The hash the developer option printed for the save it handed to the writer (a slowed disk).</summary>
     static string HandedHash(string stdout)
@@ -27,7 +26,7 @@ public class GameEndTests(ITestOutputHelper output)
     public void A_crash_in_a_screens_update_writes_the_held_save_and_a_report_for_the_next_start()
     {
         using var dir = new TempDir();
-        var r = GameProcess.RunWindowed(["--data-dir", dir.Path, "--size", "450x800", "--crash-after", "1.5"]);
+        var r = GameProcess.RunWindowed(display, ["--data-dir", dir.Path, "--size", "450x800", "--crash-after", "1.5"]);
         output.WriteLine(r.ToString());
 
         Assert.Equal(70, r.ExitCode);
@@ -52,14 +51,14 @@ public class GameEndTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         string hash;
-        using (var game = new GameSession(["--data-dir", dir.Path, "--measure", "--save-after", "1.5"]))
+        using (var game = new GameSession(display, ["--data-dir", dir.Path, "--measure", "--save-after", "1.5"]))
         {
             try
             {
                 game.WaitFor(l => l.StartsWith("measure: window placed at ", StringComparison.Ordinal));
                 hash = game.WaitFor(l => l.StartsWith(DeveloperSave.HandedLine, StringComparison.Ordinal))[DeveloperSave.HandedLine.Length..];
                 // moved while the save is written, and signalled before the place settles and is written
-                using (var input = new FakeInput(DisplayServer.Display)) input.MoveWindow("Qelt", 120, 60);
+                using (var input = new FakeInput(display.Name)) input.MoveWindow("Qelt", 120, 60);
                 game.WaitFor(l => l == "measure: window moved to 120,60");
                 game.Signal(signal);
                 Assert.Equal(0, game.WaitForExit(30));
@@ -80,12 +79,12 @@ public class GameEndTests(ITestOutputHelper output)
     public void Closing_the_window_while_saves_fail_asks_first_and_a_signal_still_quits()
     {
         using var dir = new TempDir();
-        using (var game = new GameSession(["--data-dir", dir.Path, "--size", "450x800", "--measure"]))
+        using (var game = new GameSession(display, ["--data-dir", dir.Path, "--size", "450x800", "--measure"]))
         {
             try
             {
                 game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
-                using var input = new FakeInput(DisplayServer.Display);
+                using var input = new FakeInput(display.Name);
                 input.CloseWindow("Qelt");
                 Assert.Equal(0, game.WaitForExit(30)); // saving well: closes at once
             }
@@ -98,12 +97,12 @@ public class GameEndTests(ITestOutputHelper output)
         // a new game whose first save cannot be written: nothing of it is on the disk
         using var other = new TempDir();
         using var locked = LockFolder(other.Path);
-        using (var game = new GameSession(["--data-dir", other.Path, "--size", "450x800", "--measure"]))
+        using (var game = new GameSession(display, ["--data-dir", other.Path, "--size", "450x800", "--measure"]))
         {
             try
             {
                 game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
-                using var input = new FakeInput(DisplayServer.Display);
+                using var input = new FakeInput(display.Name);
                 input.CloseWindow("Qelt");
                 game.WaitFor(l => l == "measure: quit asked first");
                 input.CloseWindow("Qelt");

@@ -4,8 +4,7 @@ using Qelt.Desktop.Tests.Support;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>Mouse and keyboard on the real window, through the letterbox, to the widgets of a screen.</summary>
-[Collection(WindowCollection.Name)]
-public class InputTests(ITestOutputHelper output)
+public class InputTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     [InputFact]
     public void Clicks_typing_wheel_and_escape_reach_the_screen_through_the_letterbox()
@@ -13,7 +12,7 @@ public class InputTests(ITestOutputHelper output)
         // 600×800 leaves bars left and right, so a click that ignored them would land beside the button.
         const int W = 600, H = 800;
         using var dir = new TempDir();
-        using var game = new GameSession(["--sample", "showcase", "--size", $"{W}x{H}", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        using var game = new GameSession(display, ["--sample", "showcase", "--size", $"{W}x{H}", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
         try
         {
             var at = game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal)).Split(' ')[3].Split(',');
@@ -24,7 +23,7 @@ public class InputTests(ITestOutputHelper output)
                 var (x, y) = box.CanvasToWindow(cx, cy);
                 return (wx + (int)x, wy + (int)y);
             }
-            using var input = new FakeInput(DisplayServer.Display);
+            using var input = new FakeInput(display.Name);
 
             var (ox, oy) = Screen(130, 1078);            // the "确定" button
             input.Click(ox, oy);
@@ -71,11 +70,11 @@ public class InputTests(ITestOutputHelper output)
     public void A_quick_tap_of_F11_or_Esc_on_a_screen_at_rest_is_not_lost()
     {
         using var dir = new TempDir();
-        using var game = new GameSession(["--sample", "showcase", "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        using var game = new GameSession(display, ["--sample", "showcase", "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
         try
         {
             game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
-            using var input = new FakeInput(DisplayServer.Display);
+            using var input = new FakeInput(display.Name);
             // pressed and released before the game looks at the keyboard again
             input.TapKey("F11");
             game.WaitFor(l => l == "measure: full screen on");

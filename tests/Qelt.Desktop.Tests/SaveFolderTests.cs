@@ -6,8 +6,7 @@ using Qelt.Rules.State;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>The save folder across real game processes: one game at a time on it, and where it is.</summary>
-[Collection(WindowCollection.Name)]
-public class SaveFolderTests(ITestOutputHelper output)
+public class SaveFolderTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const string AnotherCopy = "another copy of the game is already running on";
 
@@ -51,7 +50,7 @@ public class SaveFolderTests(ITestOutputHelper output)
         var env = new Dictionary<string, string?> { ["QELT_TIME_SERVER"] = clock.Url, ["TZ"] = "UTC" };
         string[] args = ["--data-dir", folder, "--size", "450x800", "--measure", "--frames", "100000"];
         SortedDictionary<string, string> held;
-        using (var first = new GameSession(args, env))
+        using (var first = new GameSession(display, args, env))
         {
             try
             {
@@ -63,7 +62,7 @@ public class SaveFolderTests(ITestOutputHelper output)
                 held = Snapshot(folder);
                 Assert.Contains("settings.json", held.Keys);
 
-                var second = GameProcess.RunWindowed(args, env);
+                var second = GameProcess.RunWindowed(display, args, env);
                 output.WriteLine("second copy: " + second);
                 Assert.Equal(Program.AlreadyRunning, second.ExitCode);
                 Assert.Equal([$"Qelt: {AnotherCopy} {folder}; this one ends without touching it."],
@@ -74,7 +73,7 @@ public class SaveFolderTests(ITestOutputHelper output)
                 // The first game is still there and quits by its own button: 退出游戏 on the start screen.
                 var box = Letterbox.Fit(450, 800);
                 var (x, y) = box.CanvasToWindow(360, 990);
-                using (var input = new FakeInput(DisplayServer.Display))
+                using (var input = new FakeInput(display.Name))
                     input.Click(int.Parse(at[0], CultureInfo.InvariantCulture) + (int)x, int.Parse(at[1], CultureInfo.InvariantCulture) + (int)y);
                 Assert.Equal(0, first.WaitForExit());
             }
@@ -86,12 +85,12 @@ public class SaveFolderTests(ITestOutputHelper output)
         Assert.Equal(held["qelt.data"], Snapshot(folder)["qelt.data"]);
 
         // The next sittings have the folder: after a quit, and after a game killed outright.
-        using (var killed = new GameSession(["--data-dir", folder, "--size", "450x800", "--measure", "--frames", "100000"], new Dictionary<string, string?> { ["TZ"] = "UTC" }))
+        using (var killed = new GameSession(display, ["--data-dir", folder, "--size", "450x800", "--measure", "--frames", "100000"], new Dictionary<string, string?> { ["TZ"] = "UTC" }))
         {
             try { killed.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal)); }
             finally { output.WriteLine("killed copy: " + killed.Output); }
         }
-        var last = GameProcess.RunWindowed(["--data-dir", folder, "--size", "450x800", "--frames", "3"], new Dictionary<string, string?> { ["TZ"] = "UTC" });
+        var last = GameProcess.RunWindowed(display, ["--data-dir", folder, "--size", "450x800", "--frames", "3"], new Dictionary<string, string?> { ["TZ"] = "UTC" });
         output.WriteLine("after the kill: " + last);
         Assert.Equal(0, last.ExitCode);
         var saved = SavedIn(folder);
@@ -124,7 +123,7 @@ public class SaveFolderTests(ITestOutputHelper output)
         var before = planted != null ? Snapshot(player) : null;
         string Place(string s) => s.Replace("{player}", player, StringComparison.Ordinal).Replace("{home}", home, StringComparison.Ordinal);
 
-        var r = GameProcess.RunWindowed(commandLine.Split(' ').Select(Place),
+        var r = GameProcess.RunWindowed(display, commandLine.Split(' ').Select(Place),
             new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["QELT_DATA_DIR"] = variable, ["TMPDIR"] = dir.Path }, work);
         output.WriteLine($"{what}: {r}");
         Assert.True(exit == r.ExitCode, $"{what}: {r}");

@@ -106,8 +106,14 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
             if (t.GetProperty("rotated").GetBoolean() || t.GetProperty("alpha").GetSingle() <= 0.02f) continue;
             string path = t.GetProperty("path").GetString()!;
             // A text that is somewhere else without the texts (a list scrolling by itself) has no known ground.
+            // Only a scroll view's rows may move so: how far a list scrolled between the renders depends on the
+            // machine's load, and its rows at rest are measured on the list's still twin.
             if (i >= bareTexts.Count || bareTexts[i].GetProperty("path").GetString() != path
-                || !Box.Of(bareTexts[i].GetProperty("box")).Equals(Box.Of(t.GetProperty("box")))) { moved++; continue; }
+                || !Box.Of(bareTexts[i].GetProperty("box")).Equals(Box.Of(t.GetProperty("box"))))
+            {
+                if (!(t.TryGetProperty("scrollView", out var inScroll) && inScroll.GetBoolean())) moved++;
+                continue;
+            }
             Box? clip = t.TryGetProperty("clip", out var c) ? Box.Of(c) : null;
             foreach (var run in t.GetProperty("runs").EnumerateArray())
             {
@@ -117,7 +123,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
                     run.GetProperty("color").GetString()!, Window(box), run.GetProperty("size").GetSingle()));
             }
         }
-        Assert.True(moved <= texts.Count / 2, $"{screen}: {moved} of {texts.Count} texts moved between the two renders");
+        Assert.True(moved <= texts.Count / 2, $"{screen}: {moved} of {texts.Count} texts outside scroll views moved between the two renders");
 
         var faults = new List<string>();
         int measured = 0;

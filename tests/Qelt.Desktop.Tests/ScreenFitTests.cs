@@ -12,7 +12,6 @@ namespace Qelt.Desktop.Tests;
 /// sits on (its panel, its button), no two texts and no two buttons collide.
 /// Scroll views clip their content on purpose; a text set to shrink to fit may be a whisker wide.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<ScreenFitTests.Reports>
 {
     // A desktop window at three quarters of the design size: glyphs are rounded to whole pixels as players see them.
@@ -26,10 +25,12 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
         return data;
     }
 
-    /// <summary>Every gallery screen's report, made once, a few windows at a time.</summary>
+    /// <summary>Every gallery screen's report, made once, a window for every two cores at a time on a display of their own (only the
+    /// layout is read, so the windows may overlap there).</summary>
     public sealed class Reports : IDisposable
     {
         readonly TempDir dir = new();
+        readonly OwnDisplay display = new();
         readonly Lazy<ConcurrentDictionary<string, string>> made;
 
         public Reports() => made = new Lazy<ConcurrentDictionary<string, string>>(MakeAll);
@@ -37,10 +38,10 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
         ConcurrentDictionary<string, string> MakeAll()
         {
             var found = new ConcurrentDictionary<string, string>();
-            Parallel.ForEach(GameBoot.Gallery.Keys, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name =>
+            Parallel.ForEach(GameBoot.Gallery.Keys, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(4, Environment.ProcessorCount / 2) }, name =>
             {
                 string file = dir.File(name + ".json");
-                var r = GameProcess.RunWindowed(["--screen", name, "--size", WindowSize, "--layout-report", file, "--data-dir", dir.File("data-" + name)]);
+                var r = GameProcess.RunWindowed(display, ["--screen", name, "--size", WindowSize, "--layout-report", file, "--data-dir", dir.File("data-" + name)]);
                 found[name] = r.ExitCode == 0 && File.Exists(file) ? File.ReadAllText(file) : "failed: " + r;
             });
             return found;
@@ -53,7 +54,11 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
             return JsonDocument.Parse(text).RootElement;
         }
 
-        public void Dispose() => dir.Dispose();
+        public void Dispose()
+        {
+            display.Dispose();
+            dir.Dispose();
+        }
     }
 
     readonly record struct Box(float X, float Y, float W, float H)

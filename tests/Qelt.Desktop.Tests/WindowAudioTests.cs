@@ -4,8 +4,7 @@ using Qelt.Engine;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>The sound of the game window itself, heard through OpenAL Soft's wave backend.</summary>
-[Collection(WindowCollection.Name)]
-public class WindowAudioTests(ITestOutputHelper output)
+public class WindowAudioTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const double Audible = AudioOutputTests.Audible;
 
@@ -16,7 +15,7 @@ public class WindowAudioTests(ITestOutputHelper output)
         using var dir = new TempDir();
         string wav = dir.File("out.wav");
         File.WriteAllText(dir.File("alsoft.conf"), $"[wave]\nfile = {wav}\n");
-        var r = GameProcess.RunWindowed(["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],
+        var r = GameProcess.RunWindowed(display, ["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],
             new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -31,7 +30,7 @@ public class WindowAudioTests(ITestOutputHelper output)
     {
         string wav = dir.File("out.wav");
         File.WriteAllText(dir.File("alsoft.conf"), $"[general]\nchannels = stereo\n[wave]\nfile = {wav}\n");
-        using (var game = new GameSession([.. args, "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path],
+        using (var game = new GameSession(display, [.. args, "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path],
                    new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = dir.File("alsoft.conf") }))
         {
             try
@@ -40,7 +39,7 @@ public class WindowAudioTests(ITestOutputHelper output)
                 int wx = int.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture);
                 int wy = int.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture);
                 var box = Letterbox.Fit(450, 800);
-                using var input = new FakeInput(DisplayServer.Display);
+                using var input = new FakeInput(display.Name);
                 play(game, (cx, cy) => { var (x, y) = box.CanvasToWindow(cx, cy); return (wx + (int)x, wy + (int)y); }, input);
             }
             finally
@@ -102,7 +101,7 @@ public class WindowAudioTests(ITestOutputHelper output)
     public void Without_an_audio_device_the_window_runs_silently_and_says_so_once()
     {
         using var dir = new TempDir();
-        var r = GameProcess.RunWindowed(["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],
+        var r = GameProcess.RunWindowed(display, ["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],
             new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-backend" });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);

@@ -5,8 +5,7 @@ using Qelt.Engine;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>What a player expects of a desktop window: a frame cap, its place remembered, F11, the gallery's tidiness.</summary>
-[Collection(WindowCollection.Name)]
-public class WindowHabitsTests(ITestOutputHelper output)
+public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static double Number(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
@@ -14,7 +13,7 @@ public class WindowHabitsTests(ITestOutputHelper output)
     double DrawnFps(params string[] args)
     {
         using var dir = new TempDir();
-        var r = GameProcess.RunWindowed([.. args, "--size", "450x800", "--measure", "--data-dir", dir.Path]);
+        var r = GameProcess.RunWindowed(display, [.. args, "--size", "450x800", "--measure", "--data-dir", dir.Path]);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         // "measure: N frames, F fps; ..."
@@ -36,14 +35,14 @@ public class WindowHabitsTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         string tmp = Directory.CreateDirectory(dir.File("tmp")).FullName;
-        var r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("a.png")],
+        var r = GameProcess.RunWindowed(display, ["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("a.png")],
             new Dictionary<string, string?> { ["TMPDIR"] = tmp });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
 
         string given = dir.File("given");
-        r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("b.png"), "--data-dir", given],
+        r = GameProcess.RunWindowed(display, ["--screen", "SettingPanel", "--size", "450x800", "--screenshot", dir.File("b.png"), "--data-dir", given],
             new Dictionary<string, string?> { ["TMPDIR"] = tmp });
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -84,12 +83,12 @@ public class WindowHabitsTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         string[] args = ["--sample", "showcase", "--measure", "--frames", "20000", "--data-dir", dir.Path];
-        using (var game = new GameSession(args))
+        using (var game = new GameSession(display, args))
         {
             try
             {
                 game.WaitFor(l => l.StartsWith("measure: window placed at ", StringComparison.Ordinal));
-                using var input = new FakeInput(DisplayServer.Display);
+                using var input = new FakeInput(display.Name);
                 input.ResizeWindow("Qelt", 400, 720);
                 game.WaitFor(l => l == "measure: window resized to 400x720, back buffer 400x720");
                 input.MoveWindow("Qelt", 130, 70);
@@ -112,7 +111,7 @@ public class WindowHabitsTests(ITestOutputHelper output)
         var saved = AppSettings.In(dir.Path);
         Assert.Equal((130, 70, 400, 720), (saved.GetInt("window.x"), saved.GetInt("window.y"), saved.GetInt("window.width"), saved.GetInt("window.height")));
 
-        using var again = new GameSession(args);
+        using var again = new GameSession(display, args);
         try
         {
             again.WaitFor(l => l == "measure: window placed at 130,70 size 400x720");
@@ -136,12 +135,12 @@ public class WindowHabitsTests(ITestOutputHelper output)
         settings.SetBool("window.fullScreen", true);
         Assert.True(settings.Save());
 
-        using var game = new GameSession(["--sample", "showcase", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        using var game = new GameSession(display, ["--sample", "showcase", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
         try
         {
             game.WaitFor(l => l == "measure: full screen on");
             game.WaitFor(l => l.StartsWith("measure: window resized to 1280x1024", StringComparison.Ordinal));
-            using var input = new FakeInput(DisplayServer.Display);
+            using var input = new FakeInput(display.Name);
             input.Focus("Qelt");
             input.Key("F11");
             game.WaitFor(l => l == "measure: full screen off");

@@ -6,8 +6,7 @@ namespace Qelt.Desktop.Tests;
 /// The real window under X (the session's display or a private Xvfb), drawn by Mesa's GL: each test
 /// runs the built game with --screenshot and judges the PNG it wrote.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class WindowTests(ITestOutputHelper output)
+public class WindowTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static readonly (byte R, byte G, byte B) Bar = (QeltWindow.BarColour.R, QeltWindow.BarColour.G, QeltWindow.BarColour.B);
 
@@ -15,7 +14,7 @@ public class WindowTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         string png = dir.File("shot.png");
-        var r = GameProcess.RunWindowed(["--size", $"{width}x{height}", "--screenshot", png, "--data-dir", dir.File("data"), .. extra]);
+        var r = GameProcess.RunWindowed(display, ["--size", $"{width}x{height}", "--screenshot", png, "--data-dir", dir.File("data"), .. extra]);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
         Assert.True(File.Exists(png), "no screenshot written");

@@ -116,13 +116,13 @@ public class Manager : SingleBase<Manager>
         TakeSaveResults();
         if (!CanSave || StoreData == null) return;
         SaveWriter ??= NewSaveWriter();
-        var bytes = StoreDataWriter.ToArray(StoreData);
-        SaveWriter.Submit(bytes);
+        // Into one of the writer's own buffers: a save every few seconds takes no new array each time.
+        SaveWriter.Submit(StoreData, out var bytes);
         if (SavesWaitForDisk) FlushSaves();
-        Saved?.Invoke(bytes);
+        Saved?.Invoke(bytes.ToArray());
     }
 
-    /// <summary>After each save, the bytes it handed to the writer (on the disk already when saves wait for it): for tools that check saves.</summary>
+    /// <summary>After each save, a copy of the bytes it handed to the writer (on the disk already when saves wait for it): for tools that check saves.</summary>
     public event Action<byte[]> Saved;
 
     /// <summary>The writer of this run's saves, over the save path, keeping backups beside it.</summary>

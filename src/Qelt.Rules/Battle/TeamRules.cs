@@ -54,7 +54,36 @@ public static class TeamRules
 
     /// <summary>Sorts the role list by one of <see cref="SortOrders"/> (higher first; ties in any order).</summary>
     public static void SortRoles(StoreData data, int order)
-        => data.RoleBaseInfoList.Sort(SortOrders[order]);
+    {
+        if (SortOrders[order] is RoleScoreCompare) SortByScore(data.RoleBaseInfoList);
+        else data.RoleBaseInfoList.Sort(SortOrders[order]);
+    }
+
+    /// <summary>
+    /// The order of <see cref="RoleScoreCompare"/> with each role's score worked out once: a score totals the
+    /// stats of all the role's gear, gems and skills, too dear to work out again at every comparison.
+    /// </summary>
+    public static void SortByScore(List<RoleBaseInfo> roles)
+    {
+        int count = roles.Count;
+        var scores = new float[count];
+        var sorted = new RoleBaseInfo[count];
+        int scored = 0;
+        foreach (var role in roles)
+        {
+            if (role == null) continue;
+            scores[scored] = role.GetRoleScore();
+            sorted[scored++] = role;
+        }
+        Array.Sort(scores, sorted, 0, scored, HigherFirst.Instance);
+        for (int i = 0; i < count; i++) roles[i] = i < scored ? sorted[i] : null;
+    }
+
+    sealed class HigherFirst : IComparer<float>
+    {
+        public static readonly HigherFirst Instance = new();
+        public int Compare(float x, float y) => y > x ? 1 : x > y ? -1 : 0;
+    }
 
     /// <summary>
     /// Moves the members of team <paramref name="rank"/> to the front of the role list, in slot order,

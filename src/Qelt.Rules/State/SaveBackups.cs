@@ -45,7 +45,7 @@ public sealed class SaveBackups
     }
 
     /// <summary>Called after a good save with its bytes: takes this hour's and this day's backup if not yet taken.</summary>
-    public void AfterSave(byte[] bytes)
+    public void AfterSave(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > SaveReadStoreData.MaxFileBytes) return;
         if (!lastLearned)
@@ -62,7 +62,7 @@ public sealed class SaveBackups
         if (day != lastDay && Take(bytes, DailyTag, day, DailyKept)) lastDay = day;
     }
 
-    bool Take(byte[] bytes, string tag, string key, int kept)
+    bool Take(ReadOnlySpan<byte> bytes, string tag, string key, int kept)
     {
         try
         {

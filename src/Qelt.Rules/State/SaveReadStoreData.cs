@@ -369,13 +369,13 @@ public static class SaveReadStoreData
     /// is waited between writing and flushing (a disk slowed on purpose).
     /// </summary>
     /// <exception cref="SaveFailedException">the file could not be written; the previous one is intact</exception>
-    public static void WriteFile(string path, byte[] bytes, TimeSpan slowDisk)
+    public static void WriteFile(string path, ReadOnlySpan<byte> bytes, TimeSpan slowDisk)
     {
         try
         {
             WholeFile.Replace(path, file =>
             {
-                file.Write(bytes, 0, bytes.Length);
+                file.Write(bytes);
                 if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
             });
         }

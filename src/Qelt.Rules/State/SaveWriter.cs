@@ -24,10 +24,13 @@ public sealed class SaveWriter : IDisposable
     readonly object gate = new();
     readonly ConcurrentQueue<SaveWriteResult> results = new();
     readonly Thread thread;
-    byte[] pending;
+    // Buffers of serialised saves no longer held: the next save reuses one instead of taking a new array of
+    // the large-object heap each time. A buffer is back here only once nothing will write it out any more.
+    readonly Stack<SaveBytes> free = new();
+    SaveBytes pending;
     long pendingSequence;
     // The newest bytes whose write failed, waiting for their next try (null when the last write landed).
-    byte[] failed;
+    SaveBytes failed;
     long failedSequence;
     long retryAt;
     // Failed tries in a row: each wait doubles the one before.
@@ -79,14 +82,45 @@ public sealed class SaveWriter : IDisposable
     public long Submit(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        return Hand(new SaveBytes(bytes, bytes.Length, reused: false));
+    }
+
+    /// <summary>
+    /// Serialises <paramref name="data"/> now, on the calling thread, into a buffer this writer reuses, hands it over
+    /// and returns at once with its sequence number. <paramref name="bytes"/> is the save as handed over, good until
+    /// the next call.
+    /// </summary>
+    public long Submit(StoreData data, out ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        SaveBytes buffer;
         lock (gate)
         {
             if (stopping) throw new ObjectDisposedException(nameof(SaveWriter));
+            buffer = free.Count > 0 ? free.Pop() : new SaveBytes(Array.Empty<byte>(), 0, reused: true);
+        }
+        buffer.Length = StoreDataWriter.WriteTo(data, ref buffer.Array);
+        bytes = buffer.Span;
+        return Hand(buffer);
+    }
+
+    long Hand(SaveBytes bytes)
+    {
+        lock (gate)
+        {
+            if (stopping) throw new ObjectDisposedException(nameof(SaveWriter));
+            Release(pending);
             pending = bytes;
             pendingSequence = ++submitted;
             Monitor.PulseAll(gate);
             return pendingSequence;
         }
+    }
+
+    /// <summary>Under the gate: <paramref name="bytes"/> will not be written any more.</summary>
+    void Release(SaveBytes bytes)
+    {
+        if (bytes is { Reused: true }) free.Push(bytes);
     }
 
     /// <summary>
@@ -122,7 +156,7 @@ public sealed class SaveWriter : IDisposable
     {
         while (true)
         {
-            byte[] bytes;
+            SaveBytes bytes;
             long sequence;
             lock (gate)
             {
@@ -133,8 +167,8 @@ public sealed class SaveWriter : IDisposable
             SaveFailedException error = null;
             try
             {
-                SaveReadStoreData.WriteFile(Path, bytes, WriteDelay);
-                Backups?.AfterSave(bytes);
+                SaveReadStoreData.WriteFile(Path, bytes.Span, WriteDelay);
+                Backups?.AfterSave(bytes.Span);
             }
             catch (SaveFailedException e)
             {
@@ -155,6 +189,7 @@ public sealed class SaveWriter : IDisposable
                 if (error == null)
                 {
                     failuresInRow = 0;
+                    Release(bytes);
                 }
                 else
                 {
@@ -166,6 +201,7 @@ public sealed class SaveWriter : IDisposable
                         failedSequence = sequence;
                         retryAt = Environment.TickCount64 + (long)NextRetryDelay().TotalMilliseconds;
                     }
+                    else Release(bytes);
                 }
                 Monitor.PulseAll(gate);
             }
@@ -185,7 +221,7 @@ public sealed class SaveWriter : IDisposable
     /// try is due). False once the writer stops with nothing new to write: failed bytes are not tried
     /// for ever at the end, the last flush already tried them.
     /// </summary>
-    bool TakeNext(out byte[] bytes, out long sequence)
+    bool TakeNext(out SaveBytes bytes, out long sequence)
     {
         while (true)
         {
@@ -194,6 +230,7 @@ public sealed class SaveWriter : IDisposable
                 bytes = pending;
                 sequence = pendingSequence;
                 pending = null;
+                Release(failed);
                 failed = null;
                 tryFailedNow = false;
                 return true;
@@ -232,4 +269,16 @@ public sealed class SaveWriter : IDisposable
         }
         thread.Join();
     }
+}
+
+/// <summary>A serialised save: the first <see cref="Length"/> bytes of <see cref="Array"/>.</summary>
+sealed class SaveBytes(byte[] array, int length, bool reused)
+{
+    public byte[] Array = array;
+    public int Length = length;
+
+    /// <summary>True for the writer's own buffers, filled again by later saves; false for bytes a caller handed over.</summary>
+    public bool Reused { get; } = reused;
+
+    public ReadOnlySpan<byte> Span => Array.AsSpan(0, Length);
 }

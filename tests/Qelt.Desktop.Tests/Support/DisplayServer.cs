@@ -11,7 +11,6 @@ public static class DisplayServer
     static readonly Lock Gate = new();
     static string? display;
     static string? failure;
-    static Process? xvfb;
 
     /// <summary>
     /// Set (to 1) where the window tests must run, as on CI: there a missing display, Xvfb or X library fails
@@ -57,6 +56,8 @@ public static class DisplayServer
         }
     }
 
+    internal static bool HasXvfb => FindXvfb() != null;
+
     static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
@@ -69,47 +70,106 @@ public static class DisplayServer
 
     static string StartXvfb()
     {
-        string exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
-        // Start the search away from :0..:9, which desktops and other tools tend to hold.
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(exe)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                if (p.HasExited) break;  // lost a race for this number: try the next one
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return $":{n}";
-                }
-                Thread.Sleep(20);
-            }
-            if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
-        }
-        throw new InvalidOperationException("could not start Xvfb on any display number");
+        var (server, name) = StartPrivateXvfb();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
+        return name;
     }
 
-    static void Stop()
+    /// <summary>
+    /// Starts an Xvfb of its own and returns it with its DISPLAY value. The server picks a free display number
+    /// itself and says which (-displayfd), so servers started side by side, here or by another test run, never
+    /// end up on the same number.
+    /// </summary>
+    internal static (Process Server, string Display) StartPrivateXvfb()
+    {
+        string exe = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        var psi = new ProcessStartInfo(exe)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        try
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n))
+            {
+                _ = p.StandardOutput.ReadToEndAsync();  // keep the pipe drained
+                return (p, $":{n}");
+            }
+        }
+        catch
+        {
+            Stop(p);
+            throw;
+        }
+        Stop(p);
+        throw new InvalidOperationException("Xvfb did not start (it named no display)");
+    }
+
+    internal static void Stop(Process server)
     {
         try
         {
-            if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(2000); }
+            if (!server.HasExited) { server.Kill(); server.WaitForExit(2000); }
         }
         catch (InvalidOperationException) { }
+    }
+}
+
+/// <summary>
+/// A display for one test class alone, so that classes run side by side and no window covers another one's pixels,
+/// takes its focus or catches its clicks and keys: a private Xvfb of its own where Xvfb is installed; where there is
+/// only the session's display, that one, held by one class at a time. Started on first use, so a class whose tests
+/// are all skipped starts nothing.
+/// </summary>
+public sealed class OwnDisplay : IDisposable
+{
+    static readonly SemaphoreSlim SessionDisplay = new(1, 1);
+    readonly Lock gate = new();
+    string? name;
+    Process? server;
+    bool holdsSessionDisplay;
+
+    /// <summary>The DISPLAY value to hand to the game and to fake input.</summary>
+    public string Name
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (name != null) return name;
+                if (DisplayServer.UnavailableReason is { } why)
+                    throw new InvalidOperationException($"the window tests must run here ({DisplayServer.RequiredVariable} is set), but {why}");
+                if (DisplayServer.HasXvfb)
+                {
+                    (server, name) = DisplayServer.StartPrivateXvfb();
+                    var started = server;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => DisplayServer.Stop(started);
+                    return name;
+                }
+                SessionDisplay.Wait();
+                holdsSessionDisplay = true;
+                return name = Environment.GetEnvironmentVariable("DISPLAY")!;
+            }
+        }
+    }
+
+    public override string ToString() => Name;
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (server != null) DisplayServer.Stop(server);
+            if (holdsSessionDisplay) SessionDisplay.Release();
+            server = null;
+            holdsSessionDisplay = false;
+        }
     }
 }
 

@@ -55,12 +55,12 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
     }
 
-    /// <summary>Runs the game in a window on the test display.</summary>
-    public static Result RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingFolder = null)
+    /// <summary>Runs the game in a window on <paramref name="display"/>.</summary>
+    public static Result RunWindowed(OwnDisplay display, IEnumerable<string> args, IDictionary<string, string?>? env = null, string? workingFolder = null)
     {
         var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>())
         {
-            ["DISPLAY"] = DisplayServer.Display,
+            ["DISPLAY"] = display.Name,
         };
         return Run(args, all, workingFolder: workingFolder);
     }
@@ -80,14 +80,14 @@ public sealed class TempDir : IDisposable
     }
 }
 
-/// <summary>A running game whose stdout can be waited on line by line.</summary>
+/// <summary>A running game in a window on its test class's display, whose stdout can be waited on line by line.</summary>
 public sealed class GameSession : IDisposable
 {
     readonly System.Diagnostics.Process process;
     readonly List<string> lines = new();
     readonly StringBuilder stderr = new();
 
-    public GameSession(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    public GameSession(OwnDisplay display, IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
@@ -98,7 +98,7 @@ public sealed class GameSession : IDisposable
         };
         psi.ArgumentList.Add(GameProcess.GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
         psi.Environment.Remove("QELT_DATA_DIR");

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Qelt.Rules.Tests.State;
 
 [Collection("World")]
@@ -106,5 +108,24 @@ public class RoleScoreTests
         Assert.Null(roles[^1]);
         for (int i = 1; i < roles.Count - 1; i++)
             Assert.True(roles[i - 1].GetRoleScore() >= roles[i].GetRoleScore());
+    }
+
+    [Theory]
+    // attack of each role in the list ("_" an empty place), and the attacks after the teams screen's score sort
+    [InlineData("30,10,20,_,40", "40,30,20,10,_")]
+    [InlineData("_,5,_,5,5", "5,5,5,_,_")]
+    [InlineData("1,2,3,4,5,6,7,8,9", "9,8,7,6,5,4,3,2,1")]
+    [InlineData("20,10,20,10,0,20", "20,20,20,10,10,0")]
+    public void The_score_sort_puts_higher_scores_first_and_empty_places_last_keeping_every_role(string before, string after)
+    {
+        var data = new StoreData();
+        var roles = before.Split(',').Select((a, i) => a == "_" ? null : Scored(float.Parse(a, CultureInfo.InvariantCulture))).ToList();
+        foreach (var (role, i) in roles.Select((r, i) => (r, i))) if (role != null) role.uid = "r" + i;
+        data.RoleBaseInfoList.AddRange(roles);
+
+        TeamRules.SortRoles(data, Array.FindIndex(TeamRules.SortOrders, o => o is RoleScoreCompare));
+
+        Assert.Equal(after, string.Join(",", data.RoleBaseInfoList.Select(r => r == null ? "_" : r.baseRoleProperty.attack.ToString(CultureInfo.InvariantCulture))));
+        Assert.Equal(roles.Where(r => r != null).Select(r => r.uid).Order(), data.RoleBaseInfoList.Where(r => r != null).Select(r => r.uid).Order());
     }
 }

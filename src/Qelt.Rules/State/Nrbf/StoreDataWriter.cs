@@ -50,6 +50,28 @@ public static class StoreDataWriter
         }
     }
 
+    /// <summary>
+    /// Writes the whole graph into <paramref name="buffer"/>, replacing it with a larger one (with room to grow) only
+    /// when it is too small, and returns the length written: saving again and again into one buffer allocates nothing.
+    /// </summary>
+    public static int WriteTo(StoreData data, ref byte[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var writer = t_writer ??= new GraphWriter();
+        try
+        {
+            writer.WriteGraph(data, SaveFormat.Game);
+            var written = writer.Written;
+            if (buffer == null || buffer.Length < written.Length) buffer = new byte[written.Length + written.Length / 8];
+            written.CopyTo(buffer);
+            return written.Length;
+        }
+        finally
+        {
+            writer.Done();
+        }
+    }
+
     enum Kind : byte
     {
         Worker, Role, Property, Skill, Equip, EquipProperty, Stone, Material, Market,

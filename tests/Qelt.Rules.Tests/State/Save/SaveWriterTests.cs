@@ -45,6 +45,65 @@ public sealed class SaveWriterTests : IDisposable
     }
 
     [Fact]
+    public void RecordsHandedOverAreWrittenWholeFromReusedBuffersThatTakeNoNewArrayPerSave()
+    {
+        var state = SaveSamples.LateGame();
+        using var writer = new SaveWriter(SaveFile) { WriteDelay = TimeSpan.FromMilliseconds(30) };
+        long allocated = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            state.coin = i;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            writer.Submit(state, out var handed);
+            if (i >= 5) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(handed.SequenceEqual(StoreDataWriter.ToArray(state)), $"save {i} handed over other bytes than the record's");
+            // now and then the disk catches up, and the written buffers are filled again by later saves
+            if (i % 7 == 3)
+            {
+                Assert.True(writer.Flush(TimeSpan.FromSeconds(20)));
+                Assert.Equal(i, StoreDataReader.Read(File.ReadAllBytes(SaveFile)).coin);
+            }
+        }
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(20)));
+        Assert.Equal(StoreDataWriter.ToArray(state), File.ReadAllBytes(SaveFile));
+        Assert.All(Results(writer), r => Assert.True(r.Succeeded));
+        // 35 saves of a late game's file, each a new array before: now less than one such file in all
+        Assert.True(allocated < new FileInfo(SaveFile).Length, $"{allocated} bytes allocated over 35 saves");
+    }
+
+    [Fact]
+    public void AHeldFailedSaveIsNotFilledAgainByTheSavesAfterItAndTheNewestLands()
+    {
+        var state = SaveSamples.LateGame();
+        using var writer = new SaveWriter(SaveFile) { RetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(50) };
+        state.coin = 1;
+        writer.Submit(state, out _);
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        var seen = new List<SaveWriteResult>();
+        long newest = 0;
+        using (Unusable.LockFolder(_dir))
+        {
+            for (int i = 2; i <= 6; i++)
+            {
+                state.coin = i;
+                newest = writer.Submit(state, out _);
+                // each save fails and is held for its retries while the next one is serialised
+                Assert.True(SpinWait.SpinUntil(() =>
+                {
+                    seen.AddRange(Results(writer));
+                    return seen.Any(r => r.Sequence == newest && !r.Succeeded);
+                }, 20_000), string.Join(", ", seen));
+            }
+        }
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            seen.AddRange(Results(writer));
+            return seen.Any(r => r.Succeeded && r.Sequence == newest);
+        }, 20_000), string.Join(", ", seen));
+        Assert.Equal(StoreDataWriter.ToArray(state), File.ReadAllBytes(SaveFile));
+    }
+
+    [Fact]
     public void HandingOverASaveReturnsAtOnceWhateverTheDisk()
     {
         using var writer = new SaveWriter(SaveFile) { WriteDelay = TimeSpan.FromSeconds(1) };

@@ -449,7 +449,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             rgba[4 * i + 2] = c.B;
             rgba[4 * i + 3] = 255;  // the window is opaque
         }
-        Qelt.Files.WholeFile.Replace(file, stream => new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, stream));
+        using var shot = Qelt.Files.WholeFile.Begin(file);
+        new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, shot.Stream);
+        shot.Commit();
     }
 
     protected override void OnExiting(object? sender, ExitingEventArgs args)

@@ -22,25 +22,21 @@ public static class WholeFile
     /// </summary>
     /// <exception cref="IOException">the file could not be written; the previous one is intact</exception>
     /// <exception cref="UnauthorizedAccessException">the folder may not be written</exception>
-    public static void Replace(string path, byte[] bytes)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        Replace(path, file => file.Write(bytes, 0, bytes.Length));
+        using var pending = Begin(path);
+        pending.Stream.Write(bytes);
+        pending.Commit();
     }
 
     /// <summary>
-    /// Replaces <paramref name="path"/> with what <paramref name="write"/> puts into the stream it is given;
-    /// the stream is flushed to the disk after it returns. A symbolic link at the path stays: the file it
-    /// names is the one replaced.
+    /// A replacement of <paramref name="path"/> to be written into <see cref="Pending.Stream"/>: it lands at
+    /// <see cref="Pending.Commit"/>; disposed without it, the previous file stays and the temporary one goes.
+    /// A symbolic link at the path stays: the file it names is the one replaced.
     /// </summary>
-    /// <exception cref="IOException">the file could not be written; the previous one is intact</exception>
+    /// <exception cref="IOException">no temporary file could be made; the previous one is intact</exception>
     /// <exception cref="UnauthorizedAccessException">the folder may not be written</exception>
-    public static void Replace(string path, Action<Stream> write)
-    {
-        ArgumentNullException.ThrowIfNull(write);
-        string target = FinalTarget(path);
-        Land(target, write, overwrite: true);
-    }
+    public static Pending Begin(string path) => new(FinalTarget(path), overwrite: true);
 
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> only where nothing stands yet: an entry that is
@@ -48,31 +44,54 @@ public static class WholeFile
     /// </summary>
     /// <exception cref="IOException">something stands at the path (see <see cref="FileProbe.EntryExists"/>), or the file could not be written</exception>
     /// <exception cref="UnauthorizedAccessException">the folder may not be written</exception>
-    public static void WriteNew(string path, byte[] bytes)
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        Land(Path.GetFullPath(path), file => file.Write(bytes, 0, bytes.Length), overwrite: false);
+        using var pending = new Pending(Path.GetFullPath(path), overwrite: false);
+        pending.Stream.Write(bytes);
+        pending.Commit();
     }
 
-    static void Land(string target, Action<Stream> write, bool overwrite)
+    /// <summary>A whole-file write under way: its temporary file, open for writing.</summary>
+    public sealed class Pending : IDisposable
     {
-        string folder = Path.GetDirectoryName(target) ?? ".";
-        Directory.CreateDirectory(folder);
-        string? temp = null;
-        try
+        readonly string target;
+        readonly string folder;
+        readonly bool overwrite;
+        readonly FileStream file;
+        string? temp;
+
+        internal Pending(string target, bool overwrite)
         {
-            using (var file = CreateBeside(target, out temp))
-            {
-                write(file);
-                file.Flush(flushToDisk: true);
-            }
+            this.target = target;
+            this.overwrite = overwrite;
+            folder = Path.GetDirectoryName(target) ?? ".";
+            Directory.CreateDirectory(folder);
+            file = CreateBeside(target, out string created);
+            temp = created;
+        }
+
+        /// <summary>Where the new content goes; unbuffered, flushed to the disk by <see cref="Commit"/>.</summary>
+        public Stream Stream => file;
+
+        /// <summary>Flushes the content to the disk and renames it into place, then syncs the folder.</summary>
+        /// <exception cref="IOException">not written; the previous file is intact</exception>
+        /// <exception cref="UnauthorizedAccessException">the folder may not be written</exception>
+        public void Commit()
+        {
+            ObjectDisposedException.ThrowIf(temp == null, this);
+            file.Flush(flushToDisk: true);
+            file.Dispose();
             File.Move(temp, target, overwrite);
             temp = null;
             SyncFolder(folder);
         }
-        finally
+
+        /// <summary>Ends the write; one never committed leaves no temporary file behind.</summary>
+        public void Dispose()
         {
+            file.Dispose();
             if (temp != null) TryDelete(temp);
+            temp = null;
         }
     }
 

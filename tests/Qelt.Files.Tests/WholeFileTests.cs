@@ -38,16 +38,13 @@ public sealed class WholeFileTests : IDisposable
     }
 
     [Fact]
-    public void A_writer_that_fails_leaves_the_previous_file_and_no_temporary_one()
+    public void A_write_never_committed_leaves_the_previous_file_and_no_temporary_one()
     {
         if (!OperatingSystem.IsLinux()) return;
         WholeFile.Replace(At("out"), "first"u8.ToArray());
 
-        Assert.Throws<InvalidOperationException>(() => WholeFile.Replace(At("out"), stream =>
-        {
-            stream.Write("half of the sec"u8);
-            throw new InvalidOperationException("the encoder gave up");
-        }));
+        using (var pending = WholeFile.Begin(At("out")))
+            pending.Stream.Write("half of the second, never committed"u8); // an encoder that gave up
 
         Assert.Equal("first", File.ReadAllText(At("out")));
         Assert.Equal(["out"], Entries());

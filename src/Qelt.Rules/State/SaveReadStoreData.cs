@@ -363,7 +363,7 @@ public static class SaveReadStoreData
 
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> without ever leaving a half-written
-    /// file there (see <see cref="WholeFile.Replace(string, Action{Stream})"/>): a fresh temporary file of
+    /// file there (see <see cref="WholeFile.Begin"/>): a fresh temporary file of
     /// this process's own beside it, flushed to the disk, moved over it in one step, then the folder synced.
     /// A symbolic link at the path stays: the file it names is the one replaced. <paramref name="slowDisk"/>
     /// is waited between writing and flushing (a disk slowed on purpose).
@@ -373,11 +373,10 @@ public static class SaveReadStoreData
     {
         try
         {
-            WholeFile.Replace(path, file =>
-            {
-                file.Write(bytes);
-                if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
-            });
+            using var pending = WholeFile.Begin(path);
+            pending.Stream.Write(bytes);
+            if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
+            pending.Commit();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

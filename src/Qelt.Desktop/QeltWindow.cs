@@ -449,11 +449,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             rgba[4 * i + 2] = c.B;
             rgba[4 * i + 3] = 255;  // the window is opaque
         }
-        string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, fs);
-        File.Move(tmp, full, overwrite: true);
+        using var shot = Qelt.Files.WholeFile.Begin(file);
+        new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, shot.Stream);
+        shot.Commit();
     }
 
     protected override void OnExiting(object? sender, ExitingEventArgs args)

@@ -50,6 +50,34 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
         Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
     }
 
+    [WindowFact]
+    public void The_screenshot_and_the_layout_report_land_whole_and_write_through_nothing_at_their_old_temporary_names()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        string shot = dir.File("a.png"), report = dir.File("a.json");
+        foreach (string written in new[] { shot, report })
+        {
+            File.WriteAllText(written + ".victim", "not ours");
+            File.CreateSymbolicLink(written + ".tmp", written + ".victim");
+        }
+
+        var r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", shot, "--layout-report", report]);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+
+        foreach (string written in new[] { shot, report })
+        {
+            Assert.Equal("not ours", File.ReadAllText(written + ".victim"));
+            Assert.Equal(written + ".victim", new FileInfo(written + ".tmp").LinkTarget);
+            Assert.Null(new FileInfo(written).LinkTarget);
+        }
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot).Take(4));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(report));
+        Assert.Equal("SettingPanel", json.RootElement.GetProperty("screen").GetString());
+        Assert.Equal(6, Directory.GetFileSystemEntries(dir.Path).Length); // two outputs, their links and victims: no temporary file left
+    }
+
     [InputFact]
     public void The_window_comes_back_where_it_was_left_and_F11_toggles_full_screen()
     {

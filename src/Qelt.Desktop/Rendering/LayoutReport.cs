@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Qelt.Engine;
+using Qelt.Files;
 
 namespace Qelt.Desktop.Rendering;
 
@@ -18,10 +19,7 @@ public static class LayoutReport
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(world);
-        string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string tmp = full + ".tmp";
-        using (var stream = File.Create(tmp))
+        using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
@@ -36,7 +34,7 @@ public static class LayoutReport
             WriteButtons(w, list, world);
             w.WriteEndObject();
         }
-        File.Move(tmp, full, overwrite: true);
+        WholeFile.Replace(file, stream.ToArray());
     }
 
     static void WriteTexts(Utf8JsonWriter w, DrawList list, TextRenderer text, float boxScale)

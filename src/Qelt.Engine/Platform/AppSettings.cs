@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Qelt.Files;
 
 namespace Qelt.Engine;
 
@@ -8,7 +9,7 @@ namespace Qelt.Engine;
 /// The application's own preferences (the window's place, host switches): a small JSON file beside the
 /// save, apart from the game's record. A missing or unreadable file (a repeated key included) means the
 /// defaults; a failed write keeps the values for this run and is reported by <see cref="Save"/>. Writes go
-/// through <see cref="FileReplace"/>, so nothing at a temporary name is ever followed or waited on.
+/// through <see cref="WholeFile"/>, so nothing at a temporary name is ever followed or waited on.
 /// </summary>
 public sealed class AppSettings
 {
@@ -37,7 +38,7 @@ public sealed class AppSettings
     public static AppSettings Load(string file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        FileReplace.RemoveOrphans(file);
+        WholeFile.RemoveOrphans(file);
         JsonObject values;
         try
         {
@@ -77,7 +78,7 @@ public sealed class AppSettings
         if (FilePath == null) return true;
         try
         {
-            FileReplace.Write(FilePath, System.Text.Encoding.UTF8.GetBytes(values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
+            WholeFile.Replace(FilePath, System.Text.Encoding.UTF8.GetBytes(values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Qelt.Files;
 
 namespace Qelt.Game.Shell;
 
@@ -45,10 +46,7 @@ public static class CrashReport
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
-            string marker = Path.Combine(folder, MarkerName);
-            string temp = marker + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllText(temp, path);
-            File.Move(temp, marker, overwrite: true);
+            WholeFile.Replace(Path.Combine(folder, MarkerName), Encoding.UTF8.GetBytes(path));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -64,6 +62,8 @@ public static class CrashReport
     public static string TakeNotice(string folder)
     {
         string marker = Path.Combine(folder, MarkerName);
+        // What a run killed while writing the marker left of it.
+        WholeFile.RemoveOrphans(marker);
         try
         {
             if (!File.Exists(marker)) return null;

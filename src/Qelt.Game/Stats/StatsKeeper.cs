@@ -1,3 +1,4 @@
+using Qelt.Files;
 using Qelt.Rules;
 using Qelt.Rules.Battle;
 using Qelt.Rules.Stats;
@@ -26,7 +27,7 @@ public class StatsKeeper : SingleBase<StatsKeeper>
         get
         {
             if (history != null) return history;
-            TempFiles.RemoveOrphans(FilePath);
+            WholeFile.RemoveOrphans(FilePath);
             history = StatsHistory.Read(FilePath);
             return history;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Qelt.Files;
 
 namespace Qelt.Rules.State;
 
@@ -67,7 +68,7 @@ public sealed class SaveBackups
         {
             long number = HighestNumber(savePath) + 1;
             string target;
-            while (TempFiles.EntryExists(target = savePath + tag + number.ToString(NumberFormat, CultureInfo.InvariantCulture) + "-" + key))
+            while (FileProbe.EntryExists(target = savePath + tag + number.ToString(NumberFormat, CultureInfo.InvariantCulture) + "-" + key))
                 number++;
             SaveReadStoreData.WriteFile(target, bytes, TimeSpan.Zero);
             foreach (var old in Files(savePath, tag).Skip(kept)) File.Delete(old.Path);
@@ -88,7 +89,7 @@ public sealed class SaveBackups
     {
         foreach (var (path, taken) in List(savePath))
         {
-            if (SaveFileProbe.KindOf(path) != SaveFileKind.Regular) continue;
+            if (FileProbe.KindOf(path) != FileKind.Regular) continue;
             try
             {
                 byte[] bytes = SaveReadStoreData.ReadBounded(path);

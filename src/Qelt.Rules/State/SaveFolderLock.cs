@@ -1,3 +1,5 @@
+using Qelt.Files;
+
 namespace Qelt.Rules.State;
 
 /// <summary>
@@ -44,8 +46,7 @@ public sealed class SaveFolderLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             // A pipe would keep the open waiting for a writer; a link could make the file somewhere else.
-            var kind = SaveFileProbe.KindOf(path);
-            if (kind is not (SaveFileKind.Missing or SaveFileKind.Regular) || new FileInfo(path).LinkTarget != null)
+            if (FileProbe.EntryKindOf(path) is not (FileKind.Missing or FileKind.Regular))
             {
                 problem = $"'{path}' is not a plain file";
                 return null;

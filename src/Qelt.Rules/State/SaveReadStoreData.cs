@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Files;
 
 namespace Qelt.Rules.State;
 
@@ -154,16 +155,16 @@ public static class SaveReadStoreData
         LastDamagedReason = null;
         LastNewerNotice = null;
         LastNewerPath = null;
-        TempFiles.RemoveOrphans(path);
+        WholeFile.RemoveOrphans(path);
 
-        var kind = SaveFileProbe.KindOf(path);
-        if (kind == SaveFileKind.Missing) return NewGame(SaveLoadKind.NewGame);
-        if (kind != SaveFileKind.Regular)
+        var kind = FileProbe.KindOf(path);
+        if (kind == FileKind.Missing) return NewGame(SaveLoadKind.NewGame);
+        if (kind != FileKind.Regular)
         {
             string what = kind switch
             {
-                SaveFileKind.Directory => "A folder stands where the save file should be.",
-                SaveFileKind.Special => "The save path is not a regular file (a pipe, a device or a socket).",
+                FileKind.Directory => "A folder stands where the save file should be.",
+                FileKind.Special => "The save path is not a regular file (a pipe, a device or a socket).",
                 _ => "The save file's kind could not be learned.",
             };
             return Unreadable(path, what);
@@ -362,33 +363,23 @@ public static class SaveReadStoreData
 
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> without ever leaving a half-written
-    /// file there: a fresh temporary file of this process's own beside it (see <see cref="TempFiles"/>),
-    /// flushed to the disk, moved over it in one step, then the folder synced. A symbolic link at the
-    /// path stays: the file it names is the one replaced. <paramref name="slowDisk"/> is waited between
-    /// writing and flushing (a disk slowed on purpose).
+    /// file there (see <see cref="WholeFile.Begin"/>): a fresh temporary file of
+    /// this process's own beside it, flushed to the disk, moved over it in one step, then the folder synced.
+    /// A symbolic link at the path stays: the file it names is the one replaced. <paramref name="slowDisk"/>
+    /// is waited between writing and flushing (a disk slowed on purpose).
     /// </summary>
     /// <exception cref="SaveFailedException">the file could not be written; the previous one is intact</exception>
     public static void WriteFile(string path, ReadOnlySpan<byte> bytes, TimeSpan slowDisk)
     {
-        string temp = null;
         try
         {
-            string target = TempFiles.FinalTarget(path);
-            string folder = Path.GetDirectoryName(target);
-            Directory.CreateDirectory(folder);
-            using (var file = TempFiles.CreateBeside(target, out temp))
-            {
-                file.Write(bytes);
-                if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            temp = null;
-            TempFiles.SyncFolder(folder);
+            using var pending = WholeFile.Begin(path);
+            pending.Stream.Write(bytes);
+            if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
+            pending.Commit();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (temp != null) DeleteQuietly(temp);
             throw new SaveFailedException("The game could not be saved to " + path + ": " + e.Message, e);
         }
     }
@@ -409,18 +400,6 @@ public static class SaveReadStoreData
         }
     }
 
-    static void DeleteQuietly(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left behind: the next start removes it with the other orphans.
-        }
-    }
-
     /// <summary>
     /// Copies a save from a newer version to a new name beside it (never replacing anything there) and
     /// returns that name. A copy with the same bytes kept by an earlier start that never saved is
@@ -435,7 +414,7 @@ public static class SaveReadStoreData
         {
             foreach (string earlier in Directory.EnumerateFiles(folder, prefix + "*"))
             {
-                if (earlier.EndsWith(".tmp", StringComparison.Ordinal) || SaveFileProbe.EntryKindOf(earlier) != SaveFileKind.Regular) continue;
+                if (earlier.EndsWith(".tmp", StringComparison.Ordinal) || FileProbe.EntryKindOf(earlier) != FileKind.Regular) continue;
                 if (new FileInfo(earlier).Length == bytes.Length && ReadBounded(earlier) is { } held && held.AsSpan().SequenceEqual(bytes))
                     return earlier;
             }
@@ -450,31 +429,19 @@ public static class SaveReadStoreData
         for (int n = 0; ; n++)
         {
             string candidate = n == 0 ? baseName : baseName + "-" + n;
-            if (TempFiles.EntryExists(candidate)) continue;
-            string temp = null;
+            if (FileProbe.EntryExists(candidate)) continue;
             try
             {
-                using (var file = TempFiles.CreateBeside(candidate, out temp))
-                {
-                    file.Write(bytes, 0, bytes.Length);
-                    file.Flush(flushToDisk: true);
-                }
-                File.Move(temp, candidate, overwrite: false);
-                temp = null;
-                TempFiles.SyncFolder(folder);
+                WholeFile.WriteNew(candidate, bytes);
                 return candidate;
             }
-            catch (IOException) when (TempFiles.EntryExists(candidate))
+            catch (IOException) when (FileProbe.EntryExists(candidate))
             {
                 // Taken in the meantime: try the next name.
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new SaveFailedException("The save from a newer version " + path + " could not be copied aside: " + e.Message, e);
-            }
-            finally
-            {
-                if (temp != null) DeleteQuietly(temp);
             }
         }
     }

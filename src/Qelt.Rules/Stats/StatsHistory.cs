@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Qelt.Files;
 
 namespace Qelt.Rules.Stats;
 
@@ -275,34 +276,6 @@ public sealed class StatsHistory
     public void Write(string path)
     {
         WasDamaged = false;
-        ReplaceWhole(path, ToBytes());
-    }
-
-    /// <summary>The saves' write discipline: a fresh exclusive temp file, flushed, renamed over the file, the folder synced.</summary>
-    static void ReplaceWhole(string path, byte[] bytes)
-    {
-        string target = TempFiles.FinalTarget(path);
-        string folder = Path.GetDirectoryName(target) ?? ".";
-        Directory.CreateDirectory(folder);
-        string temp = null;
-        try
-        {
-            using (var file = TempFiles.CreateBeside(target, out temp))
-            {
-                file.Write(bytes, 0, bytes.Length);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            temp = null;
-            TempFiles.SyncFolder(folder);
-        }
-        finally
-        {
-            if (temp != null)
-            {
-                try { File.Delete(temp); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
+        WholeFile.Replace(path, ToBytes());
     }
 }

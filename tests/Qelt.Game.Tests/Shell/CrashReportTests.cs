@@ -41,4 +41,45 @@ public class CrashReportTests
         Assert.IsType<StartPanel>(w.Top);
         Assert.True(File.Exists(first) && File.Exists(second)); // the reports stay
     }
+
+    public static TheoryData<string> BesideTheMarker => new() { "a link at the old temporary name", "what a killed writer left" };
+
+    /// <summary>The marker goes down like every other whole-file write: nothing at a temporary name is written through, and what a killed run left is cleared at the next start.</summary>
+    [Theory, MemberData(nameof(BesideTheMarker))]
+    public void The_marker_writes_through_nothing_beside_it_and_the_next_start_clears_what_a_killed_writer_left(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var w = new TownWorld();
+        string victim = Path.Combine(Path.GetTempPath(), "qelt-crash-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "not a marker");
+        string marker = Path.Combine(w.Folder, CrashReport.MarkerName);
+        string leftover;
+        if (what == "what a killed writer left")
+        {
+            using var ended = System.Diagnostics.Process.Start("true")!;
+            ended.WaitForExit();
+            leftover = marker + "." + ended.Id + ".0badcafe.tmp";
+            File.WriteAllText(leftover, "half a path");
+        }
+        else
+        {
+            leftover = marker + "." + Environment.ProcessId + ".tmp";
+            File.CreateSymbolicLink(leftover, victim);
+        }
+        try
+        {
+            string report = CrashReport.Write(w.Folder, Thrown(), "MainPanel", new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8)));
+
+            w.Restart(TimeSpan.FromMinutes(1));
+            Assert.Equal("游戏上次意外关闭，错误报告已保存在：" + report, w.Text("ObjectImage/提示信息"));
+            Assert.Equal("not a marker", File.ReadAllText(victim));
+            var left = Directory.GetFileSystemEntries(w.Folder, CrashReport.MarkerName + "*").Select(Path.GetFileName);
+            // a link is never ours to remove; the killed run's half-written file is
+            Assert.Equal(what == "what a killed writer left" ? [] : [Path.GetFileName(leftover)], left);
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
+    }
 }

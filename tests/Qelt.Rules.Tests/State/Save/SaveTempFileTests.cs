@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qelt.Files;
 
 namespace Qelt.Rules.Tests.State.Save;
 
@@ -69,14 +70,14 @@ public sealed class SaveTempFileTests : IDisposable
             case "dangling link": File.CreateSymbolicLink(oldTemp, Path.Combine(_elsewhere, "nothing")); break;
             case "folder": Directory.CreateDirectory(Path.Combine(oldTemp, "inside")); break;
         }
-        var before = SaveFileProbe.EntryKindOf(oldTemp);
+        var before = FileProbe.EntryKindOf(oldTemp);
 
         Within(() => { SaveReadStoreData.Save(State(2)); return true; }, oldTemp);
 
         Assert.Equal(2f, SaveReadStoreData.Read().coin);
         Assert.Equal("not a save", File.ReadAllText(Victim));
         Assert.False(File.Exists(Path.Combine(_elsewhere, "nothing")));
-        Assert.Equal(before, SaveFileProbe.EntryKindOf(oldTemp));
+        Assert.Equal(before, FileProbe.EntryKindOf(oldTemp));
         Assert.Equal(["qelt.data", "qelt.data.tmp"], Entries(_dir)); // no temporary file of its own left either
     }
 
@@ -153,7 +154,7 @@ public sealed class SaveTempFileTests : IDisposable
         var load = Within(SaveReadStoreData.Load, path);
 
         Assert.Equal(5f, load.Data.coin);
-        Assert.Equal(!removed, SaveFileProbe.EntryKindOf(path) != SaveFileKind.Missing);
+        Assert.Equal(!removed, FileProbe.EntryKindOf(path) != FileKind.Missing);
         Assert.Equal("not ours", File.ReadAllText(Victim));
     }
 

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Qelt.Rules.State;
+namespace Qelt.Files;
 
-/// <summary>What stands at the save path.</summary>
-public enum SaveFileKind
+/// <summary>What stands at a path.</summary>
+public enum FileKind
 {
     Missing,
     Regular,
@@ -12,49 +12,53 @@ public enum SaveFileKind
     Special,
     /// <summary>Its kind could not be learned (no permission on the folder, an I/O error).</summary>
     Unknown,
-    /// <summary>A symbolic link itself (only <see cref="SaveFileProbe.EntryKindOf"/> says so; the others follow it).</summary>
+    /// <summary>A symbolic link itself (only <see cref="FileProbe.EntryKindOf"/> says so; <see cref="FileProbe.KindOf"/> follows it).</summary>
     SymbolicLink,
 }
 
 /// <summary>Learns what a path names without opening it (opening a named pipe waits for a writer).</summary>
-public static class SaveFileProbe
+public static class FileProbe
 {
     const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000;
     const int NoSuchFile = 2, NotAFolder = 20; // ENOENT, ENOTDIR
 
-    public static SaveFileKind KindOf(string path)
+    /// <summary>What the path names, a link followed to what it points at.</summary>
+    public static FileKind KindOf(string path)
     {
         if (!OperatingSystem.IsWindows()) return UnixKindOf(path, followLink: true);
-        if (Directory.Exists(path)) return SaveFileKind.Directory;
-        if (!File.Exists(path)) return SaveFileKind.Missing;
+        if (System.IO.Directory.Exists(path)) return FileKind.Directory;
+        if (!File.Exists(path)) return FileKind.Missing;
         try
         {
             var attributes = File.GetAttributes(path);
-            return (attributes & FileAttributes.Device) != 0 ? SaveFileKind.Special : SaveFileKind.Regular;
+            return (attributes & FileAttributes.Device) != 0 ? FileKind.Special : FileKind.Regular;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return SaveFileKind.Unknown;
+            return FileKind.Unknown;
         }
     }
 
-    /// <summary>What stands at the path itself, a link not followed (<see cref="SaveFileKind.SymbolicLink"/>).</summary>
-    public static SaveFileKind EntryKindOf(string path)
+    /// <summary>What stands at the path itself, a link not followed (<see cref="FileKind.SymbolicLink"/>).</summary>
+    public static FileKind EntryKindOf(string path)
     {
         if (!OperatingSystem.IsWindows()) return UnixKindOf(path, followLink: false);
         try
         {
             var info = new FileInfo(path);
-            if (info.LinkTarget != null) return SaveFileKind.SymbolicLink;
+            if (info.LinkTarget != null) return FileKind.SymbolicLink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return SaveFileKind.Unknown;
+            return FileKind.Unknown;
         }
         return KindOf(path);
     }
 
-    static SaveFileKind UnixKindOf(string path, bool followLink)
+    /// <summary>Whether anything at all stands at <paramref name="path"/>, a dangling link included; nothing is followed.</summary>
+    public static bool EntryExists(string path) => EntryKindOf(path) != FileKind.Missing;
+
+    static FileKind UnixKindOf(string path, bool followLink)
     {
         // The runtime's own native shim: its status record has the same layout on every Unix, the
         // file mode in its second field. A generous buffer takes whatever follows.
@@ -66,21 +70,21 @@ public static class SaveFileProbe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            if (!followLink && new FileInfo(path).LinkTarget != null) return SaveFileKind.SymbolicLink;
-            return File.Exists(path) ? SaveFileKind.Regular : Directory.Exists(path) ? SaveFileKind.Directory : SaveFileKind.Missing;
+            if (!followLink && new FileInfo(path).LinkTarget != null) return FileKind.SymbolicLink;
+            return File.Exists(path) ? FileKind.Regular : System.IO.Directory.Exists(path) ? FileKind.Directory : FileKind.Missing;
         }
         if (result != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            return errno is NoSuchFile or NotAFolder ? SaveFileKind.Missing : SaveFileKind.Unknown;
+            return errno is NoSuchFile or NotAFolder ? FileKind.Missing : FileKind.Unknown;
         }
         int mode = BitConverter.ToInt32(status, 4) & TypeMask;
         return mode switch
         {
-            Regular => SaveFileKind.Regular,
-            Folder => SaveFileKind.Directory,
-            Link => SaveFileKind.SymbolicLink,
-            _ => SaveFileKind.Special,
+            Regular => FileKind.Regular,
+            Folder => FileKind.Directory,
+            Link => FileKind.SymbolicLink,
+            _ => FileKind.Special,
         };
     }
 

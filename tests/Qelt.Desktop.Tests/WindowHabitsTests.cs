@@ -62,7 +62,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
             File.CreateSymbolicLink(written + ".tmp", written + ".victim");
         }
 
-        var r = GameProcess.RunWindowed(["--screen", "SettingPanel", "--size", "450x800", "--screenshot", shot, "--layout-report", report]);
+        var r = GameProcess.RunWindowed(display, ["--screen", "SettingPanel", "--size", "450x800", "--screenshot", shot, "--layout-report", report]);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
 

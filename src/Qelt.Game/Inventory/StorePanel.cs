@@ -373,7 +373,7 @@ public class StorePanel : TopPanelBase
     /// <summary>Opens the equipment chooser for the enhancer: items up to +12.</summary>
     public void UseQhs(MaterialInstanceInfo qhs)
     {
-        if (qhs.num < 0.5f) return;
+        if (Warehouse.CanUseQhs(qhs) != StoreRefusal.None) return;
         Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Qhs, item =>
         {
             var screen = UseQhsScreen?.Invoke(item, qhs);

@@ -312,7 +312,7 @@ public class MarketPanel : TopPanelBase
     public void ItemClick(GameObject tile, MarketItemInstanceInfo offer, RgbaColor colour)
     {
         var info = MarketRules.BaseOf(offer);
-        string des = offer.num < 0.5f
+        string des = MarketRules.IsSoldOut(offer)
             ? SoldOutText
             : info.description + "，" + "效率: <color=" + GradeGather.GetColorStrByColor(colour) + ">"
               + (GetRatio(offer) * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%</color>";
@@ -340,7 +340,7 @@ public class MarketPanel : TopPanelBase
     public void SpecItemClick(GameObject tile, MarketItemInstanceInfo offer)
     {
         var info = MarketRules.BaseOf(offer);
-        string des = offer.num < 0.5f ? SoldOutText : info.description ?? "";
+        string des = MarketRules.IsSoldOut(offer) ? SoldOutText : info.description ?? "";
         OpenAmountBox(offer, info.name, "", des, "特殊点", () => BuySpecial(tile, offer));
     }
 
@@ -416,7 +416,7 @@ public class MarketPanel : TopPanelBase
     /// <summary>The advert button: a rewarded advert for five special points, ten a day.</summary>
     public void ShowExpressRewardAd()
     {
-        if (Data.EveryDayGuanGaoNum < 1)
+        if (MarketRules.CanWatchAdvert(Data) == MarketRefusal.AdvertsDone)
         {
             AddPromt(AdvertsDoneText);
             return;
@@ -430,7 +430,11 @@ public class MarketPanel : TopPanelBase
     /// <summary>A watched advert's reward.</summary>
     public void GuanGaoCallback()
     {
-        MarketRules.GuanGaoReward(Data);
+        if (MarketRules.GuanGaoReward(Data) == MarketRefusal.AdvertsDone)
+        {
+            AddPromt(AdvertsDoneText);
+            return;
+        }
         Manager.Instance.Save();
         ShowTsNumText();
         SetGuanGaoNumText();

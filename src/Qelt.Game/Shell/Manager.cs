@@ -35,6 +35,9 @@ public class Manager : SingleBase<Manager>
     /// </summary>
     public Func<BaseUIPanel> StartScreen = DefaultStartScreen;
 
+    /// <summary>A save file offered for import over the first screen (the host's --import), or null.</summary>
+    public string ImportAtStart;
+
     /// <summary>
     /// Work the host runs every frame beside the screens' (added before the scene starts, e.g. the desktop's
     /// developer options); joins <see cref="Updater"/> when the game starts.
@@ -80,6 +83,7 @@ public class Manager : SingleBase<Manager>
 
         var first = StartScreen?.Invoke();
         if (first != null) PanelManager.Push(first);
+        if (ImportAtStart != null) ImportPanel.Offer(ImportAtStart);
     }
 
     /// <summary>Builds the game-side services over the loaded scene.</summary>

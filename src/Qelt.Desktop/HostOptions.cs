@@ -6,6 +6,8 @@ namespace Qelt.Desktop;
 public sealed class HostOptions
 {
     public string? DataDir;
+    /// <summary>A save file to offer for import once the game has started (the confirm box decides).</summary>
+    public string? ImportFile;
     public string? ScreenshotFile;
     public string? Screen;
     /// <summary>Where to write what the settled screen laid out (developer check of texts that fit).</summary>
@@ -43,6 +45,8 @@ public sealed class HostOptions
         Usage: qelt [options]
 
           --data-dir DIR       keep the save file in DIR (default: $QELT_DATA_DIR, else ~/.local/share/Qelt)
+          --import FILE        offer FILE's save in place of the current one (a confirm box shows both; the
+                               current save is kept beside it first); dropping a save on the window does the same
           --size WxH           open the window at W×H pixels instead of fitting the display (each side
                                160 to 8192)
           --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
@@ -108,6 +112,7 @@ public sealed class HostOptions
                     case "--help": case "-h": case "-?": o.Help = true; break;
                     case "--version": o.ShowVersion = true; break;
                     case "--data-dir": o.DataDir = Value(); break;
+                    case "--import": o.ImportFile = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--screen": o.Screen = Value(); break;
                     case "--measure": o.Measure = true; break;

@@ -122,6 +122,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        // A save dropped on the window is offered for import (SDL reports the drop in the frame's event pump).
+        Window.FileDrop += (_, e) => { if (loaded != null) GameBoot.FilesDropped(e.Files); };
         Window.KeyDown += (_, e) => OnKey(e.Key, true);
         Window.KeyUp += (_, e) => OnKey(e.Key, false);
         Activated += (_, _) => FocusChanged(true);

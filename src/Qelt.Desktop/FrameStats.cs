@@ -11,6 +11,9 @@ public sealed class FrameStats
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     int maxRuns, maxSwitches, maxQuads, layoutsAfterFirst;
 
+    /// <summary>Frames the loop ran, drawn or not.</summary>
+    public int FramesRun { get; set; }
+
     public void Mark(string name, double ms) => marks.Add((name, ms));
 
     public void Frame(double drawMs, int batchRuns, int textureSwitches, int quads, int layoutsBuilt)
@@ -41,6 +44,7 @@ public sealed class FrameStats
             o.WriteLine(string.Create(inv,
                 $"measure: {frameStarts.Count - skip} frames, {fps:F1} fps; draw-list cost median {Pct(0.5):F2} ms, p90 {Pct(0.9):F2} ms, p99 {Pct(0.99):F2} ms, max {draws[^1]:F2} ms"));
         }
+        o.WriteLine(string.Create(inv, $"measure: {frameMs.Count} of {FramesRun} frames drawn"));
         o.WriteLine(string.Create(inv, $"measure: at most {maxRuns} sprite-batch runs, {maxSwitches} texture switches (about the draw calls) and {maxQuads} quads in a frame; {layoutsAfterFirst} text layouts rebuilt after the first frame"));
     }
 }

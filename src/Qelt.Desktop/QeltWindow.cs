@@ -185,6 +185,8 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         var renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
         var resources = new ResourceStore(resourceRoot);
+        // Pictures are decoded on worker threads from the moment a template or screen names them.
+        resources.SpriteNamed += textures.Prefetch;
         // The app's private data folder is the save file's folder, wherever that was chosen.
         var platform = new DesktopPlatform(dataFolder, PlayerQuit, settings);
         var world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
@@ -310,6 +312,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         PollInput();
         world.Tick(dt);
         base.Update(gameTime);
+        textures.TakeDecoded();
         bool exposed = Sdl.TakeExposed();
         // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn. A still screen is
         // drawn again only when its picture was lost (uncovered, resized) or a picture it shows came in.
@@ -470,7 +473,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
-        bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
+        bool quiet = loads == lastLoads && textures.Pending == 0 && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
         // A layout report also waits for what slides in to stop: a check of a moving frame would see collisions that pass.
         if (options.LayoutReportFile != null) quiet &= drawnSignature == lastSignature;
         lastSignature = drawnSignature;

@@ -16,7 +16,7 @@ internal static class Sdl
     const uint WindowMinimized = 0x40;
 
     static bool tried;
-    static nint init, quitSub, driver, error, videoInit, videoQuit, windowFlags, addEventWatch;
+    static nint init, quitSub, driver, error, setHint, windowFlags, addEventWatch;
 
     public static bool TryBind()
     {
@@ -30,8 +30,7 @@ internal static class Sdl
                 && NativeLibrary.TryGetExport(lib, "SDL_QuitSubSystem", out quitSub)
                 && NativeLibrary.TryGetExport(lib, "SDL_GetCurrentVideoDriver", out driver)
                 && NativeLibrary.TryGetExport(lib, "SDL_GetError", out error)
-                && NativeLibrary.TryGetExport(lib, "SDL_VideoInit", out videoInit)
-                && NativeLibrary.TryGetExport(lib, "SDL_VideoQuit", out videoQuit)
+                && NativeLibrary.TryGetExport(lib, "SDL_SetHint", out setHint)
                 && NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out windowFlags))
             {
                 if (!NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out addEventWatch)) addEventWatch = 0;
@@ -50,14 +49,12 @@ internal static class Sdl
 
     public static unsafe string? Error() => Marshal.PtrToStringUTF8(((delegate* unmanaged<nint>)error)());
 
-    public static unsafe int VideoInit(string name)
+    public static unsafe void SetHint(string name, string value)
     {
-        nint utf8 = Marshal.StringToCoTaskMemUTF8(name);
-        try { return ((delegate* unmanaged<nint, int>)videoInit)(utf8); }
-        finally { Marshal.FreeCoTaskMem(utf8); }
+        nint n = Marshal.StringToCoTaskMemUTF8(name), v = Marshal.StringToCoTaskMemUTF8(value);
+        try { ((delegate* unmanaged<nint, nint, int>)setHint)(n, v); }
+        finally { Marshal.FreeCoTaskMem(n); Marshal.FreeCoTaskMem(v); }
     }
-
-    public static unsafe void VideoQuit() => ((delegate* unmanaged<void>)videoQuit)();
 
     /// <summary>Whether the SDL window <paramref name="window"/> is minimised (false when that cannot be asked).</summary>
     public static unsafe bool IsMinimised(nint window)

@@ -8,6 +8,12 @@ namespace Qelt.Desktop.Rendering;
 public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
 
 /// <summary>
+/// A picture decoded and ready to upload: premultiplied RGBA, with its padding already around it when it
+/// goes into a shared page. Made on any thread; only the upload needs the graphics thread.
+/// </summary>
+public sealed record DecodedPicture(int Width, int Height, byte[] Pixels, bool Padded);
+
+/// <summary>
 /// Packs the screens' pictures into shared textures as they are first drawn, so consecutive quads of
 /// different pictures stay in one draw call. The first page is shared with the glyph cache of the
 /// regular font: its top part holds pictures, the rest glyphs, so a screen of panels, icons and text
@@ -46,22 +52,32 @@ public sealed class SpriteAtlas
     public int TextureCount { get; private set; } = 1;
 
     /// <summary>Decodes a PNG (or JPEG) and places it; throws on unreadable data.</summary>
-    public SpriteImage Add(Stream file)
+    public SpriteImage Add(Stream file) => Add(Decode(file));
+
+    /// <summary>Decodes a PNG (or JPEG) into what <see cref="Add(DecodedPicture)"/> uploads; any thread; throws on unreadable data.</summary>
+    public static DecodedPicture Decode(Stream file)
     {
         var img = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
         int w = img.Width, h = img.Height;
         byte[] px = img.Data;
         Premultiply(px);
-        if (w > MaxPacked || h > MaxPacked)
+        bool packed = w <= MaxPacked && h <= MaxPacked;
+        return new DecodedPicture(w, h, packed ? Extrude(px, w, h) : px, packed);
+    }
+
+    /// <summary>Uploads a decoded picture: into a shared page, or a texture of its own when large.</summary>
+    public SpriteImage Add(DecodedPicture picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        if (!picture.Padded)
         {
             var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            own.SetData(px);
+            own.SetData(picture.Pixels);
             TextureCount++;
             return new SpriteImage(own, new Rectangle(0, 0, w, h));
         }
         var (page, x, y) = Place(w + 2 * Pad, h + 2 * Pad);
-        byte[] padded = Extrude(px, w, h);
-        page.Texture.SetData(0, new Rectangle(x, y, w + 2 * Pad, h + 2 * Pad), padded, 0, padded.Length);
+        page.Texture.SetData(0, new Rectangle(x, y, w + 2 * Pad, h + 2 * Pad), picture.Pixels, 0, picture.Pixels.Length);
         return new SpriteImage(page.Texture, new Rectangle(x + Pad, y + Pad, w, h));
     }
 

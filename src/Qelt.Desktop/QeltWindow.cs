@@ -180,6 +180,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         var canvas = new CanvasBatch(GraphicsDevice);
         var atlas = new SpriteAtlas(GraphicsDevice);
+        canvas.UseWhite(atlas.WhitePixel);
         var textures = new TextureStore(atlas);
         var text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
         var renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
@@ -341,6 +342,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         restPending = false;
         framesRun++;
+        if (options.Measure && !stats.IsSettled && firstFrameMs >= 0 && sinceStart.Elapsed.TotalMilliseconds - firstFrameMs >= FrameStats.SettleSeconds * 1000) stats.Settled();
         stats.FramesRun = framesRun;
         if (options.Frames > 0 && framesRun >= options.Frames) ExitNow();
         int? fps = IsActive ? frameCap : Math.Min(frameCap ?? InactiveFps, InactiveFps);
@@ -424,7 +426,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(BarColour);
         text.BeginFrame();
         canvas.Begin(box);
-        canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
+        canvas.Quad(canvas.White, canvas.WhiteSource, Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
             -Letterbox.CanvasWidth / 2, -Letterbox.CanvasHeight / 2, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
         renderer.Draw(world.DrawList);
         canvas.End();
@@ -518,7 +520,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         // The last save may still be on its way to the disk: quitting waits for it.
         GameBoot.Stop();
         signals.Done();
-        if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
+        if (options.Measure)
+        {
+            if (loaded != null) stats.PictureTextures = textures.Atlas.TextureCount;
+            stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
+        }
         base.OnExiting(sender, args);
     }
 

@@ -23,10 +23,10 @@ public class WindowHabitsTests(ITestOutputHelper output)
         return (rate == null ? 0 : Number(rate.Split(' ')[3]), drawn, run);
     }
 
-    /// <summary>"measure: D of R frames drawn".</summary>
+    /// <summary>"measure: D of R frames drawn; ...".</summary>
     static (int Drawn, int Run) DrawnOf(string stdout)
     {
-        string[] w = stdout.Split('\n').Single(l => l.EndsWith(" frames drawn", StringComparison.Ordinal)).Split(' ');
+        string[] w = stdout.Split('\n').Single(l => l.Contains(" frames drawn", StringComparison.Ordinal)).Split(' ');
         return (int.Parse(w[1], CultureInfo.InvariantCulture), int.Parse(w[3], CultureInfo.InvariantCulture));
     }
 

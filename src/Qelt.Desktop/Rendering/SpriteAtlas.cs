@@ -21,9 +21,11 @@ public sealed record DecodedPicture(int Width, int Height, byte[] Pixels, bool P
 /// </summary>
 public sealed class SpriteAtlas
 {
-    public const int PageSize = 2048;
+    // Every picture the game packs (icons, tiles, frames: about 4.5 million pixels) fits in the top half of
+    // one page, so a list of tiles, icons and text draws from a single texture.
+    public const int PageSize = 4096;
     /// <summary>Rows of the first page kept for pictures; below them the font rasterises glyphs.</summary>
-    public const int SharedPictureRows = 1024;
+    public const int SharedPictureRows = 2048;
     /// <summary>Larger pictures (backgrounds) get a texture of their own.</summary>
     public const int MaxPacked = 512;
     const int Pad = 2;
@@ -43,7 +45,18 @@ public sealed class SpriteAtlas
         this.device = device;
         SharedTexture = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
         pages.Add(new Page(SharedTexture, SharedPictureRows));
+        // A white block whose middle pixel, sampled with its white neighbours, tints into solid rectangles.
+        var (page, x, y) = Place(WhiteBlock, WhiteBlock);
+        var white = new byte[WhiteBlock * WhiteBlock * 4];
+        Array.Fill(white, (byte)255);
+        page.Texture.SetData(0, new Rectangle(x, y, WhiteBlock, WhiteBlock), white, 0, white.Length);
+        WhitePixel = new SpriteImage(page.Texture, new Rectangle(x + WhiteBlock / 2, y + WhiteBlock / 2, 1, 1));
     }
+
+    const int WhiteBlock = 8;
+
+    /// <summary>One white pixel on the shared page, for solid colour.</summary>
+    public SpriteImage WhitePixel { get; }
 
     /// <summary>The first page, which the regular font's glyph cache shares below <see cref="SharedPictureRows"/>.</summary>
     public Texture2D SharedTexture { get; }

@@ -88,6 +88,12 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     /// <summary>How long the process ran before Main (runtime start-up), for the start-up figures.</summary>
     public double BeforeMainMs { get; init; }
 
+    /// <summary>When the display check was done (after Main began), for the start-up figures.</summary>
+    public double DisplayCheckedMs
+    {
+        init => stats.Mark("display checked", value);
+    }
+
     /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
     public int ExitCode { get; private set; }
 
@@ -314,6 +320,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         world.Tick(dt);
         base.Update(gameTime);
         textures.TakeDecoded();
+        if (framesDrawn == 0 && framesRun == 0) stats.Mark("first frame's update done", sinceStart.Elapsed.TotalMilliseconds);
         bool exposed = Sdl.TakeExposed();
         // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn. A still screen is
         // drawn again only when its picture was lost (uncovered, resized) or a picture it shows came in.

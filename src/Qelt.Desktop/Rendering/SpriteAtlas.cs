@@ -21,11 +21,11 @@ public sealed record DecodedPicture(int Width, int Height, byte[] Pixels, bool P
 /// </summary>
 public sealed class SpriteAtlas
 {
-    // Every picture the game packs (icons, tiles, frames: about 4.5 million pixels) fits in the top half of
-    // one page, so a list of tiles, icons and text draws from a single texture.
-    public const int PageSize = 4096;
+    // A 4096-pixel page would hold every picture the game packs, but on software GL it made each glyph upload
+    // and the first frame slower (by about 90 ms) than the texture changes it saved.
+    public const int PageSize = 2048;
     /// <summary>Rows of the first page kept for pictures; below them the font rasterises glyphs.</summary>
-    public const int SharedPictureRows = 2048;
+    public const int SharedPictureRows = 1024;
     /// <summary>Larger pictures (backgrounds) get a texture of their own.</summary>
     public const int MaxPacked = 512;
     const int Pad = 2;

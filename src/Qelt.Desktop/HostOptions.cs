@@ -49,8 +49,8 @@ public sealed class HostOptions
                                current save is kept beside it first); dropping a save on the window does the same
           --size WxH           open the window at W×H pixels instead of fitting the display (each side
                                160 to 8192)
-          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
-                               times a second, out of focus at most 10, minimised not at all)
+          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn again
+                               only when it changes, out of focus at most 10, minimised not at all)
           --version            print the game's version
           --help               show this text
 
@@ -67,7 +67,7 @@ public sealed class HostOptions
           --sample NAME        show one of the window's own sample screens instead of the game:
                                showcase, list (300 rows), list-scroll (the list scrolling by itself),
                                glyphs (characters the font lacks)
-          --frames N           exit after N drawn frames
+          --frames N           exit after N frames of the loop (drawn or not)
           --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes

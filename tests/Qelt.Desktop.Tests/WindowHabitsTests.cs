@@ -47,14 +47,14 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     public void A_still_screen_is_drawn_again_when_it_is_uncovered()
     {
         using var dir = new TempDir();
-        using var game = new GameSession(["--sample", "showcase", "--size", "450x800", "--fps", "60", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        using var game = new GameSession(display, ["--sample", "showcase", "--size", "450x800", "--fps", "60", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
         try
         {
             string at = game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
             // "measure: window at X,Y size WxH"
             int[] xy = [.. at.Split(' ')[3].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))];
             Thread.Sleep(1500);
-            using var input = new FakeInput(DisplayServer.Display);
+            using var input = new FakeInput(display.Name);
             input.CoverAndUncover(xy[0] + 50, xy[1] + 50, 200, 200);
             string exposed = game.WaitFor(l => l.StartsWith("measure: window exposed after ", StringComparison.Ordinal) && !l.EndsWith(" 0 drawn frames", StringComparison.Ordinal));
             int before = int.Parse(exposed.Split(' ')[4], CultureInfo.InvariantCulture);

@@ -5,8 +5,8 @@ namespace Qelt.Bench;
 
 /// <summary>
 /// What one save of a late-game record costs the main thread, on a normal disk and on one slowed on
-/// purpose (each write waits before its flush, as a slow consumer disk does): written in place, the
-/// way every save was before, against serialised and handed to the background writer.
+/// purpose (each write waits before its flush, as a slow consumer disk does): written in place on the
+/// main thread, against serialised there and handed to the background writer.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveStallBenchmarks

@@ -19,6 +19,58 @@ public sealed class DesktopPlatform : IPlatform
 
     public string PersistentDataPath { get; }
 
+    /// <summary>
+    /// The documents folder that exists: on Linux the XDG one (<c>XDG_DOCUMENTS_DIR</c>, else the line in
+    /// <c>~/.config/user-dirs.dirs</c>, else <c>~/Documents</c>), elsewhere the system's; null when there is none.
+    /// </summary>
+    public string? DocumentsPath => DocumentsFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary><see cref="DocumentsPath"/> from the given environment and home folder (the tests give their own).</summary>
+    public static string? DocumentsFolder(Func<string, string?> environment, string home)
+    {
+        string? found;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            found = environment("XDG_DOCUMENTS_DIR") is { Length: > 0 } set ? FromXdg(set, home) : null;
+            if (found == null)
+            {
+                string config = environment("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+                found = XdgDocumentsLine(Path.Combine(config, "user-dirs.dirs"), home);
+            }
+            // The XDG tool writes $HOME itself when there is no documents folder: that is no documents folder.
+            if (found != null && Path.TrimEndingDirectorySeparator(Path.GetFullPath(found)) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(home))) found = null;
+            found ??= Path.Combine(home, "Documents");
+        }
+        else
+        {
+            found = Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        return !string.IsNullOrEmpty(found) && Path.IsPathFullyQualified(found) && Directory.Exists(found) ? found : null;
+    }
+
+    /// <summary>The XDG_DOCUMENTS_DIR line of a user-dirs file ("$HOME/Documents" or an absolute path in quotes), or null.</summary>
+    static string? XdgDocumentsLine(string file, string home)
+    {
+        try
+        {
+            if (!File.Exists(file) || new FileInfo(file).Length > 64 * 1024) return null;
+            foreach (string raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (!line.StartsWith("XDG_DOCUMENTS_DIR=", StringComparison.Ordinal)) continue;
+                return FromXdg(line["XDG_DOCUMENTS_DIR=".Length..].Trim().Trim('"'), home);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    static string? FromXdg(string value, string home)
+    {
+        if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value["$HOME".Length..];
+        return Path.IsPathFullyQualified(value) ? value : null;
+    }
+
     public TimeProvider TimeProvider { get; } = TimeProvider.System;
 
     /// <summary>The settings file in the save folder (the window's place, the host's switches).</summary>

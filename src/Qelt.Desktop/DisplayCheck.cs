@@ -3,6 +3,8 @@ namespace Qelt.Desktop;
 /// <summary>
 /// Whether a window can be shown at all. Without a display SDL quietly falls back to its off-screen
 /// driver and the game would run unseen; asking SDL first lets the host refuse in one clear line.
+/// A display that answers is left open: the framework's own start of SDL's video then finds it running
+/// instead of connecting a second time.
 /// </summary>
 public static class DisplayCheck
 {
@@ -22,21 +24,14 @@ public static class DisplayCheck
         if (wayland.Length == 0)
         {
             // Only X can serve: ask it alone, so no other driver's complaints reach the terminal.
-            if (Sdl.VideoInit("x11") != 0) return Describe(Sdl.Error());
-            Sdl.VideoQuit();
-            return null;
+            Sdl.SetHint("SDL_VIDEODRIVER", "x11");
+            return Sdl.Init(Sdl.InitVideo) != 0 ? Describe(Sdl.Error()) : null;
         }
         if (Sdl.Init(Sdl.InitVideo) != 0) return Describe(Sdl.Error());
-        try
-        {
-            string? driver = Sdl.CurrentVideoDriver();
-            if (driver == null || Invisible.Contains(driver, StringComparer.OrdinalIgnoreCase)) return Describe(null);
-            return null;
-        }
-        finally
-        {
-            Sdl.QuitSubSystem(Sdl.InitVideo);
-        }
+        string? driver = Sdl.CurrentVideoDriver();
+        if (driver != null && !Invisible.Contains(driver, StringComparer.OrdinalIgnoreCase)) return null;
+        Sdl.QuitSubSystem(Sdl.InitVideo);
+        return Describe(null);
     }
 
     static string Describe(string? sdlError)

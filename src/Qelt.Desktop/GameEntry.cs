@@ -36,6 +36,8 @@ public static class GameEntry
             string screen = o.Screen;
             return world => ScreenGallery.OpenScreen(world, screen);
         }
-        return world => GameBoot.Start(world);
+        // Relative to where the game was started, as in a shell.
+        string? import = string.IsNullOrWhiteSpace(o.ImportFile) ? null : Path.GetFullPath(o.ImportFile);
+        return world => GameBoot.Start(world, importFile: import);
     }
 }

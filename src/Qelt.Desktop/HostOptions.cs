@@ -6,6 +6,8 @@ namespace Qelt.Desktop;
 public sealed class HostOptions
 {
     public string? DataDir;
+    /// <summary>A save file to offer for import once the game has started (the confirm box decides).</summary>
+    public string? ImportFile;
     public string? ScreenshotFile;
     public string? Screen;
     /// <summary>Where to write what the settled screen laid out (developer check of texts that fit).</summary>
@@ -43,10 +45,12 @@ public sealed class HostOptions
         Usage: qelt [options]
 
           --data-dir DIR       keep the save file in DIR (default: $QELT_DATA_DIR, else ~/.local/share/Qelt)
+          --import FILE        offer FILE's save in place of the current one (a confirm box shows both; the
+                               current save is kept beside it first); dropping a save on the window does the same
           --size WxH           open the window at W×H pixels instead of fitting the display (each side
                                160 to 8192)
-          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn four
-                               times a second, out of focus at most 10, minimised not at all)
+          --fps N              draw at most N frames a second (default 60; a screen at rest is drawn again
+                               only when it changes, out of focus at most 10, minimised not at all)
           --version            print the game's version
           --help               show this text
 
@@ -63,7 +67,7 @@ public sealed class HostOptions
           --sample NAME        show one of the window's own sample screens instead of the game:
                                showcase, list (300 rows), list-scroll (the list scrolling by itself),
                                glyphs (characters the font lacks)
-          --frames N           exit after N drawn frames
+          --frames N           exit after N frames of the loop (drawn or not)
           --measure            print start-up and frame-time figures on stdout (turns vsync and, unless --fps
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
@@ -108,6 +112,7 @@ public sealed class HostOptions
                     case "--help": case "-h": case "-?": o.Help = true; break;
                     case "--version": o.ShowVersion = true; break;
                     case "--data-dir": o.DataDir = Value(); break;
+                    case "--import": o.ImportFile = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
                     case "--screen": o.Screen = Value(); break;
                     case "--measure": o.Measure = true; break;

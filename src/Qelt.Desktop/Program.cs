@@ -52,6 +52,7 @@ public static class Program
             Console.Error.WriteLine($"Qelt: {noDisplay}");
             return 3;
         }
+        double displayCheckedMs = sinceStart.Elapsed.TotalMilliseconds;
 
         // The save folder: --data-dir wins over QELT_DATA_DIR (read here and nowhere else) and the per-user
         // data folder. The gallery saves into --data-dir or a temporary folder of its own, removed at the end.
@@ -80,7 +81,7 @@ public static class Program
                 Console.Error.WriteLine($"Qelt: {notHere}");
                 return 2;
             }
-            return Run(o, resourceRoot, dataFolder, boot, sinceStart, beforeMainMs);
+            return Run(o, resourceRoot, dataFolder, boot, sinceStart, beforeMainMs, displayCheckedMs);
         }
         finally
         {
@@ -100,13 +101,13 @@ public static class Program
         }
     }
 
-    static int Run(HostOptions o, string resourceRoot, string dataFolder, Action<EngineWorld> boot, Stopwatch sinceStart, double beforeMainMs)
+    static int Run(HostOptions o, string resourceRoot, string dataFolder, Action<EngineWorld> boot, Stopwatch sinceStart, double beforeMainMs, double displayCheckedMs)
     {
         // A crash on another thread still flushes the held saves and leaves a report.
         CrashEnd.WatchOtherThreads(dataFolder);
         try
         {
-            using var window = new QeltWindow(o, resourceRoot, dataFolder, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs };
+            using var window = new QeltWindow(o, resourceRoot, dataFolder, boot, sinceStart, new SoundDevice()) { BeforeMainMs = beforeMainMs, DisplayCheckedMs = displayCheckedMs };
             try
             {
                 window.Run();

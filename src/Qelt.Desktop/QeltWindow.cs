@@ -64,12 +64,19 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     long lastSignature;
     int quietFrames;
     long drawnSignature;
-    double drawnAt;
+    int drawnLoads = -1;
+    // Frames the loop ran, drawn or not; --frames counts these.
+    int framesRun;
+    // The frame cap, null for none (--measure without --fps): the loop then never sleeps while in focus.
+    readonly int? frameCap;
+    long frameStartedAt;
+    // Whether this frame still owes its rest (it is taken after the picture is presented).
+    bool restPending;
     // A screenshot waits for frames that rest; an uncapped loop (--measure without --fps) would spin.
-    bool skipsStillFrames => IsFixedTimeStep && options.ScreenshotFile == null && options.LayoutReportFile == null;
+    bool skipsStillFrames => frameCap != null && options.ScreenshotFile == null && options.LayoutReportFile == null;
 
-    /// <summary>The longest an unchanged screen goes without being drawn again.</summary>
-    const double StillRedrawSeconds = 0.25;
+    /// <summary>Out of focus (or minimised) the loop runs this many frames a second at most.</summary>
+    public const int InactiveFps = 10;
     bool screenshotTaken;
 
     /// <summary>The frame cap when the command line names none.</summary>
@@ -80,6 +87,12 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>How long the process ran before Main (runtime start-up), for the start-up figures.</summary>
     public double BeforeMainMs { get; init; }
+
+    /// <summary>When the display check was done (after Main began), for the start-up figures.</summary>
+    public double DisplayCheckedMs
+    {
+        init => stats.Mark("display checked", value);
+    }
 
     /// <summary>Exit code for Program.Main: 0 unless something failed.</summary>
     public int ExitCode { get; private set; }
@@ -111,17 +124,18 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         // Full screen (F11) covers the desktop at its own resolution rather than switching the display's mode.
         graphics.HardwareModeSwitch = false;
         // Where vsync is not honoured (software GL, some drivers) an uncapped loop would draw hundreds
-        // of frames a second on every core for an idle town: the loop waits out the rest of each frame.
-        int? fps = options.MaxFps ?? (options.Measure ? null : DefaultFps);
-        IsFixedTimeStep = fps != null;
-        if (fps is int cap) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / cap);
-        // Out of focus the loop sleeps this long between frames; minimised it draws nothing at all.
-        InactiveSleepTime = TimeSpan.FromMilliseconds(100);
+        // of frames a second on every core for an idle town: the window paces the loop itself, one sleep
+        // a frame. The framework's fixed step would spin between 1 ms sleeps instead.
+        frameCap = options.MaxFps ?? (options.Measure ? null : DefaultFps);
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "Qelt";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.TextInput += OnTextInput;
+        // A save dropped on the window is offered for import (SDL reports the drop in the frame's event pump).
+        Window.FileDrop += (_, e) => { if (loaded != null) GameBoot.FilesDropped(e.Files); };
         Window.KeyDown += (_, e) => OnKey(e.Key, true);
         Window.KeyUp += (_, e) => OnKey(e.Key, false);
         Activated += (_, _) => FocusChanged(true);
@@ -169,16 +183,19 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        watchesButton = Sdl.WatchLeftButton();
+        watchesButton = Sdl.WatchEvents();
         var pp = GraphicsDevice.PresentationParameters;
         box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         var canvas = new CanvasBatch(GraphicsDevice);
         var atlas = new SpriteAtlas(GraphicsDevice);
+        canvas.UseWhite(atlas.WhitePixel);
         var textures = new TextureStore(atlas);
         var text = new TextRenderer(new FontFiles(resourceRoot), atlas) { MeasureScale = box.Scale };
         var renderer = new DrawListRenderer(canvas, text, textures) { HideText = options.HideText };
 
         var resources = new ResourceStore(resourceRoot);
+        // Pictures are decoded on worker threads from the moment a template or screen names them.
+        resources.SpriteNamed += textures.Prefetch;
         // The app's private data folder is the save file's folder, wherever that was chosen.
         var platform = new DesktopPlatform(dataFolder, PlayerQuit, settings);
         var world = new EngineWorld(resources, platform, new DesktopAudioSystem(sound), text);
@@ -275,6 +292,9 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // The last frame was not drawn after all (no device to draw on): its rest is taken now.
+        if (restPending) Rest();
+        restPending = true;
         // SIGTERM or SIGINT: the normal quit, on this thread, without a question nobody would answer.
         if (signals.Requested && !exitWithoutAsking)
         {
@@ -298,16 +318,57 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn >= 1) lastPosition = Window.Position;
         if (framesDrawn > 1 && place.Track(Window.Position, Window.ClientBounds, graphics.IsFullScreen, sinceStart.Elapsed.TotalSeconds) && options.Measure)
             Console.Out.WriteLine($"measure: window place saved {Window.Position.X},{Window.Position.Y} size {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
-        // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn.
-        if (!IsActive && Sdl.IsMinimised(Window.Handle)) SuppressDraw();
         PollInput();
         world.Tick(dt);
-        // A screen at rest is drawn again only now and then (a window uncovered gets its picture back soon).
-        if (skipsStillFrames && framesDrawn > 0
-            && FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight) == drawnSignature
-            && sinceStart.Elapsed.TotalSeconds - drawnAt < StillRedrawSeconds)
-            SuppressDraw();
         base.Update(gameTime);
+        textures.TakeDecoded();
+        if (framesDrawn == 0 && framesRun == 0) stats.Mark("first frame's update done", sinceStart.Elapsed.TotalMilliseconds);
+        bool exposed = Sdl.TakeExposed();
+        // Minimised, nothing can be seen: the world goes on ticking, nothing is drawn. A still screen is
+        // drawn again only when its picture was lost (uncovered, resized) or a picture it shows came in.
+        bool draw = !(!IsActive && Sdl.IsMinimised(Window.Handle))
+            && (!skipsStillFrames || framesDrawn == 0 || exposed || textures.LoadCount != drawnLoads
+                || FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight) != drawnSignature);
+        if (exposed && options.Measure) Console.Out.WriteLine($"measure: window exposed after {framesDrawn} drawn frames");
+        if (!draw)
+        {
+            SuppressDraw();
+            Rest();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (restPending) Rest();
+    }
+
+    /// <summary>
+    /// The end of a frame: sleeps once, until the next frame is due at the cap (10 a second out of focus).
+    /// A frame that ran late starts the next at once, without catching up.
+    /// </summary>
+    void Rest()
+    {
+        restPending = false;
+        framesRun++;
+        if (options.Measure && !stats.IsSettled && firstFrameMs >= 0 && sinceStart.Elapsed.TotalMilliseconds - firstFrameMs >= FrameStats.SettleSeconds * 1000) stats.Settled();
+        stats.FramesRun = framesRun;
+        if (options.Frames > 0 && framesRun >= options.Frames) ExitNow();
+        int? fps = IsActive ? frameCap : Math.Min(frameCap ?? InactiveFps, InactiveFps);
+        long now = Stopwatch.GetTimestamp();
+        if (fps is not int cap)
+        {
+            frameStartedAt = now;
+            return;
+        }
+        long due = frameStartedAt + Stopwatch.Frequency / cap;
+        if (due <= now)
+        {
+            frameStartedAt = now;
+            return;
+        }
+        Thread.Sleep(TimeSpan.FromMilliseconds(Math.Round((due - now) * 1000.0 / Stopwatch.Frequency)));
+        frameStartedAt = due;
     }
 
     void Button(bool down, Engine.Vector2 at, bool onCanvas)
@@ -374,14 +435,14 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(BarColour);
         text.BeginFrame();
         canvas.Begin(box);
-        canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
+        canvas.Quad(canvas.White, canvas.WhiteSource, Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
             -Letterbox.CanvasWidth / 2, -Letterbox.CanvasHeight / 2, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
         renderer.Draw(world.DrawList);
         canvas.End();
         text.EndFrame();
         framesDrawn++;
         drawnSignature = FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight);
-        drawnAt = sinceStart.Elapsed.TotalSeconds;
+        drawnLoads = textures.LoadCount;
         double now = sinceStart.Elapsed.TotalMilliseconds;
         if (firstFrameMs < 0)
         {
@@ -411,7 +472,6 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             }
             ExitNow();
         }
-        if (options.Frames > 0 && framesDrawn >= options.Frames) ExitNow();
         base.Draw(gameTime);
     }
 
@@ -424,7 +484,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         if (now - firstFrameMs >= SettleLimitMs) return true;
         int loads = textures.LoadCount + resources.LoadCount;
-        bool quiet = loads == lastLoads && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
+        bool quiet = loads == lastLoads && textures.Pending == 0 && text.AtlasCount == lastAtlases && text.LayoutsBuilt == 0 && world.MainThread.Pending == 0;
         // A layout report also waits for what slides in to stop: a check of a moving frame would see collisions that pass.
         if (options.LayoutReportFile != null) quiet &= drawnSignature == lastSignature;
         lastSignature = drawnSignature;
@@ -467,7 +527,11 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         // The last save may still be on its way to the disk: quitting waits for it.
         GameBoot.Stop();
         signals.Done();
-        if (options.Measure) stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
+        if (options.Measure)
+        {
+            if (loaded != null) stats.PictureTextures = textures.Atlas.TextureCount;
+            stats.Print(Console.Out, BeforeMainMs, firstFrameMs, box);
+        }
         base.OnExiting(sender, args);
     }
 

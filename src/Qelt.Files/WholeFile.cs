@@ -129,9 +129,9 @@ public static class WholeFile
 
     /// <summary>
     /// Removes what earlier runs left of their writes to <paramref name="target"/> and to the files named
-    /// after it (backups, kept copies): regular files of the temporary pattern only, the old fixed names
-    /// included, never one of a process still running; beside a linked target's final file too. Nothing is
-    /// followed; what cannot be removed stays. Returns how many were removed.
+    /// after it (backups, kept copies): regular files of the temporary pattern only, those whose name
+    /// carries no process id included, never one of a process still running; beside a linked target's
+    /// final file too. Nothing is followed; what cannot be removed stays. Returns how many were removed.
     /// </summary>
     public static int RemoveOrphans(string target)
     {
@@ -153,7 +153,7 @@ public static class WholeFile
     {
         string folder = Path.GetDirectoryName(target) ?? ".";
         string name = Path.GetFileName(target);
-        // name[.kind-stamp][.pid.random].tmp: the old fixed names had no pid part
+        // name[.kind-stamp][.pid.random].tmp: a name without the pid part is none a running game writes, so it goes
         var pattern = new Regex("^" + Regex.Escape(name) + @"(\.[a-z]+-[0-9-]+)?(\.(?<pid>[0-9]{1,10})\.[0-9a-f]{8})?\.tmp$",
             RegexOptions.CultureInvariant);
         int removed = 0;

@@ -1,3 +1,4 @@
+using Qelt.Rules.Tests.State.Save;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Qelt.Desktop.Tests.Support;
@@ -96,7 +97,7 @@ public class GameEndTests(ITestOutputHelper output, OwnDisplay display) : IClass
 
         // a new game whose first save cannot be written: nothing of it is on the disk
         using var other = new TempDir();
-        using var locked = LockFolder(other.Path);
+        using var locked = Unusable.LockFolder(other.Path);
         using (var game = new GameSession(display, ["--data-dir", other.Path, "--size", "450x800", "--measure"]))
         {
             try
@@ -117,29 +118,5 @@ public class GameEndTests(ITestOutputHelper output, OwnDisplay display) : IClass
                 output.WriteLine(game.Output);
             }
         }
-    }
-
-    /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
-    static IDisposable LockFolder(string folder)
-    {
-        if (Environment.UserName == "root")
-        {
-            Chattr("+i", folder);
-            return new Undo(() => Chattr("-i", folder));
-        }
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        return new Undo(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
-    }
-
-    static void Chattr(string flag, string folder)
-    {
-        using var p = Process.Start("chattr", [flag, folder])!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
     }
 }

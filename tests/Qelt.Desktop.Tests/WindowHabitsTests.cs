@@ -9,25 +9,69 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
 {
     static double Number(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
-    /// <summary>The drawn frames a second that --measure reports for a run.</summary>
-    double DrawnFps(params string[] args)
+    /// <summary>What --measure reports for a run: drawn frames a second, frames drawn and frames the loop ran.</summary>
+    (double Fps, int Drawn, int Run) Frames(params string[] args)
     {
         using var dir = new TempDir();
         var r = GameProcess.RunWindowed(display, [.. args, "--size", "450x800", "--measure", "--data-dir", dir.Path]);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
-        // "measure: N frames, F fps; ..."
-        string line = r.Stdout.Split('\n').First(l => l.Contains(" fps; ", StringComparison.Ordinal));
-        return Number(line.Split(' ')[3]);
+        // "measure: N frames, F fps; ..." (only where enough frames were drawn to tell a rate)
+        string? rate = r.Stdout.Split('\n').FirstOrDefault(l => l.Contains(" fps; ", StringComparison.Ordinal));
+        var (drawn, run) = DrawnOf(r.Stdout);
+        return (rate == null ? 0 : Number(rate.Split(' ')[3]), drawn, run);
+    }
+
+    /// <summary>"measure: D of R frames drawn; ...".</summary>
+    static (int Drawn, int Run) DrawnOf(string stdout)
+    {
+        string[] w = stdout.Split('\n').Single(l => l.Contains(" frames drawn", StringComparison.Ordinal)).Split(' ');
+        return (int.Parse(w[1], CultureInfo.InvariantCulture), int.Parse(w[3], CultureInfo.InvariantCulture));
     }
 
     [WindowFact]
-    public void A_moving_screen_is_drawn_at_the_frame_cap_and_a_still_one_only_now_and_then()
+    public void A_moving_screen_is_drawn_at_the_frame_cap_and_a_still_one_only_while_it_comes_up()
     {
-        // The list that scrolls by itself changes every frame: drawn at the cap, never above it.
-        Assert.InRange(DrawnFps("--sample", "list-scroll", "--fps", "30", "--frames", "90"), 10, 31.5);
-        // The showcase at rest: the same picture is drawn again a few times a second only.
-        Assert.InRange(DrawnFps("--sample", "showcase", "--fps", "60", "--frames", "12"), 1, 8);
+        // The list that scrolls by itself changes every frame: drawn at the cap, never above it, (nearly) every frame.
+        var moving = Frames("--sample", "list-scroll", "--fps", "30", "--frames", "90");
+        Assert.InRange(moving.Fps, 10, 31.5);
+        Assert.Equal(90, moving.Run);
+        Assert.InRange(moving.Drawn, 87, 90);
+        // The showcase at rest for two seconds: the loop goes on, the same picture is not drawn again.
+        var still = Frames("--sample", "showcase", "--fps", "60", "--frames", "120");
+        Assert.Equal(120, still.Run);
+        Assert.InRange(still.Drawn, 1, 6);
+    }
+
+    [InputFact]
+    public void A_still_screen_is_drawn_again_when_it_is_uncovered()
+    {
+        using var dir = new TempDir();
+        using var game = new GameSession(display, ["--sample", "showcase", "--size", "450x800", "--fps", "60", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
+        try
+        {
+            string at = game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal));
+            // "measure: window at X,Y size WxH"
+            int[] xy = [.. at.Split(' ')[3].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))];
+            Thread.Sleep(1500);
+            using var input = new FakeInput(display.Name);
+            input.CoverAndUncover(xy[0] + 50, xy[1] + 50, 200, 200);
+            string exposed = game.WaitFor(l => l.StartsWith("measure: window exposed after ", StringComparison.Ordinal) && !l.EndsWith(" 0 drawn frames", StringComparison.Ordinal));
+            int before = int.Parse(exposed.Split(' ')[4], CultureInfo.InvariantCulture);
+            Thread.Sleep(1000);
+            game.Signal(15);
+            Assert.Equal(0, game.WaitForExit());
+            var (drawn, run) = DrawnOf(game.Output);
+            // At rest before the cover came, drawn again once it went (once for each exposure SDL reported), and no more.
+            Assert.InRange(before, 1, 6);
+            int exposures = game.Output.Split('\n').Count(l => l.StartsWith("measure: window exposed after ", StringComparison.Ordinal) && !l.EndsWith(" 0 drawn frames", StringComparison.Ordinal));
+            Assert.InRange(drawn, before + 1, before + exposures);
+            Assert.True(run > 100, $"the loop ran only {run} frames in 2.5 s");
+        }
+        finally
+        {
+            output.WriteLine(game.Output);
+        }
     }
 
     [WindowFact]

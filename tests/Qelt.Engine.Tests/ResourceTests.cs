@@ -46,6 +46,27 @@ public class ResourceTests
     }
 
     [Fact]
+    public void Each_picture_is_announced_once_when_first_named_however_its_path_is_written()
+    {
+        using var files = new TempResources().Png("arts/icons/food.png", 8, 8).Png("ui/bg.png", 16, 16)
+            .Write("panel/p.xml", """<Object name="p"><Image sprite="ui/bg"/></Object>""");
+        var store = new ResourceStore(files.Root);
+        var named = new List<string>();
+        store.SpriteNamed += s => named.Add(s.path);
+
+        store.LoadSprite("arts/icons/food");
+        store.LoadSprite("Arts/Icons/food.png");
+        store.LoadSprite("arts\\icons\\FOOD");
+        store.LoadSprite("arts/icons/none");
+        Assert.Equal(["arts/icons/food"], named);
+        // a template's pictures are named as it is read, before any screen is made of it
+        Assert.NotNull(store.LoadTemplate("panel/p"));
+        Assert.Equal(["arts/icons/food", "ui/bg"], named);
+        store.LoadSprite("UI/BG");
+        Assert.Equal(2, named.Count);
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_png_or_a_bad_slice_file_is_an_error()
     {
         using var files = new TempResources().Write("ui/fake.png", "not a picture at all")

@@ -42,13 +42,14 @@ public sealed class GameWorld : IDisposable
     /// <param name="startScreen">Makes the first screen; null: the start screen; return null to push nothing.</param>
     /// <param name="waitForSaves">Every save is on the disk when <see cref="Manager.Save"/> returns (see <see cref="Manager.SavesWaitForDisk"/>); false: saves are written in the background, as in the window.</param>
     /// <param name="timeServer">Network time server(s); by default, and when null or empty, none (<see cref="NoTimeServer"/>): a world for tests and tools never asks beyond this machine.</param>
-    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer, bool waitForSaves = true)
+    /// <param name="importFile">A save file offered for import over the first screen, as the desktop's --import does.</param>
+    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer, bool waitForSaves = true, string? importFile = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         time ??= TimeProvider.System;
         timeServer = string.IsNullOrWhiteSpace(timeServer) ? NoTimeServer : timeServer;
         var host = new HeadlessHost(ResourceRoot, null, time, dataDirectory);
-        GameBoot.Start(host.World, startScreen);
+        GameBoot.Start(host.World, startScreen, importFile: importFile);
         Manager.Instance.SavesWaitForDisk = waitForSaves;
         foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = timeServer;
         var world = new GameWorld(host, dataDirectory, time, startScreen, timeServer, waitForSaves);

@@ -14,7 +14,8 @@ public sealed class CanvasBatch
 
     readonly GraphicsDevice device;
     readonly SpriteBatch batch;
-    readonly Texture2D white;
+    Texture2D white;
+    Rectangle whiteSource = new(0, 0, 1, 1);
     Letterbox box;
     Rectangle canvasPixels;
     Rectangle currentScissor;
@@ -37,8 +38,20 @@ public sealed class CanvasBatch
         white.SetData([Color.White]);
     }
 
-    /// <summary>A 1×1 white texture: solid rectangles are tinted quads of it.</summary>
+    /// <summary>A white texture: solid rectangles are tinted quads of its <see cref="WhiteSource"/>.</summary>
     public Texture2D White => white;
+    /// <summary>The white pixel in <see cref="White"/>.</summary>
+    public Rectangle WhiteSource => whiteSource;
+
+    /// <summary>
+    /// Solid rectangles from then on come from <paramref name="pixel"/> (the atlas page the pictures and glyphs
+    /// share), so a colour fill between two pictures or texts costs no change of texture.
+    /// </summary>
+    public void UseWhite(SpriteImage pixel)
+    {
+        white = pixel.Texture;
+        whiteSource = pixel.Source;
+    }
 
     public void Begin(Letterbox letterbox)
     {

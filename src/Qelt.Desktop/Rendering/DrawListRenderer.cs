@@ -50,7 +50,7 @@ public sealed class DrawListRenderer(CanvasBatch canvas, TextRenderer text, Text
         float fill = Math.Clamp(c.Fill, 0f, 1f);
         if (c.Sprite == null)
         {
-            canvas.Quad(canvas.White, new Rectangle(0, 0, 1, 1), c.Center.x, c.Center.y, c.Rotation, lx, ly, w * fill, h, tint);
+            canvas.Quad(canvas.White, canvas.WhiteSource, c.Center.x, c.Center.y, c.Rotation, lx, ly, w * fill, h, tint);
             return;
         }
         if (textures.Get(c.Sprite) is not { } image) return;

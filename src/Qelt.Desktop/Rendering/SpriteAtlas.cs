@@ -8,6 +8,12 @@ namespace Qelt.Desktop.Rendering;
 public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
 
 /// <summary>
+/// A picture decoded and ready to upload: premultiplied RGBA, with its padding already around it when it
+/// goes into a shared page. Made on any thread; only the upload needs the graphics thread.
+/// </summary>
+public sealed record DecodedPicture(int Width, int Height, byte[] Pixels, bool Padded);
+
+/// <summary>
 /// Packs the screens' pictures into shared textures as they are first drawn, so consecutive quads of
 /// different pictures stay in one draw call. The first page is shared with the glyph cache of the
 /// regular font: its top part holds pictures, the rest glyphs, so a screen of panels, icons and text
@@ -15,6 +21,8 @@ public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
 /// </summary>
 public sealed class SpriteAtlas
 {
+    // A 4096-pixel page would hold every picture the game packs, but on software GL it made each glyph upload
+    // and the first frame slower (by about 90 ms) than the texture changes it saved.
     public const int PageSize = 2048;
     /// <summary>Rows of the first page kept for pictures; below them the font rasterises glyphs.</summary>
     public const int SharedPictureRows = 1024;
@@ -37,7 +45,18 @@ public sealed class SpriteAtlas
         this.device = device;
         SharedTexture = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
         pages.Add(new Page(SharedTexture, SharedPictureRows));
+        // A white block whose middle pixel, sampled with its white neighbours, tints into solid rectangles.
+        var (page, x, y) = Place(WhiteBlock, WhiteBlock);
+        var white = new byte[WhiteBlock * WhiteBlock * 4];
+        Array.Fill(white, (byte)255);
+        page.Texture.SetData(0, new Rectangle(x, y, WhiteBlock, WhiteBlock), white, 0, white.Length);
+        WhitePixel = new SpriteImage(page.Texture, new Rectangle(x + WhiteBlock / 2, y + WhiteBlock / 2, 1, 1));
     }
+
+    const int WhiteBlock = 8;
+
+    /// <summary>One white pixel on the shared page, for solid colour.</summary>
+    public SpriteImage WhitePixel { get; }
 
     /// <summary>The first page, which the regular font's glyph cache shares below <see cref="SharedPictureRows"/>.</summary>
     public Texture2D SharedTexture { get; }
@@ -46,22 +65,32 @@ public sealed class SpriteAtlas
     public int TextureCount { get; private set; } = 1;
 
     /// <summary>Decodes a PNG (or JPEG) and places it; throws on unreadable data.</summary>
-    public SpriteImage Add(Stream file)
+    public SpriteImage Add(Stream file) => Add(Decode(file));
+
+    /// <summary>Decodes a PNG (or JPEG) into what <see cref="Add(DecodedPicture)"/> uploads; any thread; throws on unreadable data.</summary>
+    public static DecodedPicture Decode(Stream file)
     {
         var img = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
         int w = img.Width, h = img.Height;
         byte[] px = img.Data;
         Premultiply(px);
-        if (w > MaxPacked || h > MaxPacked)
+        bool packed = w <= MaxPacked && h <= MaxPacked;
+        return new DecodedPicture(w, h, packed ? Extrude(px, w, h) : px, packed);
+    }
+
+    /// <summary>Uploads a decoded picture: into a shared page, or a texture of its own when large.</summary>
+    public SpriteImage Add(DecodedPicture picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        if (!picture.Padded)
         {
             var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            own.SetData(px);
+            own.SetData(picture.Pixels);
             TextureCount++;
             return new SpriteImage(own, new Rectangle(0, 0, w, h));
         }
         var (page, x, y) = Place(w + 2 * Pad, h + 2 * Pad);
-        byte[] padded = Extrude(px, w, h);
-        page.Texture.SetData(0, new Rectangle(x, y, w + 2 * Pad, h + 2 * Pad), padded, 0, padded.Length);
+        page.Texture.SetData(0, new Rectangle(x, y, w + 2 * Pad, h + 2 * Pad), picture.Pixels, 0, picture.Pixels.Length);
         return new SpriteImage(page.Texture, new Rectangle(x + Pad, y + Pad, w, h));
     }
 

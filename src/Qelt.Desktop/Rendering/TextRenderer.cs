@@ -263,7 +263,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             var pos = new XVector2(cx + x * cos - oy * sin, cy + x * sin + oy * cos);
             var colour = CanvasBatch.Premultiply(cmd.Color.r, cmd.Color.g, cmd.Color.b, cmd.Color.a);
             float width = MathF.Max(1f, MathF.Round(box.Scale * 2f));
-            canvas.SpriteBatch.Draw(canvas.White, pos, null, colour, rot, XVector2.Zero, new XVector2(width, lineH),
+            canvas.SpriteBatch.Draw(canvas.White, pos, canvas.WhiteSource, colour, rot, XVector2.Zero, new XVector2(width, lineH),
                 Microsoft.Xna.Framework.Graphics.SpriteEffects.None, 0f);
             canvas.CountQuads(1);
         }

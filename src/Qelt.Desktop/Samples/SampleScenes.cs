@@ -5,10 +5,10 @@ namespace Qelt.Desktop.Samples;
 
 /// <summary>
 /// The host's own sample screens, built from templates in the engine's format: what the window can
-/// draw, before and besides the game. <c>--sample showcase</c> (the default while no game is plugged in)
-/// and <c>--sample list</c> (a scrolling list of 300 rows); <c>--sample list-scroll</c> scrolls that
-/// list up and down by itself, for measuring frame rates while it moves; <c>--sample glyphs</c> shows characters
-/// the font lacks.
+/// draw, before and besides the game. <c>--sample showcase</c> (buttons, a text field and a list that
+/// report what they get on standard output) and <c>--sample list</c> (a scrolling list of 300 rows);
+/// <c>--sample list-scroll</c> scrolls that list up and down by itself, for measuring frame rates while it
+/// moves; <c>--sample glyphs</c> shows characters the font lacks.
 /// </summary>
 public static class SampleScenes
 {

@@ -10,6 +10,8 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public string PersistentDataPath { get; }
+    /// <summary>The documents folder a test chooses; null (the default) is a device without one.</summary>
+    public string? DocumentsPath { get; set; }
     public TimeProvider TimeProvider { get; }
     public bool KeepScreenOn { get; set; }
     AppSettings? settings;

@@ -7,6 +7,8 @@ public interface IPlatform
 {
     /// <summary>The app's private data folder (the save file lives here).</summary>
     string PersistentDataPath { get; }
+    /// <summary>The player's documents folder, where copies meant for the player go; null where there is none.</summary>
+    string? DocumentsPath { get; }
     /// <summary>Asks the system to open a link; false when it could not.</summary>
     bool OpenUrl(string url);
     /// <summary>Ends the application after the current frame.</summary>

@@ -87,6 +87,12 @@ public sealed class ResourceStore : IResourceLoader
     public string Root { get; }
     public ComponentRegistry Components { get; }
 
+    /// <summary>
+    /// Raised once for each picture when a template or screen first names it, before anything draws it: the host
+    /// may start decoding it then, so it is ready when the screen shows it.
+    /// </summary>
+    public event Action<Sprite>? SpriteNamed;
+
     /// <summary>Counts of actual loads from disk (cache misses), for checking that caching works.</summary>
     public int LoadCount { get; private set; }
 
@@ -154,6 +160,7 @@ public sealed class ResourceStore : IResourceLoader
                 throw new FormatException($"{sliceFile}: expected \"N\" or \"left,top,right,bottom\".");
             s = new Sprite(StripExtension(key), file, w, h, border);
             byFile[file] = s;
+            SpriteNamed?.Invoke(s);
         }
         sprites[key] = s;
         return s;

@@ -57,7 +57,8 @@ public static class GameBoot
     /// resources and loads the scene. The game itself starts at the world's next Tick.
     /// </summary>
     /// <param name="startScreen">Makes the first screen; null: the start screen. Return null to push nothing.</param>
-    public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null)
+    /// <param name="importFile">A save file offered for import over the first screen (the host's --import), or null.</param>
+    public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null, string importFile = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         Stop();
@@ -74,6 +75,7 @@ public static class GameBoot
         ReadConfig.ConfigTextSource = () => world.Resources.LoadText("config");
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
+        Manager.Instance.ImportAtStart = importFile;
         Manager.Instance.Saved += _ => Stats.StatsKeeper.Instance.OnSaved(Manager.Instance.StoreData);
         world.LoadScene(ScenePath);
     }
@@ -116,6 +118,24 @@ public static class GameBoot
         {
             return null;
         }
+    }
+
+    /// <summary>One save file at a time is taken from a drop.</summary>
+    public const string OneFileText = "一次只能导入一个存档文件";
+
+    /// <summary>
+    /// Files dropped on the window: one file is offered for import (the confirm box decides), several are
+    /// refused with a word. Nothing before the game has started.
+    /// </summary>
+    public static void FilesDropped(IReadOnlyList<string> files)
+    {
+        if (files == null || files.Count == 0 || !Manager.HasInstance || Manager.Instance.PanelManager == null) return;
+        if (files.Count > 1)
+        {
+            Manager.Instance.PanelManager.Push(new PromptPanel(OneFileText));
+            return;
+        }
+        Qelt.Game.Start.ImportPanel.Offer(files[0]);
     }
 
     /// <summary>Adds work the host runs once a frame with the screens' own (before the game starts or after).</summary>

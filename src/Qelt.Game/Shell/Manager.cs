@@ -35,6 +35,9 @@ public class Manager : SingleBase<Manager>
     /// </summary>
     public Func<BaseUIPanel> StartScreen = DefaultStartScreen;
 
+    /// <summary>A save file offered for import over the first screen (the host's --import), or null.</summary>
+    public string ImportAtStart;
+
     /// <summary>
     /// Work the host runs every frame beside the screens' (added before the scene starts, e.g. the desktop's
     /// developer options); joins <see cref="Updater"/> when the game starts.
@@ -80,6 +83,7 @@ public class Manager : SingleBase<Manager>
 
         var first = StartScreen?.Invoke();
         if (first != null) PanelManager.Push(first);
+        if (ImportAtStart != null) ImportPanel.Offer(ImportAtStart);
     }
 
     /// <summary>Builds the game-side services over the loaded scene.</summary>
@@ -208,6 +212,33 @@ public class Manager : SingleBase<Manager>
         StoreData = backup.Data;
         AudioHandler?.SetAudioSource();
         Save();
+    }
+
+    /// <summary>
+    /// Plays on from an imported record: the save file as it stands on the disk is kept beside it first
+    /// (its path returned), and only then does <paramref name="data"/> become the live record and is saved.
+    /// </summary>
+    /// <exception cref="SaveFailedException">the current save could not be kept; nothing was replaced</exception>
+    public string ImportSave(StoreData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!CanSave) throw new SaveFailedException("This run does not save, so it takes no import.", null);
+        FlushSaves();
+        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        StoreData = data;
+        AudioHandler?.SetAudioSource();
+        Save();
+        FlushSaves();
+        return kept;
+    }
+
+    /// <summary>Writes a copy of the save as it is on the disk into <paramref name="folder"/> and returns its path.</summary>
+    /// <exception cref="SaveFailedException">the save could not be read or the copy not written</exception>
+    public string ExportSave(string folder)
+    {
+        Save();
+        FlushSaves();
+        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
     }
 
     StoreData ReadStoreData()

@@ -4,7 +4,7 @@ namespace Qelt.Game.Start;
 
 /// <summary>
 /// Settings: the volume of music and effects together, the music and effect switches, whether the sound
-/// pauses while the window is in the background, and the redeem code. The record's changes are written
+/// pauses while the window is in the background, exporting the save, and the redeem code. The record's changes are written
 /// when the dialog is closed; the background switch is the host's own and lives in the app's settings file.
 /// </summary>
 public class SettingPanel : BaseUIPanel
@@ -46,6 +46,7 @@ public class SettingPanel : BaseUIPanel
 
         ExchangeInputField = GetUIComponent<InputField>("ObjectImage/兑换码/输入框");
         Bind("ObjectImage/兑换码/确定", ExchangeClick);
+        Bind("ObjectImage/存档/导出存档", ExportClick);
         Bind("ObjectImage/统计", () => Manager.Instance.PanelManager.Push(new Stats.StatsPanel()));
         Bind("ObjectImage/关闭", CloseClick);
     }
@@ -86,6 +87,38 @@ public class SettingPanel : BaseUIPanel
         settings.PauseSoundWhenInactive = isOn;
         // Not the saved game: a preference of this machine, kept in its own small file.
         settings.Save();
+    }
+
+    public const string ExportedText = "存档已导出到：";
+    public const string ExportFailedText = "导出失败，请检查磁盘空间与权限";
+    public const string ExportNoSaveText = "本次游戏无法保存，没有可以导出的存档";
+
+    /// <summary>
+    /// A copy of the save as it is on the disk, named with the date and time, into the documents folder (the
+    /// save's own folder on a device without one); the box shows where, as plain text.
+    /// </summary>
+    void ExportClick()
+    {
+        var manager = Manager.Instance;
+        if (!manager.CanSave)
+        {
+            manager.AudioHandler.PromptClickAudioSource();
+            manager.PanelManager.Push(new PromptPanel(ExportNoSaveText));
+            return;
+        }
+        var platform = PanelObject.World.Platform;
+        string folder = platform.DocumentsPath ?? System.IO.Path.GetDirectoryName(SaveReadStoreData.SavePath);
+        try
+        {
+            string written = manager.ExportSave(folder);
+            manager.AudioHandler.ClickAudioSource();
+            manager.PanelManager.Push(new PromptPanel(NoticeText.WithPath(ExportedText + written, written)));
+        }
+        catch (SaveFailedException)
+        {
+            manager.AudioHandler.PromptClickAudioSource();
+            manager.PanelManager.Push(new PromptPanel(ExportFailedText));
+        }
     }
 
     public const string UnknownCodeText = "兑换码无效，请检查后重新输入";

@@ -375,7 +375,9 @@ public static class SaveReadStoreData
         {
             using var pending = WholeFile.Begin(path);
             pending.Stream.Write(bytes);
+#pragma warning disable RS0030 // a disk slowed on purpose holds up the thread that writes, as a slow disk does
             if (slowDisk > TimeSpan.Zero) Thread.Sleep(slowDisk);
+#pragma warning restore RS0030
             pending.Commit();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

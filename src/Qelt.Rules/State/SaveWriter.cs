@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Qelt.Rules.State;
 
@@ -130,7 +131,7 @@ public sealed class SaveWriter : IDisposable
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
-        var deadline = timeout == Timeout.InfiniteTimeSpan ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        var waited = Stopwatch.StartNew();
         lock (gate)
         {
             if (failed != null && pending == null && !writing)
@@ -141,7 +142,7 @@ public sealed class SaveWriter : IDisposable
             while (pending != null || writing || tryFailedNow)
             {
                 if (!thread.IsAlive) return false;
-                var left = deadline == DateTime.MaxValue ? TimeSpan.FromMilliseconds(200) : deadline - DateTime.UtcNow;
+                var left = timeout == Timeout.InfiniteTimeSpan ? TimeSpan.FromMilliseconds(200) : timeout - waited.Elapsed;
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }

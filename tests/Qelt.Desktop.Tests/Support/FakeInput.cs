@@ -28,6 +28,9 @@ public sealed partial class FakeInput : IDisposable
     [LibraryImport(X11)] private static partial int XSetInputFocus(nint display, nint window, int revertTo, nuint time);
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
     [LibraryImport(X11)] private static unsafe partial int XSendEvent(nint display, nint window, int propagate, nint eventMask, long* xevent);
+    [LibraryImport(X11)] private static partial nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+    [LibraryImport(X11)] private static partial int XMapRaised(nint display, nint window);
+    [LibraryImport(X11)] private static partial int XDestroyWindow(nint display, nint window);
 
     readonly nint display;
 
@@ -150,6 +153,17 @@ public sealed partial class FakeInput : IDisposable
         XSetInputFocus(display, title == null ? 0 : FindWindow(title), 0, 0);
         Sync();
         Pause();
+    }
+
+    /// <summary>Lays another window over the given part of the screen for a moment, then takes it away.</summary>
+    public void CoverAndUncover(int x, int y, int width, int height)
+    {
+        nint cover = XCreateSimpleWindow(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, 0, 0, 0);
+        XMapRaised(display, cover);
+        Sync();
+        Thread.Sleep(200);
+        XDestroyWindow(display, cover);
+        Sync();
     }
 
     unsafe nint FindWindow(string title)

@@ -85,6 +85,7 @@ public class GalleryTests
         { "EquipDetailPanel", "EquipDetailPanel" },
         { "EquipDetailPanel-warehouse", "EquipDetailPanel" },
         { "FirstPanel", "FirstPanel" },
+        { "ImportPanel", "ImportPanel" },
         { "ForgePanel", "ForgePanel" },
         { "GoBattlePanel", "GoBattlePanel" },
         { "MainPanel", "MainPanel" },

@@ -1,3 +1,4 @@
+using Qelt.Rules.Tests.State.Save;
 using System.Diagnostics;
 
 namespace Qelt.Game.Tests.Shell;
@@ -7,30 +8,6 @@ namespace Qelt.Game.Tests.Shell;
 public class SaveFailureTests
 {
     const string Mark = "Top/未保存/标记";
-
-    /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
-    static IDisposable LockFolder(string folder)
-    {
-        if (Environment.UserName == "root")
-        {
-            Chattr("+i", folder);
-            return new Undo(() => Chattr("-i", folder));
-        }
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        return new Undo(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
-    }
-
-    static void Chattr(string flag, string folder)
-    {
-        using var p = Process.Start("chattr", [flag, folder])!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
 
     /// <summary>Runs frames (a little real time apart, for the writer's thread) until <paramref name="done"/> holds.</summary>
     static void TickUntil(GameWorld game, Func<bool> done, string what)
@@ -60,7 +37,7 @@ public class SaveFailureTests
             int saves = 0;
             m.Saved += _ => saves++;
 
-            using (LockFolder(w.Folder))
+            using (Unusable.LockFolder(w.Folder))
             {
                 m.StoreData.coin = 4321;
                 m.Save();
@@ -107,7 +84,7 @@ public class SaveFailureTests
         {
             if (run == "failing")
             {
-                locked = LockFolder(w.Folder);
+                locked = Unusable.LockFolder(w.Folder);
                 m.StoreData.coin = 9;
                 m.Save();
             }
@@ -148,7 +125,7 @@ public class SaveFailureTests
         m.Save();
         m.FlushSaves();
         // a folder that takes no new file makes every save fail until it does again
-        var blocker = SaveStartTests.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath));
+        var blocker = Unusable.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath));
 
         m.StoreData.coin = 222;
         m.Save();

@@ -1,3 +1,4 @@
+using Qelt.Rules.Tests.State.Save;
 using System.Diagnostics;
 using Qelt.Game.Tests.Town.Screens;
 using Qelt.Game.Start;
@@ -14,30 +15,6 @@ public class SaveStartTests
 {
     const string SavedFile = "qelt.data";
     const string Mark = "Top/未保存/标记";
-
-    /// <summary>The immutable flag (root) or the write bits (anyone else): the folder takes no new or moved entry.</summary>
-    internal static IDisposable LockFolder(string folder)
-    {
-        if (Environment.UserName == "root")
-        {
-            Chattr("+i", folder);
-            return new Undo(() => Chattr("-i", folder));
-        }
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        return new Undo(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
-    }
-
-    static void Chattr(string flag, string folder)
-    {
-        using var p = Process.Start("chattr", [flag, folder])!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
 
     /// <summary>Past the start screen's box and consent into the town, where the top bar shows.</summary>
     static void IntoTown(TownWorld w)
@@ -57,7 +34,7 @@ public class SaveStartTests
         string save = Path.Combine(w.Folder, SavedFile);
         File.WriteAllBytes(save, [1, 2, 3, 4, 5]);
 
-        using (LockFolder(w.Folder))
+        using (Unusable.LockFolder(w.Folder))
         {
             w.Restart(TimeSpan.FromMinutes(1));
 
@@ -109,7 +86,7 @@ public class SaveStartTests
         var town = Assert.IsType<MainPanel>(w.Top);
         Assert.False(w.Visible(Mark));
 
-        var blocker = LockFolder(w.Folder);
+        var blocker = Unusable.LockFolder(w.Folder);
         w.Game.Manager.Save();
         w.Game.Manager.FlushSaves();
         w.Game.Tick();

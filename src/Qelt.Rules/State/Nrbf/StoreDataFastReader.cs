@@ -583,7 +583,8 @@ internal static class StoreDataFastReader
         {
             int length = PrimitiveArrayHeader(e.Id, PtBoolean, 1);
             e.Length = length;
-            var flags = new bool[length];
+            // Empty ones are the runtime's one empty array, as the safe decoder gives them.
+            var flags = length == 0 ? [] : new bool[length];
             for (int i = 0; i < flags.Length; i++)
             {
                 byte b = _data[_pos + i];

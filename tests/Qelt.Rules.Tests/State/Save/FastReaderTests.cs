@@ -7,17 +7,36 @@ namespace Qelt.Rules.Tests.State.Save;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class FastReaderTests
 {
+    public static TheoryData<string> Samples => new() { "new", "rich", "late", "empty collections" };
+
     static StoreData Sample(string name) => name switch
     {
         "new" => new StoreData(),
         "rich" => SaveSamples.Rich(),
+        "empty collections" => EmptyCollections(),
         _ => SaveSamples.LateGame(),
     };
+
+    /// <summary>Two empty flags (the safe decoder makes them one array), empty lists (sharing the runtime's one empty array), maps with and without buckets.</summary>
+    static StoreData EmptyCollections()
+    {
+        var state = SaveSamples.Rich();
+        state.AutoSellList = new bool[0];
+        state.BtachSellList = new bool[0];
+        state.BatchSmeltList = null;
+        state.RecruitCardDatas = [];
+        state.DrawingInfoList = [];
+        state.MarketSpecialInstanceInfoList = new List<MarketItemInstanceInfo>(0);
+        state.ExchangeEdDic = new Dictionary<string, string>(3);
+        state.RankNumMap = new Dictionary<int, List<string>> { [1] = [], [2] = null, [3] = new List<string>(4) { null, "甲" } };
+        foreach (var role in state.RoleBaseInfoList) role.ranks = [];
+        return state;
+    }
 
     static string Safe(byte[] bytes) => GraphText.Of(StoreDataReader.Read(new MemoryStream(bytes, writable: false)));
 
     [Theory]
-    [MemberData(nameof(FormatJudgeTests.Samples), MemberType = typeof(FormatJudgeTests))]
+    [MemberData(nameof(Samples))]
     public void OurFilesAreReadInOnePassToTheSafeDecodersRecord(string name)
     {
         var state = Sample(name);
@@ -27,6 +46,17 @@ public class FastReaderTests
 
         Assert.NotNull(fast);
         Assert.Equal(Safe(bytes), GraphText.Of(fast));
+    }
+
+    [Theory]
+    [MemberData(nameof(FormatJudgeTests.Samples), MemberType = typeof(FormatJudgeTests))]
+    public void WhatTheOnePassReaderReadsIsWhatWasWrittenAndWritesTheSameBytes(string name)
+    {
+        var state = Sample(name);
+        byte[] bytes = StoreDataWriter.ToArray(state);
+
+        var fast = StoreDataFastReader.TryRead(bytes);
+
         Assert.Equal(GraphText.Of(state), GraphText.Of(fast));
         Assert.Equal(bytes, StoreDataWriter.ToArray(fast));
     }

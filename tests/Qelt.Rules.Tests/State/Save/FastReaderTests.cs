@@ -178,3 +178,47 @@ public class FastReaderTests
         for (int cut = 0; cut < good.Length; cut += 7) yield return ("cut at " + cut, good[..cut]);
     }
 }
+
+/// <summary>A late game saved, the game quit and started again: the start reads it back whole through the quick path.</summary>
+[Collection("World")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class FastLoadFromDiskTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-fastload-" + Guid.NewGuid().ToString("N"));
+
+    public FastLoadFromDiskTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Restart();
+    }
+
+    public void Dispose()
+    {
+        SaveReadStoreData.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    void Restart()
+    {
+        SaveReadStoreData.Reset();
+        SaveReadStoreData.DataDirectory = _dir;
+    }
+
+    [Fact]
+    public void ALateGameComesBackWholeAfterARestartAndSavesTheSameFileAgain()
+    {
+        var state = SaveSamples.LateGame();
+        SaveReadStoreData.Save(state);
+        byte[] saved = File.ReadAllBytes(SaveReadStoreData.SavePath);
+        Assert.NotNull(StoreDataFastReader.TryRead(SaveReadStoreData.ReadBounded(SaveReadStoreData.SavePath)));
+
+        Restart();
+        var load = SaveReadStoreData.Load();
+
+        Assert.Equal((SaveLoadKind.Loaded, true), (load.Kind, load.CanSave));
+        Assert.Null(SaveReadStoreData.LastDamagedNotice);
+        Assert.Equal(GraphText.Of(state), GraphText.Of(load.Data));
+        SaveReadStoreData.Save(load.Data);
+        Assert.Equal(saved, File.ReadAllBytes(SaveReadStoreData.SavePath));
+    }
+}

@@ -67,8 +67,13 @@ public class SaveBenchmarks
         return ms.Length;
     }
 
+    /// <summary>Our own file goes through the one-pass reader.</summary>
     [Benchmark(Description = "ours: load from memory")]
     public StoreData OursLoad() => StoreDataReader.Read(_ours);
+
+    /// <summary>What any file we do not recognise goes through: the safe decoder alone.</summary>
+    [Benchmark(Description = "ours: load from memory, safe decoder only")]
+    public StoreData OursLoadSafeDecoder() => StoreDataReader.Read(new MemoryStream(_ours, writable: false));
 
     [Benchmark(Description = "reference: load from memory")]
     public object ReferenceLoad() => _formatter.Deserialize(new MemoryStream(_theirs));

@@ -33,9 +33,13 @@ bool selfTest = Environment.GetEnvironmentVariable("QELT_FUZZ_SELFTEST") == "1";
 Fuzzer.LibFuzzer.Run(bytes =>
 {
     if (selfTest && bytes.StartsWith("CRASH"u8)) throw new InvalidOperationException("fuzz harness self-test");
+    byte[] file = bytes.ToArray();
+    // The public load quietly hands anything the one-pass reader trips over to the safe decoder, so the
+    // one-pass reader is also run on its own: whatever it does besides refusing a file is a finding.
+    StoreDataFastReader.TryRead(file);
     try
     {
-        SaveReadStoreData.Decode(bytes.ToArray());
+        SaveReadStoreData.Decode(file);
     }
     catch (SaveFormatException)
     {

@@ -314,8 +314,30 @@ public static class SaveReadStoreData
     public static byte[] ReadBounded(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        if (file.CanSeek && file.Length > MaxFileBytes) return null;
-        using var into = new MemoryStream(file.CanSeek ? (int)file.Length : 0);
+        if (!file.CanSeek) return ReadGrowing(file, []);
+        long length = file.Length;
+        if (length > MaxFileBytes) return null;
+
+        // The length it has now, straight into one array: a save is read once, not copied.
+        var bytes = new byte[length];
+        int read = 0;
+        while (read < bytes.Length)
+        {
+            int n = file.Read(bytes, read, bytes.Length - read);
+            if (n == 0) return bytes.AsSpan(0, read).ToArray(); // shortened meanwhile
+            read += n;
+        }
+        Span<byte> probe = stackalloc byte[1];
+        if (file.Read(probe) == 0) return bytes;
+        // Grown meanwhile: the rest is read as it comes, bounded all the same.
+        return ReadGrowing(file, [.. bytes, probe[0]]);
+    }
+
+    static byte[] ReadGrowing(Stream file, byte[] start)
+    {
+        if (start.Length > MaxFileBytes) return null;
+        using var into = new MemoryStream();
+        into.Write(start);
         var buffer = new byte[81920];
         int n;
         while ((n = file.Read(buffer, 0, buffer.Length)) > 0)

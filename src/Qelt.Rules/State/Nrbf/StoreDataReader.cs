@@ -18,7 +18,7 @@ public static class StoreDataReader
     public static StoreData Read(byte[] payload)
     {
         ArgumentNullException.ThrowIfNull(payload);
-        return Read(new MemoryStream(payload, writable: false));
+        return Fast(payload) ?? Read(new MemoryStream(payload, writable: false));
     }
 
     /// <summary>
@@ -31,7 +31,25 @@ public static class StoreDataReader
     {
         ArgumentNullException.ThrowIfNull(payload);
         ArgumentNullException.ThrowIfNull(unknownMembers);
-        return Read(new MemoryStream(payload, writable: false), unknownMembers);
+        // Our writer's shape holds no member this version does not know.
+        return Fast(payload) ?? Read(new MemoryStream(payload, writable: false), unknownMembers);
+    }
+
+    /// <summary>
+    /// The one-pass reader of our own writer's files, or null for anything else: then the safe decoder
+    /// reads (or refuses) the file as it always has.
+    /// </summary>
+    static StoreData Fast(byte[] payload)
+    {
+        try
+        {
+            return StoreDataFastReader.TryRead(payload);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the quick path never decides about a save: the safe decoder does.
+            return null;
+        }
     }
 
     /// <summary>Reads one graph from a seekable <paramref name="payload"/> (its length bounds every size).</summary>

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using System.Runtime.InteropServices;
+using Qelt.Gallery.Inventory;
 using Qelt.Game.Inventory;
 using Qelt.Rules.Inventory;
 

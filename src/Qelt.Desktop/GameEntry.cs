@@ -1,6 +1,7 @@
 using Qelt.Desktop.Samples;
 using Qelt.Engine;
 using Qelt.Game.Shell;
+using Qelt.Gallery;
 
 namespace Qelt.Desktop;
 
@@ -27,13 +28,13 @@ public static class GameEntry
         }
         if (o.Screen != null)
         {
-            if (!GameBoot.Gallery.ContainsKey(o.Screen))
+            if (!ScreenGallery.Samples.ContainsKey(o.Screen))
             {
-                error = $"no screen named '{o.Screen}' in the gallery (there are: {string.Join(", ", GameBoot.Gallery.Keys.Order(StringComparer.Ordinal))})";
+                error = $"no screen named '{o.Screen}' in the gallery (there are: {string.Join(", ", ScreenGallery.Samples.Keys.Order(StringComparer.Ordinal))})";
                 return null;
             }
             string screen = o.Screen;
-            return world => GameBoot.OpenScreen(world, screen);
+            return world => ScreenGallery.OpenScreen(world, screen);
         }
         // Relative to where the game was started, as in a shell.
         string? import = string.IsNullOrWhiteSpace(o.ImportFile) ? null : Path.GetFullPath(o.ImportFile);

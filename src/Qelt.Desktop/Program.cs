@@ -3,6 +3,7 @@ using Qelt.Desktop.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using Qelt.Engine;
 using Qelt.Game.Shell;
+using Qelt.Gallery;
 using Qelt.Rules.State;
 
 namespace Qelt.Desktop;
@@ -57,7 +58,7 @@ public static class Program
         // data folder. The gallery saves into --data-dir or a temporary folder of its own, removed at the end.
         bool temporaryFolder = false;
         string? dataFolder = o.Screen != null
-            ? GameBoot.GalleryFolder(o.DataDir, out temporaryFolder)
+            ? ScreenGallery.Folder(o.DataDir, out temporaryFolder)
             : GameBoot.SaveFolder(o.DataDir, Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable), out error);
         if (dataFolder == null)
         {
@@ -75,7 +76,7 @@ public static class Program
             }
             if (folderLock == null)
                 Console.Error.WriteLine($"Qelt: cannot lock the save folder ({lockProblem}); a second copy started on it would not be stopped");
-            if (o.Screen != null && GameBoot.GalleryRefusal(dataFolder) is { } notHere)
+            if (o.Screen != null && ScreenGallery.Refusal(dataFolder) is { } notHere)
             {
                 Console.Error.WriteLine($"Qelt: {notHere}");
                 return 2;

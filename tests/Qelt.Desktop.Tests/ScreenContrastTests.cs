@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Qelt.Desktop.Tests.Support;
 using Qelt.Game.Shell;
+using Qelt.Gallery;
 
 namespace Qelt.Desktop.Tests;
 
@@ -23,7 +24,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
     public static TheoryData<string> Screens()
     {
         var data = new TheoryData<string>();
-        foreach (var name in GameBoot.Gallery.Keys.Order(StringComparer.Ordinal)) data.Add(name);
+        foreach (var name in ScreenGallery.Samples.Keys.Order(StringComparer.Ordinal)) data.Add(name);
         return data;
     }
 
@@ -41,7 +42,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
         ConcurrentDictionary<string, string?> MakeAll()
         {
             var failed = new ConcurrentDictionary<string, string?>();
-            var jobs = GameBoot.Gallery.Keys.SelectMany(n => new[] { (Name: n, Bare: false), (Name: n, Bare: true) });
+            var jobs = ScreenGallery.Samples.Keys.SelectMany(n => new[] { (Name: n, Bare: false), (Name: n, Bare: true) });
             Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job =>
             {
                 string stem = job.Name + (job.Bare ? ".bare" : "");

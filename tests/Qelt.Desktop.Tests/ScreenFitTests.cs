@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Qelt.Desktop.Tests.Support;
 using Qelt.Game.Shell;
+using Qelt.Gallery;
 
 namespace Qelt.Desktop.Tests;
 
@@ -21,7 +22,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
     public static TheoryData<string> Screens()
     {
         var data = new TheoryData<string>();
-        foreach (var name in GameBoot.Gallery.Keys.Order(StringComparer.Ordinal)) data.Add(name);
+        foreach (var name in ScreenGallery.Samples.Keys.Order(StringComparer.Ordinal)) data.Add(name);
         return data;
     }
 
@@ -38,7 +39,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
         ConcurrentDictionary<string, string> MakeAll()
         {
             var found = new ConcurrentDictionary<string, string>();
-            Parallel.ForEach(GameBoot.Gallery.Keys, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(4, Environment.ProcessorCount / 2) }, name =>
+            Parallel.ForEach(ScreenGallery.Samples.Keys, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(4, Environment.ProcessorCount / 2) }, name =>
             {
                 string file = dir.File(name + ".json");
                 var r = GameProcess.RunWindowed(display, ["--screen", name, "--size", WindowSize, "--layout-report", file, "--data-dir", dir.File("data-" + name)]);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Qelt.Game.Town;
 
 namespace Qelt.Game.Battle;
 
@@ -129,34 +128,5 @@ public class ChangeResultPanel : BaseUIPanel
     {
         Stop();
         base.OnExit();
-    }
-
-    // ---------- gallery ----------
-
-    static void SampleTown()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 10;
-        data.TowerLayer = 8;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        data.WorkTimeStamp = data.NetTimeStamp;
-        data.BattleTimeStamp = data.NetTimeStamp;
-        Manager.Instance.PanelManager.Push(new MainPanel());
-    }
-
-    /// <summary>A won challenge of layer 8 over the town.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        SampleTown();
-        return new ChangeResultPanel(true, 8, "您的建筑与角色等级上限提升");
-    }
-
-    /// <summary>A lost challenge of layer 9 over the town.</summary>
-    [GalleryScreen("ChangeResultPanel-fail")]
-    static BaseUIPanel FailSample()
-    {
-        SampleTown();
-        return new ChangeResultPanel(false, 9, "请继续提升您的角色战力");
     }
 }

@@ -157,25 +157,4 @@ public class GoBattlePanel : TopPanelBase
         var screen = BattleScreen?.Invoke(team);
         if (screen != null) Manager.Instance.PanelManager.Push(screen);
     }
-
-    // ---------- gallery ----------
-
-    /// <summary>Team 2 chosen with three roles of different grades in slots 1, 2 and 4, the tower at layer 7.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 9;
-        data.TowerLayer = 7;
-        data.coin = 3860; data.food = 920; data.wood = 310; data.stone = 120;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        RanksPanel.SampleRoster(data, 6);
-        data.ChoiceRankId = 1;
-        var r = data.RoleBaseInfoList;
-        data.RankNumMap[1] = [r[4].uid, r[1].uid, null, r[2].uid];
-        r[4].ranks.Add(1); r[1].ranks.Add(1); r[2].ranks.Add(1);
-        data.RankNumMap[0] = [r[0].uid, null, null, null];
-        r[0].ranks.Add(0);
-        return new GoBattlePanel();
-    }
 }

@@ -171,41 +171,4 @@ public class RanksPanel : TopPanelBase
         Manager.Instance.AudioHandler.ClickAudioSource();
         Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false));
     }
-
-    // ---------- gallery ----------
-
-    /// <summary>
-    /// Gives the record <paramref name="count"/> roles of every grade and job with made-up names and levels
-    /// (for the gallery and benchmarks).
-    /// </summary>
-    internal static void SampleRoster(StoreData data, int count)
-    {
-        string[] names = { "莫露", "凯拉", "塔尼露娜", "伊丽莎白", "苏菲", "阿斯塔", "琳恩", "芙蕾雅", "赛琳", "薇拉" };
-        data.MaxRoleBaseCount = Math.Max(data.MaxRoleBaseCount, count);
-        for (int i = 0; i < count; i++)
-        {
-            var role = CardDataGather.GenerateRoleBaseInfo((i * 7 + 3) % 6);
-            role.name = names[i % names.Length];
-            role.level = (i * 13) % 40 + 1;
-            data.RoleBaseInfoList.Add(role);
-        }
-    }
-
-    /// <summary>Eight roles; the first is in teams 1 and 2, team 1 is full.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 9;
-        data.TowerLayer = 7;
-        data.coin = 3860; data.food = 920; data.wood = 310; data.stone = 120;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        RandomNum.Seed(5);
-        SampleRoster(data, 8);
-        var r = data.RoleBaseInfoList;
-        for (int i = 0; i < 4; i++) TeamRules.PressRank(data, r[i], 0);
-        TeamRules.PressRank(data, r[0], 1);
-        TeamRules.PressRank(data, r[5], 2);
-        return new RanksPanel();
-    }
 }

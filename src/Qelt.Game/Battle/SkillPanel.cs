@@ -1,5 +1,4 @@
 using System.Globalization;
-using Qelt.Game.Inventory;
 
 using Qelt.Rules.Battle;
 
@@ -271,27 +270,5 @@ public class SkillPanel : TopPanelBase
         }
         Manager.Instance.Save();
         ShowAll();
-    }
-
-    // ---------- gallery ----------
-
-    /// <summary>A level-18 priest with her healing learned, three passives and 6 points left.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        RoleDetailSamples.Town(data);
-        var role = RoleDetailSamples.Priest(data);
-        data.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = SkillPoints.ResetMaterialId, num = 2 });
-        return new SkillPanel(role) { OpenOnEnter = 201 };
-    }
-
-    /// <summary>The same priest with her healing open: an active skill's three-line description.</summary>
-    [GalleryScreen("SkillPanel-active")]
-    static BaseUIPanel ActiveSample()
-    {
-        var panel = (SkillPanel)Sample();
-        panel.OpenOnEnter = 102;
-        return panel;
     }
 }

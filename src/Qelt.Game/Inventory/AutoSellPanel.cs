@@ -80,15 +80,4 @@ public class AutoSellPanel : BaseUIPanel
         Manager.Instance.AudioHandler.ClickAudioSource();
         Manager.Instance.PanelManager.Pop();
     }
-
-    /// <summary>The batch sale's choice with grades 0 and 1 ticked.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        data.BtachSellList[0] = true;
-        data.BtachSellList[1] = true;
-        StorePanel.Beneath(0);
-        return new AutoSellPanel(() => { }, 1);
-    }
 }

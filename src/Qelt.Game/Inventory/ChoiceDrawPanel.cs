@@ -56,12 +56,4 @@ public class ChoiceDrawPanel : TopPanelBase
         Manager.Instance.AudioHandler.ClickAudioSource();
         onChosen(drawing);
     }
-
-    /// <summary>A dozen drawings of several grades and sets.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        StoreSamples.Fill(Manager.Instance.StoreData);
-        return new ChoiceDrawPanel(_ => { });
-    }
 }

@@ -161,15 +161,4 @@ public class ChoiceEquipPanel : TopPanelBase
         Manager.Instance.AudioHandler.ClickAudioSource();
         onStone(stone);
     }
-
-    // ---------- gallery ----------
-
-    /// <summary>The enhancer chooser over a warehouse of mixed items (enhancements up to +12).</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        var qhs = data.MaterialInstanceInfoList.Find(m => m.id == MaterialGather.QhsId);
-        return new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Qhs, _ => { }, qhs);
-    }
 }

@@ -54,15 +54,3 @@ public class DrawDetailPanel : DetailPanelBase
 
     static string JobName(int jobId) => jobId == -1 ? "全职业" : BattleInitInfo.Instance.JobBaseInfoIdMap[jobId].name;
 }
-
-static class DrawDetailPanelSamples
-{
-    /// <summary>A set drawing with its sale.</summary>
-    [GalleryScreen("DrawDetailPanel")]
-    static BaseUIPanel Sample()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        StorePanel.Beneath(3);
-        return new DrawDetailPanel(data.DrawingInfoList[0], () => { });
-    }
-}

@@ -210,26 +210,3 @@ public class EquipDetailPanel : DetailPanelBase
         }
     }
 }
-
-static class EquipDetailPanelSamples
-{
-    /// <summary>A set piece offered to a role that wears two other pieces of its set: the worn item of the slot beside it, three pieces lit, over the role screen's candidate list.</summary>
-    [GalleryScreen("EquipDetailPanel")]
-    static BaseUIPanel Candidate()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        var (role, candidate) = DetailSamples.SetRole(data);
-        Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, false) { OpenOnEnter = 1 });
-        return new EquipDetailPanel(candidate, role, 1, () => { }, () => { });
-    }
-
-    /// <summary>A warehouse item with sell and smelt.</summary>
-    [GalleryScreen("EquipDetailPanel-warehouse")]
-    static BaseUIPanel Warehouse()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        var item = data.EquipBaseInfoList.Find(e => e.grade == 4 && e.qhLevel > 0) ?? data.EquipBaseInfoList[0];
-        StorePanel.Beneath(0);
-        return new EquipDetailPanel(item, null, 2, () => { }, () => { });
-    }
-}

@@ -75,15 +75,3 @@ public class MaterialDetailPanel : DetailPanelBase
         SetText(TextOf(box, "desc"), info.description);
     }
 }
-
-static class MaterialDetailPanelSamples
-{
-    /// <summary>Three speed-up devices with "使用".</summary>
-    [GalleryScreen("MaterialDetailPanel")]
-    static BaseUIPanel Sample()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        StorePanel.Beneath(2);
-        return new MaterialDetailPanel(data.MaterialInstanceInfoList.Find(m => m.id == Warehouse.SpeedDeviceId), () => { }, "使用");
-    }
-}

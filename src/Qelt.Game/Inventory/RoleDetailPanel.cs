@@ -526,51 +526,6 @@ public class RoleDetailPanel : TopPanelBase
         Manager.Instance.PanelManager.Push(new SkillPanel(roleBaseInfo));
     }
 
-    // ---------- gallery ----------
-
-    /// <summary>A top-grade warrior in full gear with six gems, first of a team of three.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        RoleDetailSamples.Town(data);
-        return new RoleDetailPanel(RoleDetailSamples.GearedWarrior(data), false);
-    }
-
-    /// <summary>The same warrior with the warehouse equipment listed for her.</summary>
-    [GalleryScreen("RoleDetailPanel.Candidates")]
-    static BaseUIPanel CandidatesSample()
-    {
-        var data = Manager.Instance.StoreData;
-        RoleDetailSamples.Town(data);
-        var role = RoleDetailSamples.GearedWarrior(data);
-        role.equips[2] = null;
-        role.equips[5] = null;
-        return new RoleDetailPanel(role, false) { OpenOnEnter = 1 };
-    }
-
-    /// <summary>The candidate list with the quick look of its best item, as while a tile is held.</summary>
-    [GalleryScreen("RoleDetailPanel.QuickLook")]
-    static BaseUIPanel QuickLookSample()
-    {
-        var data = Manager.Instance.StoreData;
-        RoleDetailSamples.Town(data);
-        var role = RoleDetailSamples.GearedWarrior(data);
-        role.equips[2] = null;
-        return new RoleDetailPanel(role, false) { OpenOnEnter = 3 };
-    }
-
-    /// <summary>A priest as the pub or the battle screen shows her: read-only, the fighting stats.</summary>
-    [GalleryScreen("RoleDetailPanel.ReadOnly")]
-    static BaseUIPanel ReadOnlySample()
-    {
-        var data = Manager.Instance.StoreData;
-        RoleDetailSamples.Town(data);
-        var role = RoleDetailSamples.Priest(data);
-        RoleDetailSamples.Gear(role, 16, [3, 2, 3, 1, 2, 0, 4], [1, 4, 9]);
-        return new RoleDetailPanel(role, true);
-    }
-
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
     static string F1(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 }

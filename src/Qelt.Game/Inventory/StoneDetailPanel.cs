@@ -85,15 +85,3 @@ public class StoneDetailPanel : DetailPanelBase
         SetText(TextOf(box, "desc"), "<color=" + c + ">" + stone.name + "</color>");
     }
 }
-
-static class StoneDetailPanelSamples
-{
-    /// <summary>A warehouse stack of eleven level-1 gems with sell and merge.</summary>
-    [GalleryScreen("StoneDetailPanel")]
-    static BaseUIPanel Sample()
-    {
-        var data = StoreSamples.Fill(Manager.Instance.StoreData);
-        StorePanel.Beneath(1);
-        return new StoneDetailPanel(data.StoneBaseInfoList[0], null, 2, () => { }, () => { });
-    }
-}

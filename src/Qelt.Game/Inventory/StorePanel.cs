@@ -373,7 +373,7 @@ public class StorePanel : TopPanelBase
     /// <summary>Opens the equipment chooser for the enhancer: items up to +12.</summary>
     public void UseQhs(MaterialInstanceInfo qhs)
     {
-        if (qhs.num < 0.5f) return;
+        if (Warehouse.CanUseQhs(qhs) != StoreRefusal.None) return;
         Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Qhs, item =>
         {
             var screen = UseQhsScreen?.Invoke(item, qhs);
@@ -430,61 +430,4 @@ public class StorePanel : TopPanelBase
     }
 
     static string F0(float v) => v.ToString("F0", CultureInfo.InvariantCulture);
-
-    // ---------- gallery ----------
-
-    /// <summary>A full equipment store: 50 items of every grade, some enhanced and locked.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        StoreSamples.Fill(Manager.Instance.StoreData, 50);
-        return new StorePanel();
-    }
-
-    /// <summary>The gem store with its stacks.</summary>
-    [GalleryScreen("StorePanel-stones")]
-    static BaseUIPanel Stones() => new StoreTabSample(1);
-
-    /// <summary>The materials and articles.</summary>
-    [GalleryScreen("StorePanel-materials")]
-    static BaseUIPanel Materials() => new StoreTabSample(2);
-
-    /// <summary>The drawings.</summary>
-    [GalleryScreen("StorePanel-drawings")]
-    static BaseUIPanel Draws() => new StoreTabSample(3);
-
-    /// <summary>300 items scrolling up and down by themselves, for measuring frame costs in the window (--measure).</summary>
-    [GalleryScreen("StorePanel-scroll")]
-    static BaseUIPanel Scroll()
-    {
-        StoreSamples.Fill(Manager.Instance.StoreData, 300);
-        return new StoreTabSample(0, autoScroll: true);
-    }
-
-    /// <summary>Pushes the warehouse on one of its tabs under a gallery sample of a dialog.</summary>
-    internal static void Beneath(int tab) => Manager.Instance.PanelManager.Push(new StoreTabSample(tab));
-
-    /// <summary>The warehouse opened on another tab (and, for measuring, scrolling by itself).</summary>
-    sealed class StoreTabSample(int tab, bool autoScroll = false) : StorePanel
-    {
-        public override void OnEnter()
-        {
-            if (Data.EquipBaseInfoList.Count == 0) StoreSamples.Fill(Data, 50);
-            base.OnEnter();
-            GetUIComponent<Toggle>(TabsPath + "/" + TabNames[tab]).isOn = true;
-            if (autoScroll) GetUIGameObject(ListPath).AddComponent<SampleAutoScroll>();
-        }
-    }
-}
-
-/// <summary>Scrolls its scroll view down and up again, over and over (the gallery's measuring sample).</summary>
-public sealed class SampleAutoScroll : Behaviour
-{
-    float t;
-
-    public override void Update(float dt)
-    {
-        t += dt;
-        GetComponent<ScrollRect>().verticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(t * MathF.PI / 4f);
-    }
 }

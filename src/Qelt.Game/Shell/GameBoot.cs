@@ -5,8 +5,8 @@ using Qelt.Game.Battle;
 namespace Qelt.Game.Shell;
 
 /// <summary>
-/// How a host starts the game in an engine world: the desktop window (and its screen gallery) and the
-/// test world (GameWorld, in tests/Qelt.Game.Testing) all come through here.
+/// How a host starts the game in an engine world: the desktop window, the screen gallery (src/Qelt.Gallery)
+/// and the test world (GameWorld, in tests/Qelt.Game.Testing) all come through here.
 /// </summary>
 public static class GameBoot
 {
@@ -183,71 +183,5 @@ public static class GameBoot
                 break;
             }
         }
-    }
-
-    static Dictionary<string, Func<BaseUIPanel>> gallery;
-
-    /// <summary>The screen gallery: samples by name (see <see cref="GalleryScreenAttribute"/>).</summary>
-    public static IReadOnlyDictionary<string, Func<BaseUIPanel>> Gallery => gallery ??= FindGallery();
-
-    /// <summary>
-    /// Starts the game showing the gallery sample <paramref name="name"/> instead of the start screen, saving
-    /// into the platform's data folder: the host hands the gallery a folder of its own (the one the player
-    /// named, or a temporary one it removes), never the player's save. False when there is no such sample.
-    /// </summary>
-    public static bool OpenScreen(EngineWorld world, string name)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (name == null || !Gallery.TryGetValue(name, out var sample)) return false;
-        Start(world, sample);
-        // The samples set their own clock; the gallery never asks a server beyond this machine.
-        foreach (var root in world.scene.Roots)
-        foreach (var clock in root.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true))
-            clock.server = OfflineTimeServer;
-        return true;
-    }
-
-    /// <summary>
-    /// The gallery's save folder: <paramref name="requested"/> (the host's --data-dir, made absolute as for
-    /// <see cref="SaveFolder"/>) when given, else a new temporary folder that <paramref name="temporary"/>
-    /// says the host must remove when it exits. The host checks <see cref="GalleryRefusal"/> once it holds
-    /// the folder.
-    /// </summary>
-    public static string GalleryFolder(string requested, out bool temporary)
-    {
-        temporary = string.IsNullOrWhiteSpace(requested);
-        return temporary ? Directory.CreateTempSubdirectory("qelt-gallery-").FullName : Path.GetFullPath(FromHome(requested));
-    }
-
-    /// <summary>
-    /// Why the gallery must not play in <paramref name="folder"/>, or null: a folder that holds a save or one of
-    /// its backups is a player's, and the gallery's sample states would write over it.
-    /// </summary>
-    public static string GalleryRefusal(string folder)
-    {
-        var found = Directory.Exists(folder)
-            ? Directory.EnumerateFileSystemEntries(folder, SaveReadStoreData.FileName + "*").Select(Path.GetFileName).Order(StringComparer.Ordinal).FirstOrDefault()
-            : null;
-        return found == null ? null
-            : $"the screen gallery never writes over a save, and '{folder}' holds one ({found}): "
-              + "give --data-dir an empty or new folder, or leave it out for a temporary one";
-    }
-
-    static Dictionary<string, Func<BaseUIPanel>> FindGallery()
-    {
-        var found = new Dictionary<string, Func<BaseUIPanel>>(StringComparer.Ordinal);
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-        foreach (var type in typeof(GameBoot).Assembly.GetTypes())
-        foreach (var method in type.GetMethods(flags))
-        {
-            var mark = method.GetCustomAttribute<GalleryScreenAttribute>();
-            if (mark == null) continue;
-            if (method.GetParameters().Length != 0 || !typeof(BaseUIPanel).IsAssignableFrom(method.ReturnType))
-                throw new InvalidOperationException($"{type.Name}.{method.Name}: a gallery sample takes nothing and returns a panel.");
-            string name = mark.Name ?? type.Name;
-            if (!found.TryAdd(name, method.CreateDelegate<Func<BaseUIPanel>>()))
-                throw new InvalidOperationException($"Two gallery samples are named '{name}'.");
-        }
-        return found;
     }
 }

@@ -25,7 +25,4 @@ public class PromptPanel : BaseUIPanel
     public override void OnBack() => PressIfUsable(GetUIComponent<Button>());
 
     void Close() => Manager.Instance.PanelManager.Pop();
-
-    [GalleryScreen]
-    static BaseUIPanel Sample() => new PromptPanel("已经使用过该兑换码");
 }

@@ -19,22 +19,4 @@ public class SaveMarkScri : Behaviour
         bool failing = Manager.Instance.IsSaveFailing;
         if (mark.activeSelf != failing) mark.SetActive(failing);
     }
-
-    /// <summary>The town while saves fail: the mark under the top bar.</summary>
-    [GalleryScreen("SaveMark")]
-    static BaseUIPanel Sample()
-    {
-        var manager = Manager.Instance;
-        var data = manager.StoreData;
-        data.FirstSchedule = 6;
-        data.coin = 1250; data.food = 86; data.wood = 12;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        data.WorkTimeStamp = data.NetTimeStamp;
-        // this sample's saves go to a folder inside the save file, which cannot exist: every one fails
-        manager.Shutdown();
-        SaveReadStoreData.DataDirectory = Path.Combine(SaveReadStoreData.SavePath, "unwritable");
-        manager.Save();
-        manager.FlushSaves();
-        return new Qelt.Game.Town.MainPanel();
-    }
 }

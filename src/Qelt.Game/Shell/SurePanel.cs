@@ -49,13 +49,4 @@ public class SurePanel : BaseUIPanel
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(action);
     }
-
-    /// <summary>The pub's question over the pub that asks it.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        Manager.Instance.PanelManager.Push(GameBoot.Gallery["PubPanel"]());
-        return new SurePanel("确定要花费100金币刷新酒馆吗？",
-            () => Manager.Instance.PromptScri.AddText("刷新成功", RuleColors.BlackGreen, 3));
-    }
 }

@@ -29,7 +29,4 @@ public class ConcealPanel : BaseUIPanel
     public override void OnBack() => PressIfUsable(GetUIComponent<Button>("ObjectImage/继续"));
 
     void ContinueClick() => Manager.Instance.PanelManager.Pop();
-
-    [GalleryScreen]
-    static BaseUIPanel Sample() => new ConcealPanel();
 }

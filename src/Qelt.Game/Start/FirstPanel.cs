@@ -74,7 +74,4 @@ public class FirstPanel : BaseUIPanel
         if (reveal != null) Manager.Instance.Updater.Remove(reveal);
         base.OnExit();
     }
-
-    [GalleryScreen]
-    static BaseUIPanel Sample() => new FirstPanel();
 }

@@ -120,21 +120,4 @@ public class ImportPanel : BaseUIPanel
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(action);
     }
-
-    /// <summary>A late game offered over the settings of an early one.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var current = Manager.Instance.StoreData;
-        current.FirstSchedule = 2;
-        current.TowerLayer = 3;
-        current.coin = 2480;
-        current.WorkTimeStamp = current.GetNowTimeSecond();
-        Manager.Instance.PanelManager.Push(new SettingPanel());
-
-        var imported = new StoreData { FirstSchedule = 12, TowerLayer = 86, coin = 1_254_300 };
-        for (int i = 0; i < 14; i++) imported.RoleBaseInfoList.Add(new RoleBaseInfo());
-        imported.WorkTimeStamp = current.WorkTimeStamp - 3 * 86400 - 5 * 3600;
-        return new ImportPanel(new SaveImport("/home/player/Documents/qelt-save-20261220-214500.data", ImportRefusal.None, imported, null));
-    }
 }

@@ -151,15 +151,4 @@ public class SettingPanel : BaseUIPanel
         Manager.Instance.Save();
         Manager.Instance.PanelManager.Pop();
     }
-
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        // Music off and effects on: the window's sound test clicks the effect switch here and hears only the click.
-        data.AudioSoundNum = 0.7f;
-        data.IsAudioVoice = false;
-        Manager.Instance.AudioHandler.SetAudioSource();
-        return new SettingPanel();
-    }
 }

@@ -108,21 +108,4 @@ public class StartPanel : BaseUIPanel
     }
 
     void ConcealClick() => Manager.Instance.PanelManager.Push(new ConcealPanel());
-
-    /// <summary>The confirm box after a damaged save with a backup beside it.</summary>
-    [GalleryScreen("BackupOffer")]
-    static BaseUIPanel BackupOfferSample()
-    {
-        string kept = SaveReadStoreData.SavePath + ".damaged-20261223-101500";
-        var backup = new SaveBackup(SaveReadStoreData.SavePath + ".hourly-20261223-09", new DateTime(2026, 12, 23, 9, 0, 0), new StoreData());
-        return new SurePanel(BackupQuestion(NoticeText.WithPath(SaveReadStoreData.DamagedText + kept, kept), backup), () => { });
-    }
-
-    /// <summary>The start screen of a returning player.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        Manager.Instance.StoreData.FirstSchedule = 2;
-        return new StartPanel();
-    }
 }

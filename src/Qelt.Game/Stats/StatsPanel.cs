@@ -25,7 +25,7 @@ public class StatsPanel : BaseUIPanel
     static readonly Color Chosen = new(1f, 0.82f, 0.48f, 1f);
 
     public int SpanDays { get; private set; }
-    public StatsMeasure Measure { get; private set; } = StatsMeasure.TowerLayer;
+    public StatsMeasure Measure { get; internal set; } = StatsMeasure.TowerLayer;
 
     /// <summary>The rows the chart shows now, oldest first.</summary>
     public IReadOnlyList<StatsRow> Shown { get; private set; } = [];
@@ -127,32 +127,5 @@ public class StatsPanel : BaseUIPanel
         if (a >= 1e8) return (v / 1e8).ToString("0.#", CultureInfo.InvariantCulture) + "亿";
         if (a >= 1e4) return (v / 1e4).ToString("0.#", CultureInfo.InvariantCulture) + "万";
         return Math.Round(v).ToString("0", CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A year of play, a row a day: the tower climbing, gold and resources growing with dips, a few roles hired.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        var today = GameTime.LocalNow.Date;
-        data.TodayDateTimeStr = TimeDateToday.ToDayText(today);
-        var history = StatsKeeper.Instance.History;
-        for (int i = 364; i >= 0; i--)
-        {
-            int d = 364 - i;
-            var row = history.RowFor(TimeDateToday.ToDayText(today.AddDays(-i)), out _);
-            row.TowerLayer = 1 + d / 8;
-            row.Gold = 1000 + d * 420 + 9000 * Math.Sin(d / 9.0) + 9000;
-            row.Food = 500 + d * 35 + 400 * Math.Sin(d / 5.0);
-            row.Wood = 200 + d * 28;
-            row.Stone = 100 + d * 19;
-            row.Iron = d < 40 ? 0 : (d - 40) * 9;
-            row.Roles = 1 + d / 40;
-            row.FightsWon = d % 7 == 0 ? 0 : 2 + d % 3;
-            row.FightsLost = d % 5;
-            row.IdleIncome = d < 10 ? 0 : 2000 + d * 60 + 800 * Math.Sin(d / 3.0);
-        }
-        Manager.Instance.PanelManager.Push(new Start.SettingPanel());
-        return new StatsPanel(365) { Measure = StatsMeasure.Gold };
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Qelt.Rules.Battle;
 using Qelt.Rules.Town;
 
 namespace Qelt.Game.Town;
@@ -77,23 +76,4 @@ public class AwayPanel : BaseUIPanel
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
 
     static string N(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Back after five hours, twelve workers at work and the tower's twelfth layer cleared, over the town.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 12;
-        data.TowerLayer = 12;
-        data.coin = 25630; data.food = 2140; data.wood = 3010; data.stone = 2260; data.iron = 780;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        data.WorkTimeStamp = data.NetTimeStamp;
-        data.BattleTimeStamp = data.NetTimeStamp;
-        Manager.Instance.PanelManager.Push(new MainPanel());
-        var work = new ProductionPayout(600, 600, 1800f, 2400f, 1800f, 600f)
-            { FoodMade = 6000f, FoodEaten = 4200f, AwaySeconds = 5 * 3600 + 12 * 60 };
-        var battle = new IdlePayout(600, 10200f, 6, 1, 14, 9, 1340f, false, false)
-            { AwaySeconds = 5 * 3600 + 12 * 60 };
-        return new AwayPanel(new AwayReport(work, battle, 12));
-    }
 }

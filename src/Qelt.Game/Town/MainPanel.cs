@@ -232,35 +232,4 @@ public class MainPanel : TopPanelBase
         => IdleIncomePrompts.Show(IdleBattle.AddCount(Store, Manager.Instance.ReadConfig.EquipStoneEnemyGather, n), inTown: true);
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
-
-    // ---------- gallery ----------
-
-    /// <summary>The town halfway through the tutorial: workshop, pub and portal built, the warehouse still locked.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 6;
-        data.coin = 1250; data.food = 86; data.wood = 12;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        data.WorkTimeStamp = data.NetTimeStamp;
-        return new MainPanel();
-    }
-
-    /// <summary>The town with both prompt areas showing messages in the colours the screens use, held long enough to look at.</summary>
-    [GalleryScreen("Prompts")]
-    static BaseUIPanel PromptsSample()
-    {
-        var panel = Sample();
-        var town = Manager.Instance.PromptScri;
-        town.AddText("食物不足，无法升级", 60);
-        town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", Color.blue, 60);
-        town.AddText("收获木头30石头30", RuleColors.BlackGreen, 60);
-        var battle = Manager.Instance.BattlePromptScri;
-        battle.AddText("时间异常，无法出征", 60);
-        battle.AddText("获得120金币", RuleColors.BlackGreen, 60);
-        battle.AddText("获得2颗宝石", RuleColors.BlackGreen, 60);
-        battle.AddText("获得3件装备", RuleColors.BlackGreen, 60);
-        return panel;
-    }
 }

@@ -2,7 +2,6 @@ using Qelt.Game.Widgets;
 using System.Globalization;
 using System.Text;
 using Qelt.Game.Battle;
-using Qelt.Rules.Battle;
 using Qelt.Rules.Town;
 using Qelt.Game.Inventory;
 
@@ -291,49 +290,4 @@ public class PubPanel : TopPanelBase
 
     static string WoodShortText(float need)
         => string.Format(CultureInfo.InvariantCulture, "木头不足{0}，无法升级", need.ToString("F0", CultureInfo.InvariantCulture));
-
-    // ---------- gallery ----------
-
-    /// <summary>A pub at level 3 under a tower of 6 with three cards of different grades (too little wood for the next level, so the still button lets a screenshot settle).</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        long now = data.GetNowTimeSecond();
-        data.FirstSchedule = 7;
-        data.TowerLayer = 6;
-        data.PubLevel = 3;
-        data.coin = 2480;
-        data.food = 1260;
-        data.wood = 120;
-        data.stone = 140;
-        data.iron = 25;
-        data.NetTimeStamp = now;
-        data.PubAutoReshTimeStamp = now - 4 * 3600 - 1234;
-        data.RoleBaseInfoList.Add(SampleRole(2, "莫露", 0, "arts/icons/role/zs2"));
-        data.RecruitCardDatas =
-        [
-            SampleRole(1, "凯拉", 2, "arts/icons/role/sw1"),
-            SampleRole(3, "塔尼露娜", 1, "arts/icons/role/ms3"),
-            SampleRole(5, "伊丽莎白", 3, "arts/icons/role/fs2"),
-        ];
-        return new PubPanel();
-    }
-
-    static RoleBaseInfo SampleRole(int grade, string name, int jobId, string icon)
-    {
-        int kind = BattleInitInfo.Instance.JobBaseInfoIdMap[jobId].magicOrPhysics;
-        return new RoleBaseInfo
-        {
-            uid = Guid.NewGuid().ToString("D"),
-            name = name,
-            icon = icon,
-            description = "",
-            price = CardDataGather.GetPriceByGrade(grade),
-            grade = grade,
-            level = 0,
-            baseRoleProperty = CardDataGather.GetPropertyByGrade(grade, kind),
-            jobId = jobId,
-        };
-    }
 }

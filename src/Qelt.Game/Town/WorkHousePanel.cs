@@ -242,28 +242,4 @@ public class WorkHousePanel : TopPanelBase
     }
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
-
-    // ---------- gallery ----------
-
-    /// <summary>A workshop at level 2 with all four rows open and the speed-up running.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        long now = data.GetNowTimeSecond();
-        data.FirstSchedule = 6;
-        data.TowerLayer = 2;
-        data.WorkSchedule = 3;
-        data.WorkLevel = 2;
-        data.Worker.AddWorker(11);
-        data.Worker.AssignFoodWorker(9);
-        data.Worker.AssignWoodWorker(4);
-        data.Worker.AssignStoneWorker(3);
-        data.Worker.AssignIronWorker(1);
-        data.coin = 2380; data.food = 145; data.wood = 64; data.stone = 38; data.iron = 9;
-        data.NetTimeStamp = now;
-        data.WorkTimeStamp = now - 12;
-        data.ReduceTenSecondTimeStamp = now + 3600;
-        return new WorkHousePanel();
-    }
 }

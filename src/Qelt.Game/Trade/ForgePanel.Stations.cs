@@ -19,19 +19,4 @@ public partial class ForgePanel
     public void TransferClick()
         => Panels.Push(new ChoiceEquipPanel(GetQhLevelEquipBaseInfoList(), ChoiceEquipMode.Strip,
             item => Panels.Push(new QhTransPanel(item))));
-
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 12;
-        data.TowerLayer = 32;
-        data.ForgeLevel = 25;
-        data.coin = 18640;
-        data.food = 5230;
-        data.wood = 3410;
-        data.stone = 9275;
-        data.iron = 12480;
-        return new ForgePanel();
-    }
 }

@@ -41,15 +41,16 @@ public class MarketPanel : TopPanelBase
     /// <summary>The quantity chosen on the slider of the quantity dialog.</summary>
     public float tmpValue;
 
-    readonly List<GameObject> dailyTiles = new();
+    internal readonly List<GameObject> dailyTiles = new();
     readonly List<GameObject> specialTiles = new();
     GameObject list, amountBox, drawingBox, advertButton, specialPoints;
     Text specialPointsText, advertCountText, advertHintText;
-    Slider amountSlider;
+    internal Slider amountSlider;
     Text amountTitle, amountName, amountDes, amountValue, amountMax, amountCost;
     Text drawingTitle, drawingInfo, drawingDes, drawingCost;
     Image drawingFrame, drawingIcon, drawingGicon;
-    Toggle dailyTab, specialTab;
+    Toggle dailyTab;
+    internal Toggle specialTab;
 
     public MarketPanel() : base(new UIType(Path)) { }
 
@@ -312,7 +313,7 @@ public class MarketPanel : TopPanelBase
     public void ItemClick(GameObject tile, MarketItemInstanceInfo offer, RgbaColor colour)
     {
         var info = MarketRules.BaseOf(offer);
-        string des = offer.num < 0.5f
+        string des = MarketRules.IsSoldOut(offer)
             ? SoldOutText
             : info.description + "，" + "效率: <color=" + GradeGather.GetColorStrByColor(colour) + ">"
               + (GetRatio(offer) * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%</color>";
@@ -340,7 +341,7 @@ public class MarketPanel : TopPanelBase
     public void SpecItemClick(GameObject tile, MarketItemInstanceInfo offer)
     {
         var info = MarketRules.BaseOf(offer);
-        string des = offer.num < 0.5f ? SoldOutText : info.description ?? "";
+        string des = MarketRules.IsSoldOut(offer) ? SoldOutText : info.description ?? "";
         OpenAmountBox(offer, info.name, "", des, "特殊点", () => BuySpecial(tile, offer));
     }
 
@@ -416,7 +417,7 @@ public class MarketPanel : TopPanelBase
     /// <summary>The advert button: a rewarded advert for five special points, ten a day.</summary>
     public void ShowExpressRewardAd()
     {
-        if (Data.EveryDayGuanGaoNum < 1)
+        if (MarketRules.CanWatchAdvert(Data) == MarketRefusal.AdvertsDone)
         {
             AddPromt(AdvertsDoneText);
             return;
@@ -430,7 +431,11 @@ public class MarketPanel : TopPanelBase
     /// <summary>A watched advert's reward.</summary>
     public void GuanGaoCallback()
     {
-        MarketRules.GuanGaoReward(Data);
+        if (MarketRules.GuanGaoReward(Data) == MarketRefusal.AdvertsDone)
+        {
+            AddPromt(AdvertsDoneText);
+            return;
+        }
         Manager.Instance.Save();
         ShowTsNumText();
         SetGuanGaoNumText();
@@ -438,70 +443,4 @@ public class MarketPanel : TopPanelBase
     }
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);
-
-    // ---------- gallery ----------
-
-    /// <summary>A market at tower layer 12 with a day's goods rolled, some bought, and points to spend.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        PrepareSample();
-        return new MarketPanel();
-    }
-
-    /// <summary>The same market on its special tab.</summary>
-    [GalleryScreen("MarketPanelSpecial")]
-    static BaseUIPanel SpecialSample()
-    {
-        PrepareSample();
-        return new SampleMarket(p => p.specialTab.isOn = true);
-    }
-
-    /// <summary>The quantity dialog of the wood shop, the slider a third of the way.</summary>
-    [GalleryScreen("MarketPanelTrade")]
-    static BaseUIPanel TradeSample()
-    {
-        PrepareSample();
-        return new SampleMarket(p =>
-        {
-            var offer = Data.MarketItemInstanceInfoList[1];
-            p.ItemClick(p.dailyTiles[1], offer, GetColor(offer, GetRatio(offer)));
-            p.amountSlider.value = 0.34f;
-        });
-    }
-
-    /// <summary>The dialog of a drawing on offer.</summary>
-    [GalleryScreen("MarketPanelDrawing")]
-    static BaseUIPanel DrawingSample()
-    {
-        PrepareSample();
-        return new SampleMarket(p => p.DrawingClick(p.dailyTiles[9], Data.MarketItemInstanceInfoList[9]));
-    }
-
-    sealed class SampleMarket(Action<MarketPanel> then) : MarketPanel
-    {
-        public override void OnEnter()
-        {
-            base.OnEnter();
-            then(this);
-        }
-    }
-
-    static void PrepareSample()
-    {
-        var data = Manager.Instance.StoreData;
-        long now = data.GetNowTimeSecond();
-        RandomNum.Seed(20);
-        data.FirstSchedule = 12;
-        data.TowerLayer = 12;
-        data.NetTimeStamp = now;
-        data.TodayDateTimeStr = "2027-03-08";
-        data.coin = 48210; data.food = 16340; data.wood = 5120; data.stone = 2875; data.iron = 940;
-        data.SpecialNum = 35;
-        MarketRules.UpdateMarket(data);
-        data.MarketItemInstanceInfoList[1].num -= 1200;
-        data.MarketItemInstanceInfoList[3].num = 0;
-        data.MarketSpecialInstanceInfoList[3].num = 0;
-        data.EveryDayGuanGaoNum = 7;
-    }
 }

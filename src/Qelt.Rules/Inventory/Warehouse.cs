@@ -141,6 +141,13 @@ public static class Warehouse
         return new(count, sum, essence);
     }
 
+    /// <summary>Whether an enhancer stack can be put to use: refused (said nowhere) when not one is left.</summary>
+    public static StoreRefusal CanUseQhs(MaterialInstanceInfo qhs)
+    {
+        ArgumentNullException.ThrowIfNull(qhs);
+        return qhs.num < 0.5f ? StoreRefusal.Nothing : StoreRefusal.None;
+    }
+
     /// <summary>The items the enhancer may take: enhancement up to +12, in store order.</summary>
     public static List<EquipBaseInfo> GetQhLevelEquipBaseInfoList(StoreData data)
         => data.EquipBaseInfoList.FindAll(e => e.qhLevel <= QhsMaxLevel);

@@ -21,6 +21,8 @@ public enum MarketRefusal
     ClockRefused,
     /// <summary>A bag expander would pass the bag's cap.</summary>
     AtCap,
+    /// <summary>Today's adverts are all watched.</summary>
+    AdvertsDone,
 }
 
 /// <summary>The result of one purchase: what was refused (and for want of which resource), or the amount and price.</summary>
@@ -360,10 +362,23 @@ public static class MarketRules
 
     // ---------- adverts ----------
 
-    /// <summary>A watched advert: five special points and one advert fewer today.</summary>
-    public static void GuanGaoReward(StoreData data)
+    /// <summary>Whether an advert may be asked for: refused once today's are all watched.</summary>
+    public static MarketRefusal CanWatchAdvert(StoreData data)
     {
+        ArgumentNullException.ThrowIfNull(data);
+        return data.EveryDayGuanGaoNum < 1 ? MarketRefusal.AdvertsDone : MarketRefusal.None;
+    }
+
+    /// <summary>
+    /// A watched advert: five special points and one advert fewer today. Refused, and nothing paid, once
+    /// today's are all watched, so a reward reported twice never takes the count below zero.
+    /// </summary>
+    public static MarketRefusal GuanGaoReward(StoreData data)
+    {
+        var refusal = CanWatchAdvert(data);
+        if (refusal != MarketRefusal.None) return refusal;
         data.SpecialNum += AdvertPoints;
         data.EveryDayGuanGaoNum -= 1;
+        return MarketRefusal.None;
     }
 }

@@ -387,7 +387,7 @@ public partial class BattleScreenTests
     [InlineData("BattlePanel-result", typeof(ChangeResultPanel), false)]
     public void EachGallerySampleOpensOverAFreshGame(string name, Type top, bool fighting)
     {
-        using var w = new TeamsWorld(startScreen: GameBoot.Gallery[name]);
+        using var w = new TeamsWorld(startScreen: ScreenGallery.Samples[name]);
         w.Game.Tick();
         Assert.IsType(top, w.Game.Top);
         var battle = w.Game.PanelManager.stackPanel.OfType<BattlePanel>().Single();

@@ -73,7 +73,7 @@ public class TeamGalleryTests
     [InlineData("AdvertPanel", typeof(AdvertPanel))]
     public void Each_sample_opens_over_a_fresh_game_without_a_red_prompt(string name, Type panel)
     {
-        using var w = new Qelt.Game.Tests.Shell.ShellWorld(GameBoot.Gallery[name]);
+        using var w = new Qelt.Game.Tests.Shell.ShellWorld(ScreenGallery.Samples[name]);
         w.Game.Advance(1f);
         Assert.IsType(panel, w.Game.Top);
         var area = w.Manager.PromptScri;

@@ -350,7 +350,7 @@ public class RoleDetailScreenTests
     [InlineData("SkillPanel")]
     public void Gallery_samples_open(string name)
     {
-        using var w = new StoreWorld(startScreen: GameBoot.Gallery[name]);
+        using var w = new StoreWorld(startScreen: ScreenGallery.Samples[name]);
         w.Game.Tick();
         Assert.Equal(name.Split('.')[0], w.Top.GetType().Name);
     }

@@ -9,8 +9,8 @@ public class GalleryTests
     [InlineData("Prompts")]
     public void Each_shell_sample_opens_over_a_fresh_game(string name)
     {
-        Assert.True(GameBoot.Gallery.ContainsKey(name));
-        using var w = new ShellWorld(GameBoot.Gallery[name]);
+        Assert.True(ScreenGallery.Samples.ContainsKey(name));
+        using var w = new ShellWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
         if (name == "Prompts")
         {
@@ -46,7 +46,7 @@ public class GalleryTests
             var host = new HeadlessHost(GameWorld.ResourceRoot, null, TimeProvider.System, folder);
             try
             {
-                Assert.True(GameBoot.OpenScreen(host.World, "MainPanel"));
+                Assert.True(ScreenGallery.OpenScreen(host.World, "MainPanel"));
                 Assert.Equal(folder, SaveReadStoreData.DataDirectory);
                 host.Tick();
                 AssertLoopbackOnly(host.World);
@@ -61,4 +61,80 @@ public class GalleryTests
         }
         finally { Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, before); }
     }
+
+    /// <summary>Every gallery name (the README, the window checks and the pictures in docs/screens use them) and the screen it shows on top.</summary>
+    public static TheoryData<string, string> Samples => new()
+    {
+        { "AdvertPanel", "AdvertPanel" },
+        { "AutoSellPanel", "AutoSellPanel" },
+        { "AwayPanel", "AwayPanel" },
+        { "BackupOffer", "SurePanel" },
+        { "BattlePanel", "BattlePanel" },
+        { "BattlePanel-live", "BattlePanel" },
+        { "BattlePanel-replay", "BattlePanel" },
+        { "BattlePanel-result", "ChangeResultPanel" },
+        { "ChangeResultPanel", "ChangeResultPanel" },
+        { "ChangeResultPanel-fail", "ChangeResultPanel" },
+        { "ChoiceDrawPanel", "ChoiceDrawPanel" },
+        { "ChoiceDrawPanel.Smith", "ChoiceDrawPanel" },
+        { "ChoiceEquipPanel", "ChoiceEquipPanel" },
+        { "ChoiceEquipPanel.Refresh", "ChoiceEquipPanel" },
+        { "ChoiceEquipPanel.Strip", "ChoiceEquipPanel" },
+        { "ConcealPanel", "ConcealPanel" },
+        { "DrawDetailPanel", "DrawDetailPanel" },
+        { "EquipDetailPanel", "EquipDetailPanel" },
+        { "EquipDetailPanel-warehouse", "EquipDetailPanel" },
+        { "FirstPanel", "FirstPanel" },
+        { "ImportPanel", "ImportPanel" },
+        { "ForgePanel", "ForgePanel" },
+        { "GoBattlePanel", "GoBattlePanel" },
+        { "MainPanel", "MainPanel" },
+        { "MarketPanel", "MarketPanel" },
+        { "MarketPanelDrawing", "MarketPanel" },
+        { "MarketPanelSpecial", "MarketPanel" },
+        { "MarketPanelTrade", "MarketPanel" },
+        { "MaterialDetailPanel", "MaterialDetailPanel" },
+        { "PromptPanel", "PromptPanel" },
+        { "Prompts", "MainPanel" },
+        { "PubPanel", "PubPanel" },
+        { "QhTransPanel", "QhTransPanel" },
+        { "RanksPanel", "RanksPanel" },
+        { "RefreshPropertyPanel", "RefreshPropertyPanel" },
+        { "RefreshPropertyPanel.Choice", "RefreshPropertyPanel" },
+        { "RoleDetailPanel", "RoleDetailPanel" },
+        { "RoleDetailPanel.Candidates", "RoleDetailPanel" },
+        { "RoleDetailPanel.QuickLook", "RoleDetailPanel" },
+        { "RoleDetailPanel.ReadOnly", "RoleDetailPanel" },
+        { "SaveMark", "MainPanel" },
+        { "SettingPanel", "SettingPanel" },
+        { "SkillPanel", "SkillPanel" },
+        { "SkillPanel-active", "SkillPanel" },
+        { "SmithPanel", "SmithPanel" },
+        { "SmithPanel.Crafted", "SmithPanel" },
+        { "StartPanel", "StartPanel" },
+        { "StatsPanel", "StatsPanel" },
+        { "StoneDetailPanel", "StoneDetailPanel" },
+        { "StorePanel", "StorePanel" },
+        { "StorePanel-drawings", "StorePanel" },
+        { "StorePanel-materials", "StorePanel" },
+        { "StorePanel-scroll", "StorePanel" },
+        { "StorePanel-stones", "StorePanel" },
+        { "SurePanel", "SurePanel" },
+        { "UseQhsPanel", "UseQhsPanel" },
+        { "WorkHousePanel", "WorkHousePanel" },
+    };
+
+    [Theory, MemberData(nameof(Samples))]
+    public void Each_sample_opens_its_screen_over_a_fresh_game(string name, string screen)
+    {
+        using var w = new ShellWorld(ScreenGallery.Samples[name]);
+        w.Game.Tick();
+        var shown = new List<string>();
+        for (var t = w.Game.Top.GetType(); t != null; t = t.BaseType) shown.Add(t.Name);
+        Assert.Contains(screen, shown);
+    }
+
+    [Fact]
+    public void The_gallery_holds_exactly_the_named_samples()
+        => Assert.Equal(Samples.Select(row => (string)row[0]).Order(StringComparer.Ordinal), ScreenGallery.Samples.Keys.Order(StringComparer.Ordinal));
 }

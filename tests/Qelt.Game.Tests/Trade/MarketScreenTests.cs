@@ -340,4 +340,34 @@ public sealed class MarketScreenTests : IDisposable
         Assert.Contains(MarketPanel.AdvertsDoneText, w.PromptTexts());
         Assert.Equal(10, sdk.Shows);
     }
+
+    [Fact]
+    public void ARewardReportedTwiceForTheLastAdvertPaysOnceAndComesBackFromDiskSo()
+    {
+        var sdk = new ScriptedAdvertSdk().Install();
+        w.Data.EveryDayGuanGaoNum = 1;
+        w.Data.GuanGoDayTimeStr = "2026-05-01";
+        Open();
+        w.Click(MarketPanel.SpecialTabPath);
+        w.Clock.Advance(TimeSpan.FromSeconds(5));
+        w.Click(MarketPanel.AdvertPath);                // loads
+        sdk.RaiseLoaded();
+        w.Clock.Advance(TimeSpan.FromSeconds(5));
+        w.Click(MarketPanel.AdvertPath);                // shows
+        sdk.RaiseReward();
+        sdk.RaiseReward();                              // the SDK reports the same reward again
+        sdk.RaiseClosed();
+
+        Assert.Equal((5f, 0), (w.Data.SpecialNum, w.Data.EveryDayGuanGaoNum));
+        Assert.Equal("今日剩余0次，请明日再试", w.Text(MarketPanel.AdvertCountPath));
+        Assert.Contains(MarketPanel.AdvertsDoneText, w.PromptTexts());
+
+        w.Restart(TimeSpan.FromMinutes(1));
+        Assert.Equal((5f, 0), (w.Data.SpecialNum, w.Data.EveryDayGuanGaoNum));
+        w.FreshNetTime();
+        Open();
+        w.Click(MarketPanel.SpecialTabPath);
+        Assert.Equal("特殊点数：5", w.Text(MarketPanel.SpecialPointsTextPath));
+        Assert.Equal("今日剩余0次，请明日再试", w.Text(MarketPanel.AdvertCountPath));
+    }
 }

@@ -43,7 +43,7 @@ public class GradeMarkTests
     [InlineData("PubPanel", 3)]
     public void Every_tile_shows_the_mark_of_the_grade_its_colour_shows(string screen, int grades)
     {
-        using var w = new ShellWorld(GameBoot.Gallery[screen]);
+        using var w = new ShellWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
         var tiles = Tiles(w.Game.Top).ToList();
         Assert.NotEmpty(tiles);

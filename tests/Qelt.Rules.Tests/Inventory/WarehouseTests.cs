@@ -124,6 +124,16 @@ public class WarehouseTests
         Assert.Equal(new[] { 15, 30 }, Warehouse.GetStripEquipBaseInfoList(d).Select(e => e.qhLevel));
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.49f, false)]
+    [InlineData(0.5f, true)]
+    [InlineData(1f, true)]
+    [InlineData(7f, true)]
+    public void The_enhancer_can_be_used_from_a_stack_of_at_least_one(float num, bool usable)
+        => Assert.Equal(usable ? StoreRefusal.None : StoreRefusal.Nothing,
+            Warehouse.CanUseQhs(new MaterialInstanceInfo { id = MaterialGather.QhsId, num = num }));
+
     // ---------- gems ----------
 
     [Theory]

@@ -266,4 +266,29 @@ public sealed class MarketRulesTests : IDisposable
         Assert.Equal((10013, 3f, 14, true), (fourteen.id, fourteen.num, fourteen.level, fourteen.isLock));
         Assert.Equal(3, data.MaterialInstanceInfoList.Count);
     }
+
+    [Theory]
+    [InlineData(10, 9, 5f)]
+    [InlineData(1, 0, 5f)]
+    [InlineData(0, 0, 0f)]     // every advert of the day watched: a late reward pays nothing
+    [InlineData(-2, -2, 0f)]   // a count already spoiled by an older build goes no lower
+    public void AnAdvertPaysOnlyWhileTodaysAreNotAllWatched(int left, int after, float points)
+    {
+        var data = Record();
+        data.EveryDayGuanGaoNum = left;
+        var expected = left >= 1 ? MarketRefusal.None : MarketRefusal.AdvertsDone;
+
+        Assert.Equal(expected, MarketRules.CanWatchAdvert(data));
+        Assert.Equal(expected, MarketRules.GuanGaoReward(data));
+        Assert.Equal((after, points), (data.EveryDayGuanGaoNum, data.SpecialNum));
+    }
+
+    [Fact]
+    public void ARewardReportedTwiceForTheLastAdvertPaysOnce()
+    {
+        var data = Record();
+        data.EveryDayGuanGaoNum = 1;
+        Assert.Equal([MarketRefusal.None, MarketRefusal.AdvertsDone], new[] { MarketRules.GuanGaoReward(data), MarketRules.GuanGaoReward(data) });
+        Assert.Equal((0, 5f), (data.EveryDayGuanGaoNum, data.SpecialNum));
+    }
 }

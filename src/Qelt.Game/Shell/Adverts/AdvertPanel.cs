@@ -1,5 +1,4 @@
 using System.Globalization;
-using Qelt.Game.Town;
 
 namespace Qelt.Game.Shell;
 
@@ -25,7 +24,7 @@ public class AdvertPanel : BaseUIPanel
     bool done;
 
     /// <summary>Seconds of the video still to watch.</summary>
-    public float TimeLeft { get; private set; } = VideoSeconds;
+    public float TimeLeft { get; internal set; } = VideoSeconds;
 
     public AdvertPanel(Action<bool> finished) : base(new UIType(Path, true))
     {
@@ -91,19 +90,5 @@ public class AdvertPanel : BaseUIPanel
         Manager.Instance.Updater.Remove(Tick);
         if (Manager.Instance.PanelManager.GetCurPanel() == this) Manager.Instance.PanelManager.Pop();
         finished?.Invoke(watched);
-    }
-
-    /// <summary>The overlay over the town, five seconds into its countdown.</summary>
-    [GalleryScreen]
-    static BaseUIPanel Sample()
-    {
-        var data = Manager.Instance.StoreData;
-        data.FirstSchedule = 6;
-        data.NetTimeStamp = data.GetNowTimeSecond();
-        data.WorkTimeStamp = data.NetTimeStamp;
-        Manager.Instance.PanelManager.Push(new MainPanel());
-        var panel = new AdvertPanel(null);
-        panel.TimeLeft = 10.4f;
-        return panel;
     }
 }

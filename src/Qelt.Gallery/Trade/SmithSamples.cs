@@ -1,6 +1,8 @@
+using Qelt.Gallery.Inventory;
 using Qelt.Game.Inventory;
+using Qelt.Game.Trade;
 
-namespace Qelt.Game.Trade;
+namespace Qelt.Gallery.Trade;
 
 /// <summary>
 /// The blacksmith's screens in the gallery, over the gallery's well-stocked warehouse with a blacksmith of

@@ -1,11 +1,11 @@
-namespace Qelt.Game.Inventory;
+namespace Qelt.Gallery.Inventory;
 
 /// <summary>
 /// A well-stocked warehouse for the gallery and the benchmarks: equipment of every grade (some enhanced,
 /// some locked, set pieces among the top grade), gem stacks of several levels, the materials and articles,
 /// and drawings. Drawn from a fixed seed, so the same every time.
 /// </summary>
-internal static class StoreSamples
+public static class StoreSamples
 {
     public const int DrawingMarketId = 20008;
 

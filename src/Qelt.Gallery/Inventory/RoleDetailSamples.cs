@@ -1,6 +1,6 @@
 using Qelt.Rules.Battle;
 
-namespace Qelt.Game.Inventory;
+namespace Qelt.Gallery.Inventory;
 
 /// <summary>Sample records for the role and skills screens' gallery pages: a town some way up the tower, geared roles, a stocked warehouse.</summary>
 static class RoleDetailSamples

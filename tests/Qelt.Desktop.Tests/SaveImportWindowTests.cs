@@ -5,8 +5,8 @@ using Qelt.Rules.State;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>
-/// Importing a save in the real window. XTest cannot drag a file, so the file comes by --import, which takes
-/// the same game-side path as a drop; the confirm is a real click, and the next sitting starts from the disk.
+/// Importing a save in the real window: the file comes by --import or is dropped on the window (the XDND
+/// protocol, as a file manager drags it); the confirm is a real click, and the next sitting starts from the disk.
 /// </summary>
 public class SaveImportWindowTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
@@ -17,8 +17,10 @@ public class SaveImportWindowTests(ITestOutputHelper output, OwnDisplay display)
         return StoreDataWriter.ToArray(data);
     }
 
-    [InputFact]
-    public void An_import_confirmed_by_a_click_replaces_the_save_after_keeping_it_and_the_next_sitting_has_it()
+    [InputTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_imported_or_dropped_and_confirmed_by_a_click_replaces_the_save_after_keeping_it_and_the_next_sitting_has_it(bool dropped)
     {
         using var dir = new TempDir();
         string folder = Directory.CreateDirectory(dir.File("saves")).FullName;
@@ -30,12 +32,19 @@ public class SaveImportWindowTests(ITestOutputHelper output, OwnDisplay display)
         string[] Kept() => Directory.GetFiles(folder, SaveReadStoreData.FileName + ".before-import-*");
 
         var env = new Dictionary<string, string?> { ["QELT_TIME_SERVER"] = "http://127.0.0.1:9/", ["TZ"] = "UTC" };
-        using (var game = new GameSession(display, ["--data-dir", folder, "--import", file, "--size", "450x800", "--measure", "--frames", "100000"], env))
+        string[] offer = dropped ? [] : ["--import", file];
+        using (var game = new GameSession(display, ["--data-dir", folder, .. offer, "--size", "450x800", "--measure", "--frames", "100000"], env))
         {
             try
             {
                 var at = game.WaitFor(l => l.StartsWith("measure: window at ", StringComparison.Ordinal)).Split(' ')[3].Split(',');
                 int left = int.Parse(at[0], CultureInfo.InvariantCulture), top = int.Parse(at[1], CultureInfo.InvariantCulture);
+                if (dropped)
+                {
+                    // Printed after the first frame, so the game is up and takes the drop.
+                    using var drag = new FileDrop(display.Name);
+                    Assert.True(drag.Drop(file, left + 225, top + 400), "the window did not take the dropped file");
+                }
                 // 导入, the confirm box's right button (canvas 490,874).
                 var (x, y) = Letterbox.Fit(450, 800).CanvasToWindow(490, 874);
                 using var input = new FakeInput(display.Name);

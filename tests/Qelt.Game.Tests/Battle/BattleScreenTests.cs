@@ -135,6 +135,11 @@ public partial class BattleScreenTests
                 Assert.Equal((8, 1), (w.Data.FirstSchedule, w.Data.WorkSchedule));
             }
             Assert.Equal((2, 14), (w.Data.TowerLayer, w.Data.ChangeCount));
+            // the day's statistics row counts the win, and its file beside the save says so too
+            var keeper = Qelt.Game.Stats.StatsKeeper.Instance;
+            keeper.Flush();
+            var row = Qelt.Rules.Stats.StatsHistory.Read(keeper.FilePath).RowFor(StoreData.GetToday(), out bool newRow);
+            Assert.Equal((false, 1, 0), (newRow, row.FightsWon, row.FightsLost));
             Assert.Equal(2, Saved(w).TowerLayer);
             Assert.Equal(14, Saved(w).ChangeCount);
             Assert.Equal("无尽之塔 第2层", w.Game.GetText(p, BattlePanel.TitlePath));

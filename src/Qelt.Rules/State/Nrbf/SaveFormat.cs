@@ -76,6 +76,16 @@ internal sealed class SaveFormat
     public static readonly string StringComparerName = ComparerOf(StringArg);
     public static readonly string Int32ComparerName = ComparerOf(Int32Arg);
 
+    /// <summary>The kinds of object the writer puts down and the one-pass reader expects: one list, so the two cannot drift apart.</summary>
+    internal enum Kind : byte
+    {
+        Worker, Role, Property, Skill, Equip, EquipProperty, Stone, Material, Market,
+        ListRole, ListEquip, ListStone, ListMaterial, ListMarket, ListEquipProperty, ListString, ListInt32,
+        ExchangeMap, RankMap, SkillMap, StringComparer, Int32Comparer,
+        RoleArray, EquipArray, StoneArray, MaterialArray, MarketArray, EquipPropertyArray, StringArray, Int32Array,
+        BoolArray, ExchangePairs, RankPairs, SkillPairs,
+    }
+
     /// <summary>Every class the file can hold; the index into the writer's table of first records.</summary>
     public enum Layout
     {

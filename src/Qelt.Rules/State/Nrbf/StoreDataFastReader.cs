@@ -40,15 +40,6 @@ internal static class StoreDataFastReader
     {
     }
 
-    enum Kind : byte
-    {
-        Worker, Role, Property, Skill, Equip, EquipProperty, Stone, Material, Market,
-        ListRole, ListEquip, ListStone, ListMaterial, ListMarket, ListEquipProperty, ListString, ListInt32,
-        ExchangeMap, RankMap, SkillMap, StringComparer, Int32Comparer,
-        RoleArray, EquipArray, StoneArray, MaterialArray, MarketArray, EquipPropertyArray, StringArray, Int32Array,
-        BoolArray, ExchangePairs, RankPairs, SkillPairs,
-    }
-
     /// <summary>An object referred to whose record is still to come, or has come.</summary>
     struct Entry
     {

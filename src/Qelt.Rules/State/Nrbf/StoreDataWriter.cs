@@ -72,15 +72,6 @@ public static class StoreDataWriter
         }
     }
 
-    enum Kind : byte
-    {
-        Worker, Role, Property, Skill, Equip, EquipProperty, Stone, Material, Market,
-        ListRole, ListEquip, ListStone, ListMaterial, ListMarket, ListEquipProperty, ListString, ListInt32,
-        ExchangeMap, RankMap, SkillMap, StringComparer, Int32Comparer,
-        RoleArray, EquipArray, StoneArray, MaterialArray, MarketArray, EquipPropertyArray, StringArray, Int32Array,
-        BoolArray, ExchangePairs, RankPairs, SkillPairs,
-    }
-
     struct Pending
     {
         public object Obj;

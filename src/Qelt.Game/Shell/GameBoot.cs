@@ -76,7 +76,7 @@ public static class GameBoot
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         Manager.Instance.ImportAtStart = importFile;
-        Manager.Instance.Saved += _ => Stats.StatsKeeper.Instance.OnSaved(Manager.Instance.StoreData);
+        Manager.Instance.RecordSaved += record => Stats.StatsKeeper.Instance.OnSaved(record);
         world.LoadScene(ScenePath);
     }
 

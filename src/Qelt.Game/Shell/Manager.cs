@@ -123,10 +123,17 @@ public class Manager : SingleBase<Manager>
         // Into one of the writer's own buffers: a save every few seconds takes no new array each time.
         SaveWriter.Submit(StoreData, out var bytes);
         if (SavesWaitForDisk) FlushSaves();
+        RecordSaved?.Invoke(StoreData);
         Saved?.Invoke(bytes.ToArray());
     }
 
-    /// <summary>After each save, a copy of the bytes it handed to the writer (on the disk already when saves wait for it): for tools that check saves.</summary>
+    /// <summary>After each save, the record just handed to the writer (what follows a save without its bytes: the statistics).</summary>
+    public event Action<StoreData> RecordSaved;
+
+    /// <summary>
+    /// After each save, a copy of the bytes it handed to the writer (on the disk already when saves wait for it): for tools
+    /// that check saves. The copy is made only while someone listens, so the game's own saves take no new array.
+    /// </summary>
     public event Action<byte[]> Saved;
 
     /// <summary>The writer of this run's saves, over the save path, keeping backups beside it.</summary>

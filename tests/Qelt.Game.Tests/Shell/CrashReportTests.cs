@@ -16,7 +16,7 @@ public class CrashReportTests
     [Fact]
     public void The_report_says_when_what_and_where_and_the_next_start_says_so_once()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         var at = new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8));
         string first = CrashReport.Write(w.Folder, Thrown(), "MainPanel", at);
         string second = CrashReport.Write(w.Folder, Thrown(), "PubPanel", at); // the same second: a report of its own
@@ -49,7 +49,7 @@ public class CrashReportTests
     public void The_marker_writes_through_nothing_beside_it_and_the_next_start_clears_what_a_killed_writer_left(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         string victim = Path.Combine(Path.GetTempPath(), "qelt-crash-victim-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(victim, "not a marker");
         string marker = Path.Combine(w.Folder, CrashReport.MarkerName);

@@ -10,7 +10,7 @@ public class GalleryTests
     public void Each_shell_sample_opens_over_a_fresh_game(string name)
     {
         Assert.True(ScreenGallery.Samples.ContainsKey(name));
-        using var w = new ShellWorld(ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
         if (name == "Prompts")
         {
@@ -39,7 +39,7 @@ public class GalleryTests
         Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null); // as on a player's machine
         try
         {
-            using (var w = new ShellWorld()) AssertLoopbackOnly(w.Game.World);
+            using (var w = new TestWorld()) AssertLoopbackOnly(w.Game.World);
 
             // The gallery saves in the folder its host gives it: a fresh one of this test's own.
             string folder = Directory.CreateTempSubdirectory("qelt-gallery-test-").FullName;
@@ -127,7 +127,7 @@ public class GalleryTests
     [Theory, MemberData(nameof(Samples))]
     public void Each_sample_opens_its_screen_over_a_fresh_game(string name, string screen)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
         var shown = new List<string>();
         for (var t = w.Game.Top.GetType(); t != null; t = t.BaseType) shown.Add(t.Name);

@@ -73,7 +73,7 @@ public class PromptClearanceTests
     [MemberData(nameof(Screens))]
     public void No_prompt_covers_a_title_a_label_or_a_button(string screen, string area, int lines)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[screen]);
+        using var w = new TestWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
         var manager = w.Manager;
         manager.PromptScri.ClearText();
@@ -99,7 +99,7 @@ public class PromptClearanceTests
     [Fact]
     public void A_line_of_two_rows_gets_a_box_of_two_rows()
     {
-        using var w = new ShellWorld(ScreenGallery.Samples["MarketPanel"]);
+        using var w = new TestWorld(ScreenGallery.Samples["MarketPanel"]);
         w.Game.Tick();
         var area = w.Manager.PromptScri;
         area.ClearText();
@@ -118,7 +118,7 @@ public class PromptClearanceTests
     [Fact]
     public void What_the_town_said_is_gone_on_the_start_screen_and_its_settings_box()
     {
-        using var w = new Qelt.Game.Tests.Town.Screens.TownWorld(prepare: d => d.FirstSchedule = 1);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 1);
         w.FreshNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);

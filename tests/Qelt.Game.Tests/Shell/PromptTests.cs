@@ -11,7 +11,7 @@ public class PromptTests
     [Fact]
     public void Five_messages_in_one_frame_leave_the_last_four_with_the_newest_in_the_last_slot()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var area = w.Manager.PromptScri;
         foreach (var i in Enumerable.Range(1, 5)) area.AddText("消息" + i);
         w.Game.Tick();
@@ -22,7 +22,7 @@ public class PromptTests
     [Fact]
     public void A_new_message_moves_the_older_ones_up_with_the_time_they_have_left()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var area = w.Manager.PromptScri;
         area.AddText("旧消息");
         w.Game.Advance(1.5f, 0.1f);
@@ -41,7 +41,7 @@ public class PromptTests
     [Fact]
     public void Clearing_then_adding_in_the_same_frame_shows_only_the_new_message()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var area = w.Manager.PromptScri;
         area.AddText("一");
         area.AddText("二");
@@ -55,7 +55,7 @@ public class PromptTests
     [Fact]
     public void A_null_message_is_ignored_and_the_battle_area_is_separate()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         w.Manager.PromptScri.AddText("城镇");
         w.Manager.PromptScri.AddText(null);
         w.Manager.BattlePromptScri.AddText("战斗", RuleColors.BlackGreen);

@@ -24,7 +24,7 @@ public class SaveFailureTests
     [Fact]
     public void A_failed_save_lands_by_itself_once_the_folder_is_usable_the_mark_goes_and_the_next_start_has_it()
     {
-        var w = new ShellWorld(keepFolder: true);
+        var w = new TestWorld(keepFolder: true);
         try
         {
             var m = w.Manager;
@@ -57,7 +57,7 @@ public class SaveFailureTests
         {
             w.Dispose();
         }
-        using var again = new ShellWorld(folder: w.Folder);
+        using var again = new TestWorld(folder: w.Folder);
         Assert.Equal(4321f, again.Manager.StoreData.coin);
         Assert.False(again.Manager.IsSaveFailing);
     }
@@ -76,7 +76,7 @@ public class SaveFailureTests
         string folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
         // a save path that is a folder cannot be opened: that run is played in memory
         if (run == "in memory") Directory.CreateDirectory(Path.Combine(folder, SaveReadStoreData.FileName, "x"));
-        using var w = new ShellWorld(folder: folder);
+        using var w = new TestWorld(folder: folder);
         var m = w.Manager;
         Assert.Equal(run != "in memory", m.CanSave);
         IDisposable locked = null;
@@ -119,7 +119,7 @@ public class SaveFailureTests
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_failing_save_tells_the_player_once_keeps_the_old_file_and_the_next_save_tries_again()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var m = w.Manager;
         m.StoreData.coin = 111;
         m.Save();
@@ -151,7 +151,7 @@ public class SaveFailureTests
     [Fact]
     public void Quitting_waits_for_the_last_save_on_a_slow_disk()
     {
-        var w = new ShellWorld(keepFolder: true);
+        var w = new TestWorld(keepFolder: true);
         try
         {
             var m = w.Manager;

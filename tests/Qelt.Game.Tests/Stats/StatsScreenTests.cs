@@ -11,9 +11,9 @@ public class StatsScreenTests
 {
     const string Today = "2026/05/01"; // the test clock's day
 
-    static TownWorld WithHistory(string historyFile)
+    static TestWorld WithHistory(string historyFile)
     {
-        var w = new TownWorld(prepare: d => d.TodayDateTimeStr = Today);
+        var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.TodayDateTimeStr = Today);
         if (historyFile != null)
         {
             w.Game.Dispose();
@@ -23,7 +23,7 @@ public class StatsScreenTests
         return w;
     }
 
-    static StatsPanel OpenStats(TownWorld w)
+    static StatsPanel OpenStats(TestWorld w)
     {
         w.Click("mid/游戏设置");
         Assert.IsType<SettingPanel>(w.Top);

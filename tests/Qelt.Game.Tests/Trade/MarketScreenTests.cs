@@ -9,7 +9,7 @@ namespace Qelt.Game.Tests.Trade;
 [Collection("World")]
 public sealed class MarketScreenTests : IDisposable
 {
-    readonly TownWorld w = new(startScreen: () => null);
+    readonly TestWorld w = new();
 
     public MarketScreenTests()
     {

@@ -30,7 +30,7 @@ public class HandEditedStampTests
     [Theory, MemberData(nameof(Stamps))]
     public void Extreme_stamps_neither_crash_the_timers_nor_stop_the_payouts(string name, long stamp, long speedUpEnd, string speedUpLine)
     {
-        using var w = new TownWorld(timeServer: true, prepare: d =>
+        using var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: d =>
         {
             long now = d.GetNowTimeSecond();
             d.FirstSchedule = 12;

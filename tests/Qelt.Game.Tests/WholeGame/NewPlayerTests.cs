@@ -72,7 +72,7 @@ sealed class NewPlayer : IDisposable
     /// <summary>After a win the player challenges the next layer at once, going back to the town only after a loss.</summary>
     readonly bool keepsFighting;
 
-    public readonly TownWorld World;
+    public readonly TestWorld World;
     public readonly List<string> Opened = new();
     public readonly List<string> Built = new();
     public bool Sold { get; private set; }
@@ -86,7 +86,7 @@ sealed class NewPlayer : IDisposable
     public NewPlayer(int seed, bool keepsFighting = false)
     {
         this.keepsFighting = keepsFighting;
-        World = new TownWorld(startScreen: null, timeServer: true);
+        World = new TestWorld(TestWorld.StartScreen, timeServer: true);
         sittings = new Sittings(World.Game);
         quits = new Random(seed);
         RandomNum.Seed(seed);

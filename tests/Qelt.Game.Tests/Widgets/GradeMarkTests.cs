@@ -43,7 +43,7 @@ public class GradeMarkTests
     [InlineData("PubPanel", 3)]
     public void Every_tile_shows_the_mark_of_the_grade_its_colour_shows(string screen, int grades)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[screen]);
+        using var w = new TestWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
         var tiles = Tiles(w.Game.Top).ToList();
         Assert.NotEmpty(tiles);
@@ -64,7 +64,7 @@ public class GradeMarkTests
     [Fact]
     public void The_mark_reads_on_its_badge_for_every_grade()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var badge = new Color(0x2A / 255f, 0x1A / 255f, 0x10 / 255f);
         for (int g = 0; g < GradeNames.Length; g++)
             Assert.True(Contrast(GradeMark.LightTone(g), badge) >= 4.5, $"grade {g}: {Contrast(GradeMark.LightTone(g), badge):F2}");

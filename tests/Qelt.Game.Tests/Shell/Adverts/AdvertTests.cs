@@ -8,7 +8,7 @@ public class AdvertTests
     /// <summary>A started game with an asking "screen": its status texts and how often its reward ran.</summary>
     sealed class Asker : IDisposable
     {
-        public readonly TeamsWorld W = new();
+        public readonly TestWorld W = new TestWorld().ReadyForExpeditions();
         public readonly List<string> Status = new();
         public int Rewards;
 

@@ -4,13 +4,13 @@ namespace Qelt.Game.Tests.Town.Pub;
 [Collection("World")]
 public class PubRestartTests
 {
-    static List<string> Cards(PubWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
+    static List<string> Cards(TestWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
 
     [Fact]
     public void A_card_hired_before_quitting_is_still_hired_after_the_restart_and_the_pub_opens_and_redraws()
     {
-        using var w = new PubWorld();
-        w.Open();
+        using var w = new TestWorld().AtThePub();
+        w.OpenPub();
         w.Click(w.CardPath(1, "dyncInfo/招募"));
         var left = Cards(w);
         Assert.Null(left[1]);
@@ -19,7 +19,7 @@ public class PubRestartTests
 
         w.Restart();
         Assert.True(saved.AsSpan().SequenceEqual(StoreDataWriter.ToArray(w.Data)), "the record that came back is not the one saved");
-        var pub = w.Open();
+        var pub = w.OpenPub();
 
         Assert.Equal(left, Cards(w));
         Assert.Equal(PubPanel.RecuiteCols, pub.CardObjects.Count);
@@ -37,7 +37,7 @@ public class PubRestartTests
         // and the redrawn cards are what the next sitting finds
         var redrawn = Cards(w);
         w.Restart();
-        w.Open();
+        w.OpenPub();
         Assert.Equal(redrawn, Cards(w));
     }
 }

@@ -28,9 +28,9 @@ public class AwayReportTests
         d.BattleTimeStamp = d.WorkTimeStamp;
     }
 
-    static TownWorld InTown()
+    static TestWorld InTown()
     {
-        var w = new TownWorld(timeServer: true, prepare: Prepare);
+        var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: Prepare);
         w.WaitForNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);
@@ -43,11 +43,11 @@ public class AwayReportTests
             d.EquipBaseInfoList.Count, d.StoneBaseInfoList.Sum(s => s.num));
     }
 
-    static string Row(TownWorld w, string row) => w.Text(AwayPanel.ValuePath(row));
+    static string Row(TestWorld w, string row) => w.Text(AwayPanel.ValuePath(row));
     static string N(float v) => v.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>The report's rows against what the record gained and what the payout's prompts said.</summary>
-    static void AssertReportMatches(TownWorld w, Stock before, int cycles, string away)
+    static void AssertReportMatches(TestWorld w, Stock before, int cycles, string away)
     {
         var after = Stock.Of(w.Data);
         Assert.IsType<AwayPanel>(w.Top);

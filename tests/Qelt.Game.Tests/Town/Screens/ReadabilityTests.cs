@@ -23,9 +23,9 @@ public class ReadabilityTests
     [Fact]
     public void Every_grade_text_of_the_pub_has_a_plate_it_reads_on()
     {
-        using var w = new PubWorld();
+        using var w = new TestWorld().AtThePub();
         w.Data.PubLevel = 3;
-        var pub = w.Open();
+        var pub = w.OpenPub();
         var rows = GameWorld.Object(pub, PubPanel.OddsRowsPath);
         for (int i = 0; i <= CardDataGather.MaxGrade; i++)
         {
@@ -41,7 +41,7 @@ public class ReadabilityTests
     [Fact]
     public void The_workshop_amount_made_reads_on_its_plate_in_red_and_in_its_own_colour()
     {
-        using var w = new TownWorld(prepare: d => { d.FirstSchedule = 4; d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 4; d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
         w.FreshNetTime();
         w.ConsentAndStart();
         w.Click("Middle/工坊");
@@ -66,7 +66,7 @@ public class ReadabilityTests
     [InlineData("铁块")]
     public void A_nine_digit_amount_fits_its_top_bar_box_beside_its_icon(string resource)
     {
-        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.FreshNetTime();
         w.ConsentAndStart();
         var d = w.Data;
@@ -135,7 +135,7 @@ public class ReadabilityTests
     [InlineData("items/choiceEquipItem")]
     public void The_item_boxes_and_tiles_texts_say_they_sit_on_a_dark_ground(string template)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var box = w.Manager.ResourceDict.GetResTemplate(template).Instantiate(w.Manager.NameObjectDict["Canvas"]);
         var texts = box.GetComponentsInChildren<Text>(includeInactive: true).ToList();
         Assert.NotEmpty(texts);

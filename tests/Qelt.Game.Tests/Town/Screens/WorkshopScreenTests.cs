@@ -9,9 +9,9 @@ public class WorkshopScreenTests
     static string Row(int i, string part = "") => Rows + "row" + i + (part.Length > 0 ? "/" + part : "");
 
     /// <summary>The workshop opened from the town, the clock check passing, production counted from now.</summary>
-    static TownWorld Workshop(Action<StoreData> prepare = null)
+    static TestWorld Workshop(Action<StoreData> prepare = null)
     {
-        var w = new TownWorld(prepare: d =>
+        var w = new TestWorld(TestWorld.StartScreen, prepare: d =>
         {
             d.FirstSchedule = 4;
             prepare?.Invoke(d);
@@ -230,7 +230,7 @@ public class WorkshopScreenTests
             Assert.Equal(25f, timer.IntervalTime, 0.1f);
         }
 
-        using var late = new TownWorld(prepare: d => { d.FirstSchedule = 4; d.Worker.AssignFoodWorker(2); });
+        using var late = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 4; d.Worker.AssignFoodWorker(2); });
         late.ConsentAndStart();                          // no network time: the town refuses too
         late.Click("Middle/工坊");
         var refused = late.Top.PanelObject.GetComponent<WorkScri>();

@@ -75,8 +75,11 @@ public static class GraphText
             return;
         }
         sb.Append('#').Append(id).Append(' ').AppendLine(type.Name);
-        foreach (var f in MirrorMapping.Fields(type)) Walk(f.GetValue(value), path + "." + f.Name, sb, seen);
+        foreach (var f in Fields(type)) Walk(f.GetValue(value), path + "." + f.Name, sb, seen);
     }
+
+    /// <summary>The public fields in declaration order, the order the save file keeps them in.</summary>
+    static FieldInfo[] Fields(Type t) => t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
 
     static object Private(object o, string name)
         => o.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance).GetValue(o);

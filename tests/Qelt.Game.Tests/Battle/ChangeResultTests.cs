@@ -62,26 +62,6 @@ public class ChangeResultTests
     }
 }
 
-[Collection("World")]
-public class TeamGalleryTests
-{
-    [Theory]
-    [InlineData("RanksPanel", typeof(RanksPanel))]
-    [InlineData("GoBattlePanel", typeof(GoBattlePanel))]
-    [InlineData("ChangeResultPanel", typeof(ChangeResultPanel))]
-    [InlineData("ChangeResultPanel-fail", typeof(ChangeResultPanel))]
-    [InlineData("AdvertPanel", typeof(AdvertPanel))]
-    public void Each_sample_opens_over_a_fresh_game_without_a_red_prompt(string name, Type panel)
-    {
-        using var w = new TestWorld(ScreenGallery.Samples[name]);
-        w.Game.Advance(1f);
-        Assert.IsType(panel, w.Game.Top);
-        var area = w.Manager.PromptScri;
-        for (int i = 0; i < area.ItemCount; i++)
-            if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(Color.red, area.PromtStrings[i].color);
-    }
-}
-
 /// <summary>Where the result box's parts come to rest, at a smooth and at a jerky frame rate.</summary>
 [Collection("World")]
 public class ChangeResultLayoutTests

@@ -1,6 +1,5 @@
-using Qelt.Game.Tests.Shell;
 
-namespace Qelt.Game.Tests.Trade;
+namespace Qelt.Gallery.Tests.Trade;
 
 [Collection("World")]
 public class SmithGalleryTests
@@ -20,6 +19,6 @@ public class SmithGalleryTests
     {
         using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Advance(0.5f);
-        Assert.Equal(panel, w.Game.Top.GetType().Name);
+        Assert.Equal(panel, w.Top.GetType().Name);
     }
 }

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Shell;
+namespace Qelt.Gallery.Tests;
 
 [Collection("World")]
 public class GalleryTests
@@ -19,8 +19,8 @@ public class GalleryTests
         }
         else
         {
-            Assert.Equal(name, w.Game.Top.GetType().Name);
-            Assert.NotEmpty(w.Game.GetText(w.Game.Top, "ObjectImage/提示信息"));
+            Assert.Equal(name, w.Top.GetType().Name);
+            Assert.NotEmpty(w.Text("ObjectImage/提示信息"));
         }
     }
 
@@ -35,7 +35,7 @@ public class GalleryTests
     [Fact]
     public void The_gallery_and_the_test_worlds_ask_no_time_server_beyond_this_machine()
     {
-        string before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
+        string? before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
         Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null); // as on a player's machine
         try
         {
@@ -130,7 +130,7 @@ public class GalleryTests
         using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
         var shown = new List<string>();
-        for (var t = w.Game.Top.GetType(); t != null; t = t.BaseType) shown.Add(t.Name);
+        for (var t = w.Top.GetType(); t != null; t = t.BaseType) shown.Add(t.Name);
         Assert.Contains(screen, shown);
     }
 

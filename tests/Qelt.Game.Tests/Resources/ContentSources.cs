@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
-namespace Qelt.Game.Tests.Content;
+namespace Qelt.Game.Tests.Resources;
 
 /// <summary>A piece of text the game may show or a path it may load, with where it was found.</summary>
 public sealed record SourcedText(string Text, string Where);

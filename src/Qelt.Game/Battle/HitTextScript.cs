@@ -25,7 +25,7 @@ public class HitTextScript : Behaviour
     public const string HealEffect = "ui/battle/heal";
 
     Image? icon;
-    // a text without the picture behind its icon shows none
+    // the burst or glow behind the icon, which a text may lack
     Image? effect;
     Text? num;
     Action? step;

@@ -49,7 +49,7 @@ public static class ItemTiles
     {
         var line = Child(list, "empty");
         SetActive(line, count == 0);
-        if (count == 0) SetText(line.GetComponent<Text>(), text);
+        if (count == 0) SetText(TextOf(list, "empty"), text);
     }
 
     public static Color GradeColor(int grade) => RuleColors.Grade(grade);

@@ -39,7 +39,7 @@ public static class ScreenGallery
     {
         temporary = string.IsNullOrWhiteSpace(requested);
         if (requested == null || temporary) return Directory.CreateTempSubdirectory("qelt-gallery-").FullName;
-        return GameBoot.SaveFolder(requested, null, out _);
+        return GameBoot.SaveFolder(requested, null, out _) ?? throw new InvalidOperationException($"'{requested}' was refused as a save folder.");
     }
 
     /// <summary>

@@ -184,24 +184,24 @@ public class FastReaderTests
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class FastLoadFromDiskTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-fastload-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-fastload-" + Guid.NewGuid().ToString("N"));
 
     public FastLoadFromDiskTests()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         Restart();
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        SaveReadStoreData.DataDirectory = dir;
     }
 
     [Fact]

@@ -12,9 +12,9 @@ public sealed class KillWhileSavingTests : IDisposable
 {
     const int Seed = 20261223;
     const int Workers = 4;
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-kill-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-kill-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     static string HostDll => Path.Combine(AppContext.BaseDirectory, "Qelt.SaveKillHost.dll");
 
@@ -28,7 +28,7 @@ public sealed class KillWhileSavingTests : IDisposable
         var failures = new List<string>();
         Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
         {
-            string folder = Path.Combine(_dir, "w" + worker);
+            string folder = Path.Combine(dir, "w" + worker);
             Directory.CreateDirectory(folder);
             string save = Path.Combine(folder, SaveReadStoreData.FileName);
             SaveReadStoreData.WriteFile(save, StoreDataWriter.ToArray(KillHostStates.Build(0)), TimeSpan.Zero);

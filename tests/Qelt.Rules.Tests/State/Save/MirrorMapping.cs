@@ -16,7 +16,7 @@ namespace Qelt.Rules.Tests.State.Save;
 /// </summary>
 public sealed class MirrorMapping
 {
-    readonly Dictionary<object, object> _done = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<object, object> done = new(ReferenceEqualityComparer.Instance);
 
     public static mirrors::StoreData ToMirror(StoreData s) => new MirrorMapping().Copy<mirrors::StoreData>(s);
     public static StoreData FromMirror(mirrors::StoreData s) => new MirrorMapping().Copy<StoreData>(s);
@@ -52,21 +52,21 @@ public sealed class MirrorMapping
         if (source is null) return null;
         var type = source.GetType();
         if (type.IsPrimitive || source is string) return source;
-        if (_done.TryGetValue(source, out var made)) return made;
+        if (done.TryGetValue(source, out var made)) return made;
 
         var target = Counterpart(type);
         if (type.IsArray)
         {
             var from = (Array)source;
             var to = Array.CreateInstance(target.GetElementType(), from.Length);
-            _done[source] = to;
+            done[source] = to;
             for (int i = 0; i < from.Length; i++) to.SetValue(Copy(from.GetValue(i)), i);
             return to;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = Activator.CreateInstance(target);
-            _done[source] = list;
+            done[source] = list;
             SetField(list, "_items", Copy(GetField(source, "_items")));
             SetField(list, "_size", GetField(source, "_size"));
             SetField(list, "_version", GetField(source, "_version"));
@@ -77,13 +77,13 @@ public sealed class MirrorMapping
             var from = (IDictionary)source;
             int buckets = (int)type.GetMethod("EnsureCapacity").Invoke(source, new object[] { 0 });
             var to = (IDictionary)(buckets == 0 ? Activator.CreateInstance(target) : Activator.CreateInstance(target, buckets));
-            _done[source] = to;
+            done[source] = to;
             foreach (DictionaryEntry e in from) to.Add(Copy(e.Key), Copy(e.Value));
             SetField(to, "_version", GetField(source, "_version"));
             return to;
         }
         var obj = RuntimeHelpers.GetUninitializedObject(target);
-        _done[source] = obj;
+        done[source] = obj;
         foreach (var f in Fields(type)) target.GetField(f.Name).SetValue(obj, Copy(f.GetValue(source)));
         return obj;
     }
@@ -103,10 +103,10 @@ public sealed class MirrorBinder : SerializationBinder
 {
     public const string Mscorlib = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
-    readonly string _coreLibrary;
+    readonly string coreLibrary;
 
     /// <param name="coreLibrary">library name to write for the core library's types; null keeps the formatter's</param>
-    public MirrorBinder(string coreLibrary = null) => _coreLibrary = coreLibrary;
+    public MirrorBinder(string coreLibrary = null) => this.coreLibrary = coreLibrary;
 
     static bool IsMirror(Type t) => t.Assembly == MirrorMapping.MirrorAssembly;
 
@@ -114,9 +114,9 @@ public sealed class MirrorBinder : SerializationBinder
     {
         assemblyName = null;
         typeName = null;
-        if (_coreLibrary is null || IsMirror(serializedType) || serializedType.IsArray) return;
+        if (coreLibrary is null || IsMirror(serializedType) || serializedType.IsArray) return;
         typeName = NameOf(serializedType);
-        assemblyName = _coreLibrary;
+        assemblyName = coreLibrary;
     }
 
     string NameOf(Type t)
@@ -132,7 +132,7 @@ public sealed class MirrorBinder : SerializationBinder
 
     string ComparerName(Type key) => "System.Collections.Generic.GenericEqualityComparer`1[" + Argument(key) + "]";
 
-    string Argument(Type t) => "[" + NameOf(t) + ", " + (IsMirror(t) ? t.Assembly.FullName : _coreLibrary) + "]";
+    string Argument(Type t) => "[" + NameOf(t) + ", " + (IsMirror(t) ? t.Assembly.FullName : coreLibrary) + "]";
 
     public override Type BindToType(string assemblyName, string typeName) => Resolve(TypeName.Parse(typeName));
 

@@ -14,11 +14,12 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
-    StoreData state;
-    mirrors::StoreData mirror;
-    byte[] ours;
-    byte[] theirs;
-    string dir;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    StoreData state = null!;
+    mirrors::StoreData mirror = null!;
+    byte[] ours = null!;
+    byte[] theirs = null!;
+    string dir = null!;
 
 #pragma warning disable SYSLIB0011
     readonly BinaryFormatter formatter = new();
@@ -53,7 +54,7 @@ public class SaveBenchmarks
     [Benchmark(Description = "ours: save to memory")]
     public byte[] OursSaveToMemory() => StoreDataWriter.ToArray(state);
 
-    byte[] reused;
+    byte[]? reused;
 
     /// <summary>What the game's saves do: into a buffer the writer reuses, so no new large array each time.</summary>
     [Benchmark(Description = "ours: save into a reused buffer")]

@@ -11,10 +11,11 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class SaveStallBenchmarks
 {
-    StoreData state;
-    string dir;
-    string path;
-    SaveWriter writer;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    StoreData state = null!;
+    string dir = null!;
+    string path = null!;
+    SaveWriter writer = null!;
 
     /// <summary>Milliseconds every write of the disk waits before its flush.</summary>
     [Params(0, 30)]

@@ -14,7 +14,7 @@ public sealed class Fake : ISerializable
 
     readonly string typeName;
     readonly string library;
-    readonly List<(string Name, object Value, Type Type)> members = new();
+    readonly List<(string Name, object? Value, Type Type)> members = new();
 
     public Fake(string typeName, string library = GameLibrary)
     {
@@ -30,7 +30,7 @@ public sealed class Fake : ISerializable
         return fake;
     }
 
-    public Fake Set(string name, object value, Type type = null)
+    public Fake Set(string name, object? value, Type? type = null)
     {
         type ??= value?.GetType() ?? typeof(object);
         int i = members.FindIndex(m => m.Name == name);
@@ -74,7 +74,7 @@ public sealed class RawFile
     public RawFile Library(int id, string name = Fake.GameLibrary) => Byte(12).Int(id).Text(name);
 
     /// <summary>A class record whose members are all of one class type (kind 4) or text (kind 1).</summary>
-    public RawFile ClassHeader(int id, string name, int libraryId, params (string Member, string ClassName)[] members)
+    public RawFile ClassHeader(int id, string name, int libraryId, params (string Member, string? ClassName)[] members)
     {
         Byte(5).Int(id).Text(name).Int(members.Length);
         foreach (var m in members) Text(m.Member);

@@ -35,7 +35,7 @@ public sealed class KillWhileSavingTests : IDisposable
             var rng = new Random(Seed + worker);
             for (int kill = worker; kill < runs; kill += Workers)
             {
-                string failure = KillOnce(folder, save, rng);
+                string? failure = KillOnce(folder, save, rng);
                 if (failure != null)
                 {
                     lock (failures) failures.Add($"kill {kill} (seed {Seed}, worker {worker}): {failure}");
@@ -49,7 +49,7 @@ public sealed class KillWhileSavingTests : IDisposable
     }
 
     /// <summary>Runs the host, kills it at a random moment of its saving, and checks the file; null when sound.</summary>
-    static string KillOnce(string folder, string save, Random rng)
+    static string? KillOnce(string folder, string save, Random rng)
     {
         // half of the runs against a disk slowed on purpose, so that kills land inside long writes too
         int slowMs = rng.Next(2) == 0 ? 0 : rng.Next(1, 6);

@@ -174,7 +174,7 @@ public sealed class SaveFileTests : IDisposable
     public void TheSaveFolderComesFromTheHostThenTheEnvironmentThenTheUsersDataFolder()
     {
         string fromEnvironment = Path.Combine(dir, "env");
-        string previous = Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable);
+        string? previous = Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable);
         try
         {
             SaveReadStoreData.Reset();

@@ -26,7 +26,7 @@ public sealed class SaveLoadTests : IDisposable
     string SaveFile => Path.Combine(dir, "qelt.data");
 
     /// <summary>Loads on another thread, so that a load that waits for ever fails the test instead of hanging it.</summary>
-    SaveLoad LoadWithin(TimeSpan limit, Action release = null)
+    SaveLoad LoadWithin(TimeSpan limit, Action? release = null)
     {
         var load = Task.Run(SaveReadStoreData.Load);
         bool done = load.Wait(limit);
@@ -129,5 +129,5 @@ public sealed class SaveLoadTests : IDisposable
         Assert.NotEqual("qelt_newer", load.Data.UserId); // the new game stands until the player takes the backup
     }
 
-    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

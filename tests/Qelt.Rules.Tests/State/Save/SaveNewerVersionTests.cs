@@ -56,10 +56,10 @@ public sealed class SaveNewerVersionTests : IDisposable
                     root.Set("petCount", 3);
                     break;
                 case "worker":
-                    root.Set("Worker", Fake.Of(mirror.Worker).Set("mood", 0.5f), typeof(object));
+                    root.Set("Worker", Fake.Of(mirror.Worker ?? throw new InvalidOperationException("a new game has its worker")).Set("mood", 0.5f), typeof(object));
                     break;
                 case "role":
-                    var role = MirrorMapping.ToMirror(new StoreData { RoleBaseInfoList = [SaveSamples.Role("r1", 3)] }).RoleBaseInfoList[0];
+                    var role = MirrorMapping.ToMirror(new StoreData { RoleBaseInfoList = [SaveSamples.Role("r1", 3)] }).RoleBaseInfoList![0];
                     var roles = new Fake(ListOfRoles, Mscorlib)
                         .Set("_items", new object[] { Fake.Of(role).Set("title", "王"), Fake.Of(role).Set("title", "后") }, typeof(object[]))
                         .Set("_size", 2)
@@ -165,5 +165,5 @@ public sealed class SaveNewerVersionTests : IDisposable
         Assert.Equal(["qelt.data"], Entries());
     }
 
-    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

@@ -172,5 +172,5 @@ public sealed class SaveTempFileTests : IDisposable
         Assert.Equal(["real.data"], Entries(elsewhere));
     }
 
-    static string[] Entries(string folder) => Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    static string[] Entries(string folder) => Directory.GetFileSystemEntries(folder).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

@@ -246,5 +246,5 @@ public sealed class SaveWriterTests : IDisposable
 
     string[] Temporaries() => Directory.GetFiles(dir, "*.tmp");
 
-    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

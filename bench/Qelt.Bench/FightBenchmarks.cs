@@ -14,9 +14,10 @@ public class FightBenchmarks
     [Params(1, 50, 300)]
     public int Layer;
 
-    EquipStoneEnemyGather gather;
-    List<RoleBaseInfo> team;
-    List<RoleBaseInfo> enemies;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    EquipStoneEnemyGather gather = null!;
+    List<RoleBaseInfo> team = null!;
+    List<RoleBaseInfo> enemies = null!;
     int fightSeed;
 
     [GlobalSetup]

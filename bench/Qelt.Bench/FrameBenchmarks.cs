@@ -9,9 +9,10 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private string root;
-    private HeadlessHost host;
-    private ScrollRect scroll;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string root = null!;
+    private HeadlessHost host = null!;
+    private ScrollRect scroll = null!;
     private float direction = 1;
 
     private const string Row = """
@@ -56,7 +57,7 @@ public class FrameBenchmarks
         host = new HeadlessHost(root);
         host.LoadScene("scene/Frame");
         var content = host.Get("Canvas/middle/上下滚动/Viewport/Content");
-        var row = host.Resources.LoadTemplate("items/row");
+        var row = host.Resources.LoadTemplate("items/row") ?? throw new InvalidOperationException("the row template did not load");
         for (int i = 0; i < 300; i++) row.Instantiate(content).name = "row" + i;
         scroll = host.Get<ScrollRect>("Canvas/middle/上下滚动");
         for (int i = 0; i < 10; i++) host.Tick();

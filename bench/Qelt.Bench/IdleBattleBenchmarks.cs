@@ -10,8 +10,9 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class IdleBattleBenchmarks
 {
-    private StoreData data;
-    private EquipStoneEnemyGather gather;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private StoreData data = null!;
+    private EquipStoneEnemyGather gather = null!;
 
     [Params(false, true)]
     public bool AutoSell;

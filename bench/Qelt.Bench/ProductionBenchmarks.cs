@@ -6,7 +6,8 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class ProductionBenchmarks
 {
-    StoreData data;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    StoreData data = null!;
     long now;
 
     [GlobalSetup]

@@ -13,9 +13,10 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class ReplayBenchmarks
 {
-    private string folder;
-    private GameWorld game;
-    private BattlePanel panel;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string folder = null!;
+    private GameWorld game = null!;
+    private BattlePanel panel = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -23,7 +24,7 @@ public class ReplayBenchmarks
         folder = Path.Combine(Path.GetTempPath(), "qelt-bench-replay-" + Guid.NewGuid().ToString("N"));
         game = GameWorld.Start(folder, startScreen: () => new BattlePanel(new List<RoleBaseInfo>()));
         game.Tick();
-        panel = (BattlePanel)game.Top;
+        panel = (BattlePanel)(game.Top ?? throw new InvalidOperationException("no screen opened"));
         var replay = panel.Replay;
         var fight = Sweeps();
         // as the challenge button leaves it: the screen's own bookkeeping runs with every action

@@ -6,8 +6,9 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class RoleBenchmarks
 {
-    RoleBaseInfo equipped;
-    RoleBaseInfo[] bag;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    RoleBaseInfo equipped = null!;
+    RoleBaseInfo[] bag = null!;
     readonly List<RoleBaseInfo> sorted = new(BaseData.RoleMaxNum);
     readonly RoleScoreCompare scoreCompare = new();
 
@@ -68,8 +69,9 @@ public class RoleBenchmarks
 [MemoryDiagnoser]
 public class ScoreSortBenchmarks
 {
-    RoleBaseInfo[] bag;
-    List<RoleBaseInfo> roles;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    RoleBaseInfo[] bag = null!;
+    List<RoleBaseInfo> roles = null!;
     readonly RoleScoreCompare scoreCompare = new();
 
     [Params(BaseData.RoleMaxNum, 1000)]

@@ -11,10 +11,11 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class RoleScreenBenchmarks
 {
-    private string folder;
-    private GameWorld game;
-    private RoleBaseInfo role;
-    private RoleDetailPanel open;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string folder = null!;
+    private GameWorld game = null!;
+    private RoleBaseInfo role = null!;
+    private RoleDetailPanel open = null!;
 
     [GlobalSetup]
     public void Setup()

@@ -14,14 +14,15 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
-    StoreData _state;
-    mirrors::StoreData _mirror;
-    byte[] _ours;
-    byte[] _theirs;
-    string _dir;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    StoreData state = null!;
+    mirrors::StoreData mirror = null!;
+    byte[] ours = null!;
+    byte[] theirs = null!;
+    string dir = null!;
 
 #pragma warning disable SYSLIB0011
-    readonly BinaryFormatter _formatter = new();
+    readonly BinaryFormatter formatter = new();
 #pragma warning restore SYSLIB0011
 
     [GlobalSetup]
@@ -29,57 +30,57 @@ public class SaveBenchmarks
     {
         // The benchmark's own generated host does not carry the project's switch for the formatter.
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
-        _state = SaveSamples.LateGame();
-        _mirror = MirrorMapping.ToMirror(_state);
-        _ours = StoreDataWriter.ToArray(_state);
+        state = SaveSamples.LateGame();
+        mirror = MirrorMapping.ToMirror(state);
+        ours = StoreDataWriter.ToArray(state);
         using var ms = new MemoryStream();
-        _formatter.Serialize(ms, _mirror);
-        _theirs = ms.ToArray();
-        Console.WriteLine($"// save file: {_ours.Length} bytes (reference formatter: {_theirs.Length})");
+        formatter.Serialize(ms, mirror);
+        theirs = ms.ToArray();
+        Console.WriteLine($"// save file: {ours.Length} bytes (reference formatter: {theirs.Length})");
 
-        _dir = Path.Combine(Path.GetTempPath(), "qelt-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        SaveReadStoreData.DataDirectory = _dir;
-        SaveReadStoreData.Save(_state);
+        dir = Path.Combine(Path.GetTempPath(), "qelt-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        SaveReadStoreData.DataDirectory = dir;
+        SaveReadStoreData.Save(state);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(dir, recursive: true);
     }
 
     [Benchmark(Description = "ours: save to memory")]
-    public byte[] OursSaveToMemory() => StoreDataWriter.ToArray(_state);
+    public byte[] OursSaveToMemory() => StoreDataWriter.ToArray(state);
 
-    byte[] _reused;
+    byte[]? reused;
 
     /// <summary>What the game's saves do: into a buffer the writer reuses, so no new large array each time.</summary>
     [Benchmark(Description = "ours: save into a reused buffer")]
-    public int OursSaveIntoReusedBuffer() => StoreDataWriter.WriteTo(_state, ref _reused);
+    public int OursSaveIntoReusedBuffer() => StoreDataWriter.WriteTo(state, ref reused);
 
     [Benchmark(Description = "reference: save to memory")]
     public long ReferenceSaveToMemory()
     {
         var ms = new MemoryStream();
-        _formatter.Serialize(ms, _mirror);
+        formatter.Serialize(ms, mirror);
         return ms.Length;
     }
 
     /// <summary>Our own file goes through the one-pass reader.</summary>
     [Benchmark(Description = "ours: load from memory")]
-    public StoreData OursLoad() => StoreDataReader.Read(_ours);
+    public StoreData OursLoad() => StoreDataReader.Read(ours);
 
     /// <summary>What any file we do not recognise goes through: the safe decoder alone.</summary>
     [Benchmark(Description = "ours: load from memory, safe decoder only")]
-    public StoreData OursLoadSafeDecoder() => StoreDataReader.Read(new MemoryStream(_ours, writable: false));
+    public StoreData OursLoadSafeDecoder() => StoreDataReader.Read(new MemoryStream(ours, writable: false));
 
     [Benchmark(Description = "reference: load from memory")]
-    public object ReferenceLoad() => _formatter.Deserialize(new MemoryStream(_theirs));
+    public object ReferenceLoad() => formatter.Deserialize(new MemoryStream(theirs));
 
     [Benchmark(Description = "ours: save to disk (temp, flush, replace)")]
-    public void OursSaveToDisk() => SaveReadStoreData.Save(_state);
+    public void OursSaveToDisk() => SaveReadStoreData.Save(state);
 
     [Benchmark(Description = "ours: load from disk")]
     public StoreData OursLoadFromDisk() => SaveReadStoreData.Read();

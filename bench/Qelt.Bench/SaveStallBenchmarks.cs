@@ -11,10 +11,11 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class SaveStallBenchmarks
 {
-    StoreData _state;
-    string _dir;
-    string _path;
-    SaveWriter _writer;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    StoreData state = null!;
+    string dir = null!;
+    string path = null!;
+    SaveWriter writer = null!;
 
     /// <summary>Milliseconds every write of the disk waits before its flush.</summary>
     [Params(0, 30)]
@@ -23,24 +24,24 @@ public class SaveStallBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _state = SaveSamples.LateGame();
-        _dir = Path.Combine(Path.GetTempPath(), "qelt-bench-stall-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        _path = Path.Combine(_dir, SaveReadStoreData.FileName);
-        _writer = new SaveWriter(_path, new SaveBackups(_path)) { WriteDelay = TimeSpan.FromMilliseconds(SlowDiskMs) };
+        state = SaveSamples.LateGame();
+        dir = Path.Combine(Path.GetTempPath(), "qelt-bench-stall-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        path = Path.Combine(dir, SaveReadStoreData.FileName);
+        writer = new SaveWriter(path, new SaveBackups(path)) { WriteDelay = TimeSpan.FromMilliseconds(SlowDiskMs) };
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _writer.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        writer.Dispose();
+        Directory.Delete(dir, recursive: true);
     }
 
     [Benchmark(Baseline = true, Description = "before: serialise and write on the main thread")]
     public void WrittenOnTheMainThread()
-        => SaveReadStoreData.WriteFile(_path, StoreDataWriter.ToArray(_state), TimeSpan.FromMilliseconds(SlowDiskMs));
+        => SaveReadStoreData.WriteFile(path, StoreDataWriter.ToArray(state), TimeSpan.FromMilliseconds(SlowDiskMs));
 
     [Benchmark(Description = "after: serialise, hand to the background writer")]
-    public long HandedToTheWriter() => _writer.Submit(StoreDataWriter.ToArray(_state));
+    public long HandedToTheWriter() => writer.Submit(StoreDataWriter.ToArray(state));
 }

@@ -9,8 +9,9 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class ShellBenchmarks
 {
-    private string folder;
-    private GameWorld game;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string folder = null!;
+    private GameWorld game = null!;
 
     [Params(false, true)]
     public bool PromptsShowing;

@@ -14,14 +14,15 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class StoreBenchmarks
 {
-    private string folder;
-    private GameWorld game;
-    private ScrollRect scroll;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string folder = null!;
+    private GameWorld game = null!;
+    private ScrollRect scroll = null!;
     private float direction = 1;
-    private List<EquipBaseInfo> items;
-    private EquipScoreCompare byScore;
+    private List<EquipBaseInfo> items = null!;
+    private EquipScoreCompare byScore = null!;
     private readonly EquipGradeLevelComparer byGrade = new();
-    private EquipBaseInfo[] shuffled;
+    private EquipBaseInfo[] shuffled = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -33,7 +34,8 @@ public class StoreBenchmarks
             return new StorePanel();
         });
         for (int i = 0; i < 10; i++) game.Tick();
-        scroll = GameWorld.Object(game.Top, StorePanel.ListPath).GetComponent<ScrollRect>();
+        var list = GameWorld.Object(game.Top ?? throw new InvalidOperationException("no screen opened"), StorePanel.ListPath);
+        scroll = list.GetComponent<ScrollRect>() ?? throw new InvalidOperationException("the list does not scroll");
         items = game.StoreData.EquipBaseInfoList;
         var role = CardDataGather.GenerateRoleBaseInfo(4);
         role.level = 30;

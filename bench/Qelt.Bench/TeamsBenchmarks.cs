@@ -7,9 +7,10 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class TeamsBenchmarks
 {
-    private string folder;
-    private GameWorld game;
-    private RanksPanel ranks;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string folder = null!;
+    private GameWorld game = null!;
+    private RanksPanel ranks = null!;
     private int order;
 
     [GlobalSetup]
@@ -28,7 +29,7 @@ public class TeamsBenchmarks
             }
             return new RanksPanel();
         });
-        ranks = (RanksPanel)game.Top;
+        ranks = (RanksPanel)(game.Top ?? throw new InvalidOperationException("no screen opened"));
         for (int i = 0; i < 10; i++) game.Tick();
     }
 

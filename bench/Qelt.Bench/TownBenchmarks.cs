@@ -9,9 +9,10 @@ namespace Qelt.Bench;
 [MemoryDiagnoser]
 public class TownBenchmarks
 {
-    private string folder;
-    private GameWorld game;
-    private MainPanel town;
+    // set by Setup, which BenchmarkDotNet runs before the benchmarks
+    private string folder = null!;
+    private GameWorld game = null!;
+    private MainPanel town = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,7 +31,7 @@ public class TownBenchmarks
             data.Worker.AssignIronWorker(10);
             return new MainPanel();
         });
-        town = (MainPanel)game.Top;
+        town = (MainPanel)(game.Top ?? throw new InvalidOperationException("no screen opened"));
         game.Tick();
     }
 

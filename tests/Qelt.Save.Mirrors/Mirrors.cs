@@ -7,14 +7,14 @@
 [Serializable]
 public class StoreData
 {
-    public string UserId;
+    public string? UserId;
     public long UserCreateTime;
     public float AudioSoundNum;
     public bool IsAudioVoice;
     public bool IsAudioSound;
     public bool IsNeverSleep;
     public int FirstSchedule;
-    public Dictionary<string, string> ExchangeEdDic;
+    public Dictionary<string, string>? ExchangeEdDic;
     public float coin;
     public float food;
     public float wood;
@@ -24,42 +24,42 @@ public class StoreData
     public float IntervalReduceTimeStamp;
     public long ReduceTenSecondTimeStamp;
     public int WorkLevel;
-    public Worker Worker;
+    public Worker? Worker;
     public int WorkSchedule;
     public long WorkTimeStamp;
     public bool IsUpdateNetTime;
     public long NetTimeStamp;
-    public string TodayDateTimeStr;
-    public List<RoleBaseInfo> RecruitCardDatas;
+    public string? TodayDateTimeStr;
+    public List<RoleBaseInfo>? RecruitCardDatas;
     public int PubLevel;
     public long PubAutoReshTimeStamp;
-    public List<RoleBaseInfo> RoleBaseInfoList;
+    public List<RoleBaseInfo>? RoleBaseInfoList;
     public int MaxRoleBaseCount;
-    public Dictionary<int, List<string>> RankNumMap;
-    public bool[] AutoSellList;
-    public bool[] BtachSellList;
-    public bool[] BatchSmeltList;
+    public Dictionary<int, List<string>>? RankNumMap;
+    public bool[]? AutoSellList;
+    public bool[]? BtachSellList;
+    public bool[]? BatchSmeltList;
     public int TowerLayer;
     public int ChoiceRankId;
     public int ChoiceMapId;
     public long BattleTimeStamp;
     public int ChangeCount;
-    public string AddChangeCountDay;
+    public string? AddChangeCountDay;
     public int ForgeLevel;
     public int EquipCurNum;
-    public List<EquipBaseInfo> EquipBaseInfoList;
+    public List<EquipBaseInfo>? EquipBaseInfoList;
     public int StoneCurNum;
-    public List<StoneBaseInfo> StoneBaseInfoList;
+    public List<StoneBaseInfo>? StoneBaseInfoList;
     public int MaterialCurNum;
-    public List<MaterialInstanceInfo> MaterialInstanceInfoList;
+    public List<MaterialInstanceInfo>? MaterialInstanceInfoList;
     public int DrawingCurNum;
-    public List<MarketItemInstanceInfo> DrawingInfoList;
-    public List<MarketItemInstanceInfo> MarketItemInstanceInfoList;
-    public List<MarketItemInstanceInfo> MarketSpecialInstanceInfoList;
-    public string MarketDayTimeStr;
+    public List<MarketItemInstanceInfo>? DrawingInfoList;
+    public List<MarketItemInstanceInfo>? MarketItemInstanceInfoList;
+    public List<MarketItemInstanceInfo>? MarketSpecialInstanceInfoList;
+    public string? MarketDayTimeStr;
     public float SpecialNum;
     public int EveryDayGuanGaoNum;
-    public string GuanGoDayTimeStr;
+    public string? GuanGoDayTimeStr;
 }
 
 [Serializable]
@@ -71,15 +71,15 @@ public class Worker
 [Serializable]
 public class RoleBaseInfo
 {
-    public string uid, name, icon, description;
+    public string? uid, name, icon, description;
     public float price;
     public int grade, level;
-    public TheProperty baseRoleProperty;
+    public TheProperty? baseRoleProperty;
     public int jobId, activateSkillId;
-    public Dictionary<int, UnActivateSkillInstance> unActivateSkillIdMap;
-    public List<EquipBaseInfo> equips;
-    public List<StoneBaseInfo> stones;
-    public List<int> ranks;
+    public Dictionary<int, UnActivateSkillInstance>? unActivateSkillIdMap;
+    public List<EquipBaseInfo>? equips;
+    public List<StoneBaseInfo>? stones;
+    public List<int>? ranks;
     public int skillNum;
 }
 
@@ -99,13 +99,13 @@ public class UnActivateSkillInstance
 public class EquipBaseInfo
 {
     public int id;
-    public string name, icon, description;
+    public string? name, icon, description;
     public int type, jobId, grade, level;
     public float price, iron, cream;
     public int suitId;
     public bool isLock;
     public int qhLevel;
-    public List<EquipOneProperty> EquipOnePropertyList;
+    public List<EquipOneProperty>? EquipOnePropertyList;
 }
 
 [Serializable]
@@ -119,7 +119,7 @@ public class EquipOneProperty
 public class StoneBaseInfo
 {
     public int id;
-    public string name, icon;
+    public string? name, icon;
     public int level;
     public float num;
     public bool isLock;

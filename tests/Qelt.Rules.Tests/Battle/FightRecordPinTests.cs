@@ -87,7 +87,7 @@ public class FightRecordPinTests
             .ToDictionary(p => p[0], p => p[1].Split(' '));
 
     /// <summary>Where the record first departs from its pinned lines, as a sentence; null when every line matches.</summary>
-    static string FirstDifference(string[] lines, string[] pinned, int actions)
+    static string? FirstDifference(string[] lines, string[] pinned, int actions)
     {
         for (int i = 0; i < Math.Max(lines.Length, pinned.Length); i++)
         {
@@ -113,7 +113,7 @@ public class FightRecordPinTests
         var lines = text.TrimEnd('\n').Split('\n');
         string key = Key(seed, teamLayer, layer);
         if (Environment.GetEnvironmentVariable("QELT_WRITE_FIGHT_PINS") == "1") WritePin(key, lines);
-        string difference = Pins().TryGetValue(key, out var pinned)
+        string? difference = Pins().TryGetValue(key, out var pinned)
             ? FirstDifference(lines, pinned, r.allBattleInfos.Count)
             : "no pinned lines";
         Assert.True(difference == null, $"fight seed {seed}, team layer {teamLayer}, tower layer {layer}: {difference}");

@@ -7,7 +7,7 @@ public sealed class IdleBattleTests : IDisposable
 
     public void Dispose() => LocalClock.Reset();
 
-    static EquipStoneEnemyGather Gather(float[] gradeRatio = null)
+    static EquipStoneEnemyGather Gather(float[]? gradeRatio = null)
     {
         var gather = TemplateFixture.Fill(new EquipStoneEnemyGather());
         if (gradeRatio != null) gather.EquipGradeRatio = gradeRatio;

@@ -215,7 +215,7 @@ public class SkillTests
         {
             var skill = UnActivateSkillInfos.GetSkill(id, gain, stat);
             Assert.Equal((name, description, "arts/icons/skill/us" + id), (skill.name, skill.description, skill.icon));
-            Assert.Equal((false, 999, (ActivateInfo)null), (skill.isActivate, skill.maxLevel, skill.activateInfo));
+            Assert.Equal((false, 999, (ActivateInfo?)null), (skill.isActivate, skill.maxLevel, skill.activateInfo));
         }
         finally
         {

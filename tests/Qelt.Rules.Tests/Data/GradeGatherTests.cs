@@ -55,7 +55,7 @@ public class GradeGatherTests
     [InlineData("red", 0.5f, 0.5f, 0.5f)]
     [InlineData("", 0.5f, 0.5f, 0.5f)]
     [InlineData(null, 0.5f, 0.5f, 0.5f)]
-    public void HexTextsParseAndAnythingElseIsGray(string text, float r, float g, float b)
+    public void HexTextsParseAndAnythingElseIsGray(string? text, float r, float g, float b)
         => Assert.True(GradeGather.GetColorByStr(text).ApproximatelyEquals(new RgbaColor(r, g, b, 1f)));
 
     [Fact]

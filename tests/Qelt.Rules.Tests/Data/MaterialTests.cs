@@ -40,7 +40,7 @@ public class MaterialTests
     [InlineData(4, 10001, "黄色精华")]
     [InlineData(5, 10002, "红色精华")]
     [InlineData(6, -1, null)]
-    public void EssenceByGrade(int grade, int id, string name)
+    public void EssenceByGrade(int grade, int id, string? name)
     {
         var gather = new MaterialGather();
         var stack = gather.GetEssenceByGrade(grade);

@@ -34,7 +34,7 @@ static class TemplateFixture
     };
 
     /// <summary>Fills the template lists of <paramref name="gather"/> from <paramref name="rows"/>.</summary>
-    public static EquipStoneEnemyGather Fill(EquipStoneEnemyGather gather, List<EquipSourceInfo> rows = null)
+    public static EquipStoneEnemyGather Fill(EquipStoneEnemyGather gather, List<EquipSourceInfo>? rows = null)
     {
         gather.EquipSourceInfoList.Clear();
         gather.EquipSourceInfoTypeMap.Clear();

@@ -5,7 +5,7 @@ namespace Qelt.Rules.Tests.Inventory;
 [Collection("World")]
 public class RoleGearTests
 {
-    internal static RoleBaseInfo Role(int jobId = 0, int level = 0, int grade = 2, string uid = null)
+    internal static RoleBaseInfo Role(int jobId = 0, int level = 0, int grade = 2, string? uid = null)
         => new()
         {
             uid = uid ?? Guid.NewGuid().ToString("D"),
@@ -17,7 +17,7 @@ public class RoleGearTests
             baseRoleProperty = new TheProperty { power = 10, wisdom = 6, blood = 40 },
         };
 
-    internal static EquipBaseInfo Item(int type, int jobId = -1, float attack = 10, string name = null)
+    internal static EquipBaseInfo Item(int type, int jobId = -1, float attack = 10, string? name = null)
     {
         var item = new EquipBaseInfo { type = type, jobId = jobId, name = name ?? $"物{type}", icon = "", description = "" };
         item.EquipOnePropertyList.Add(new EquipOneProperty { index = TheProperty.AttIndex, value = attack });

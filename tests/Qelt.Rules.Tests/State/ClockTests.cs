@@ -66,7 +66,7 @@ public sealed class ClockTests : IDisposable
     [InlineData("2026/12/17", "2026/12/18", false)]
     [InlineData("2026/10/01", "2026/09/30", true)]
     [InlineData("2027/01/01", "2026/12/31", true)]
-    public void ANewDayBeginsWhenTodaySortsAfterTheStoredDay(string today, string stored, bool isNewDay)
+    public void ANewDayBeginsWhenTodaySortsAfterTheStoredDay(string today, string? stored, bool isNewDay)
     {
         var data = new StoreData { TodayDateTimeStr = today };
         StoreData.CurrentSource = () => data;

@@ -7,7 +7,7 @@ static class LocalClock
 {
     public static readonly TimeZoneInfo Utc8 = TimeZoneInfo.CreateCustomTimeZone("UTC+08", TimeSpan.FromHours(8), "UTC+08", "UTC+08");
 
-    public static FakeTimeProvider At(DateTime local, TimeZoneInfo zone = null)
+    public static FakeTimeProvider At(DateTime local, TimeZoneInfo? zone = null)
     {
         zone ??= Utc8;
         var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), zone);
@@ -17,7 +17,7 @@ static class LocalClock
         return clock;
     }
 
-    public static FakeTimeProvider AtStamp(long localStamp, TimeZoneInfo zone = null)
+    public static FakeTimeProvider AtStamp(long localStamp, TimeZoneInfo? zone = null)
         => At(new DateTime(1970, 1, 1).AddSeconds(localStamp), zone);
 
     public static void Reset()

@@ -142,7 +142,7 @@ public sealed class NetTimeFetchTests : IDisposable
     }
 
     /// <summary>What the 49 servers before the good one do.</summary>
-    public static TheoryData<string, string> BadAnswers => new()
+    public static TheoryData<string, string?> BadAnswers => new()
     {
         { "never answer", null },
         { "answer without a date", RawHttpServer.Response("HTTP/1.1 200 OK", "Server: test") },
@@ -150,7 +150,7 @@ public sealed class NetTimeFetchTests : IDisposable
     };
 
     [Theory, MemberData(nameof(BadAnswers))]
-    public void FiftyServersWithTheGoodOneLastGiveItsDateWithinTheBound(string name, string bad)
+    public void FiftyServersWithTheGoodOneLastGiveItsDateWithinTheBound(string name, string? bad)
     {
         var servers = Enumerable.Range(0, 49).Select(_ => new RawHttpServer(bad)).ToList();
         try
@@ -210,7 +210,7 @@ public sealed class NetTimeFetchTests : IDisposable
     [Fact]
     public void TheServerCanBeSetFromTheEnvironment()
     {
-        string before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
+        string? before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
         try
         {
             Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, "http://127.0.0.1:9/");

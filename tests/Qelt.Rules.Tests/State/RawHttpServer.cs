@@ -12,11 +12,11 @@ sealed class RawHttpServer : IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
-    readonly byte[] response;
-    readonly TaskCompletionSource gate;
+    readonly byte[]? response;
+    readonly TaskCompletionSource? gate;
     int requests;
 
-    public RawHttpServer(string response, bool gated = false)
+    public RawHttpServer(string? response, bool gated = false)
     {
         this.response = response == null ? null : Encoding.ASCII.GetBytes(response);
         gate = gated ? new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) : null;
@@ -27,7 +27,7 @@ sealed class RawHttpServer : IDisposable
     public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
     public int Requests => Volatile.Read(ref requests);
 
-    public void Release() => gate.TrySetResult();
+    public void Release() => (gate ?? throw new InvalidOperationException("the server answers without a gate")).TrySetResult();
 
     public static string Response(string statusLine, params string[] headers)
         => statusLine + "\r\n" + string.Concat(headers.Select(h => h + "\r\n")) + "Content-Length: 0\r\nConnection: close\r\n\r\n";
@@ -70,7 +70,11 @@ sealed class RawHttpServer : IDisposable
                 }
                 Interlocked.Increment(ref requests);
                 if (gate != null) await gate.Task.WaitAsync(stop.Token);
-                if (response == null) await Task.Delay(Timeout.Infinite, stop.Token);
+                if (response == null)
+                {
+                    await Task.Delay(Timeout.Infinite, stop.Token);
+                    return;
+                }
                 await stream.WriteAsync(response, stop.Token);
                 await stream.FlushAsync(stop.Token);
             }

@@ -48,7 +48,7 @@ public class RoleScoreTests
 
     static RoleBaseInfo R(int grade, int level, int jobId) => new() { grade = grade, level = level, jobId = jobId };
 
-    public static TheoryData<string, RoleBaseInfo, RoleBaseInfo, int> Orders => new()
+    public static TheoryData<string, RoleBaseInfo?, RoleBaseInfo?, int> Orders => new()
     {
         { "grade", R(3, 1, 0), R(2, 9, 0), -1 },
         { "grade", R(2, 9, 0), R(3, 1, 0), 1 },
@@ -77,7 +77,7 @@ public class RoleScoreTests
 
     [Theory]
     [MemberData(nameof(Orders))]
-    public void ComparersPutHigherFirstAndNullsLast(string comparer, RoleBaseInfo x, RoleBaseInfo y, int expected)
+    public void ComparersPutHigherFirstAndNullsLast(string comparer, RoleBaseInfo? x, RoleBaseInfo? y, int expected)
     {
         if (x != null) x.baseRoleProperty = new TheProperty();
         if (y != null) y.baseRoleProperty = new TheProperty();
@@ -99,7 +99,7 @@ public class RoleScoreTests
     public void SortingManyRolesWithEqualScoresSucceeds()
     {
         // A full role bag of fresh recruits: scores repeat a lot.
-        var roles = new List<RoleBaseInfo>();
+        var roles = new List<RoleBaseInfo?>();
         for (int i = 0; i < BaseData.RoleMaxNum; i++) roles.Add(Scored(i % 4 * 10));
         roles.Insert(7, null);
 
@@ -107,7 +107,7 @@ public class RoleScoreTests
 
         Assert.Null(roles[^1]);
         for (int i = 1; i < roles.Count - 1; i++)
-            Assert.True(roles[i - 1].GetRoleScore() >= roles[i].GetRoleScore());
+            Assert.True(roles[i - 1]?.GetRoleScore() >= roles[i]?.GetRoleScore());
     }
 
     [Theory]
@@ -126,6 +126,6 @@ public class RoleScoreTests
         TeamRules.SortRoles(data, Array.FindIndex(TeamRules.SortOrders, o => o is RoleScoreCompare));
 
         Assert.Equal(after, string.Join(",", data.RoleBaseInfoList.Select(r => r == null ? "_" : r.baseRoleProperty.attack.ToString(CultureInfo.InvariantCulture))));
-        Assert.Equal(roles.Where(r => r != null).Select(r => r.uid).Order(), data.RoleBaseInfoList.Where(r => r != null).Select(r => r.uid).Order());
+        Assert.Equal(roles.OfType<RoleBaseInfo>().Select(r => r.uid).Order(), data.RoleBaseInfoList.OfType<RoleBaseInfo>().Select(r => r.uid).Order());
     }
 }

@@ -3,7 +3,7 @@ namespace Qelt.Rules.Tests.State;
 [Collection("World")]
 public class RoleStatTests
 {
-    static RoleBaseInfo Role(int jobId, TheProperty stats = null, int level = 0)
+    static RoleBaseInfo Role(int jobId, TheProperty? stats = null, int level = 0)
         => new() { uid = "", name = "测试", jobId = jobId, level = level, baseRoleProperty = stats ?? new TheProperty() };
 
     static EquipBaseInfo Item(int type, int jobId, int qhLevel, params (int index, float value)[] props)

@@ -4,14 +4,14 @@ namespace Qelt.Rules.Tests.State;
 /// real game processes in the desktop tests.)</summary>
 public sealed class SaveFolderLockTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("qelt-lock-").FullName;
+    readonly string dir = Directory.CreateTempSubdirectory("qelt-lock-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
     public void A_held_folder_refuses_a_second_game_under_any_spelling_until_the_first_lets_go()
     {
-        string folder = Path.Combine(_dir, "new", "saves");
+        string folder = Path.Combine(dir, "new", "saves");
         using (var first = SaveFolderLock.TryTake(folder, out bool busy, out string problem))
         {
             Assert.NotNull(first);
@@ -20,7 +20,7 @@ public sealed class SaveFolderLockTests : IDisposable
             // The folder was made for it, and holds nothing but the lock.
             Assert.Equal([SaveFolderLock.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
 
-            foreach (string same in new[] { folder, Path.Combine(_dir, "new", ".", "saves") + Path.DirectorySeparatorChar, Path.Combine(_dir, "new", "..", "new", "saves") })
+            foreach (string same in new[] { folder, Path.Combine(dir, "new", ".", "saves") + Path.DirectorySeparatorChar, Path.Combine(dir, "new", "..", "new", "saves") })
             {
                 Assert.Null(SaveFolderLock.TryTake(same, out busy, out problem));
                 Assert.True(busy, same);
@@ -36,13 +36,13 @@ public sealed class SaveFolderLockTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_hold_a_lock_file_says_why_and_is_left_alone()
     {
-        string plain = Path.Combine(_dir, "plain-file");
+        string plain = Path.Combine(dir, "plain-file");
         File.WriteAllText(plain, "kept");
-        string folder = Path.Combine(_dir, "odd");
+        string folder = Path.Combine(dir, "odd");
         Directory.CreateDirectory(Path.Combine(folder, SaveFolderLock.FileName));   // a folder where the file goes
-        string linked = Path.Combine(_dir, "linked");
+        string linked = Path.Combine(dir, "linked");
         Directory.CreateDirectory(linked);
-        File.CreateSymbolicLink(Path.Combine(linked, SaveFolderLock.FileName), Path.Combine(_dir, "elsewhere"));
+        File.CreateSymbolicLink(Path.Combine(linked, SaveFolderLock.FileName), Path.Combine(dir, "elsewhere"));
 
         foreach (string unusable in new[] { Path.Combine(plain, "saves"), folder, linked })
         {
@@ -51,6 +51,6 @@ public sealed class SaveFolderLockTests : IDisposable
             Assert.False(string.IsNullOrEmpty(problem), unusable);
         }
         Assert.Equal("kept", File.ReadAllText(plain));
-        Assert.False(File.Exists(Path.Combine(_dir, "elsewhere")), "the lock followed a link");
+        Assert.False(File.Exists(Path.Combine(dir, "elsewhere")), "the lock followed a link");
     }
 }

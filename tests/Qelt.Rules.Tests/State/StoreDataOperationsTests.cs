@@ -47,7 +47,7 @@ public class StoreDataOperationsTests
     [Fact]
     public void AddingToATeamFillsTheFirstFreeSlotAndRefusesWhenFull()
     {
-        data.RankNumMap[1] = new List<string> { "a", null, "c", null };
+        data.RankNumMap[1] = new() { "a", null, "c", null };
 
         Assert.True(data.AddUidToRank(1, "b"));
         Assert.Equal(new[] { "a", "b", "c", null }, data.RankNumMap[1]);
@@ -62,7 +62,7 @@ public class StoreDataOperationsTests
     [Fact]
     public void RemovingFromATeamClearsTheFirstMatchingSlot()
     {
-        data.RankNumMap[2] = new List<string> { "a", "b", "a", null };
+        data.RankNumMap[2] = new() { "a", "b", "a", null };
 
         Assert.True(data.RemoveUidFromRank(2, "a"));
         Assert.Equal(new[] { null, "b", "a", null }, data.RankNumMap[2]);
@@ -85,8 +85,8 @@ public class StoreDataOperationsTests
     public void TeamMembersComeInSlotOrderWithoutDismissedRoles()
     {
         WithRoles("a", "b", "c");
-        data.RankNumMap[0] = new List<string> { "c", null, "gone", "a" };
-        data.RankNumMap[3] = new List<string> { "b", null, null, null };
+        data.RankNumMap[0] = new() { "c", null, "gone", "a" };
+        data.RankNumMap[3] = new() { "b", null, null, null };
 
         Assert.Equal(new[] { "c", "a" }, data.GetRankRoleBaseInfoById(0).Select(r => r.uid));
         Assert.Empty(data.GetRankRoleBaseInfoById(1));
@@ -99,8 +99,8 @@ public class StoreDataOperationsTests
     public void SeveralTeamsListEachRoleOnce()
     {
         WithRoles("a", "b", "c");
-        data.RankNumMap[0] = new List<string> { "a", "b", null, null };
-        data.RankNumMap[2] = new List<string> { "c", "a", "gone", "c" };
+        data.RankNumMap[0] = new() { "a", "b", null, null };
+        data.RankNumMap[2] = new() { "c", "a", "gone", "c" };
 
         Assert.Equal(new[] { "c", "a", "b" }, data.GetRankRoleBaseInfoById(new List<int> { 2, 0 }).Select(r => r.uid));
         Assert.Equal(new[] { "a", "b", "c" }, data.GetRankRoleBaseInfoById(new List<int> { 0, 1, 2 }).Select(r => r.uid));

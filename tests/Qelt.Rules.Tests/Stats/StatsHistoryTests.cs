@@ -85,7 +85,7 @@ public sealed class StatsHistoryTests : IDisposable
         Assert.Single(StatsHistory.Read(real).Rows);
     }
 
-    public static TheoryData<string, string, int> Files => new()
+    public static TheoryData<string, string?, int> Files => new()
     {
         { "missing file", null, 0 },
         { "empty file", "", 0 },
@@ -102,7 +102,7 @@ public sealed class StatsHistoryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_damaged_or_strange_file_reads_as_what_it_holds_and_never_throws(string name, string text, int rows)
+    public void A_damaged_or_strange_file_reads_as_what_it_holds_and_never_throws(string name, string? text, int rows)
     {
         if (text != null) File.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(text));
         var h = StatsHistory.Read(FilePath);

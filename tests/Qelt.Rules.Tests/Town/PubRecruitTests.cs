@@ -9,7 +9,7 @@ public sealed class PubRecruitTests : IDisposable
 
     static RoleBaseInfo Role(int grade, float price = 300) => new() { uid = "r" + grade, name = "n", grade = grade, price = price };
 
-    static StoreData Pub(float coin, params RoleBaseInfo[] cards)
+    static StoreData Pub(float coin, params RoleBaseInfo?[] cards)
         => new() { coin = coin, RecruitCardDatas = cards.ToList() };
 
     [Theory]

@@ -114,7 +114,7 @@ public sealed class WorkProductionTests : IDisposable
         Assert.Equal((6f, 12f, 6f), (payout.Wood, payout.Stone, payout.FoodDelta));
     }
 
-    public static TheoryData<string, float[], float, float[], string[]> Cycles => new()
+    public static TheoryData<string, float[], float, float[], string?[]> Cycles => new()
     {
         // name, workers (food, wood, stone, iron), food stored, food/wood/stone/iron after, row texts
         { "net food zero", new float[] { 3, 1, 0, 0 }, 10, new float[] { 10, 1, 0, 0 }, new[] { null, "木头 +1", null, null } },
@@ -129,7 +129,7 @@ public sealed class WorkProductionTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Cycles))]
-    public void OneTimerCycle(string name, float[] workers, float foodStored, float[] after, string[] rows)
+    public void OneTimerCycle(string name, float[] workers, float foodStored, float[] after, string?[] rows)
     {
         LocalClock.AtStamp(S + 31);
         var data = Record(workers[0], workers[1], workers[2], workers[3], foodStored);
@@ -197,7 +197,7 @@ public sealed class WorkProductionTests : IDisposable
         static (float, float, float, float, long, float) Stock(StoreData d) => (d.food, d.wood, d.stone, d.iron, d.WorkTimeStamp, d.IntervalTime);
     }
 
-    public static TheoryData<string, float[], float, long, string[]> TimerTotals => new()
+    public static TheoryData<string, float[], float, long, string?[]> TimerTotals => new()
     {
         // name, workers (food, wood, stone, iron), food stored, seconds since the stamp, row texts
         { "three cycles, all fed", new float[] { 20, 1, 2, 1 }, 0, 90, new[] { "<color=green>食物 +6</color>", "木头 +3", "石块 +6", "铁块 +3" } },
@@ -208,7 +208,7 @@ public sealed class WorkProductionTests : IDisposable
 
     /// <summary>When several cycles are paid at once, the rows show what they made together.</summary>
     [Theory, MemberData(nameof(TimerTotals))]
-    public void ARowShowsTheTotalOfTheCyclesPaid(string name, float[] workers, float foodStored, long elapsed, string[] rows)
+    public void ARowShowsTheTotalOfTheCyclesPaid(string name, float[] workers, float foodStored, long elapsed, string?[] rows)
     {
         LocalClock.AtStamp(S + elapsed);
         var data = Record(workers[0], workers[1], workers[2], workers[3], foodStored);

@@ -41,7 +41,7 @@ public class SmithyRunTests
             var essences = Enumerable.Range(3, 3).Select(g => Total(data, g + Smithy.EssenceIdOffset)).ToArray();
             float iron = data.iron, stone = data.stone;
             var equip = items > 0 ? data.EquipBaseInfoList[pick.Next(items)] : null;
-            string done = null;
+            string? done = null;
             float ironSpent = 0, stoneSpent = 0;
             int itemDelta = 0, enhancerDelta = 0, essenceGrade = -1, essenceTaken = 0;
 

@@ -28,7 +28,7 @@ public class FastReaderTests
         state.DrawingInfoList = [];
         state.MarketSpecialInstanceInfoList = new List<MarketItemInstanceInfo>(0);
         state.ExchangeEdDic = new Dictionary<string, string>(3);
-        state.RankNumMap = new Dictionary<int, List<string>> { [1] = [], [2] = null, [3] = new List<string>(4) { null, "甲" } };
+        state.RankNumMap = new() { [1] = [], [2] = null, [3] = new(4) { null, "甲" } };
         foreach (var role in state.RoleBaseInfoList) role.ranks = [];
         return state;
     }
@@ -70,7 +70,7 @@ public class FastReaderTests
         "newer version",
     };
 
-    static (byte[] Bytes, StoreData Expected) ForeignFile(string name)
+    static (byte[] Bytes, StoreData? Expected) ForeignFile(string name)
     {
         switch (name)
         {
@@ -145,7 +145,7 @@ public class FastReaderTests
         {
             checkedFiles++;
             var fast = StoreDataFastReader.TryRead(bytes);
-            string safe;
+            string? safe;
             try
             {
                 safe = Safe(bytes);
@@ -184,24 +184,24 @@ public class FastReaderTests
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class FastLoadFromDiskTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-fastload-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-fastload-" + Guid.NewGuid().ToString("N"));
 
     public FastLoadFromDiskTests()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         Restart();
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        SaveReadStoreData.DataDirectory = dir;
     }
 
     [Fact]

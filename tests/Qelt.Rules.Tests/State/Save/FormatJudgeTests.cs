@@ -35,7 +35,7 @@ public class FormatJudgeTests
         Assert.Equal(GraphText.Of(state), GraphText.Of(mirror));
     }
 
-    public static TheoryData<string, string> Writers => new()
+    public static TheoryData<string, string?> Writers => new()
     {
         { "rich", null },
         { "late", null },
@@ -50,7 +50,7 @@ public class FormatJudgeTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Writers))]
-    public void WeReadTheReferenceFormattersFile(string name, string coreLibrary)
+    public void WeReadTheReferenceFormattersFile(string name, string? coreLibrary)
     {
         var state = Sample(name);
         byte[] theirs = Reference.Serialize(MirrorMapping.ToMirror(state), new MirrorBinder(coreLibrary));

@@ -1,3 +1,6 @@
+// Compiled into other test projects too: its nullable checks go with it, whatever those projects set.
+#nullable enable
+
 using System.Globalization;
 using System.Collections;
 using System.Reflection;
@@ -19,7 +22,10 @@ public static class GraphText
         return sb.ToString();
     }
 
-    static void Walk(object value, string path, StringBuilder sb, Dictionary<object, int> seen)
+    /// <summary>The public fields in declaration order, the order the save file keeps them in.</summary>
+    static FieldInfo[] Fields(Type t) => t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
+
+    static void Walk(object? value, string path, StringBuilder sb, Dictionary<object, int> seen)
     {
         sb.Append(path).Append(" = ");
         switch (value)
@@ -47,10 +53,10 @@ public static class GraphText
             sb.Append('#').Append(id).Append(" \"").Append(s).AppendLine("\"");
             return;
         }
-        if (type.IsArray)
+        if (type.IsArray && type.GetElementType() is { } element)
         {
             var a = (Array)value;
-            sb.Append('#').Append(id).Append(' ').Append(type.GetElementType().Name).Append('[').Append(a.Length).AppendLine("]");
+            sb.Append('#').Append(id).Append(' ').Append(element.Name).Append('[').Append(a.Length).AppendLine("]");
             for (int i = 0; i < a.Length; i++) Walk(a.GetValue(i), path + "[" + i + "]", sb, seen);
             return;
         }
@@ -62,7 +68,7 @@ public static class GraphText
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
-            int buckets = (int)type.GetMethod("EnsureCapacity").Invoke(value, new object[] { 0 });
+            int buckets = (int)(type.GetMethod("EnsureCapacity")?.Invoke(value, new object[] { 0 }) ?? throw new MissingMethodException(type.FullName, "EnsureCapacity"));
             sb.Append('#').Append(id).Append(" Dictionary buckets=").Append(buckets).Append(" version=").Append(Private(value, "_version"))
                 .Append(" count=").Append(((IDictionary)value).Count).AppendLine();
             int i = 0;
@@ -78,9 +84,6 @@ public static class GraphText
         foreach (var f in Fields(type)) Walk(f.GetValue(value), path + "." + f.Name, sb, seen);
     }
 
-    /// <summary>The public fields in declaration order, the order the save file keeps them in.</summary>
-    static FieldInfo[] Fields(Type t) => t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
-
-    static object Private(object o, string name)
-        => o.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance).GetValue(o);
+    static object? Private(object o, string name)
+        => (o.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance) ?? throw new MissingFieldException(o.GetType().FullName, name)).GetValue(o);
 }

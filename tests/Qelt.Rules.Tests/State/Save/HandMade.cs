@@ -12,14 +12,14 @@ public sealed class Fake : ISerializable
 {
     public const string GameLibrary = "Qelt.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    readonly string _typeName;
-    readonly string _library;
-    readonly List<(string Name, object Value, Type Type)> _members = new();
+    readonly string typeName;
+    readonly string library;
+    readonly List<(string Name, object? Value, Type Type)> members = new();
 
     public Fake(string typeName, string library = GameLibrary)
     {
-        _typeName = typeName;
-        _library = library;
+        this.typeName = typeName;
+        this.library = library;
     }
 
     /// <summary>A fake with the class name and the fields, in order, of <paramref name="mirror"/>.</summary>
@@ -30,36 +30,36 @@ public sealed class Fake : ISerializable
         return fake;
     }
 
-    public Fake Set(string name, object value, Type type = null)
+    public Fake Set(string name, object? value, Type? type = null)
     {
         type ??= value?.GetType() ?? typeof(object);
-        int i = _members.FindIndex(m => m.Name == name);
-        if (i < 0) _members.Add((name, value, type));
-        else _members[i] = (name, value, type);
+        int i = members.FindIndex(m => m.Name == name);
+        if (i < 0) members.Add((name, value, type));
+        else members[i] = (name, value, type);
         return this;
     }
 
     public Fake Remove(string name)
     {
-        _members.RemoveAll(m => m.Name == name);
+        members.RemoveAll(m => m.Name == name);
         return this;
     }
 
     public void GetObjectData(SerializationInfo info, StreamingContext context)
     {
-        info.FullTypeName = _typeName;
-        info.AssemblyName = _library;
-        foreach (var (name, value, type) in _members) info.AddValue(name, value, type);
+        info.FullTypeName = typeName;
+        info.AssemblyName = library;
+        foreach (var (name, value, type) in members) info.AddValue(name, value, type);
     }
 }
 
 /// <summary>Raw records, for files that no formatter would write.</summary>
 public sealed class RawFile
 {
-    readonly MemoryStream _bytes = new();
-    readonly BinaryWriter _w;
+    readonly MemoryStream bytes = new();
+    readonly BinaryWriter w;
 
-    public RawFile() => _w = new BinaryWriter(_bytes, Encoding.UTF8);
+    public RawFile() => w = new BinaryWriter(bytes, Encoding.UTF8);
 
     public static RawFile WithHeader(int rootId = 1)
     {
@@ -68,13 +68,13 @@ public sealed class RawFile
         return f;
     }
 
-    public RawFile Byte(byte b) { _w.Write(b); return this; }
-    public RawFile Int(int v) { _w.Write(v); return this; }
-    public RawFile Text(string s) { _w.Write(s); return this; }
+    public RawFile Byte(byte b) { w.Write(b); return this; }
+    public RawFile Int(int v) { w.Write(v); return this; }
+    public RawFile Text(string s) { w.Write(s); return this; }
     public RawFile Library(int id, string name = Fake.GameLibrary) => Byte(12).Int(id).Text(name);
 
     /// <summary>A class record whose members are all of one class type (kind 4) or text (kind 1).</summary>
-    public RawFile ClassHeader(int id, string name, int libraryId, params (string Member, string ClassName)[] members)
+    public RawFile ClassHeader(int id, string name, int libraryId, params (string Member, string? ClassName)[] members)
     {
         Byte(5).Int(id).Text(name).Int(members.Length);
         foreach (var m in members) Text(m.Member);
@@ -86,5 +86,5 @@ public sealed class RawFile
 
     public RawFile Reference(int id) => Byte(9).Int(id);
     public RawFile End() => Byte(11);
-    public byte[] ToArray() => _bytes.ToArray();
+    public byte[] ToArray() => bytes.ToArray();
 }

@@ -12,9 +12,9 @@ public sealed class KillWhileSavingTests : IDisposable
 {
     const int Seed = 20261223;
     const int Workers = 4;
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-kill-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-kill-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     static string HostDll => Path.Combine(AppContext.BaseDirectory, "Qelt.SaveKillHost.dll");
 
@@ -28,14 +28,14 @@ public sealed class KillWhileSavingTests : IDisposable
         var failures = new List<string>();
         Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
         {
-            string folder = Path.Combine(_dir, "w" + worker);
+            string folder = Path.Combine(dir, "w" + worker);
             Directory.CreateDirectory(folder);
             string save = Path.Combine(folder, SaveReadStoreData.FileName);
             SaveReadStoreData.WriteFile(save, StoreDataWriter.ToArray(KillHostStates.Build(0)), TimeSpan.Zero);
             var rng = new Random(Seed + worker);
             for (int kill = worker; kill < runs; kill += Workers)
             {
-                string failure = KillOnce(folder, save, rng);
+                string? failure = KillOnce(folder, save, rng);
                 if (failure != null)
                 {
                     lock (failures) failures.Add($"kill {kill} (seed {Seed}, worker {worker}): {failure}");
@@ -49,7 +49,7 @@ public sealed class KillWhileSavingTests : IDisposable
     }
 
     /// <summary>Runs the host, kills it at a random moment of its saving, and checks the file; null when sound.</summary>
-    static string KillOnce(string folder, string save, Random rng)
+    static string? KillOnce(string folder, string save, Random rng)
     {
         // half of the runs against a disk slowed on purpose, so that kills land inside long writes too
         int slowMs = rng.Next(2) == 0 ? 0 : rng.Next(1, 6);

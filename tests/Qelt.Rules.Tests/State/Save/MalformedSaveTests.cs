@@ -23,12 +23,12 @@ public class MalformedSaveTests
     static Fake StoreDataFake() => Fake.Of(NewMirror());
 
     /// <summary>A list whose fields say what no list could hold.</summary>
-    static Fake RoleList(object items, object size, object version = null) => new Fake(ListOfRoles, Mscorlib)
+    static Fake RoleList(object? items, object size, object? version = null) => new Fake(ListOfRoles, Mscorlib)
         .Set("_items", items, typeof(mirrors::RoleBaseInfo[]))
         .Set("_size", size)
         .Set("_version", version ?? 0);
 
-    static Fake ExchangeMap(int hashSize, object pairs)
+    static Fake ExchangeMap(int hashSize, object? pairs)
     {
         var map = new Fake("System.Collections.Generic.Dictionary`2[[System.String, " + Mscorlib + "],[System.String, " + Mscorlib + "]]", Mscorlib)
             .Set("Version", 1)
@@ -77,7 +77,7 @@ public class MalformedSaveTests
         data.Add("dictionary with a repeated key", Written(StoreDataFake().Set("ExchangeEdDic",
             ExchangeMap(3, new[] { new KeyValuePair<string, string>("a", "1"), new KeyValuePair<string, string>("a", "2") }), typeof(object))));
         data.Add("dictionary with a null key", Written(StoreDataFake().Set("ExchangeEdDic",
-            ExchangeMap(3, new[] { new KeyValuePair<string, string>(null, "1") }), typeof(object))));
+            ExchangeMap(3, new[] { new KeyValuePair<string?, string>(null, "1") }), typeof(object))));
         data.Add("dictionary claiming two billion buckets", Written(StoreDataFake().Set("ExchangeEdDic",
             ExchangeMap(int.MaxValue, Array.Empty<KeyValuePair<string, string>>()), typeof(object))));
 

@@ -1,6 +1,10 @@
+// Compiled into other test projects too: its nullable checks go with it, whatever those projects set.
+#nullable enable
+
 extern alias mirrors;
 
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.CompilerServices;
@@ -16,7 +20,7 @@ namespace Qelt.Rules.Tests.State.Save;
 /// </summary>
 public sealed class MirrorMapping
 {
-    readonly Dictionary<object, object> _done = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<object, object> done = new(ReferenceEqualityComparer.Instance);
 
     public static mirrors::StoreData ToMirror(StoreData s) => new MirrorMapping().Copy<mirrors::StoreData>(s);
     public static StoreData FromMirror(mirrors::StoreData s) => new MirrorMapping().Copy<StoreData>(s);
@@ -40,33 +44,34 @@ public sealed class MirrorMapping
     static Type Counterpart(Type t)
     {
         if (Pairs.TryGetValue(t, out var other)) return other;
-        if (t.IsArray) return Counterpart(t.GetElementType()).MakeArrayType();
+        if (t.IsArray && t.GetElementType() is { } element) return Counterpart(element).MakeArrayType();
         if (t.IsGenericType) return t.GetGenericTypeDefinition().MakeGenericType(t.GetGenericArguments().Select(Counterpart).ToArray());
         return t;
     }
 
     T Copy<T>(object source) => (T)Copy(source);
 
-    object Copy(object source)
+    [return: NotNullIfNotNull(nameof(source))]
+    object? Copy(object? source)
     {
         if (source is null) return null;
         var type = source.GetType();
         if (type.IsPrimitive || source is string) return source;
-        if (_done.TryGetValue(source, out var made)) return made;
+        if (done.TryGetValue(source, out var made)) return made;
 
         var target = Counterpart(type);
-        if (type.IsArray)
+        if (type.IsArray && target.GetElementType() is { } element)
         {
             var from = (Array)source;
-            var to = Array.CreateInstance(target.GetElementType(), from.Length);
-            _done[source] = to;
+            var to = Array.CreateInstance(element, from.Length);
+            done[source] = to;
             for (int i = 0; i < from.Length; i++) to.SetValue(Copy(from.GetValue(i)), i);
             return to;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = Activator.CreateInstance(target);
-            _done[source] = list;
+            var list = New(target);
+            done[source] = list;
             SetField(list, "_items", Copy(GetField(source, "_items")));
             SetField(list, "_size", GetField(source, "_size"));
             SetField(list, "_version", GetField(source, "_version"));
@@ -75,23 +80,33 @@ public sealed class MirrorMapping
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var from = (IDictionary)source;
-            int buckets = (int)type.GetMethod("EnsureCapacity").Invoke(source, new object[] { 0 });
-            var to = (IDictionary)(buckets == 0 ? Activator.CreateInstance(target) : Activator.CreateInstance(target, buckets));
-            _done[source] = to;
+            int buckets = Call<int>(source, "EnsureCapacity", 0);
+            var to = (IDictionary)(buckets == 0 ? New(target) : New(target, buckets));
+            done[source] = to;
             foreach (DictionaryEntry e in from) to.Add(Copy(e.Key), Copy(e.Value));
             SetField(to, "_version", GetField(source, "_version"));
             return to;
         }
         var obj = RuntimeHelpers.GetUninitializedObject(target);
-        _done[source] = obj;
-        foreach (var f in Fields(type)) target.GetField(f.Name).SetValue(obj, Copy(f.GetValue(source)));
+        done[source] = obj;
+        foreach (var f in Fields(type))
+            (target.GetField(f.Name) ?? throw new MissingFieldException(target.FullName, f.Name)).SetValue(obj, Copy(f.GetValue(source)));
         return obj;
     }
 
     public static FieldInfo[] Fields(Type t) => t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
 
-    static object GetField(object o, string name) => o.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance).GetValue(o);
-    static void SetField(object o, string name, object v) => o.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance).SetValue(o, v);
+    static object? GetField(object o, string name) => Field(o, name).GetValue(o);
+    static void SetField(object o, string name, object? v) => Field(o, name).SetValue(o, v);
+
+    static FieldInfo Field(object o, string name) =>
+        o.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance) ?? throw new MissingFieldException(o.GetType().FullName, name);
+
+    static T Call<T>(object o, string method, params object[] args) =>
+        (T)(o.GetType().GetMethod(method)?.Invoke(o, args) ?? throw new MissingMethodException(o.GetType().FullName, method));
+
+    static object New(Type t, params object[] args) =>
+        Activator.CreateInstance(t, args) ?? throw new InvalidOperationException("no instance of " + t);
 }
 
 /// <summary>
@@ -103,26 +118,26 @@ public sealed class MirrorBinder : SerializationBinder
 {
     public const string Mscorlib = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
-    readonly string _coreLibrary;
+    readonly string? coreLibrary;
 
     /// <param name="coreLibrary">library name to write for the core library's types; null keeps the formatter's</param>
-    public MirrorBinder(string coreLibrary = null) => _coreLibrary = coreLibrary;
+    public MirrorBinder(string? coreLibrary = null) => this.coreLibrary = coreLibrary;
 
     static bool IsMirror(Type t) => t.Assembly == MirrorMapping.MirrorAssembly;
 
-    public override void BindToName(Type serializedType, out string assemblyName, out string typeName)
+    public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
         assemblyName = null;
         typeName = null;
-        if (_coreLibrary is null || IsMirror(serializedType) || serializedType.IsArray) return;
+        if (coreLibrary is null || IsMirror(serializedType) || serializedType.IsArray) return;
         typeName = NameOf(serializedType);
-        assemblyName = _coreLibrary;
+        assemblyName = coreLibrary;
     }
 
-    string NameOf(Type t)
+    string? NameOf(Type t)
     {
         if (IsMirror(t)) return t.Name;
-        if (t.IsArray) return NameOf(t.GetElementType()) + "[]";
+        if (t.IsArray && t.GetElementType() is { } element) return NameOf(element) + "[]";
         if (typeof(IEqualityComparer<string>).IsAssignableFrom(t)) return ComparerName(typeof(string));
         if (typeof(IEqualityComparer<int>).IsAssignableFrom(t)) return ComparerName(typeof(int));
         if (t.IsGenericType)
@@ -132,7 +147,7 @@ public sealed class MirrorBinder : SerializationBinder
 
     string ComparerName(Type key) => "System.Collections.Generic.GenericEqualityComparer`1[" + Argument(key) + "]";
 
-    string Argument(Type t) => "[" + NameOf(t) + ", " + (IsMirror(t) ? t.Assembly.FullName : _coreLibrary) + "]";
+    string Argument(Type t) => "[" + NameOf(t) + ", " + (IsMirror(t) ? t.Assembly.FullName : coreLibrary) + "]";
 
     public override Type BindToType(string assemblyName, string typeName) => Resolve(TypeName.Parse(typeName));
 
@@ -141,14 +156,14 @@ public sealed class MirrorBinder : SerializationBinder
         if (name.IsSZArray) return Resolve(name.GetElementType()).MakeArrayType();
         if (name.IsConstructedGenericType)
             return Resolve(name.GetGenericTypeDefinition()).MakeGenericType(name.GetGenericArguments().Select(Resolve).ToArray());
-        return MirrorMapping.MirrorAssembly.GetType(name.FullName) ?? typeof(object).Assembly.GetType(name.FullName, throwOnError: true);
+        return MirrorMapping.MirrorAssembly.GetType(name.FullName) ?? typeof(object).Assembly.GetType(name.FullName, throwOnError: true)!;
     }
 }
 
 /// <summary>The reference formatter, used as the independent judge of the file format.</summary>
 public static class Reference
 {
-    public static byte[] Serialize(mirrors::StoreData s, SerializationBinder binder = null)
+    public static byte[] Serialize(mirrors::StoreData s, SerializationBinder? binder = null)
     {
         var bf = new BinaryFormatter { Binder = binder };
         using var ms = new MemoryStream();

@@ -8,13 +8,13 @@ namespace Qelt.Rules.Tests.State.Save;
 /// </summary>
 public sealed class SaveBackupTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-backups-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-backups-" + Guid.NewGuid().ToString("N"));
 
-    public SaveBackupTests() => Directory.CreateDirectory(_dir);
+    public SaveBackupTests() => Directory.CreateDirectory(dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    string SaveFile => Path.Combine(_dir, "qelt.data");
+    string SaveFile => Path.Combine(dir, "qelt.data");
 
     /// <summary>A clock that can be set anywhere, backwards too: the player's wrong clock.</summary>
     sealed class WallClock : TimeProvider
@@ -81,7 +81,7 @@ public sealed class SaveBackupTests : IDisposable
         Assert.True(offered != null, run);
         Assert.Equal(SaveFile + "." + expected[0], offered.Path);
         Assert.Equal(saves, offered.Data.coin);
-        Assert.Equal(expected.Length + 1, Directory.GetFileSystemEntries(_dir).Length); // the save and its backups, nothing else
+        Assert.Equal(expected.Length + 1, Directory.GetFileSystemEntries(dir).Length); // the save and its backups, nothing else
     }
 
     [Fact]

@@ -12,25 +12,25 @@ namespace Qelt.Rules.Tests.State.Save;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveFileTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-save-" + Guid.NewGuid().ToString("N"));
-    readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 22, 15, 59, 59, TimeSpan.Zero)); // 23:59:59 at UTC+8
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-save-" + Guid.NewGuid().ToString("N"));
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 12, 22, 15, 59, 59, TimeSpan.Zero)); // 23:59:59 at UTC+8
 
     public SaveFileTests()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
-        _clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
-        SaveReadStoreData.TimeProvider = _clock;
+        SaveReadStoreData.DataDirectory = dir;
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
+        SaveReadStoreData.TimeProvider = clock;
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(dir, recursive: true);
     }
 
-    string SaveFile => Path.Combine(_dir, "qelt.data");
+    string SaveFile => Path.Combine(dir, "qelt.data");
 
     [Fact]
     public void TheFirstRunCreatesTheFileWithANewPlayer()
@@ -64,7 +64,7 @@ public sealed class SaveFileTests : IDisposable
 
         Assert.Equal(GraphText.Of(second), GraphText.Of(SaveReadStoreData.Read()));
         Assert.Equal(StoreDataWriter.ToArray(second), File.ReadAllBytes(SaveFile));
-        Assert.Equal(new[] { "qelt.data" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal(new[] { "qelt.data" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -139,14 +139,14 @@ public sealed class SaveFileTests : IDisposable
         changed.coin = 1;
         SaveFailedException error;
         // A folder that takes no new file (for root too): the save's temporary file cannot be made.
-        using (Unusable.LockFolder(_dir))
+        using (Unusable.LockFolder(dir))
         {
             Assert.Throws<SaveFailedException>(() => SaveReadStoreData.Save(changed));
             Assert.False(SaveReadStoreData.TrySave(changed, out error));
         }
         Assert.IsAssignableFrom<IOException>(error);
         Assert.Contains(SaveFile, error.Message, StringComparison.Ordinal);
-        Assert.Equal(["qelt.data"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal(["qelt.data"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
 
         Assert.Equal(saved, File.ReadAllBytes(SaveFile));
         // The game reads it back with the sample's deliberate holes (null entries, a missing team) mended.
@@ -161,7 +161,7 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void ASaveIntoAFolderThatCannotExistFails()
     {
-        string blocker = Path.Combine(_dir, "plain-file");
+        string blocker = Path.Combine(dir, "plain-file");
         File.WriteAllText(blocker, "");
         SaveReadStoreData.DataDirectory = Path.Combine(blocker, "saves");
 
@@ -173,8 +173,8 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void TheSaveFolderComesFromTheHostThenTheEnvironmentThenTheUsersDataFolder()
     {
-        string fromEnvironment = Path.Combine(_dir, "env");
-        string previous = Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable);
+        string fromEnvironment = Path.Combine(dir, "env");
+        string? previous = Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable);
         try
         {
             SaveReadStoreData.Reset();
@@ -187,7 +187,7 @@ public sealed class SaveFileTests : IDisposable
             SaveReadStoreData.Reset();
             Assert.Equal(Path.Combine(fromEnvironment, "qelt.data"), SaveReadStoreData.SavePath);
 
-            SaveReadStoreData.DataDirectory = _dir;
+            SaveReadStoreData.DataDirectory = dir;
             Assert.Equal(SaveFile, SaveReadStoreData.SavePath);
         }
         finally

@@ -8,25 +8,25 @@ namespace Qelt.Rules.Tests.State.Save;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveLoadTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-load-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-load-" + Guid.NewGuid().ToString("N"));
 
     public SaveLoadTests()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        SaveReadStoreData.DataDirectory = dir;
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(dir, recursive: true);
     }
 
-    string SaveFile => Path.Combine(_dir, "qelt.data");
+    string SaveFile => Path.Combine(dir, "qelt.data");
 
     /// <summary>Loads on another thread, so that a load that waits for ever fails the test instead of hanging it.</summary>
-    SaveLoad LoadWithin(TimeSpan limit, Action release = null)
+    SaveLoad LoadWithin(TimeSpan limit, Action? release = null)
     {
         var load = Task.Run(SaveReadStoreData.Load);
         bool done = load.Wait(limit);
@@ -94,7 +94,7 @@ public sealed class SaveLoadTests : IDisposable
     {
         File.WriteAllBytes(SaveFile, [1, 2, 3]);
         SaveLoad load;
-        using (Unusable.LockFolder(_dir))
+        using (Unusable.LockFolder(dir))
         {
             load = SaveReadStoreData.Load();
             Assert.Equal(new[] { "qelt.data" }, Entries());
@@ -129,5 +129,5 @@ public sealed class SaveLoadTests : IDisposable
         Assert.NotEqual("qelt_newer", load.Data.UserId); // the new game stands until the player takes the backup
     }
 
-    string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

@@ -16,30 +16,30 @@ public sealed class SaveNewerVersionTests : IDisposable
 {
     const string Mscorlib = MirrorBinder.Mscorlib;
     const string ListOfRoles = "System.Collections.Generic.List`1[[RoleBaseInfo, " + Fake.GameLibrary + "]]";
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-newer-" + Guid.NewGuid().ToString("N"));
-    readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 22, 2, 15, 0, TimeSpan.Zero));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-newer-" + Guid.NewGuid().ToString("N"));
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 12, 22, 2, 15, 0, TimeSpan.Zero));
 
     public SaveNewerVersionTests()
     {
-        Directory.CreateDirectory(_dir);
-        _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        Directory.CreateDirectory(dir);
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         Restart();
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
-        SaveReadStoreData.TimeProvider = _clock;
+        SaveReadStoreData.DataDirectory = dir;
+        SaveReadStoreData.TimeProvider = clock;
     }
 
-    string SaveFile => Path.Combine(_dir, "qelt.data");
+    string SaveFile => Path.Combine(dir, "qelt.data");
     string Kept => SaveFile + ".newer-20261222-021500";
 
     /// <summary>The file a newer version writes: this version's members, a few more, the coins at 4321.</summary>
@@ -56,10 +56,10 @@ public sealed class SaveNewerVersionTests : IDisposable
                     root.Set("petCount", 3);
                     break;
                 case "worker":
-                    root.Set("Worker", Fake.Of(mirror.Worker).Set("mood", 0.5f), typeof(object));
+                    root.Set("Worker", Fake.Of(mirror.Worker ?? throw new InvalidOperationException("a new game has its worker")).Set("mood", 0.5f), typeof(object));
                     break;
                 case "role":
-                    var role = MirrorMapping.ToMirror(new StoreData { RoleBaseInfoList = [SaveSamples.Role("r1", 3)] }).RoleBaseInfoList[0];
+                    var role = MirrorMapping.ToMirror(new StoreData { RoleBaseInfoList = [SaveSamples.Role("r1", 3)] }).RoleBaseInfoList![0];
                     var roles = new Fake(ListOfRoles, Mscorlib)
                         .Set("_items", new object[] { Fake.Of(role).Set("title", "王"), Fake.Of(role).Set("title", "后") }, typeof(object[]))
                         .Set("_size", 2)
@@ -129,7 +129,7 @@ public sealed class SaveNewerVersionTests : IDisposable
         File.WriteAllBytes(SaveFile, original);
         SaveReadStoreData.Load();
 
-        _clock.Advance(TimeSpan.FromMinutes(5));
+        clock.Advance(TimeSpan.FromMinutes(5));
         Restart();
         var load = SaveReadStoreData.Load();
 
@@ -155,7 +155,7 @@ public sealed class SaveNewerVersionTests : IDisposable
         byte[] original = NewerSave("store");
         File.WriteAllBytes(SaveFile, original);
         SaveLoad load;
-        using (Unusable.LockFolder(_dir))
+        using (Unusable.LockFolder(dir))
             load = SaveReadStoreData.Load();
 
         Assert.Equal((SaveLoadKind.Loaded, false, 4321f), (load.Kind, load.CanSave, load.Data.coin));
@@ -165,5 +165,5 @@ public sealed class SaveNewerVersionTests : IDisposable
         Assert.Equal(["qelt.data"], Entries());
     }
 
-    string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

@@ -70,13 +70,14 @@ public class SaveRoundTripTests
         byte[] bytes = StoreDataWriter.ToArray(state);
 
         var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
-        var never = root.GetClassRecord("ExchangeEdDic");
+        var never = Assert.IsAssignableFrom<ClassRecord>(root.GetClassRecord("ExchangeEdDic"));
         Assert.Equal(0, never.GetInt32("HashSize"));
         Assert.False(never.HasMember("KeyValuePairs"));
-        var roleRecord = (ClassRecord)((SZArrayRecord<SerializationRecord>)root.GetClassRecord("RoleBaseInfoList").GetArrayRecord("_items")).GetArray()[0];
-        var emptied = roleRecord.GetClassRecord("unActivateSkillIdMap");
+        var roleItems = Assert.IsAssignableFrom<SZArrayRecord<SerializationRecord>>(root.GetClassRecord("RoleBaseInfoList")?.GetArrayRecord("_items"));
+        var roleRecord = Assert.IsAssignableFrom<ClassRecord>(roleItems.GetArray()[0]);
+        var emptied = Assert.IsAssignableFrom<ClassRecord>(roleRecord.GetClassRecord("unActivateSkillIdMap"));
         Assert.Equal(3, emptied.GetInt32("HashSize"));
-        Assert.Equal(0, emptied.GetArrayRecord("KeyValuePairs").Lengths[0]);
+        Assert.Equal(0, Assert.IsAssignableFrom<ArrayRecord>(emptied.GetArrayRecord("KeyValuePairs")).Lengths[0]);
 
         var read = StoreDataReader.Read(bytes);
         Assert.Empty(read.ExchangeEdDic);

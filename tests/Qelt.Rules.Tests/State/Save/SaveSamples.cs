@@ -37,7 +37,7 @@ public static class SaveSamples
         s.AddChangeCountDay = day;
         s.GuanGoDayTimeStr = day;
         s.MarketDayTimeStr = "2026/12/21";
-        s.RecruitCardDatas = new List<RoleBaseInfo> { Role("card-1", 2), null, Role("card-2", 5) };
+        s.RecruitCardDatas = new() { Role("card-1", 2), null, Role("card-2", 5) };
         s.PubLevel = 7;
         s.PubAutoReshTimeStamp = 1_797_999_000;
         for (int i = 0; i < 5; i++) s.RoleBaseInfoList.Add(Role("role-" + i, i));

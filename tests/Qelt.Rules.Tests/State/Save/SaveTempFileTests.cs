@@ -11,26 +11,26 @@ namespace Qelt.Rules.Tests.State.Save;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveTempFileTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-temp-" + Guid.NewGuid().ToString("N"));
-    readonly string _elsewhere = Path.Combine(Path.GetTempPath(), "qelt-temp-target-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-temp-" + Guid.NewGuid().ToString("N"));
+    readonly string elsewhere = Path.Combine(Path.GetTempPath(), "qelt-temp-target-" + Guid.NewGuid().ToString("N"));
 
     public SaveTempFileTests()
     {
-        Directory.CreateDirectory(_dir);
-        Directory.CreateDirectory(_elsewhere);
+        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(elsewhere);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        SaveReadStoreData.DataDirectory = dir;
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
-        Directory.Delete(_dir, recursive: true);
-        Directory.Delete(_elsewhere, recursive: true);
+        Directory.Delete(dir, recursive: true);
+        Directory.Delete(elsewhere, recursive: true);
     }
 
-    string SaveFile => Path.Combine(_dir, "qelt.data");
-    string Victim => Path.Combine(_elsewhere, "victim");
+    string SaveFile => Path.Combine(dir, "qelt.data");
+    string Victim => Path.Combine(elsewhere, "victim");
 
     /// <summary>Runs <paramref name="work"/> on another thread, so that waiting on a pipe fails the test instead of hanging it.</summary>
     static T Within<T>(Func<T> work, string pipe)
@@ -67,7 +67,7 @@ public sealed class SaveTempFileTests : IDisposable
         {
             case "pipe": Unusable.MakeFifo(oldTemp); break;
             case "link to a file": File.CreateSymbolicLink(oldTemp, Victim); break;
-            case "dangling link": File.CreateSymbolicLink(oldTemp, Path.Combine(_elsewhere, "nothing")); break;
+            case "dangling link": File.CreateSymbolicLink(oldTemp, Path.Combine(elsewhere, "nothing")); break;
             case "folder": Directory.CreateDirectory(Path.Combine(oldTemp, "inside")); break;
         }
         var before = FileProbe.EntryKindOf(oldTemp);
@@ -76,22 +76,22 @@ public sealed class SaveTempFileTests : IDisposable
 
         Assert.Equal(2f, SaveReadStoreData.Read().coin);
         Assert.Equal("not a save", File.ReadAllText(Victim));
-        Assert.False(File.Exists(Path.Combine(_elsewhere, "nothing")));
+        Assert.False(File.Exists(Path.Combine(elsewhere, "nothing")));
         Assert.Equal(before, FileProbe.EntryKindOf(oldTemp));
-        Assert.Equal(["qelt.data", "qelt.data.tmp"], Entries(_dir)); // no temporary file of its own left either
+        Assert.Equal(["qelt.data", "qelt.data.tmp"], Entries(dir)); // no temporary file of its own left either
     }
 
     [Fact]
     public void ALinkedSaveKeepsItsLinkAndItsTargetKeepsUpdatingAcrossStarts()
     {
-        string target = Path.Combine(_elsewhere, "real.data");
+        string target = Path.Combine(elsewhere, "real.data");
         SaveReadStoreData.WriteFile(target, StoreDataWriter.ToArray(State(1)), TimeSpan.Zero);
         File.CreateSymbolicLink(SaveFile, target);
 
         for (int run = 2; run <= 3; run++)
         {
             SaveReadStoreData.Reset();
-            SaveReadStoreData.DataDirectory = _dir;
+            SaveReadStoreData.DataDirectory = dir;
             var load = SaveReadStoreData.Load();
             Assert.Equal((SaveLoadKind.Loaded, run - 1f), (load.Kind, load.Data.coin));
             load.Data.coin = run;
@@ -100,8 +100,8 @@ public sealed class SaveTempFileTests : IDisposable
             Assert.Equal(target, new FileInfo(SaveFile).LinkTarget);
             Assert.Equal(run, StoreDataReader.Read(File.ReadAllBytes(target)).coin);
         }
-        Assert.Equal(["qelt.data"], Entries(_dir));
-        Assert.Equal(["real.data"], Entries(_elsewhere));
+        Assert.Equal(["qelt.data"], Entries(dir));
+        Assert.Equal(["real.data"], Entries(elsewhere));
     }
 
     /// <summary>A process that has ended, so its number names no writer.</summary>
@@ -141,7 +141,7 @@ public sealed class SaveTempFileTests : IDisposable
     public void TheStartRemovesOnlyWhatKilledRunsLeftOfTheirWrites(string name, string what, bool removed)
     {
         SaveReadStoreData.Save(State(5));
-        string path = Path.Combine(_dir, name);
+        string path = Path.Combine(dir, name);
         File.WriteAllText(Victim, "not ours");
         switch (what)
         {
@@ -161,7 +161,7 @@ public sealed class SaveTempFileTests : IDisposable
     [Fact]
     public void OrphansBesideALinkedSavesTargetAreRemovedToo()
     {
-        string target = Path.Combine(_elsewhere, "real.data");
+        string target = Path.Combine(elsewhere, "real.data");
         SaveReadStoreData.WriteFile(target, StoreDataWriter.ToArray(State(1)), TimeSpan.Zero);
         File.CreateSymbolicLink(SaveFile, target);
         string orphan = target + "." + DeadPid() + ".0badcafe.tmp";
@@ -169,8 +169,8 @@ public sealed class SaveTempFileTests : IDisposable
 
         Assert.Equal(1f, SaveReadStoreData.Load().Data.coin);
 
-        Assert.Equal(["real.data"], Entries(_elsewhere));
+        Assert.Equal(["real.data"], Entries(elsewhere));
     }
 
-    static string[] Entries(string folder) => Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    static string[] Entries(string folder) => Directory.GetFileSystemEntries(folder).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

@@ -6,13 +6,13 @@ namespace Qelt.Rules.Tests.State.Save;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SaveWriterTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "qelt-writer-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-writer-" + Guid.NewGuid().ToString("N"));
 
-    public SaveWriterTests() => Directory.CreateDirectory(_dir);
+    public SaveWriterTests() => Directory.CreateDirectory(dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    string SaveFile => Path.Combine(_dir, "qelt.data");
+    string SaveFile => Path.Combine(dir, "qelt.data");
 
     static byte[] SaveOf(float coin) => StoreDataWriter.ToArray(new StoreData { UserId = "qelt_w", coin = coin });
 
@@ -81,7 +81,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
         var seen = new List<SaveWriteResult>();
         long newest = 0;
-        using (Unusable.LockFolder(_dir))
+        using (Unusable.LockFolder(dir))
         {
             for (int i = 2; i <= 6; i++)
             {
@@ -122,7 +122,7 @@ public sealed class SaveWriterTests : IDisposable
         using var writer = new SaveWriter(SaveFile);
         writer.Submit(SaveOf(1));
         writer.Flush(TimeSpan.FromSeconds(10));
-        using (Unusable.LockFolder(_dir)) // the folder takes no new file
+        using (Unusable.LockFolder(dir)) // the folder takes no new file
         {
             writer.Submit(SaveOf(2));
             writer.Flush(TimeSpan.FromSeconds(10));
@@ -146,7 +146,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
         var seen = new List<SaveWriteResult>();
         long newest;
-        using (Unusable.LockFolder(_dir))
+        using (Unusable.LockFolder(dir))
         {
             writer.Submit(SaveOf(2));
             newest = writer.Submit(SaveOf(3));
@@ -179,7 +179,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
         Results(writer);
         long second;
-        using (Unusable.LockFolder(_dir))
+        using (Unusable.LockFolder(dir))
         {
             second = writer.Submit(SaveOf(2));
             Assert.False(writer.Flush(TimeSpan.FromMinutes(1)));
@@ -244,7 +244,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.All(Results(writer), r => Assert.True(r.Succeeded));
     }
 
-    string[] Temporaries() => Directory.GetFiles(_dir, "*.tmp");
+    string[] Temporaries() => Directory.GetFiles(dir, "*.tmp");
 
-    string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(e => Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 }

@@ -59,7 +59,7 @@ public class BattleReplayTests
         }
 
         /// <summary>Frames until the replay has ended and every text has faded, at most <paramref name="limit"/> seconds.</summary>
-        public void RunToEnd(float dt = Dt, float limit = 1000f, Action<Stage> everyFrame = null)
+        public void RunToEnd(float dt = Dt, float limit = 1000f, Action<Stage>? everyFrame = null)
         {
             for (float t = 0; t < limit; t += dt)
             {

@@ -91,7 +91,7 @@ public partial class BattleScreenTests
         using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         var p = Open(w, team, layer: 1);
-        w.Game.Click(p.PanelObject.Find(BattlePanel.RoleAreaPath).GetChild(0));
+        w.Game.Click(p.PanelObject.FindRequired(BattlePanel.RoleAreaPath).GetChild(0));
         var detail = Assert.IsType<Qelt.Game.Inventory.RoleDetailPanel>(w.Game.Top);
         Assert.True(detail.isBattle);
         Assert.Same(team[0], detail.roleBaseInfo);
@@ -415,7 +415,7 @@ public partial class BattleScreenTests
         var team = Team(w);
         var p = Open(w, team, layer: 1);
         Challenge(w, SeedFor(team, 1, r => r.allBattleInfos.Count >= 6));
-        var enemies = p.PanelObject.Find(BattlePanel.EnemyAreaPath);
+        var enemies = p.PanelObject.FindRequired(BattlePanel.EnemyAreaPath);
         Until(w, () => enemies.GetChild(0).activeInHierarchy);
         w.Game.Click(enemies.GetChild(0));
         var detail = Assert.IsType<Qelt.Game.Inventory.RoleDetailPanel>(w.Game.Top);

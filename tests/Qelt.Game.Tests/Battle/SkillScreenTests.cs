@@ -122,7 +122,7 @@ public class SkillScreenTests
         }
         Assert.Equal((12, -1, 0), (role.skillNum, role.activateSkillId, role.unActivateSkillIdMap.Count));
         Assert.Equal("可用技能点数: 12", w.Text(SkillPanel.PointsPath));
-        Assert.All(panel.activeItems.Concat(panel.passiveItems).Where(i => i.activeSelf), i => Assert.Equal("", i.Find("level").GetComponent<Text>().text));
+        Assert.All(panel.activeItems.Concat(panel.passiveItems).Where(i => i.activeSelf), i => Assert.Equal("", i.FindRequired("level").GetRequiredComponent<Text>().text));
         var left = w.Data.MaterialInstanceInfoList.Where(m => m.id == SkillPoints.ResetMaterialId).Select(m => m.num).ToList();
         Assert.Equal(items > 1.5f ? [items - 1] : new List<float>(), left);
         Assert.Equal(12, w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).skillNum);

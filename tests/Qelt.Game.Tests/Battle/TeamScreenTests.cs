@@ -11,7 +11,7 @@ public class TeamScreenTests
     /// <summary>A probe standing in for the battle screen: it notes the line-up it was made with.</summary>
     sealed class BattleProbe
     {
-        public List<RoleBaseInfo> Team;
+        public List<RoleBaseInfo>? Team;
         public int Made;
         public BaseUIPanel Make(List<RoleBaseInfo> team)
         {

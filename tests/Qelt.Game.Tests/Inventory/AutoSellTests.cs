@@ -24,7 +24,7 @@ public class AutoSellTests
 
         // opened again, the box shows the tick; untick and confirm runs the operation once
         dialog = w.Open(new AutoSellPanel(() => ran++, type));
-        Assert.True(GameWorld.Object(dialog, AutoSellPanel.TogglesPath + "/4/勾选").GetComponent<Toggle>().isOn);
+        Assert.True(GameWorld.Object(dialog, AutoSellPanel.TogglesPath + "/4/勾选").GetRequiredComponent<Toggle>().isOn);
         w.Click(dialog, AutoSellPanel.TogglesPath + "/4/勾选");
         w.Click(dialog, AutoSellPanel.SurePath);
         Assert.Equal(1, ran);

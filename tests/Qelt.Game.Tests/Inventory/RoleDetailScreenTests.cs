@@ -52,7 +52,7 @@ public class RoleDetailScreenTests
         Assert.False(w.Game.IsVisible(detail, RoleDetailPanel.UpLevelPath));
         Assert.False(w.Game.IsVisible(detail, RoleDetailPanel.DismissPath));
         Assert.Equal(RoleDetailPanel.StatView.Battle, detail.CurView);
-        Assert.True(GameWorld.Object(detail, RoleDetailPanel.BattleTabPath).GetComponent<Toggle>().isOn);
+        Assert.True(GameWorld.Object(detail, RoleDetailPanel.BattleTabPath).GetRequiredComponent<Toggle>().isOn);
         var fighting = card.GetJobRoleProperty();
         Assert.Equal("攻击：" + fighting.attack.ToString("0.0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.StatRowsPath + "/2/Text"));
         Assert.Equal("评分：" + card.GetRoleScore(fighting).ToString("F0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.ScorePath));
@@ -120,7 +120,7 @@ public class RoleDetailScreenTests
         w.Game.PointerDown(button);
         w.Game.Advance(0.5f);
         Assert.True(w.Visible(detail, RoleDetailPanel.UpLevelPath + "/hold"));
-        Assert.InRange(GameWorld.Object(detail, RoleDetailPanel.UpLevelPath + "/hold/fill").GetComponent<Image>().fillAmount, 0.4f, 0.6f);
+        Assert.InRange(GameWorld.Object(detail, RoleDetailPanel.UpLevelPath + "/hold/fill").GetRequiredComponent<Image>().fillAmount, 0.4f, 0.6f);
         w.Game.Advance(0.6f);
         w.Game.PointerUp(button);
         w.Game.Tick();

@@ -251,6 +251,7 @@ public class StoreScreenTests
         w.Click(w.Top, MaterialDetailPanel.MainPath);
         var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
         Assert.Equal(ChoiceEquipMode.Qhs, chooser.soureType);
+        Assert.NotNull(chooser.equipBaseInfoList);
         Assert.Equal(new[] { 12, 0 }, chooser.equipBaseInfoList.Select(e => e.qhLevel).OrderDescending());
         Assert.Equal("2/50", w.Text(chooser, ChoiceEquipPanel.CountPath));
         w.Click(chooser, "Down/返回");

@@ -140,7 +140,7 @@ public static class CSharpLiterals
 
     /// <summary>Reads one literal starting at i (its prefix included); nested literals inside
     /// interpolation holes are added to <paramref name="found"/>.</summary>
-    static string ReadLiteral(string src, ref int i, ref int line, List<(string, int)> found)
+    static string? ReadLiteral(string src, ref int i, ref int line, List<(string, int)> found)
     {
         bool interp = false, verbatim = false;
         int dollars = 0;

@@ -149,6 +149,7 @@ public class ResourcePathTests
         var root = ContentSources.ResourcesDir;
         var json = File.ReadAllText(Path.Combine(root, "ui", "slices.json"));
         var listed = JsonSerializer.Deserialize<Dictionary<string, int>>(json);
+        Assert.NotNull(listed);
         Assert.NotEmpty(listed);
         var bad = new List<string>();
         var sidecars = Directory.EnumerateFiles(root, "*.slice", SearchOption.AllDirectories)

@@ -25,7 +25,7 @@ public class AudioTests
         Assert.All(effect.Plays, p => Assert.Equal(0.35f, p.Volume));
         Assert.True(bgm.IsPlaying);
         Assert.True(bgm.Loop);
-        Assert.Equal("arts/audio/bgm", bgm.Current.path.ToLowerInvariant());
+        Assert.Equal("arts/audio/bgm", bgm.Current?.path.ToLowerInvariant());
         Assert.Equal(!music, bgm.Mute);
         Assert.Equal(0.35f, bgm.Volume);
     }

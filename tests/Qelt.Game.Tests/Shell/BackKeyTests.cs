@@ -11,7 +11,7 @@ namespace Qelt.Game.Tests.Shell;
 public sealed class BackKeyTests
 {
     /// <summary>Opens what Esc should close; returns the dialog's path inside the top panel, or null when the whole top panel should go.</summary>
-    static readonly Dictionary<string, Func<TestWorld, string>> Openers = new()
+    static readonly Dictionary<string, Func<TestWorld, string?>> Openers = new()
     {
         { "the result box", w => { w.Open(new MainPanel()); w.Open(new ChangeResultPanel(true, 8, "备注")); return null; } },
         { "a warehouse item's detail", w =>
@@ -49,7 +49,7 @@ public sealed class BackKeyTests
     public void Esc_closes_the_box_on_top_and_then_the_screen_under_it(string what)
     {
         using var w = new TestWorld().WithWarehouse();
-        string dialog = Openers[what](w);
+        string? dialog = Openers[what](w);
         var top = w.Top;
         int count = w.Game.PanelManager.Count;
         if (dialog != null) Assert.True(w.Visible(top, dialog), what);

@@ -9,7 +9,7 @@ public class DialogTests
         using var w = new TestWorld();
         var game = w.Game;
         var screen = w.PushProbe();
-        PromptPanel pushed = null;
+        PromptPanel? pushed = null;
         bool resumedFirst = false;
         var sure = game.Push(new SurePanel("确定要出售吗？", () =>
         {
@@ -45,7 +45,7 @@ public class DialogTests
         // taps land on the box, never on the screen below
         var middle = GameWorld.Object(screen, "Middle");
         Assert.Throws<HeadlessInputException>(() => game.Click(middle));
-        Assert.StartsWith(sure.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path, StringComparison.Ordinal);
+        Assert.StartsWith(sure.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center)?.Path, StringComparison.Ordinal);
         Assert.Equal(0, screen.MiddleClicks);
 
         game.Click(sure, answer);

@@ -13,17 +13,17 @@ public class PanelStackTests
         game.Tick();
 
         Assert.True(game.IsVisible(screen, "Middle"));
-        Assert.False(screen.PanelObject.GetComponent<CanvasGroup>().blocksRaycasts);
+        Assert.False(screen.PanelObject.GetRequiredComponent<CanvasGroup>().blocksRaycasts);
         // what lies where the screen's button is, is the box
         var middle = GameWorld.Object(screen, "Middle");
         Assert.Throws<HeadlessInputException>(() => game.Click(middle));
-        Assert.StartsWith(box.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path, StringComparison.Ordinal);
+        Assert.StartsWith(box.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center)?.Path, StringComparison.Ordinal);
         Assert.Equal(0, screen.MiddleClicks);
 
         game.Click(box);
         Assert.Same(screen, game.Top);
         Assert.True(box.PanelObject.destroyed);
-        Assert.True(screen.PanelObject.GetComponent<CanvasGroup>().blocksRaycasts);
+        Assert.True(screen.PanelObject.GetRequiredComponent<CanvasGroup>().blocksRaycasts);
         game.Click(screen, "Middle");
         Assert.Equal(1, screen.MiddleClicks);
         Assert.Equal(["enter", "pause True", "resume True"], screen.Calls);

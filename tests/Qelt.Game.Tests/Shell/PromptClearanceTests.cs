@@ -67,7 +67,7 @@ public class PromptClearanceTests
     static List<(string Text, Rect Rect)> Lines(GameWorld game)
         => new[] { game.Manager.PromptScri, game.Manager.BattlePromptScri }
             .SelectMany(a => a.PromptItemObjects).Where(o => o.activeInHierarchy)
-            .Select(o => (o.Find("Text").GetComponent<Text>().plainText, o.transform.worldRect)).ToList();
+            .Select(o => (o.FindRequired("Text").GetRequiredComponent<Text>().plainText, o.transform.worldRect)).ToList();
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -108,7 +108,7 @@ public class PromptClearanceTests
         w.Game.Tick();
         w.Game.World.EnsureLayout();
         var (shortLine, longLine) = (area.PromptItemObjects[2], area.PromptItemObjects[3]);
-        var text = longLine.Find("Text").GetComponent<Text>();
+        var text = longLine.FindRequired("Text").GetRequiredComponent<Text>();
         Assert.True(text.preferredHeight > text.fontSize * 2, "the long line should wrap");
         Assert.True(text.preferredHeight <= text.transform.worldRect.height, $"{text.preferredHeight} of text in a box of {text.transform.worldRect.height}");
         Assert.True(longLine.transform.worldRect.height > shortLine.transform.worldRect.height);

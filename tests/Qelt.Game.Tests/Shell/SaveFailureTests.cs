@@ -79,7 +79,7 @@ public class SaveFailureTests
         using var w = new TestWorld(folder: folder);
         var m = w.Manager;
         Assert.Equal(run != "in memory", m.CanSave);
-        IDisposable locked = null;
+        IDisposable? locked = null;
         try
         {
             if (run == "failing")
@@ -125,7 +125,7 @@ public class SaveFailureTests
         m.Save();
         m.FlushSaves();
         // a folder that takes no new file makes every save fail until it does again
-        var blocker = Unusable.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath));
+        var blocker = Unusable.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath) ?? throw new InvalidOperationException("The save path names no folder."));
 
         m.StoreData.coin = 222;
         m.Save();

@@ -9,7 +9,7 @@ public class StartupTests
     sealed class FirstLook : BaseUIPanel
     {
         public static bool FileExisted;
-        public static StoreData Seen;
+        public static StoreData? Seen;
 
         public FirstLook() : base(new UIType(PromptPanel.Path, true)) { }
 
@@ -71,8 +71,9 @@ public class StartupTests
     [Fact]
     public void A_folder_that_cannot_hold_the_save_still_starts_a_game_and_says_so()
     {
-        var blocker = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.GetDirectoryName(blocker));
+        string parent = Path.Combine(Path.GetTempPath(), "qelt-shell-tests");
+        var blocker = Path.Combine(parent, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(parent);
         File.WriteAllText(blocker, "not a folder");
         try
         {

@@ -85,7 +85,7 @@ public class SettingsTests
         // Shown as it was left when the settings open again.
         w.Click("ObjectImage/关闭");
         w.Click("mid/游戏设置");
-        Assert.True(GameWorld.Object(w.Top, "ObjectImage/后台暂停/勾选").GetComponent<Toggle>().isOn);
+        Assert.True(GameWorld.Object(w.Top, "ObjectImage/后台暂停/勾选").GetRequiredComponent<Toggle>().isOn);
         w.Click("ObjectImage/后台暂停/勾选");
         Assert.False(AppSettings.Load(file).PauseSoundWhenInactive);
     }

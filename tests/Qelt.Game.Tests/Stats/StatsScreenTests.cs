@@ -11,7 +11,7 @@ public class StatsScreenTests
 {
     const string Today = "2026/05/01"; // the test clock's day
 
-    static TestWorld WithHistory(string historyFile)
+    static TestWorld WithHistory(string? historyFile)
     {
         var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.TodayDateTimeStr = Today);
         if (historyFile != null)

@@ -26,6 +26,7 @@ public class EnhancerScreenTests
         w.ClickAndTick(ForgePanel.TransferPath);
         var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
         Assert.Equal(ChoiceEquipMode.Strip, chooser.soureType);
+        Assert.NotNull(chooser.equipBaseInfoList);
         Assert.Equal(new[] { 15, 21 }, chooser.equipBaseInfoList.Select(e => e.qhLevel));   // the worn +20 is not offered
 
         // the locked +21 is refused
@@ -95,6 +96,7 @@ public class EnhancerScreenTests
         var detail = Assert.IsType<MaterialDetailPanel>(w.Top);
         w.ClickAndTick(MaterialDetailPanel.MainPath);
         var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
+        Assert.NotNull(chooser.equipBaseInfoList);
         var item = Assert.Single(chooser.equipBaseInfoList);
         w.Tap(chooser.ItemObjects[0]);
         Assert.IsType<UseQhsPanel>(w.Top);

@@ -76,7 +76,7 @@ public class ForgeScreenTests
         using var w = SmithySetUp.Start(d => { d.ForgeLevel = 2; d.TowerLayer = 5; d.stone = 500; });
         var forge = w.OpenSmithy();
         var button = GameWorld.Object(forge, ForgePanel.UpLevelPath).transform;
-        var scri = GameWorld.Object(forge, ForgePanel.UpLevelPath).GetComponent<ForgeUpLevelScri>();
+        var scri = GameWorld.Object(forge, ForgePanel.UpLevelPath).GetRequiredComponent<ForgeUpLevelScri>();
 
         w.Game.Advance(0.2f);                       // 0.3 a second
         Assert.True(scri.isAdd);

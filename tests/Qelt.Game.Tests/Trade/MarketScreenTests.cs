@@ -122,8 +122,8 @@ public sealed class MarketScreenTests : IDisposable
     (Color Frame, string Count, bool Greyed) TileLook(string pool, int index)
     {
         var tile = GameWorld.Object(w.Top, Tile(pool, index));
-        var icon = tile.Find("icon").GetComponent<Image>().color;
-        return (tile.Find("bk").GetComponent<Image>().color, tile.Find("qh").GetComponent<Text>().text, icon.r < 0.9f && icon.a < 1f);
+        var icon = tile.FindRequired("icon").GetRequiredComponent<Image>().color;
+        return (tile.FindRequired("bk").GetRequiredComponent<Image>().color, tile.FindRequired("qh").GetRequiredComponent<Text>().text, icon.r < 0.9f && icon.a < 1f);
     }
 
     [Fact]
@@ -245,10 +245,10 @@ public sealed class MarketScreenTests : IDisposable
         panel.MarketScri.IntervalTime = 4.5f;
         w.Game.Advance(1f);
         Assert.True(panel.MarketScri.IsTurn);
-        Assert.NotEqual(0f, panel.PanelObject.Find(MarketScri.IconPath).transform.localRotation);
+        Assert.NotEqual(0f, panel.PanelObject.FindRequired(MarketScri.IconPath).transform.localRotation);
         w.Game.Advance(4f);
         Assert.False(panel.MarketScri.IsTurn);
-        Assert.Equal(0f, panel.PanelObject.Find(MarketScri.IconPath).transform.localRotation);
+        Assert.Equal(0f, panel.PanelObject.FindRequired(MarketScri.IconPath).transform.localRotation);
     }
 
     /// <summary>

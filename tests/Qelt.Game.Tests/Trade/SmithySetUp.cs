@@ -9,7 +9,7 @@ static class SmithySetUp
     /// A game started through the start screen into a town whose six buildings are built (tower layer 16, then
     /// <paramref name="prepare"/>), with a fresh network time and the random source seeded.
     /// </summary>
-    public static TestWorld Start(Action<StoreData> prepare = null, int seed = 5)
+    public static TestWorld Start(Action<StoreData>? prepare = null, int seed = 5)
     {
         var w = new TestWorld(TestWorld.StartScreen, prepare: d =>
         {

@@ -48,7 +48,7 @@ public class HandEditedStampTests
 
         w.Click("Middle/工坊");
         Assert.IsType<WorkHousePanel>(w.Top);
-        var timer = w.Top.PanelObject.GetComponent<WorkScri>();
+        var timer = w.Top.PanelObject.GetRequiredComponent<WorkScri>();
         Assert.Equal(!future, timer.isStart);
         Assert.Equal(future, w.PromptTexts().Contains(WorkProduction.TimeErrorText));
         if (!future) Assert.Equal(speedUpLine, w.Text(SpeedUpText));

@@ -132,7 +132,7 @@ sealed class MonkeyRun : IDisposable
         return "hold";
     }
 
-    GameObject ReachableButton()
+    GameObject? ReachableButton()
     {
         World.EnsureLayout();
         var buttons = new List<GameObject>();
@@ -228,7 +228,7 @@ sealed class MonkeyRun : IDisposable
         var stack = Game.PanelManager.stackPanel;
         foreach (var panel in stack)
             if (panel.PanelObject == null || panel.PanelObject.destroyed) throw new InvalidOperationException($"{panel.GetType().Name} on the stack has no object");
-        if (stack.Count > 0 && !Game.Top.PanelObject.activeInHierarchy) throw new InvalidOperationException($"the top screen {Game.Top.GetType().Name} is hidden");
+        if (Game.Top is { } top && !top.PanelObject.activeInHierarchy) throw new InvalidOperationException($"the top screen {top.GetType().Name} is hidden");
         if (stack.Count > 40) throw new InvalidOperationException($"the stack grew to {stack.Count} screens");
 
     }

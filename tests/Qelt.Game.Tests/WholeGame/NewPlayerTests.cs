@@ -315,7 +315,7 @@ sealed class NewPlayer : IDisposable
         int members = Data.GetRankRoleBaseInfoById().Count;
         for (int i = 0; i < members; i++)
         {
-            Game.Click(Game.Top.GetUIGameObject(GoBattlePanel.RolesPath).GetChild(i));
+            Game.Click(World.Top.GetUIGameObject(GoBattlePanel.RolesPath).GetChild(i));
             Expect<RoleDetailPanel>();
             HoldLevelUp();
             if (Data.EquipBaseInfoList.Count > 0)
@@ -331,7 +331,7 @@ sealed class NewPlayer : IDisposable
 
     void HoldLevelUp()
     {
-        var button = Game.Top.GetUIGameObject(RoleDetailPanel.UpLevelPath);
+        var button = World.Top.GetUIGameObject(RoleDetailPanel.UpLevelPath);
         Game.PointerDown(button);
         Game.Advance(1.2f);
         Game.PointerUp(button);
@@ -461,7 +461,7 @@ sealed class NewPlayer : IDisposable
     /// <summary>A tap on a slider's track at <paramref name="share"/> of its length.</summary>
     void TapSlider(string path, float share)
     {
-        var slider = Game.Top.GetUIComponent<Slider>(path);
+        var slider = World.Top.GetUIComponent<Slider>(path);
         Game.World.EnsureLayout();
         var track = slider.TrackRect.gameObject.transform.worldRect;
         var point = new Vector2(track.x + track.width * share, track.y + track.height / 2);
@@ -474,9 +474,10 @@ sealed class NewPlayer : IDisposable
     /// <summary>Takes a slider's knob left of its middle, where a thumb lands, and drags it to <paramref name="share"/> of the track.</summary>
     void DragKnob(string path, float share)
     {
-        var slider = Game.Top.GetUIComponent<Slider>(path);
+        var slider = World.Top.GetUIComponent<Slider>(path);
         float before = slider.value;
         Game.World.EnsureLayout();
+        Assert.NotNull(slider.handleRect);
         var knob = slider.handleRect.gameObject.transform.worldRect;
         var track = slider.TrackRect.gameObject.transform.worldRect;
         var from = new Vector2(knob.x + knob.width * 0.3f, knob.y + knob.height / 2);

@@ -71,7 +71,7 @@ public class SleepTests
             case "battle":
                 w.Game.Push(new BattlePanel(new List<RoleBaseInfo> { CardDataGather.GenerateRoleBaseInfo(0) }));
                 w.Game.Tick();
-                Assert.True(w.Game.Top.GetUIComponent<BattleScri>().isStart);
+                Assert.True(w.Top.GetUIComponent<BattleScri>().isStart);
                 break;
             case "workshop":
                 if (w.Game.Top is AwayPanel) w.Click("");                  // the battle's part of a sleep, paid at the start

@@ -125,6 +125,7 @@ public class AdvertTests
         var game = a.W.Game;
         a.W.Open(new MainPanel());
         var town = game.Top;
+        Assert.NotNull(town);
 
         a.Press();
         Assert.Equal("正在加载广告", a.Status[^1]);

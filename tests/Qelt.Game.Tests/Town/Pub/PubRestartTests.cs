@@ -4,7 +4,7 @@ namespace Qelt.Game.Tests.Town.Pub;
 [Collection("World")]
 public class PubRestartTests
 {
-    static List<string> Cards(TestWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
+    static List<string?> Cards(TestWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
 
     [Fact]
     public void A_card_hired_before_quitting_is_still_hired_after_the_restart_and_the_pub_opens_and_redraws()

@@ -281,7 +281,7 @@ public class PubScreenTests
     public void The_gallery_sample_shows_three_cards_of_different_grades_and_a_running_timer()
     {
         using var w = new TestWorld().AtThePub();
-        w.Game.Push(ScreenGallery.Samples["PubPanel"]());
+        w.Game.Push(Assert.IsType<PubPanel>(ScreenGallery.Samples["PubPanel"]()));
         Assert.IsType<PubPanel>(w.Game.Top);
         w.Game.Advance(1f);
 

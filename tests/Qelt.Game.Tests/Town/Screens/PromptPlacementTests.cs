@@ -11,7 +11,7 @@ public class PromptPlacementTests
         for (int i = 0; i < count; i++) area.AddText("提示" + i, Color.red, 5);
         w.Game.Tick();
         return area.PromptItemObjects.Where(o => o.activeInHierarchy)
-            .Select(o => (o.Find("Text").GetComponent<Text>().text, o.transform.worldRect)).ToList();
+            .Select(o => (o.FindRequired("Text").GetRequiredComponent<Text>().text, o.transform.worldRect)).ToList();
     }
 
     /// <summary>Every control of the screen on top that a line of the area covers.</summary>
@@ -74,7 +74,7 @@ public class PromptPlacementTests
         var town = Show(w, w.Game.Manager.PromptScri, 4);
         // the battle lines where they are now that the town's are shown too: the areas make room for each other
         var battle = w.Game.Manager.BattlePromptScri.PromptItemObjects.Where(o => o.activeInHierarchy)
-            .Select(o => (Text: o.Find("Text").GetComponent<Text>().text, Rect: o.transform.worldRect)).ToList();
+            .Select(o => (Text: o.FindRequired("Text").GetRequiredComponent<Text>().text, Rect: o.transform.worldRect)).ToList();
         Assert.Equal(4, battle.Count);
         Assert.All(battle, b => Assert.All(town, t => Assert.False(b.Rect.Overlaps(t.Rect), $"'{b.Text}' lies over '{t.Text}'")));
     }

@@ -30,7 +30,7 @@ public class ReadabilityTests
         for (int i = 0; i <= CardDataGather.MaxGrade; i++)
         {
             int grade = CardDataGather.MaxGrade - i;
-            var plate = rows.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetComponent<Image>().color;
+            var plate = rows.FindRequired(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetRequiredComponent<Image>().color;
             var text = Named(ReadConfig.Instance.GradeGather.GetColorStrByGrade(grade));
             Assert.Equal(1f, plate.a);                     // opaque: what shows through cannot spoil it
             double ratio = Contrast(text, plate);
@@ -49,7 +49,7 @@ public class ReadabilityTests
         var made = w.Host.Get<Text>(GameWorld.PathOf(w.Top, row + "产量"));
         Assert.StartsWith("<color=red>", made.text, StringComparison.Ordinal);      // a shortfall, shown in red
         var plateObject = GameWorld.Object(w.Top, row + "产量底");
-        var plate = plateObject.GetComponent<Image>().color;
+        var plate = plateObject.GetRequiredComponent<Image>().color;
         Assert.Equal(1f, plate.a);
         Assert.True(Contrast(Named("red"), plate) >= Readable, $"red on the plate: {Contrast(Named("red"), plate):F2} : 1");
         Assert.True(Contrast(made.color, plate) >= Readable, $"the row's own colour on the plate: {Contrast(made.color, plate):F2} : 1");

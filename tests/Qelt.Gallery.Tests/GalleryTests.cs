@@ -29,7 +29,7 @@ public class GalleryTests
     {
         var clocks = world.scene.Roots.SelectMany(r => r.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true)).ToList();
         Assert.NotEmpty(clocks);
-        Assert.All(clocks.SelectMany(c => c.Servers), s => Assert.True(new Uri(s).IsLoopback, s));
+        Assert.All(clocks.SelectMany(c => c.Servers ?? throw new InvalidOperationException("a clock without servers")), s => Assert.True(new Uri(s).IsLoopback, s));
     }
 
     [Fact]

@@ -312,7 +312,7 @@ public partial class BattleScreenTests
         Assert.Equal("倒计时：25", w.Game.GetText(p, BattlePanel.TimerPath + "/Slider/Text"));
         Assert.Equal("", w.Game.GetText(p, BattlePanel.TimerPath + "/upSeed"));
 
-        var icon = p.FindUIObject(BattlePanel.TimerPath + "/jsq/icon").transform;
+        var icon = p.GetUIGameObject(BattlePanel.TimerPath + "/jsq/icon").transform;
         w.Game.Advance(21.5f);
         Assert.Equal(0f, icon.localRotation);
         w.Game.Advance(1f);

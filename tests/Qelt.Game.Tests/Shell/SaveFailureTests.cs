@@ -31,8 +31,9 @@ public class SaveFailureTests
             m.SavesWaitForDisk = false; // as in the window: no one waits for the disk
             m.Save();
             m.FlushSaves();
-            m.SaveWriter.RetryDelay = TimeSpan.FromMilliseconds(20);
-            m.SaveWriter.MaxRetryDelay = TimeSpan.FromMilliseconds(100);
+            var writer = Assert.IsType<SaveWriter>(m.SaveWriter);
+            writer.RetryDelay = TimeSpan.FromMilliseconds(20);
+            writer.MaxRetryDelay = TimeSpan.FromMilliseconds(100);
             var probe = w.PushProbe();
             int saves = 0;
             m.Saved += _ => saves++;
@@ -158,7 +159,7 @@ public class SaveFailureTests
             m.SavesWaitForDisk = false; // as in the window: saves go to the disk in the background
             m.Save();
             m.FlushSaves();
-            m.SaveWriter.WriteDelay = TimeSpan.FromMilliseconds(300);
+            Assert.IsType<SaveWriter>(m.SaveWriter).WriteDelay = TimeSpan.FromMilliseconds(300);
             m.StoreData.coin = 1;
             m.Save();
             m.StoreData.coin = 2;

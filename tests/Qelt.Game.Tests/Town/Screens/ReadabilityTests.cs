@@ -136,7 +136,7 @@ public class ReadabilityTests
     public void The_item_boxes_and_tiles_texts_say_they_sit_on_a_dark_ground(string template)
     {
         using var w = new TestWorld();
-        var box = w.Manager.ResourceDict.GetResTemplate(template).Instantiate(w.Manager.NameObjectDict["Canvas"]);
+        var box = Assert.IsType<Template>(w.Manager.ResourceDict.GetResTemplate(template)).Instantiate(w.Manager.NameObjectDict["Canvas"]);
         var texts = box.GetComponentsInChildren<Text>(includeInactive: true).ToList();
         Assert.NotEmpty(texts);
         Assert.All(texts, t => Assert.True(t.onDark, t.gameObject.Path));

@@ -98,7 +98,7 @@ public class StartScreenTests
     [InlineData(null, true)]
     [InlineData("https://chat.example/join/abc", true)]
     [InlineData(null, false)]
-    public void The_group_button_opens_the_configured_link_and_a_failure_is_ignored(string configured, bool opens)
+    public void The_group_button_opens_the_configured_link_and_a_failure_is_ignored(string? configured, bool opens)
     {
         var before = Environment.GetEnvironmentVariable(StartPanel.GroupLinkVariable);
         Environment.SetEnvironmentVariable(StartPanel.GroupLinkVariable, configured);

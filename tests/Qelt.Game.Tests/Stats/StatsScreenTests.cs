@@ -78,7 +78,7 @@ public class StatsScreenTests
     [InlineData("")]
     [InlineData("{\"rows\":[{\"day\":\"2026/04/30\",\"gold\":")]
     [InlineData("\u0000\u00ff not a history")]
-    public void A_missing_or_damaged_history_shows_no_data_the_game_plays_on_and_the_next_save_writes_a_good_one(string file)
+    public void A_missing_or_damaged_history_shows_no_data_the_game_plays_on_and_the_next_save_writes_a_good_one(string? file)
     {
         using var w = WithHistory(file);
         var panel = OpenStats(w);

@@ -72,7 +72,7 @@ public class TownScreenTests
     [InlineData(12, 6, -1, null)]                   // everything built
     [InlineData(7, 3, 3, "请建造仓库，可以查看您的物品")]
     [InlineData(11, 5, 5, "请建造铁匠铺")]
-    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting, string prompt)
+    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting, string? prompt)
     {
         using var w = Town(d => d.FirstSchedule = schedule);
         for (int k = 0; k < 6; k++)
@@ -81,7 +81,7 @@ public class TownScreenTests
             Assert.Equal(k == waiting, BuildShown(w, k));
         }
         if (waiting < 0) Assert.Empty(w.PromptTexts());
-        else Assert.Equal([prompt], w.PromptTexts());
+        else Assert.Equal(new[] { prompt }, w.PromptTexts());
 
         // with a build waiting, a click on a built building opens nothing: the prompt comes again
         w.Click("Middle/工坊");

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Rules.Inventory;
-using Qelt.Game.Tests.Town.Pub;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.Inventory;
 

@@ -1,6 +1,6 @@
 using Qelt.Rules.Tests.State.Save;
 using System.Diagnostics;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Game.Start;
 
 namespace Qelt.Game.Tests.Shell;

@@ -1,7 +1,7 @@
 using System.Text;
 using Qelt.Game.Start;
 using Qelt.Game.Stats;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Rules.Stats;
 
 namespace Qelt.Game.Tests.Stats;

@@ -1,5 +1,5 @@
 using Qelt.Game.Tests.Shell.Adverts;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Game.Trade;
 
 using static System.Globalization.CultureInfo;

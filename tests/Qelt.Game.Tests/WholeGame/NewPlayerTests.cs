@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Game.Trade;
 using Xunit.Abstractions;
 using Xunit.Sdk;

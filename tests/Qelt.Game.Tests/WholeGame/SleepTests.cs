@@ -1,6 +1,6 @@
 using Qelt.Game.Battle;
 using Qelt.Game.Inventory;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.WholeGame;
 

@@ -1,6 +1,6 @@
 using Qelt.Game.Start;
 
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class TownScreenTests

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>The prompt areas must not cover the controls the player is being told about.</summary>
 [Collection("World")]

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Town.Pub;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>The pub over sittings: the cards on offer, hired ones included, come back as they were left.</summary>
 [Collection("World")]

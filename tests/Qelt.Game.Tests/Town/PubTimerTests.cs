@@ -1,5 +1,5 @@
 using System.Globalization;
-namespace Qelt.Game.Tests.Town.Pub;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class PubTimerTests

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Town.Pub;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>The set-up of the pub's tests, and what they read of it.</summary>
 static class PubSetUp

@@ -2,7 +2,7 @@ using System.Globalization;
 using Qelt.Game.Battle;
 using Qelt.Game.Battle.Replay;
 
-namespace Qelt.Game.Tests.Battle;
+namespace Qelt.Game.Tests.Battle.Replay;
 
 /// <summary>
 /// The replay on the battle screen, driven headless frame by frame: what it shows must equal what the

@@ -2,7 +2,7 @@ using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Game.Start;
 
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>
 /// The away report ("离线收益"): a game closed for a while and started again from disk sums up in one panel

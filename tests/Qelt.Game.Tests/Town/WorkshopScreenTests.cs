@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class WorkshopScreenTests

@@ -1,7 +1,6 @@
-using Qelt.Game.Tests.Town.Pub;
 using Qelt.Game.Tests.Shell;
 
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>Texts that keep their colours must get backgrounds they can be read on, and boxes they fit in.</summary>
 [Collection("World")]

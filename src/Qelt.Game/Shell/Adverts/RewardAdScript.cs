@@ -19,7 +19,7 @@ public static class RewardAdScript
 
     static string Setting(string name, string fallback)
     {
-        string value = Environment.GetEnvironmentVariable(name);
+        string? value = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
     }
 
@@ -34,18 +34,18 @@ public static class RewardAdScript
     /// <summary>Makes the SDK at the first request of a run: the game's own stand-in unless replaced.</summary>
     public static Func<IRewardAdvertSdk> SdkFactory = () => new StandInAdvertSdk();
 
-    public static IRewardAdvertSdk Sdk { get; private set; }
+    public static IRewardAdvertSdk? Sdk { get; private set; }
     public static bool listenerInit;
     public static bool isInitSdk;
     /// <summary>−1 none or failed, 0 loading (or just closed), 1 loaded, 2 being shown.</summary>
     public static int loadType = -1;
-    public static Action callBackMethod;
-    public static Action<string> propmtTextAction;
+    public static Action? callBackMethod;
+    public static Action<string>? propmtTextAction;
     /// <summary>Local stamp of the last request, for the throttle.</summary>
     public static long checkTime;
 
     /// <summary>Forgets the SDK and every state of an earlier run (a new game world starts from here).</summary>
-    public static void Reset(Func<IRewardAdvertSdk> factory = null)
+    public static void Reset(Func<IRewardAdvertSdk>? factory = null)
     {
         SdkFactory = factory ?? (() => new StandInAdvertSdk());
         Sdk = null;
@@ -75,29 +75,31 @@ public static class RewardAdScript
 
     public static void LoadRewardAD()
     {
+        var sdk = InitSdk();
         if (!listenerInit)
         {
-            InitSdk();
-            Sdk.LoadSucceeded += OnLoadSucceeded;
-            Sdk.LoadFailed += OnLoadFailed;
-            Sdk.VideoStarted += Nothing;
-            Sdk.VideoEnded += Nothing;
-            Sdk.VideoFailed += Nothing;
-            Sdk.AdClicked += Nothing;
-            Sdk.RewardEarned += OnRewardEarned;
-            Sdk.VideoClosed += OnVideoClosed;
+            sdk.LoadSucceeded += OnLoadSucceeded;
+            sdk.LoadFailed += OnLoadFailed;
+            sdk.VideoStarted += Nothing;
+            sdk.VideoEnded += Nothing;
+            sdk.VideoFailed += Nothing;
+            sdk.AdClicked += Nothing;
+            sdk.RewardEarned += OnRewardEarned;
+            sdk.VideoClosed += OnVideoClosed;
             listenerInit = true;
         }
-        Sdk.LoadAd(placementId, NoExtras);
+        sdk.LoadAd(placementId, NoExtras);
     }
 
-    static void InitSdk()
+    /// <summary>The run's SDK, made and initialised at its first use.</summary>
+    static IRewardAdvertSdk InitSdk()
     {
-        if (isInitSdk) return;
-        Sdk ??= SdkFactory();
-        Sdk.SetDebugLog(false);
-        Sdk.Init(appId, appKey);
+        var sdk = Sdk ??= SdkFactory();
+        if (isInitSdk) return sdk;
+        sdk.SetDebugLog(false);
+        sdk.Init(appId, appKey);
         isInitSdk = true;
+        return sdk;
     }
 
     public static void ShowRewardAD()

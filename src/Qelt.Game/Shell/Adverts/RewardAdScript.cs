@@ -75,31 +75,30 @@ public static class RewardAdScript
 
     public static void LoadRewardAD()
     {
-        var sdk = InitSdk();
+        InitSdk();
         if (!listenerInit)
         {
-            sdk.LoadSucceeded += OnLoadSucceeded;
-            sdk.LoadFailed += OnLoadFailed;
-            sdk.VideoStarted += Nothing;
-            sdk.VideoEnded += Nothing;
-            sdk.VideoFailed += Nothing;
-            sdk.AdClicked += Nothing;
-            sdk.RewardEarned += OnRewardEarned;
-            sdk.VideoClosed += OnVideoClosed;
+            Sdk.LoadSucceeded += OnLoadSucceeded;
+            Sdk.LoadFailed += OnLoadFailed;
+            Sdk.VideoStarted += Nothing;
+            Sdk.VideoEnded += Nothing;
+            Sdk.VideoFailed += Nothing;
+            Sdk.AdClicked += Nothing;
+            Sdk.RewardEarned += OnRewardEarned;
+            Sdk.VideoClosed += OnVideoClosed;
             listenerInit = true;
         }
-        sdk.LoadAd(placementId, NoExtras);
+        Sdk.LoadAd(placementId, NoExtras);
     }
 
-    /// <summary>The run's SDK, made and initialised at its first use.</summary>
-    static IRewardAdvertSdk InitSdk()
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Sdk))]
+    static void InitSdk()
     {
-        var sdk = Sdk ??= SdkFactory();
-        if (isInitSdk) return sdk;
-        sdk.SetDebugLog(false);
-        sdk.Init(appId, appKey);
+        Sdk ??= SdkFactory();
+        if (isInitSdk) return;
+        Sdk.SetDebugLog(false);
+        Sdk.Init(appId, appKey);
         isInitSdk = true;
-        return sdk;
     }
 
     public static void ShowRewardAD()

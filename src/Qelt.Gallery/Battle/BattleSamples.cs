@@ -75,7 +75,7 @@ static class BattleSamples
 
     /// <summary>The same team in the middle of its fight: floating numbers, buff icons, cards in motion.</summary>
     [GalleryScreen("BattlePanel-replay")]
-    static BaseUIPanel Replay()
+    static BaseUIPanel? Replay()
     {
         // held at the first busy moment: several floating texts and buff icons on screen
         StartFight().Replay.SeekAndHold(r => r.ShowingTexts() >= 3 && r.ShowingBuffs() >= 2, 400f, 1f / 60f);
@@ -84,7 +84,7 @@ static class BattleSamples
 
     /// <summary>The same fight playing live from its first action (for watching it, and for measuring the window).</summary>
     [GalleryScreen("BattlePanel-live")]
-    static BaseUIPanel Live()
+    static BaseUIPanel? Live()
     {
         StartFight();
         return null;
@@ -92,7 +92,7 @@ static class BattleSamples
 
     /// <summary>The same fight settled at once: the result screen over the battle screen, the layer risen.</summary>
     [GalleryScreen("BattlePanel-result")]
-    static BaseUIPanel Result()
+    static BaseUIPanel? Result()
     {
         var panel = StartFight();
         panel.Replay.SeekAndHold(r => panel.IsChange == TowerChallenge.SettleOffered, 400f, 1f / 60f);

@@ -90,7 +90,7 @@ static class InventorySamples
     {
         var data = StoreSamples.Fill(Data);
         Beneath(2);
-        return new MaterialDetailPanel(data.MaterialInstanceInfoList.Find(m => m.id == Warehouse.SpeedDeviceId), () => { }, "使用");
+        return new MaterialDetailPanel(data.MaterialInstanceInfoList.First(m => m.id == Warehouse.SpeedDeviceId), () => { }, "使用");
     }
 
     /// <summary>A set drawing with its sale.</summary>
@@ -186,6 +186,6 @@ public sealed class SampleAutoScroll : Behaviour
     public override void Update(float dt)
     {
         t += dt;
-        GetComponent<ScrollRect>().verticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(t * MathF.PI / 4f);
+        gameObject.GetRequiredComponent<ScrollRect>().verticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(t * MathF.PI / 4f);
     }
 }

@@ -45,7 +45,7 @@ static class ShellSamples
         data.NetTimeStamp = data.GetNowTimeSecond();
         data.WorkTimeStamp = data.NetTimeStamp;
         Manager.Instance.PanelManager.Push(new MainPanel());
-        var panel = new AdvertPanel(null);
+        var panel = new AdvertPanel(_ => { });
         panel.TimeLeft = 10.4f;
         return panel;
     }

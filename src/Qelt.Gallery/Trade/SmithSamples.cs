@@ -51,7 +51,7 @@ static class SmithSamples
 
     /// <summary>The refresh pool with the candidates of a paid refresh of the fourth property.</summary>
     [GalleryScreen("RefreshPropertyPanel.Choice")]
-    static BaseUIPanel RefreshChoice()
+    static BaseUIPanel? RefreshChoice()
     {
         var data = Stocked();
         var panel = new RefreshPropertyPanel(TopItem(data, 9));
@@ -73,7 +73,7 @@ static class SmithSamples
 
     /// <summary>The forge table with a grade-4 ring drawing, the top grade chosen.</summary>
     [GalleryScreen("SmithPanel")]
-    static BaseUIPanel Smith()
+    static BaseUIPanel? Smith()
     {
         var data = Stocked();
         var panel = new SmithPanel(Drawing(data, 4, 7 * 10 + 10));
@@ -84,7 +84,7 @@ static class SmithSamples
 
     /// <summary>The forge table right after crafting a suit piece: the new item's box.</summary>
     [GalleryScreen("SmithPanel.Crafted")]
-    static BaseUIPanel SmithCrafted()
+    static BaseUIPanel? SmithCrafted()
     {
         var data = Stocked();
         var panel = new SmithPanel(Drawing(data, 5, 5 * 10 + 12));
@@ -92,7 +92,7 @@ static class SmithSamples
         panel.GetUIComponent<Toggle>(SmithPanel.OptionsPath + "/5").isOn = true;
         var saved = RandomNum.rd;
         RandomNum.Seed(11);
-        data.MaterialInstanceInfoList.Find(m => m.id == MaterialGather.RedEssenceId).num = 7;
+        data.MaterialInstanceInfoList.First(m => m.id == MaterialGather.RedEssenceId).num = 7;
         panel.SmithClick();
         RandomNum.rd = saved;
         return null;
@@ -103,7 +103,7 @@ static class SmithSamples
     static BaseUIPanel UseQhs()
     {
         var data = Stocked();
-        var stack = data.MaterialInstanceInfoList.Find(m => m.id == MaterialGather.QhsId);
+        var stack = data.MaterialInstanceInfoList.First(m => m.id == MaterialGather.QhsId);
         return new UseQhsPanel(TopItem(data, 3), stack);
     }
 

@@ -61,10 +61,19 @@ public class BattlePanel : BaseUIPanel
     public readonly List<RoleBaseInfo> RoleBaseInfoList;
     /// <summary>The challenge under way (or the last one) and its state.</summary>
     public readonly TowerChallenge Challenge = new();
-    public BattleReplay Replay { get; private set; }
+    /// <summary>The replay over the screen's cards, made when the screen is entered.</summary>
+    public BattleReplay Replay => replay ?? throw new InvalidOperationException("The battle screen has not been entered.");
+    BattleReplay? replay;
 
-    Text statusText, challengeText, settleText, titleText, idleText;
-    GameObject advert, challengeButton, settleButton, timer;
+    Text statusText => GetUIComponent<Text>(StatusPath);
+    Text challengeText => GetUIComponent<Text>(ChallengeTextPath);
+    Text settleText => GetUIComponent<Text>(SettleTextPath);
+    Text titleText => GetUIComponent<Text>(TitlePath);
+    Text idleText => GetUIComponent<Text>(IdleTextPath);
+    GameObject advert => GetUIGameObject(AdvertPath);
+    GameObject challengeButton => GetUIGameObject(ChallengePath);
+    GameObject settleButton => GetUIGameObject(SettlePath);
+    GameObject timer => GetUIGameObject(TimerPath);
 
     public BattlePanel(List<RoleBaseInfo> roleBaseInfoList) : base(new UIType(Path))
     {
@@ -86,20 +95,10 @@ public class BattlePanel : BaseUIPanel
         var data = Data;
         if (TowerChallenge.GrantDaily(data, StoreData.GetToday())) Manager.Instance.Save();
 
-        advert = GetUIGameObject(AdvertPath);
-        statusText = GetUIComponent<Text>(StatusPath);
-        challengeButton = GetUIGameObject(ChallengePath);
-        challengeText = GetUIComponent<Text>(ChallengeTextPath);
-        settleButton = GetUIGameObject(SettlePath);
-        settleText = GetUIComponent<Text>(SettleTextPath);
-        titleText = GetUIComponent<Text>(TitlePath);
-        idleText = GetUIComponent<Text>(IdleTextPath);
-        timer = GetUIGameObject(TimerPath);
-
         ShowAdvert();
         Bind(AdvertPath, ShowExpressRewardAd);
 
-        Replay = new BattleReplay(GetUIGameObject(RoleAreaPath), GetUIGameObject(EnemyAreaPath), GetUIGameObject(TrackPath),
+        replay = new BattleReplay(GetUIGameObject(RoleAreaPath), GetUIGameObject(EnemyAreaPath), GetUIGameObject(TrackPath),
             GetUIGameObject("Middle"), OnActionStarted, OnReplayEnded, OnCardClick);
         var plaque = GetUIGameObject(PlaquePath).transform;
         Replay.TextCeiling = plaque.anchoredPosition.y + plaque.sizeDelta.y;
@@ -125,7 +124,7 @@ public class BattlePanel : BaseUIPanel
     /// <summary>Leaving, by the back button or any other pop: a won challenge may still count (see <see cref="TowerChallenge.Leave"/>).</summary>
     public override void OnExit()
     {
-        Replay?.Clear();
+        replay?.Clear();
         if (Challenge.Leave(Data))
         {
             Stats.StatsKeeper.Instance.CountFight(won: true);
@@ -310,7 +309,7 @@ public class BattlePanel : BaseUIPanel
 
     static void UnlockPrompt(TowerUnlock unlock)
     {
-        string text = unlock switch
+        string? text = unlock switch
         {
             TowerUnlock.BlackMarket => BlackMarketText,
             TowerUnlock.Smithy => SmithyText,

@@ -28,10 +28,9 @@ public class BattleScri : Behaviour
     /// <summary>A speed-up is running: cycles are shorter.</summary>
     public bool isReduce;
 
-    RectTransform turnIcon;
-    Slider slider;
-    Text sliderText;
-    Text upSeedText;
+    // the countdown's parts on the panel, found by the first Init that passes the clock check
+    sealed record TimerWidgets(RectTransform TurnIcon, Slider Slider, Text SliderText, Text UpSeedText);
+    TimerWidgets? widgets;
     // the whole seconds last written to the countdown text, so that it is formatted once a second
     float shownSeconds = float.NaN;
 
@@ -46,11 +45,11 @@ public class BattleScri : Behaviour
             Manager.Instance.BattlePromptScri.AddText(TimeErrorText);
             return;
         }
-        FindWidgets();
+        var w = widgets ??= FindWidgets();
         isStart = false;
         isReduce = false;
         IntervalTime = IntervalBaseTime;
-        ShowCountdown();
+        ShowCountdown(w);
 
         int count = GetCount();
         SetCurIntervalBaseTime();
@@ -59,16 +58,13 @@ public class BattleScri : Behaviour
         isStart = true;
     }
 
-    void FindWidgets()
+    TimerWidgets FindWidgets()
     {
-        if (slider != null) return;
         var panel = gameObject;
         GameObject Part(string path) => panel.Find(TimerPath + "/" + path)
             ?? throw new InvalidOperationException($"'{panel.Path}' has no '{TimerPath}/{path}'.");
-        turnIcon = Part("jsq/icon").transform;
-        slider = Part("Slider").GetComponent<Slider>();
-        sliderText = Part("Slider/Text").GetComponent<Text>();
-        upSeedText = Part("upSeed").GetComponent<Text>();
+        return new TimerWidgets(Part("jsq/icon").transform, Part("Slider").GetRequiredComponent<Slider>(),
+            Part("Slider/Text").GetRequiredComponent<Text>(), Part("upSeed").GetRequiredComponent<Text>());
     }
 
     /// <summary>Whole idle cycles due since the stamp, which moves past them; the countdown gets what is left of the running cycle.</summary>
@@ -92,7 +88,7 @@ public class BattleScri : Behaviour
     public void SetCurIntervalBaseTime()
     {
         IntervalBaseTime = IdleBattle.SetCurIntervalBaseTime(Data, out isReduce, out string speedUpText);
-        if (upSeedText != null) upSeedText.text = speedUpText;
+        if (widgets != null) widgets.UpSeedText.text = speedUpText;
     }
 
     /// <summary>
@@ -116,28 +112,29 @@ public class BattleScri : Behaviour
 
     public override void Update(float dt)
     {
-        if (!isStart) return;
+        // counting starts only in Init, after the parts are found
+        if (!isStart || widgets is not { } w) return;
         IntervalTime -= dt;
         if (IntervalTime < TurnTime || IsTurn)
         {
             IsTurn = true;
-            turnIcon.Rotate(-360f / TurnTime * dt);
+            w.TurnIcon.Rotate(-360f / TurnTime * dt);
         }
         if (IntervalTime < 0)
         {
             IsTurn = false;
-            turnIcon.localRotation = 0f;
+            w.TurnIcon.localRotation = 0f;
             if (AddHarvest()) Manager.Instance.Save();
         }
-        ShowCountdown();
+        ShowCountdown(w);
     }
 
-    void ShowCountdown()
+    void ShowCountdown(TimerWidgets w)
     {
-        slider.SetValueWithoutNotify(IntervalBaseTime > 0 ? IntervalTime / IntervalBaseTime : 0f);
+        w.Slider.SetValueWithoutNotify(IntervalBaseTime > 0 ? IntervalTime / IntervalBaseTime : 0f);
         float seconds = MathF.Round(IntervalTime);
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        sliderText.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
+        w.SliderText.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
     }
 }

@@ -25,7 +25,9 @@ public class ChangeResultPanel : BaseUIPanel
     /// <summary>Speed of strip 1, in screen units per second; strips 2 and 3 move three times as fast.</summary>
     public float seed = 1600f;
 
-    RectTransform strip1, strip2, strip3;
+    RectTransform strip1 => GetUIGameObject(Strip1Path).transform;
+    RectTransform strip2 => GetUIGameObject(Strip2Path).transform;
+    RectTransform strip3 => GetUIGameObject(Strip3Path).transform;
     float rest1, rest2, rest3;
     bool moving;
 
@@ -38,9 +40,6 @@ public class ChangeResultPanel : BaseUIPanel
 
     public override void OnEnter()
     {
-        strip1 = GetUIGameObject(Strip1Path).transform;
-        strip2 = GetUIGameObject(Strip2Path).transform;
-        strip3 = GetUIGameObject(Strip3Path).transform;
         if (isSuccess)
         {
             var sprite = Manager.Instance.ResourceDict.GetResSprite(SuccessSprite);

@@ -65,7 +65,7 @@ public class GoBattlePanel : TopPanelBase
             var tab = bar.GetChild(k);
             covers.Add(tab.GetChild(0));
             tabLabels.Add(tab.Find("Text")?.GetComponent<Text>() ?? throw new InvalidOperationException($"'{tab.Path}' has no Text."));
-            Bind(tab.GetComponent<Button>(), () => ChoiceRank(rank));
+            Bind(tab.GetRequiredComponent<Button>(), () => ChoiceRank(rank));
         }
         Bind(GetUIComponent<Button>(RanksPath), RanksClick);
         Bind(GetUIComponent<Button>(GoPath), GoBattleClick);

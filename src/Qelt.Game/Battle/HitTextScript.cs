@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Qelt.Game.Battle;
@@ -23,14 +24,16 @@ public class HitTextScript : Behaviour
     public const string HitEffect = "ui/battle/hit";
     public const string HealEffect = "ui/battle/heal";
 
-    Image icon;
-    Image effect;
-    Text num;
-    Action step;
+    Image? icon;
+    // the burst or glow behind the icon, which a text may lack
+    Image? effect;
+    Text? num;
+    Action? step;
 
+    [MemberNotNull(nameof(icon), nameof(num), nameof(step))]
     void Find()
     {
-        if (num != null) return;
+        if (icon != null && num != null && step != null) return;
         icon = gameObject.Find("icon")?.GetComponent<Image>() ?? throw new InvalidOperationException($"'{gameObject.Path}' has no icon");
         num = gameObject.Find("num")?.GetComponent<Text>() ?? throw new InvalidOperationException($"'{gameObject.Path}' has no num");
         effect = gameObject.Find("fx")?.GetComponent<Image>();
@@ -48,7 +51,7 @@ public class HitTextScript : Behaviour
         => Init(ValueText(hurt), iconPath, waitTime, hurt > 0 ? HealEffect : HitEffect);
 
     /// <param name="effectPath">The picture behind the icon (a burst, a glow); null: none.</param>
-    public void Init(string text, string iconPath, float waitTime, string effectPath = null)
+    public void Init(string text, string iconPath, float waitTime, string? effectPath = null)
     {
         Find();
         num.text = text;
@@ -79,7 +82,7 @@ public class HitTextScript : Behaviour
         {
             gameObject.SetActive(false);
             isShow = false;
-            Manager.Instance.Updater.Remove(step);
+            if (step != null) Manager.Instance.Updater.Remove(step);
             return;
         }
         // up and to the right: the canvas's y grows downwards
@@ -104,11 +107,11 @@ public class HitTextScript : Behaviour
         isShow = false;
     }
 
-    /// <summary>The step as it sits in the per-frame list.</summary>
-    public Action StepAction => step;
+    /// <summary>The step as it sits in the per-frame list; none before the first Init.</summary>
+    public Action? StepAction => step;
 
     /// <summary>Visible on screen now (not merely waiting).</summary>
     public bool Showing => isShow && gameObject.activeSelf;
 
-    public string Text => num?.text;
+    public string? Text => num?.text;
 }

@@ -29,8 +29,8 @@ public class RanksPanel : TopPanelBase
 
     /// <summary>The cards made so far, shown ones first; hidden ones are reused before new ones are made.</summary>
     public readonly List<GameObject> CardObjects = new();
-    GameObject content;
-    GameObject sortBar;
+    GameObject content => GetUIGameObject(ContentPath);
+    GameObject sortBar => GetUIGameObject(SortBarPath);
 
     public RanksPanel() : base(new UIType(Path)) { }
 
@@ -41,8 +41,6 @@ public class RanksPanel : TopPanelBase
         ClearPromptText();
         CloseBind();
         TopShow();
-        content = GetUIGameObject(ContentPath);
-        sortBar = GetUIGameObject(SortBarPath);
         sortBar.SetActive(false);
         InitRoleCards();
 
@@ -56,7 +54,7 @@ public class RanksPanel : TopPanelBase
         for (int k = 0; k < BaseData.MaxRankNum; k++)
         {
             int rank = k;
-            Bind(bar.GetChild(k).GetComponent<Button>(), () => RankFrontClick(rank));
+            Bind(bar.GetChild(k).GetRequiredComponent<Button>(), () => RankFrontClick(rank));
         }
         ShowCount();
     }
@@ -106,15 +104,15 @@ public class RanksPanel : TopPanelBase
     void ShowCard(GameObject card, RoleBaseInfo role)
     {
         var grades = Manager.Instance.ReadConfig.GradeGather;
-        Child(card, "icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
-        Child(card, "frame").GetComponent<Image>().color = RuleColors.Grade(role.grade);
+        Child(card, "icon").GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
+        Child(card, "frame").GetRequiredComponent<Image>().color = RuleColors.Grade(role.grade);
         GradeMark.Show(card, role.grade, new Vector2(16, 26));
-        Child(card, "infoplate").GetComponent<Image>().color = PubGradeLook.PlateColor(role.grade);
-        Child(card, "info").GetComponent<Text>().text = string.Format(CultureInfo.InvariantCulture,
+        Child(card, "infoplate").GetRequiredComponent<Image>().color = PubGradeLook.PlateColor(role.grade);
+        Child(card, "info").GetRequiredComponent<Text>().text = string.Format(CultureInfo.InvariantCulture,
             "<color={0}>{1} | {2}\n等级：{3}\n评分：{4}</color>",
             grades.GetColorStrByGrade(role.grade), role.name, role.job.name, role.level,
             role.GetRoleScore().ToString("F0", CultureInfo.InvariantCulture));
-        Bind(card.GetComponent<Button>(), () => RoleClick(role));
+        Bind(card.GetRequiredComponent<Button>(), () => RoleClick(role));
 
         var row = Child(card, "team");
         for (int k = 0; k < BaseData.MaxRankNum; k++)
@@ -123,7 +121,7 @@ public class RanksPanel : TopPanelBase
             var button = row.GetChild(k);
             var mark = Child(button, "click");
             mark.SetActive(role.IsInRanks(rank));
-            Bind(button.GetComponent<Button>(), () => RankClick(role, rank, mark));
+            Bind(button.GetRequiredComponent<Button>(), () => RankClick(role, rank, mark));
         }
         card.SetActive(true);
     }

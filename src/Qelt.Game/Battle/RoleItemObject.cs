@@ -49,7 +49,7 @@ public class RoleItemObject
     public readonly List<GameObject> buffs = new();
     public readonly List<GameObject> energys = new();
     /// <summary>The card's motion on the battle screen, when the card carries one.</summary>
-    public IRoleMotion RoleObjectBattleScript;
+    public IRoleMotion? RoleObjectBattleScript;
 
     /// <summary>Wraps an existing card (a child of a screen's role area).</summary>
     public RoleItemObject(GameObject card)
@@ -142,8 +142,8 @@ public class RoleItemObject
         gameObject.SetActive(true);
     }
 
-    /// <summary>Pressing the card's portrait runs <paramref name="action"/> (the previous one is dropped).</summary>
-    public void OnClick(Action action)
+    /// <summary>Pressing the card's portrait runs <paramref name="action"/> (the previous one is dropped; none: nothing).</summary>
+    public void OnClick(Action? action)
     {
         button.onClick.RemoveAllListeners();
         if (action != null) button.onClick.AddListener(action);

@@ -33,15 +33,19 @@ public class SkillPanel : TopPanelBase
     public List<GameObject> activeItems = new();
     public List<GameObject> passiveItems = new();
     /// <summary>The skill whose detail is open, or null.</summary>
-    public SkillBaseInfo CurSkillBaseInfo;
-    /// <summary>The list item of <see cref="CurSkillBaseInfo"/>.</summary>
-    public GameObject CurSkillItem;
+    public SkillBaseInfo? CurSkillBaseInfo;
+    /// <summary>The list item of <see cref="CurSkillBaseInfo"/>, or null with it.</summary>
+    public GameObject? CurSkillItem;
 
     /// <summary>For the gallery: the skill whose detail opens at once, or -1.</summary>
     internal int OpenOnEnter = -1;
 
-    GameObject activeDetail, passiveDetail, upgrade, hint;
-    Text pointsText, costText;
+    GameObject activeDetail => GetUIGameObject(ActiveDetailPath);
+    GameObject passiveDetail => GetUIGameObject(PassiveDetailPath);
+    GameObject upgrade => GetUIGameObject(UpgradePath);
+    GameObject hint => GetUIGameObject(DetailHintPath);
+    Text pointsText => GetUIComponent<Text>(PointsPath);
+    Text costText => GetUIComponent<Text>(CostPath);
 
     public SkillPanel(RoleBaseInfo roleBaseInfo) : base(new UIType(Path))
     {
@@ -56,12 +60,6 @@ public class SkillPanel : TopPanelBase
         CloseBind();
         TopShow();
 
-        pointsText = GetUIComponent<Text>(PointsPath);
-        costText = GetUIComponent<Text>(CostPath);
-        activeDetail = GetUIGameObject(ActiveDetailPath);
-        passiveDetail = GetUIGameObject(PassiveDetailPath);
-        upgrade = GetUIGameObject(UpgradePath);
-        hint = GetUIGameObject(DetailHintPath);
         Bind(UpgradePath, UpgradeClick);
         Bind(ResetPath, ResetClick);
         Bind(ActiveDetailPath + "/关闭", CloseDetailClick);
@@ -111,10 +109,10 @@ public class SkillPanel : TopPanelBase
 
     void ShowItem(GameObject item, SkillBaseInfo skill)
     {
-        item.Find("icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(skill.icon);
-        item.Find("name").GetComponent<Text>().text = skill.name;
+        item.FindRequired("icon").GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(skill.icon);
+        item.FindRequired("name").GetRequiredComponent<Text>().text = skill.name;
         SetItemLevel(item, SkillPoints.GetLevel(roleBaseInfo, skill));
-        var button = item.GetComponent<Button>();
+        var button = item.GetRequiredComponent<Button>();
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(() => ShowDetail(skill, item));
     }
@@ -126,9 +124,9 @@ public class SkillPanel : TopPanelBase
     void SetItemLevel(GameObject item, int level, bool inDetail = false)
     {
         bool shown = level > 0 || inDetail;
-        item.Find("level").GetComponent<Text>().text = shown ? string.Format(CultureInfo.InvariantCulture, "Lv{0}", level) : "";
-        item.Find("levelbk").SetActive(shown);
-        item.Find("bk").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(level > 0 ? LearnedTileSprite : TileSprite);
+        item.FindRequired("level").GetRequiredComponent<Text>().text = shown ? string.Format(CultureInfo.InvariantCulture, "Lv{0}", level) : "";
+        item.FindRequired("levelbk").SetActive(shown);
+        item.FindRequired("bk").GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(level > 0 ? LearnedTileSprite : TileSprite);
     }
 
     GameObject ItemAt(List<GameObject> items, int index, GameObject parent)
@@ -158,7 +156,7 @@ public class SkillPanel : TopPanelBase
             if (item.activeSelf && item.GetComponent<Button>() is { } button && ItemSkill(item)?.id == skillId) button.onClick.Invoke();
     }
 
-    SkillBaseInfo ItemSkill(GameObject item)
+    SkillBaseInfo? ItemSkill(GameObject item)
     {
         int i = activeItems.IndexOf(item);
         if (i >= 0) return BattleInitInfo.Instance.SkillBaseInfoIdMap[roleBaseInfo.job.activateSkillIds[i]];
@@ -213,12 +211,12 @@ public class SkillPanel : TopPanelBase
 
     static void FillDetailHead(GameObject detail, SkillBaseInfo skill, int level)
     {
-        detail.Find("skill/icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(skill.icon);
+        detail.FindRequired("skill/icon").GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(skill.icon);
         SetText(detail, "title", skill.name);
         SetText(detail, "ms", level < skill.maxLevel ? "(可提升)" : "(不可提升)");
     }
 
-    static void SetText(GameObject parent, string path, string text) => parent.Find(path).GetComponent<Text>().text = text;
+    static void SetText(GameObject parent, string path, string text) => parent.FindRequired(path).GetRequiredComponent<Text>().text = text;
 
     /// <summary>"关闭" on a detail: no current skill.</summary>
     public void CloseDetailClick()
@@ -238,7 +236,8 @@ public class SkillPanel : TopPanelBase
     public void UpgradeClick()
     {
         var skill = CurSkillBaseInfo;
-        if (skill == null) return;
+        // the item is set and cleared with the skill
+        if (skill == null || CurSkillItem is not { } item) return;
         var refusal = SkillPoints.UpSkill(roleBaseInfo, skill);
         if (refusal != SkillRefusal.None)
         {
@@ -246,8 +245,8 @@ public class SkillPanel : TopPanelBase
             return;
         }
         Manager.Instance.Save();
-        if (skill.isActivate) ShowActiveDetail(skill, CurSkillItem);
-        else ShowPassiveDetail(skill, CurSkillItem);
+        if (skill.isActivate) ShowActiveDetail(skill, item);
+        else ShowPassiveDetail(skill, item);
         AddPromt(SkillPoints.UpgradedText, RuleColors.BlackGreen, 2f);
         ShowPoints();
     }

@@ -70,19 +70,20 @@ public class ChoiceEquipPanel : TopPanelBase
         _ => "仓库里还没有宝石",
     };
 
-    public readonly List<EquipBaseInfo> equipBaseInfoList;
-    public readonly List<StoneBaseInfo> stoneBaseInfoList;
+    /// <summary>The items offered, or null in a gem chooser (which offers <see cref="stoneBaseInfoList"/>).</summary>
+    public readonly List<EquipBaseInfo>? equipBaseInfoList;
+    public readonly List<StoneBaseInfo>? stoneBaseInfoList;
     public readonly ChoiceEquipMode soureType;
-    public readonly MaterialInstanceInfo qhs;
-    public readonly RoleBaseInfo role;
-    readonly Action<EquipBaseInfo> onEquip;
-    readonly Action<StoneBaseInfo> onStone;
+    public readonly MaterialInstanceInfo? qhs;
+    public readonly RoleBaseInfo? role;
+    readonly Action<EquipBaseInfo>? onEquip;
+    readonly Action<StoneBaseInfo>? onStone;
 
     public readonly List<GameObject> ItemObjects = new();
 
     /// <summary>A chooser of equipment for <paramref name="mode"/>; <paramref name="chosen"/> gets the tapped item.</summary>
     public ChoiceEquipPanel(List<EquipBaseInfo> equipBaseInfoList, ChoiceEquipMode mode, Action<EquipBaseInfo> chosen,
-        MaterialInstanceInfo qhs = null, RoleBaseInfo role = null) : base(new UIType(Path))
+        MaterialInstanceInfo? qhs = null, RoleBaseInfo? role = null) : base(new UIType(Path))
     {
         this.equipBaseInfoList = equipBaseInfoList ?? throw new ArgumentNullException(nameof(equipBaseInfoList));
         soureType = mode;
@@ -103,7 +104,10 @@ public class ChoiceEquipPanel : TopPanelBase
     public static ChoiceEquipPanel ForStones(List<StoneBaseInfo> stones, RoleBaseInfo role, Action<StoneBaseInfo> chosen)
         => new(stones, role, chosen);
 
-    public int Count => equipBaseInfoList?.Count ?? stoneBaseInfoList.Count;
+    public int Count => equipBaseInfoList?.Count ?? Stones.Count;
+
+    // each constructor sets one of the two lists (and its callback)
+    List<StoneBaseInfo> Stones => stoneBaseInfoList ?? throw new InvalidOperationException("This chooser offers equipment.");
 
     public override void OnEnter()
     {
@@ -138,7 +142,7 @@ public class ChoiceEquipPanel : TopPanelBase
             }
             else
             {
-                var stone = stoneBaseInfoList[i];
+                var stone = Stones[i];
                 FillStone(tile, stone);
                 scri.stoneBaseInfo = stone;
                 scri.infos = stoneBox;
@@ -153,12 +157,12 @@ public class ChoiceEquipPanel : TopPanelBase
     public void Choose(EquipBaseInfo item)
     {
         Manager.Instance.AudioHandler.ClickAudioSource();
-        onEquip(item);
+        (onEquip ?? throw new InvalidOperationException("This chooser offers gems."))(item);
     }
 
     public void Choose(StoneBaseInfo stone)
     {
         Manager.Instance.AudioHandler.ClickAudioSource();
-        onStone(stone);
+        (onStone ?? throw new InvalidOperationException("This chooser offers equipment."))(stone);
     }
 }

@@ -7,27 +7,29 @@ namespace Qelt.Game.Inventory;
 /// </summary>
 public abstract class DetailPanelBase : BaseUIPanel
 {
-    public Action CloseCallbackAction;
+    public Action? CloseCallbackAction;
 
     protected DetailPanelBase(string path) : base(new UIType(path, true)) { }
 
     public void InitCloseCallbackAction(Action action) => CloseCallbackAction = action;
 
     /// <summary>Run after the save and before the panel goes; none by default.</summary>
-    protected virtual Action BeforeClose => null;
+    protected virtual Action? BeforeClose => null;
 
     /// <summary>Whether closing saves the record (a drawing's panel changes nothing by itself).</summary>
     protected virtual bool SavesOnClose => true;
 
     /// <summary>The detail's own back button: on a bar of its own, over the screen's one.</summary>
     public const string BackPath = "Down/返回";
+    /// <summary>The bar <see cref="BackPath"/> stands on.</summary>
+    public const string BackBarPath = "Down";
 
     protected void BindClose()
     {
         Bind("bk", CloseClick);
         Bind(BackPath, CloseClick);
         // the bar is background too: a tap on it beside 返回 closes as one on the background does
-        GetUIGameObject(BackPath).parent.GetComponent<Image>().raycastTarget = false;
+        GetUIComponent<Image>(BackBarPath).raycastTarget = false;
     }
 
     protected void Bind(string path, Action action) => ItemTiles.Bind(PanelObject, path, action);

@@ -31,12 +31,13 @@ public class EquipDetailPanel : DetailPanelBase
     public const float PairWidth = 344f;
 
     public EquipBaseInfo equipBaseInfo;
-    public RoleBaseInfo roleBaseInfo;
+    /// <summary>The role the item is scored and compared for; null from the warehouse.</summary>
+    public RoleBaseInfo? roleBaseInfo;
     public int sourceType;
-    public Action callBackAction;
-    public Action ShowTypeAction;
+    public Action? callBackAction;
+    public Action? ShowTypeAction;
 
-    public EquipDetailPanel(EquipBaseInfo equipBaseInfo, RoleBaseInfo roleBaseInfo, int sourceType, Action callBackAction, Action showTypeAction)
+    public EquipDetailPanel(EquipBaseInfo equipBaseInfo, RoleBaseInfo? roleBaseInfo, int sourceType, Action? callBackAction, Action? showTypeAction)
         : base(Path)
     {
         this.equipBaseInfo = equipBaseInfo;
@@ -47,7 +48,7 @@ public class EquipDetailPanel : DetailPanelBase
     }
 
     /// <summary>The item the "装备中" box shows: the item itself when worn, the role's item of that slot for a candidate.</summary>
-    public EquipBaseInfo WornShown { get; private set; }
+    public EquipBaseInfo? WornShown { get; private set; }
 
     public override void OnEnter()
     {
@@ -70,7 +71,7 @@ public class EquipDetailPanel : DetailPanelBase
                 if (ShowTypeAction != null)
                 {
                     second.SetActive(true);
-                    ItemTiles.Bind(other, SecondName, () => ShowTypeAction());
+                    ItemTiles.Bind(other, SecondName, () => ShowTypeAction?.Invoke());
                 }
             }
             ItemTiles.Bind(other, MainName, () => callBackAction?.Invoke());
@@ -95,7 +96,7 @@ public class EquipDetailPanel : DetailPanelBase
             SetHeight(Child(worn, BoxName), tallest);
             SetHeight(Child(other, BoxName), tallest);
         }
-        float bandBottom = RectTransform.CanvasSize.y - GetUIGameObject(DetailPanelBase.BackPath).parent.transform.sizeDelta.y;
+        float bandBottom = RectTransform.CanvasSize.y - GetUIGameObject(BackBarPath).transform.sizeDelta.y;
         Place(worn, pair ? -PairWidth / 2 - 8 : 0, pair ? PairWidth : WideWidth, bandBottom);
         Place(other, pair ? PairWidth / 2 + 8 : 0, pair ? PairWidth : WideWidth, bandBottom);
     }
@@ -106,7 +107,7 @@ public class EquipDetailPanel : DetailPanelBase
     /// <summary>Puts a box group at <paramref name="x"/>, as tall as what it holds, in the middle of the band between the two bars.</summary>
     static void Place(GameObject group, float x, float width, float bandBottom)
     {
-        var layout = group.GetComponent<VerticalLayoutGroup>();
+        var layout = group.GetRequiredComponent<VerticalLayoutGroup>();
         float height = 0;
         int shown = 0;
         foreach (var child in group.Children)
@@ -130,7 +131,7 @@ public class EquipDetailPanel : DetailPanelBase
     }
 
     /// <summary>A candidate's panel, closing, tells the role screen to show its candidates again.</summary>
-    protected override Action BeforeClose => sourceType == 1 ? ShowTypeAction : null;
+    protected override Action? BeforeClose => sourceType == 1 ? ShowTypeAction : null;
 
     /// <summary>The colour name of an enhancement level.</summary>
     public static string GetQhColor(int qhLevel) => ItemLook.GetQhColor(qhLevel);
@@ -138,7 +139,7 @@ public class EquipDetailPanel : DetailPanelBase
     // ---------- the information box ----------
 
     /// <summary>Fills an equipment information box; the score is for <paramref name="role"/>, "---" without one.</summary>
-    public static void ShowEquipInfos(RoleBaseInfo role, GameObject box, EquipBaseInfo item)
+    public static void ShowEquipInfos(RoleBaseInfo? role, GameObject box, EquipBaseInfo item)
     {
         var inv = CultureInfo.InvariantCulture;
         var grades = Grades;
@@ -165,7 +166,7 @@ public class EquipDetailPanel : DetailPanelBase
             var row = props.GetChild(i);
             bool shown = i < item.EquipOnePropertyList.Count;
             SetActive(row, shown);
-            if (shown) SetText(row.GetComponent<Text>(), item.GetOnePropertyInfo(i));
+            if (shown) SetText(row.GetRequiredComponent<Text>(), item.GetOnePropertyInfo(i));
         }
 
         string desc;
@@ -183,7 +184,7 @@ public class EquipDetailPanel : DetailPanelBase
     static readonly string[] PiecePaths = { "left/0", "left/1", "left/2", "left/3", "left/4", "right/5", "right/6", "right/7", "right/8" };
 
     /// <summary>The set section: each piece green when it counts (worn by the role in its slot, or the item itself), the bonuses lit at 3, 6 and 9.</summary>
-    static void ShowSuit(RoleBaseInfo role, GameObject box, EquipBaseInfo item)
+    static void ShowSuit(RoleBaseInfo? role, GameObject box, EquipBaseInfo item)
     {
         var suit = Child(box, "suit");
         if (item.suitId < 0)

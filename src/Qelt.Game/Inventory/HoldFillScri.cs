@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Qelt.Game.Widgets;
 
 namespace Qelt.Game.Inventory;
@@ -12,15 +13,16 @@ public class HoldFillScri : Behaviour
 {
     /// <summary>Seconds of holding before the bar shows.</summary>
     public float ShowAfter = 0.15f;
-    public Action onDown;
+    public Action? onDown;
 
-    UpLevelLongClick longClick;
-    GameObject hold;
-    Image fill;
+    UpLevelLongClick? longClick;
+    GameObject? hold;
+    Image? fill;
 
+    [MemberNotNull(nameof(longClick), nameof(hold), nameof(fill))]
     void FindWidgets()
     {
-        if (longClick != null) return;
+        if (longClick != null && hold != null && fill != null) return;
         longClick = gameObject.GetComponent<UpLevelLongClick>()
             ?? throw new InvalidOperationException($"'{gameObject.Path}' has no UpLevelLongClick.");
         hold = gameObject.Find("hold") ?? throw new InvalidOperationException($"'{gameObject.Path}' has no 'hold'.");

@@ -13,9 +13,9 @@ public abstract class ItemPressScri : Behaviour
     public bool isDown;
     public float time;
     /// <summary>The information box this tile fills for its quick look.</summary>
-    public GameObject infos;
+    public GameObject? infos;
 
-    Image bar;
+    Image? bar;
     bool barSearched;
 
     /// <summary>Fills and shows the information box.</summary>
@@ -89,12 +89,12 @@ public abstract class ItemPressScri : Behaviour
 /// </summary>
 public abstract class RoleItemPressScri : ItemPressScri
 {
-    public RoleBaseInfo roleBaseInfo;
+    public RoleBaseInfo? roleBaseInfo;
     public int sourceType = 1;
-    public Action ShowTypeAction;
+    public Action? ShowTypeAction;
     public bool isBattle;
     /// <summary>What putting the item on (or taking it off) does: the role screen's.</summary>
-    public Action ToEquipAction;
+    public Action? ToEquipAction;
 
     public void ToEquip() => ToEquipAction?.Invoke();
 
@@ -111,9 +111,9 @@ public abstract class RoleItemPressScri : ItemPressScri
 /// <summary>Press behaviour of an equipment tile of the role screen: the quick look scores the item for the role; a tap opens <see cref="EquipDetailPanel"/>.</summary>
 public class EquipLongButtonScri : RoleItemPressScri
 {
-    public EquipBaseInfo equipBaseInfo;
+    public EquipBaseInfo? equipBaseInfo;
 
-    public void Init(RoleBaseInfo role, EquipBaseInfo equip, GameObject infos, int sourceType, Action toEquip, Action showTypeAction)
+    public void Init(RoleBaseInfo role, EquipBaseInfo? equip, GameObject infos, int sourceType, Action toEquip, Action showTypeAction)
     {
         Init(role, infos, sourceType, toEquip, showTypeAction);
         equipBaseInfo = equip;
@@ -134,10 +134,10 @@ public class EquipLongButtonScri : RoleItemPressScri
 /// <summary>Press behaviour of a gem tile of the role screen; <see cref="roleStoneIndex"/> is the slot of a worn gem.</summary>
 public class StoneLongButtonScri : RoleItemPressScri
 {
-    public StoneBaseInfo stoneBaseInfo;
+    public StoneBaseInfo? stoneBaseInfo;
     public int roleStoneIndex = -1;
 
-    public void Init(RoleBaseInfo role, StoneBaseInfo stone, GameObject infos, int sourceType, int roleStoneIndex, Action toEquip, Action showTypeAction)
+    public void Init(RoleBaseInfo role, StoneBaseInfo? stone, GameObject infos, int sourceType, int roleStoneIndex, Action toEquip, Action showTypeAction)
     {
         Init(role, infos, sourceType, toEquip, showTypeAction);
         stoneBaseInfo = stone;
@@ -159,13 +159,13 @@ public class StoneLongButtonScri : RoleItemPressScri
 /// <summary>Press behaviour of a chooser tile: the quick look, or on a tap the chooser's choice of this item.</summary>
 public class ChoiceEquipScri : ItemPressScri
 {
-    public EquipBaseInfo equipBaseInfo;
-    public StoneBaseInfo stoneBaseInfo;
-    public RoleBaseInfo roleBaseInfo;
+    public EquipBaseInfo? equipBaseInfo;
+    public StoneBaseInfo? stoneBaseInfo;
+    public RoleBaseInfo? roleBaseInfo;
     /// <summary>The enhancer stack (enhancer mode), else null.</summary>
-    public MaterialInstanceInfo qhs;
+    public MaterialInstanceInfo? qhs;
     public ChoiceEquipMode sourceType;
-    public Action chosen;
+    public Action? chosen;
 
     protected override void ShowInfo()
     {
@@ -180,8 +180,8 @@ public class ChoiceEquipScri : ItemPressScri
 /// <summary>Press behaviour of a drawing chooser tile: the quick look, or on a tap the choice of this drawing.</summary>
 public class ChoiceDrawScri : ItemPressScri
 {
-    public MarketItemInstanceInfo drawing;
-    public Action chosen;
+    public MarketItemInstanceInfo? drawing;
+    public Action? chosen;
 
     protected override void ShowInfo()
     {

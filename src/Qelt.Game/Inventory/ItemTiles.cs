@@ -49,7 +49,7 @@ public static class ItemTiles
     {
         var line = Child(list, "empty");
         SetActive(line, count == 0);
-        if (count == 0) SetText(line.GetComponent<Text>(), text);
+        if (count == 0) SetText(TextOf(list, "empty"), text);
     }
 
     public static Color GradeColor(int grade) => RuleColors.Grade(grade);
@@ -60,12 +60,12 @@ public static class ItemTiles
         return new Color(c.r, c.g, c.b, alpha);
     }
 
-    public static Sprite Sprite(string path) => Manager.Instance.ResourceDict.GetResSprite(path);
+    public static Sprite? Sprite(string path) => Manager.Instance.ResourceDict.GetResSprite(path);
 
     static readonly string[] FramePaths = { "ui/grade_frame_0", "ui/grade_frame_1", "ui/grade_frame_2", "ui/grade_frame_3", "ui/grade_frame_4", "ui/grade_frame_5" };
 
     /// <summary>The rim of a tile of this grade.</summary>
-    public static Sprite FrameSprite(int grade) => Sprite(FramePaths[Math.Clamp(grade, 0, FramePaths.Length - 1)]);
+    public static Sprite? FrameSprite(int grade) => Sprite(FramePaths[Math.Clamp(grade, 0, FramePaths.Length - 1)]);
 
     /// <summary>Where an item tile's grade mark sits: inside the rim's top-left corner, clear of the lock.</summary>
     public static readonly Vector2 MarkCorner = new(5, 5);

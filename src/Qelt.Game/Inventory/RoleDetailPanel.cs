@@ -51,7 +51,7 @@ public class RoleDetailPanel : TopPanelBase
 
     public RoleBaseInfo roleBaseInfo;
     public bool isBattle;
-    public Action callBackAction;
+    public Action? callBackAction;
     /// <summary>1: reopen the candidate list when this screen resumes (then back to 0).</summary>
     public int showType;
     /// <summary>The candidate list open or last opened: 1 equipment, 2 gems, 0 none yet.</summary>
@@ -66,10 +66,9 @@ public class RoleDetailPanel : TopPanelBase
     /// <summary>For the gallery: the candidate list to open at once (1 equipment, 2 gems, 3 equipment with the first item's quick look).</summary>
     internal int OpenOnEnter;
 
-    Toggle unEquipTab, normalTab, battleTab;
     bool holdFired;
 
-    public RoleDetailPanel(RoleBaseInfo roleBaseInfo, bool isBattle, Action callBackAction = null) : base(new UIType(Path))
+    public RoleDetailPanel(RoleBaseInfo roleBaseInfo, bool isBattle, Action? callBackAction = null) : base(new UIType(Path))
     {
         this.roleBaseInfo = roleBaseInfo ?? throw new ArgumentNullException(nameof(roleBaseInfo));
         this.isBattle = isBattle;
@@ -99,9 +98,9 @@ public class RoleDetailPanel : TopPanelBase
         Bind(UnloadAllPath, UnLoadClick);
         Bind(CandidateClosePath, HideArticles);
 
-        unEquipTab = Tab(UnEquipTabPath, UnEquipClick);
-        normalTab = Tab(NormalTabPath, NormalClick);
-        battleTab = Tab(BattleTabPath, BattleClick);
+        Tab(UnEquipTabPath, UnEquipClick);
+        Tab(NormalTabPath, NormalClick);
+        Tab(BattleTabPath, BattleClick);
 
         GetUIGameObject(DismissPath).SetActive(!isBattle);
         GetUIGameObject(UpLevelPath).SetActive(!isBattle);
@@ -143,12 +142,11 @@ public class RoleDetailPanel : TopPanelBase
         button.onClick.AddListener(action);
     }
 
-    Toggle Tab(string path, Action action)
+    void Tab(string path, Action action)
     {
         var toggle = GetUIComponent<Toggle>(path);
         toggle.onValueChanged.RemoveAllListeners();
         toggle.onValueChanged.AddListener(on => { if (on) action(); });
-        return toggle;
     }
 
     /// <summary>A panel above closed: back to the stats, everything drawn again; the candidate list reopens when asked.</summary>
@@ -209,14 +207,14 @@ public class RoleDetailPanel : TopPanelBase
     void SetView(StatView view)
     {
         CurView = view;
-        unEquipTab.SetIsOnWithoutNotify(view == StatView.UnEquip);
-        normalTab.SetIsOnWithoutNotify(view == StatView.Normal);
-        battleTab.SetIsOnWithoutNotify(view == StatView.Battle);
+        GetUIComponent<Toggle>(UnEquipTabPath).SetIsOnWithoutNotify(view == StatView.UnEquip);
+        GetUIComponent<Toggle>(NormalTabPath).SetIsOnWithoutNotify(view == StatView.Normal);
+        GetUIComponent<Toggle>(BattleTabPath).SetIsOnWithoutNotify(view == StatView.Battle);
         var p = GetViewProperty(view);
         var rows = GetUIGameObject(StatRowsPath);
         for (int i = 0; i < TheProperty.NextIndex; i++)
         {
-            var text = rows.Find(i.ToString(CultureInfo.InvariantCulture) + "/Text").GetComponent<Text>();
+            var text = ItemTiles.TextOf(rows, i.ToString(CultureInfo.InvariantCulture) + "/Text");
             ItemTiles.SetText(text, TheProperty.GetNameById(i) + "：" + p.GetPropertyById(i).ToString("0.0", CultureInfo.InvariantCulture));
         }
         ItemTiles.SetText(GetUIComponent<Text>(ScorePath), "评分：" + F0(roleBaseInfo.GetRoleScore(p)));
@@ -230,50 +228,51 @@ public class RoleDetailPanel : TopPanelBase
     {
         var equips = GetUIGameObject(EquipSlotsPath);
         for (int i = 0; i < BaseData.EquipNum; i++)
-            ShowEquipSlot(equips.Find(i.ToString(CultureInfo.InvariantCulture)), i, roleBaseInfo.equips[i]);
+            ShowEquipSlot(ItemTiles.Child(equips, i.ToString(CultureInfo.InvariantCulture)), i, roleBaseInfo.equips[i]);
         var stones = GetUIGameObject(StoneSlotsPath);
         for (int i = 0; i < BaseData.StoneNum; i++)
-            ShowStoneSlot(stones.Find(i.ToString(CultureInfo.InvariantCulture)), i, roleBaseInfo.stones[i]);
+            ShowStoneSlot(ItemTiles.Child(stones, i.ToString(CultureInfo.InvariantCulture)), i, roleBaseInfo.stones[i]);
     }
 
-    void ShowEquipSlot(GameObject slot, int index, EquipBaseInfo item)
+    void ShowEquipSlot(GameObject slot, int index, EquipBaseInfo? item)
     {
         bool worn = item != null;
         var bk = ItemTiles.ImageOf(slot, "bk");
-        if (worn) ItemTiles.FillEquip(slot, item);
+        if (item != null) ItemTiles.FillEquip(slot, item);
         else
         {
             bk.color = Color.black;
-            ItemTiles.SetActive(slot.Find("lock"), false);
+            ItemTiles.SetActive(ItemTiles.Child(slot, "lock"), false);
             ItemTiles.SetText(ItemTiles.TextOf(slot, "qh"), "");
         }
         // an empty slot lets a press through to its area (which opens the candidates)
         bk.raycastTarget = worn;
-        ItemTiles.SetActive(slot.Find("frame"), worn);
-        ItemTiles.SetActive(slot.Find("icon"), worn);
-        ItemTiles.SetActive(slot.Find("qhbk"), worn && item.qhLevel > 0);
-        ItemTiles.SetActive(slot.Find("empty"), !worn);
-        ItemTiles.SetActive(slot.Find("emptyText"), !worn);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "frame"), worn);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "icon"), worn);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "qhbk"), item != null && item.qhLevel > 0);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "empty"), !worn);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "emptyText"), !worn);
         var press = ItemTiles.Ensure<EquipLongButtonScri>(slot);
-        press.Init(roleBaseInfo, item, GetUIGameObject(EquipInfosPath), 0, () => ToEquip(item, 0), () => showType = 1);
+        // the press of an empty slot is off and opens nothing, so its take-off never runs
+        press.Init(roleBaseInfo, item, GetUIGameObject(EquipInfosPath), 0, () => { if (item != null) ToEquip(item, 0); }, () => showType = 1);
         press.isBattle = isBattle;
         press.enabled = worn;
     }
 
-    void ShowStoneSlot(GameObject slot, int index, StoneBaseInfo gem)
+    void ShowStoneSlot(GameObject slot, int index, StoneBaseInfo? gem)
     {
         bool worn = gem != null;
-        if (worn) ItemTiles.FillStone(slot, gem);
+        if (gem != null) ItemTiles.FillStone(slot, gem);
         else
         {
-            ItemTiles.SetActive(slot.Find("lock"), false);
+            ItemTiles.SetActive(ItemTiles.Child(slot, "lock"), false);
             ItemTiles.SetText(ItemTiles.TextOf(slot, "level"), "");
         }
         ItemTiles.ImageOf(slot, "bk").raycastTarget = worn;
-        ItemTiles.SetActive(slot.Find("icon"), worn);
-        ItemTiles.SetActive(slot.Find("levelbk"), worn);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "icon"), worn);
+        ItemTiles.SetActive(ItemTiles.Child(slot, "levelbk"), worn);
         var press = ItemTiles.Ensure<StoneLongButtonScri>(slot);
-        press.Init(roleBaseInfo, gem, GetUIGameObject(StoneInfosPath), 0, index, () => ToEquipStone(gem, 0, index), () => showType = 1);
+        press.Init(roleBaseInfo, gem, GetUIGameObject(StoneInfosPath), 0, index, () => { if (gem != null) ToEquipStone(gem, 0, index); }, () => showType = 1);
         press.isBattle = isBattle;
         press.enabled = worn;
     }

@@ -20,12 +20,13 @@ public class StoneDetailPanel : DetailPanelBase
     public const string SecondPath = GroupPath + "/buttons/合成";
 
     public StoneBaseInfo stoneBaseInfo;
-    public RoleBaseInfo roleBaseInfo;
+    /// <summary>The role the gem is scored for; null from the warehouse.</summary>
+    public RoleBaseInfo? roleBaseInfo;
     public int sourceType;
-    public Action callBackAction;
-    public Action ShowTypeAction;
+    public Action? callBackAction;
+    public Action? ShowTypeAction;
 
-    public StoneDetailPanel(StoneBaseInfo stoneBaseInfo, RoleBaseInfo roleBaseInfo, int sourceType, Action callBackAction, Action showTypeAction)
+    public StoneDetailPanel(StoneBaseInfo stoneBaseInfo, RoleBaseInfo? roleBaseInfo, int sourceType, Action? callBackAction, Action? showTypeAction)
         : base(Path)
     {
         this.stoneBaseInfo = stoneBaseInfo;
@@ -65,10 +66,10 @@ public class StoneDetailPanel : DetailPanelBase
         Bind(MainPath, () => callBackAction?.Invoke());
     }
 
-    protected override Action BeforeClose => sourceType == 1 ? ShowTypeAction : null;
+    protected override Action? BeforeClose => sourceType == 1 ? ShowTypeAction : null;
 
     /// <summary>Fills a gem information box; the score is for <paramref name="role"/>, "---" without one.</summary>
-    public static void ShowStoneInfos(RoleBaseInfo role, GameObject box, StoneBaseInfo stone)
+    public static void ShowStoneInfos(RoleBaseInfo? role, GameObject box, StoneBaseInfo stone)
     {
         var inv = CultureInfo.InvariantCulture;
         int grade = stone.GetGrade();

@@ -40,10 +40,6 @@ public class StorePanel : TopPanelBase
     public readonly MaterialIdLevelCompare materialIdLevelCompare = new();
     public readonly DrawLevelSuitCompare drawLevelSuitCompare = new();
 
-    Text countText;
-    GameObject content;
-    GameObject batchSell, batchSmelt, allMerage;
-
     public StorePanel() : base(new UIType(Path)) { }
 
     static StoreData Data => Manager.Instance.StoreData;
@@ -113,19 +109,14 @@ public class StorePanel : TopPanelBase
 
     void MiddleShow()
     {
-        countText = GetUIComponent<Text>(CountPath);
-        content = GetUIGameObject(ContentPath);
-        batchSell = GetUIGameObject(BatchSellPath);
-        batchSmelt = GetUIGameObject(BatchSmeltPath);
-        allMerage = GetUIGameObject(AllMeragePath);
         Bind(PanelObject, BatchSellPath, BatchSellClick);
         Bind(PanelObject, BatchSmeltPath, BatchSmeltClick);
         Bind(PanelObject, AllMeragePath, AllMerageClick);
 
         Action<bool>[] shows = { ShowEquips, ShowStones, ShowMaterials, ShowDraws };
-        batchSell.SetActive(false);
-        batchSmelt.SetActive(false);
-        allMerage.SetActive(false);
+        GetUIGameObject(BatchSellPath).SetActive(false);
+        GetUIGameObject(BatchSmeltPath).SetActive(false);
+        GetUIGameObject(AllMeragePath).SetActive(false);
         for (int k = 0; k < TabNames.Length; k++)
         {
             var toggle = Tab(k);
@@ -150,7 +141,7 @@ public class StorePanel : TopPanelBase
     }
 
     void Count(int held, int capacity)
-        => SetText(countText, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", held, capacity));
+        => SetText(GetUIComponent<Text>(CountPath), string.Format(CultureInfo.InvariantCulture, "{0}/{1}", held, capacity));
 
     void Success(string text) => AddPromt(text, RuleColors.BlackGreen, PromptLife);
 
@@ -158,14 +149,14 @@ public class StorePanel : TopPanelBase
 
     public void ShowEquips(bool on)
     {
-        SetActive(batchSell, on);
-        SetActive(batchSmelt, on);
+        SetActive(GetUIGameObject(BatchSellPath), on);
+        SetActive(GetUIGameObject(BatchSmeltPath), on);
         DrawTab(0, on, Data.EquipBaseInfoList, Data.EquipCurNum, equipGradeLevelComparer, EquipItemList, EquipItem, FillEquip, OpenEquip);
     }
 
     public void ShowStones(bool on)
     {
-        SetActive(allMerage, on);
+        SetActive(GetUIGameObject(AllMeragePath), on);
         DrawTab(1, on, Data.StoneBaseInfoList, Data.StoneCurNum, stoneTypeLevelCompare, StoneItemList, StoneItem, FillStone, OpenStone);
     }
 
@@ -190,6 +181,7 @@ public class StorePanel : TopPanelBase
         ShowEmptyLine(GetUIGameObject(ListPath), list.Count, EmptyTexts[tab]);
         Count(list.Count, capacity);
         StableSort.Sort(list, order);
+        var content = GetUIGameObject(ContentPath);
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];

@@ -53,7 +53,7 @@ public class MainPanel : TopPanelBase
     /// The screen each building opens, in building order; null where that screen is not part of the game
     /// yet (the click then does only its checks).
     /// </summary>
-    public static readonly Func<BaseUIPanel>[] BuildingScreens =
+    public static readonly Func<BaseUIPanel>?[] BuildingScreens =
     {
         () => new WorkHousePanel(),
         () => new PubPanel(),

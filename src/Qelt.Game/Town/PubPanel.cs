@@ -28,11 +28,10 @@ public class PubPanel : TopPanelBase
     public const string RefreshCostPath = "Middle/body/bk/刷新/cost";
     public const string OddsRowsPath = "Middle/body/bk/infos/rows";
 
-    GameObject cards;
+    GameObject cards => GetUIGameObject(CardsPath);
     public List<GameObject> CardObjects = new();
-    Text LevelText;
-    Text LevelInfoText;
-    PubScri pubScri;
+    Text LevelText => GetUIComponent<Text>(LevelPath);
+    Text LevelInfoText => GetUIComponent<Text>(LevelInfoPath);
 
     public PubPanel() : base(new UIType(Path)) { }
 
@@ -46,9 +45,6 @@ public class PubPanel : TopPanelBase
         CloseBind();
         TopShow();
 
-        cards = GetUIGameObject(CardsPath);
-        LevelText = GetUIComponent<Text>(LevelPath);
-        LevelInfoText = GetUIComponent<Text>(LevelInfoPath);
         PubGradeLook.ApplyRows(GetUIGameObject(OddsRowsPath));
         GetUIComponent<Text>(RefreshCostPath).text = RecuiteOnceMoney.ToString("F0", CultureInfo.InvariantCulture);
         Bind(UpLevelPath, UpLevelClick);
@@ -60,8 +56,7 @@ public class PubPanel : TopPanelBase
         Bind(RefreshPath, RecuritRefreshClick);
         Bind(RanksPath, RanksClick);
 
-        pubScri = GetUIComponent<PubScri>();
-        pubScri.Init(ShowRedrawnCards);
+        GetUIComponent<PubScri>().Init(ShowRedrawnCards);
 
         GetOnceBlueRole();
     }
@@ -120,17 +115,17 @@ public class PubPanel : TopPanelBase
     /// <summary>Shows card <paramref name="index"/>: its back when already hired, else the role on offer.</summary>
     public void InitCardObject(int index)
     {
-        while (CardObjects.Count <= index) CardObjects.Add(null);
-        var card = CardObjects[index];
-        if (card == null)
+        // a card is made the first time it is shown; they are shown in card order
+        while (CardObjects.Count <= index)
         {
             var template = Manager.Instance.ResourceDict.GetResTemplate(CardItemPath)
                 ?? throw new InvalidOperationException($"No template '{CardItemPath}'.");
-            card = Component.Instantiate(template, cards);
+            var made = Component.Instantiate(template, cards);
             // three copies of one template side by side: give each its own path
-            card.name = "PubCarditem" + index.ToString(CultureInfo.InvariantCulture);
-            CardObjects[index] = card;
+            made.name = "PubCarditem" + CardObjects.Count.ToString(CultureInfo.InvariantCulture);
+            CardObjects.Add(made);
         }
+        var card = CardObjects[index];
 
         var role = Data.RecruitCardDatas[index];
         var back = Child(card, "cardbk");
@@ -153,12 +148,12 @@ public class PubPanel : TopPanelBase
         TextOf(content, "coin").text = string.Format(CultureInfo.InvariantCulture, "{0}金币", role.price.ToString("F0", CultureInfo.InvariantCulture));
 
         var icon = Child(content, "cardrole/icon");
-        icon.GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
-        var iconButton = icon.GetComponent<Button>();
+        icon.GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
+        var iconButton = icon.GetRequiredComponent<Button>();
         iconButton.onClick.RemoveAllListeners();
         iconButton.onClick.AddListener(() => RoleIconClick(index));
 
-        var recruit = Child(content, "招募").GetComponent<Button>();
+        var recruit = Child(content, "招募").GetRequiredComponent<Button>();
         recruit.onClick.RemoveAllListeners();
         recruit.onClick.AddListener(() => RecruitClick(index));
     }

@@ -27,19 +27,16 @@ public class PubScri : Behaviour
     public bool IsTurn;
     public bool isStart;
     /// <summary>Shows what the automatic redraw drew (<see cref="PubRecruit.AutoRedraw"/>).</summary>
-    public Action ReshAction;
+    public Action? ReshAction;
 
-    RectTransform icon;
-    Slider slider;
-    Text text;
+    // the timer's parts on the pub's panel, found by the first Init
+    sealed record TimerWidgets(RectTransform Icon, Slider Slider, Text Text);
+    TimerWidgets? widgets;
 
-    void FindWidgets()
-    {
-        if (text != null) return;
-        icon = Need(IconPath).transform;
-        slider = Need(SliderPath).GetComponent<Slider>() ?? throw new InvalidOperationException($"'{SliderPath}' has no Slider.");
-        text = Need(SliderTextPath).GetComponent<Text>() ?? throw new InvalidOperationException($"'{SliderTextPath}' has no Text.");
-    }
+    TimerWidgets FindWidgets()
+        => new(Need(IconPath).transform,
+            Need(SliderPath).GetComponent<Slider>() ?? throw new InvalidOperationException($"'{SliderPath}' has no Slider."),
+            Need(SliderTextPath).GetComponent<Text>() ?? throw new InvalidOperationException($"'{SliderTextPath}' has no Text."));
 
     GameObject Need(string path)
         => gameObject.Find(path) ?? throw new InvalidOperationException($"'{gameObject.Path}' has no '{path}'.");
@@ -47,10 +44,10 @@ public class PubScri : Behaviour
     /// <summary>Starts the timer with what shows a redraw, unless the clock check fails.</summary>
     public void Init(Action ua)
     {
-        FindWidgets();
+        var w = widgets ??= FindWidgets();
         ReshAction = ua;
-        slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
-        text.text = string.Format(CultureInfo.InvariantCulture, "倒计时：{0}", TimeStr(IntervalTime));
+        w.Slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
+        w.Text.text = string.Format(CultureInfo.InvariantCulture, "倒计时：{0}", TimeStr(IntervalTime));
         isStart = false;
         IntervalTime = IntervalBaseTime;
         if (!Manager.Instance.StoreData.CheckSystemTimeNomarl())
@@ -73,7 +70,8 @@ public class PubScri : Behaviour
 
     public override void Update(float dt)
     {
-        if (!isStart) return;
+        // counting starts only in Init, after the parts are found
+        if (!isStart || widgets is not { } w) return;
         IntervalTime -= dt;
         // The gear makes one full turn over the last seconds before a redraw. A frame long enough to jump
         // past the due time leaves no time to turn in: this cycle then does not turn (and a zero or
@@ -83,13 +81,13 @@ public class PubScri : Behaviour
             TurnTime = IntervalTime;
             IsTurn = true;
         }
-        if (IsTurn) icon.Rotate(-360f / TurnTime * dt);
+        if (IsTurn) w.Icon.Rotate(-360f / TurnTime * dt);
 
         if (IntervalTime < 0)
         {
             IsTurn = false;
             IntervalTime = IntervalBaseTime;
-            icon.localRotation = 0;
+            w.Icon.localRotation = 0;
             if (!PubRecruit.AutoRedraw(Manager.Instance.StoreData))
             {
                 Manager.Instance.PromptScri.AddText(TimeErrorText);
@@ -99,8 +97,8 @@ public class PubScri : Behaviour
             ReshAction?.Invoke();
             Manager.Instance.Save();
         }
-        slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
-        text.text = TimeStr(IntervalTime);
+        w.Slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
+        w.Text.text = TimeStr(IntervalTime);
     }
 
     /// <summary>Seconds (whole, cut) as "HH:MM:SS".</summary>

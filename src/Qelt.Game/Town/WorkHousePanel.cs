@@ -34,10 +34,13 @@ public class WorkHousePanel : TopPanelBase
 
     public List<Text> ShTextList = new();
 
-    Text workerCountText, levelText, upLevelCostText;
-    GameObject sliderBox;
-    Text sliderMaxText, sliderValueText;
-    Slider slider;
+    Text workerCountText => GetUIComponent<Text>(WorkerCountPath);
+    Text levelText => GetUIComponent<Text>(LevelPath);
+    Text upLevelCostText => GetUIComponent<Text>(UpLevelCostPath);
+    GameObject sliderBox => GetUIGameObject(SliderBoxPath);
+    Text sliderMaxText => GetUIComponent<Text>(SliderBoxPath + "/bk/maxValue");
+    Text sliderValueText => GetUIComponent<Text>(SliderBoxPath + "/bk/value");
+    Slider slider => GetUIComponent<Slider>(SliderBoxPath + "/bk/Slider");
     readonly GameObject[] rows = new GameObject[BaseData.WorkKind];
     readonly Text[] countTexts = new Text[BaseData.WorkKind];
     readonly Text[] consumeTexts = new Text[BaseData.WorkKind];
@@ -48,7 +51,7 @@ public class WorkHousePanel : TopPanelBase
     static StoreData Store => Manager.Instance.StoreData;
 
     /// <summary>The production timer on the panel object.</summary>
-    public WorkScri WorkScri => PanelObject.GetComponent<WorkScri>();
+    public WorkScri WorkScri => GetUIComponent<WorkScri>();
 
     public override void OnEnter()
     {
@@ -61,13 +64,6 @@ public class WorkHousePanel : TopPanelBase
     void MiddleShow()
     {
         var data = Store;
-        workerCountText = GetUIComponent<Text>(WorkerCountPath);
-        levelText = GetUIComponent<Text>(LevelPath);
-        upLevelCostText = GetUIComponent<Text>(UpLevelCostPath);
-        sliderBox = GetUIGameObject(SliderBoxPath);
-        sliderMaxText = GetUIComponent<Text>(SliderBoxPath + "/bk/maxValue");
-        sliderValueText = GetUIComponent<Text>(SliderBoxPath + "/bk/value");
-        slider = GetUIComponent<Slider>(SliderBoxPath + "/bk/Slider");
         sliderBox.SetActive(false);
         Bind(GetUIComponent<Button>(SliderBoxPath), CloseSliderBk);
         Bind(GetUIComponent<Button>(SliderBoxPath + "/bk/减"), () => slider.Step(-1));
@@ -76,7 +72,8 @@ public class WorkHousePanel : TopPanelBase
         Bind(GetUIComponent<Button>(UpLevelPath), UpLevelClick);
         ShowLevelTexts();
 
-        var template = Manager.Instance.ResourceDict.GetResTemplate(ItemPath);
+        var template = Manager.Instance.ResourceDict.GetResTemplate(ItemPath)
+            ?? throw new InvalidOperationException($"No template '{ItemPath}'.");
         var list = GetUIGameObject(RowListPath);
         var gather = ReadConfig.Instance.WorkInfoGather;
         ShTextList.Clear();
@@ -85,18 +82,19 @@ public class WorkHousePanel : TopPanelBase
             var row = template.Instantiate(list);
             row.name = "row" + i;
             rows[i] = row;
-            row.Find("icon").GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(gather.GetIconById(i));
-            row.Find("name").GetComponent<Text>().text = gather.GetNameById(i);
-            countTexts[i] = row.Find("buttons/num").GetComponentInChildren<Text>(true);
-            consumeTexts[i] = row.Find("消耗").GetComponent<Text>();
-            productionTexts[i] = row.Find("产量").GetComponent<Text>();
+            Part<Image>(row, "icon").sprite = Manager.Instance.ResourceDict.GetResSprite(gather.GetIconById(i));
+            Part<Text>(row, "name").text = gather.GetNameById(i);
+            countTexts[i] = row.FindRequired("buttons/num").GetComponentInChildren<Text>(true)
+                ?? throw new InvalidOperationException($"'{row.Path}/buttons/num' has no Text.");
+            consumeTexts[i] = Part<Text>(row, "消耗");
+            productionTexts[i] = Part<Text>(row, "产量");
             int index = i;
-            Bind(row.Find("buttons/加1").GetComponent<Button>(), () => AddClick(index, 1));
-            Bind(row.Find("buttons/加10").GetComponent<Button>(), () => AddClick(index, 10));
-            Bind(row.Find("buttons/减1").GetComponent<Button>(), () => ReduceClick(index, 1));
-            Bind(row.Find("buttons/减10").GetComponent<Button>(), () => ReduceClick(index, 10));
-            Bind(row.Find("buttons/num").GetComponent<Button>(), () => OpenSliderBk(index));
-            var harvest = row.Find("收货提示").GetComponent<Text>();
+            Bind(Part<Button>(row, "buttons/加1"), () => AddClick(index, 1));
+            Bind(Part<Button>(row, "buttons/加10"), () => AddClick(index, 10));
+            Bind(Part<Button>(row, "buttons/减1"), () => ReduceClick(index, 1));
+            Bind(Part<Button>(row, "buttons/减10"), () => ReduceClick(index, 10));
+            Bind(Part<Button>(row, "buttons/num"), () => OpenSliderBk(index));
+            var harvest = Part<Text>(row, "收货提示");
             harvest.text = "";
             ShTextList.Add(harvest);
             row.SetActive(data.WorkSchedule >= i);
@@ -111,6 +109,8 @@ public class WorkHousePanel : TopPanelBase
         if (data.FirstSchedule == 2 && data.Worker.food < 1)
             AddPromt(FirstAssignHintText, Color.blue, 8);
     }
+
+    static T Part<T>(GameObject row, string path) where T : class => row.FindRequired(path).GetRequiredComponent<T>();
 
     static void Bind(Button button, Action action)
     {
@@ -213,7 +213,7 @@ public class WorkHousePanel : TopPanelBase
     /// <summary>Esc with the slider box open closes it (and saves) as its background does; then the workshop.</summary>
     public override void OnBack()
     {
-        if (sliderBox != null && sliderBox.activeSelf) { CloseSliderBk(); return; }
+        if (FindUIObject(SliderBoxPath) is { activeSelf: true }) { CloseSliderBk(); return; }
         base.OnBack();
     }
 

@@ -29,12 +29,11 @@ public class WorkScri : Behaviour
     public List<Text> ShTextList = new();
     public bool isStart;
     public bool isReduce;
-    public Action TopTextShow;
+    public Action? TopTextShow;
 
-    RectTransform icon;
-    Slider slider;
-    Text countdownText;
-    Text speedUpText;
+    // the timer's parts on the workshop's panel, found by each Init that passes the clock check
+    sealed record TimerWidgets(RectTransform Icon, Slider Slider, Text CountdownText, Text SpeedUpText);
+    TimerWidgets? widgets;
     readonly string[] rowTexts = new string[BaseData.WorkKind];
 
     static StoreData Store => Manager.Instance.StoreData;
@@ -49,11 +48,11 @@ public class WorkScri : Behaviour
             return;
         }
 
-        icon = gameObject.Find(IconPath).transform;
-        slider = gameObject.Find(SliderPath).GetComponent<Slider>();
-        countdownText = gameObject.Find(CountdownPath).GetComponent<Text>();
-        speedUpText = gameObject.Find(SpeedUpPath).GetComponent<Text>();
-        ShowCountdown();
+        var w = widgets = new TimerWidgets(gameObject.FindRequired(IconPath).transform,
+            gameObject.FindRequired(SliderPath).GetRequiredComponent<Slider>(),
+            gameObject.FindRequired(CountdownPath).GetRequiredComponent<Text>(),
+            gameObject.FindRequired(SpeedUpPath).GetRequiredComponent<Text>());
+        ShowCountdown(w);
         isStart = false;
         isReduce = false;
         IntervalTime = IntervalBaseTime;
@@ -84,7 +83,7 @@ public class WorkScri : Behaviour
     public void SetCurIntervalBaseTime()
     {
         IntervalBaseTime = WorkProduction.GetCurIntervalBaseTime(Store, out isReduce, out string text);
-        if (speedUpText != null) speedUpText.text = text;
+        if (widgets != null) widgets.SpeedUpText.text = text;
     }
 
     /// <summary>
@@ -109,19 +108,20 @@ public class WorkScri : Behaviour
 
     public override void Update(float dt)
     {
-        if (!isStart) return;
+        // counting starts only in Init, after the parts are found
+        if (!isStart || widgets is not { } w) return;
 
         IntervalTime -= dt;
         if (IntervalTime < TurnTime || IsTurn)
         {
             IsTurn = true;
             // one full clockwise turn over the last TurnTime seconds
-            icon.Rotate(-360f / TurnTime * dt);
+            w.Icon.Rotate(-360f / TurnTime * dt);
         }
         if (IntervalTime < 0)
         {
             IsTurn = false;
-            icon.localRotation = 0;
+            w.Icon.localRotation = 0;
             IsHarvest = true;
             HarvestAlpha = HarvestBaseAlpha;
             HarvestTime = HarvestBaseTime;
@@ -143,7 +143,7 @@ public class WorkScri : Behaviour
                 foreach (var t in ShTextList) t.text = "";
             }
         }
-        ShowCountdown();
+        ShowCountdown(w);
     }
 
     /// <summary>
@@ -157,9 +157,9 @@ public class WorkScri : Behaviour
         group.alpha = opacity;
     }
 
-    void ShowCountdown()
+    void ShowCountdown(TimerWidgets w)
     {
-        slider.SetValueWithoutNotify(IntervalBaseTime > 0 ? IntervalTime / IntervalBaseTime : 0);
-        countdownText.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
+        w.Slider.SetValueWithoutNotify(IntervalBaseTime > 0 ? IntervalTime / IntervalBaseTime : 0);
+        w.CountdownText.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
     }
 }

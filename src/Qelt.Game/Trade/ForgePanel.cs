@@ -26,8 +26,6 @@ public partial class ForgePanel : TopPanelBase
     public const string SureFormat = "您确定消耗{0}石块，进行升级吗";
     public const string LevelInfoFormat = "当前等级：{0}\n装备属性下限：{1}%\n装备属性上限：{2}%";
 
-    Text levelText, upLevelInfoText;
-
     public ForgePanel() : base(new UIType(Path)) { }
 
     static StoreData Data => Manager.Instance.StoreData;
@@ -49,8 +47,6 @@ public partial class ForgePanel : TopPanelBase
 
     void MiddleShow()
     {
-        levelText = GetUIComponent<Text>(LevelPath);
-        upLevelInfoText = GetUIComponent<Text>(UpLevelInfoPath);
         ShowLevelInfoText();
         Bind(UpLevelPath, UpLevelClick);
         Bind(RefreshPoolPath, RefreshPoolClick);
@@ -69,8 +65,8 @@ public partial class ForgePanel : TopPanelBase
     public void ShowLevelInfoText()
     {
         var data = Data;
-        levelText.text = LevelInfoStr(data.ForgeLevel, data.GetMinPropertyRatio(), data.GetMaxPropertyRatio());
-        upLevelInfoText.text = data.ForgeLevel >= data.TowerLayer
+        GetUIComponent<Text>(LevelPath).text = LevelInfoStr(data.ForgeLevel, data.GetMinPropertyRatio(), data.GetMaxPropertyRatio());
+        GetUIComponent<Text>(UpLevelInfoPath).text = data.ForgeLevel >= data.TowerLayer
             ? "已达塔层上限"
             : ForgeLevel.NextNeed(data).ToString("F0", CultureInfo.InvariantCulture) + "石块";
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qelt.Rules.Battle;
 using Qelt.Rules.Trade;
+using Qelt.Game.Inventory;
 
 namespace Qelt.Game.Trade;
 
@@ -43,14 +44,31 @@ public class MarketPanel : TopPanelBase
 
     internal readonly List<GameObject> dailyTiles = new();
     readonly List<GameObject> specialTiles = new();
-    GameObject list, amountBox, drawingBox, advertButton, specialPoints;
-    Text specialPointsText, advertCountText, advertHintText;
-    internal Slider amountSlider;
-    Text amountTitle, amountName, amountDes, amountValue, amountMax, amountCost;
-    Text drawingTitle, drawingInfo, drawingDes, drawingCost;
-    Image drawingFrame, drawingIcon, drawingGicon;
-    Toggle dailyTab;
-    internal Toggle specialTab;
+    // the panel's widgets, looked up where they are used (the panel object exists from OnEnter on)
+    GameObject list => GetUIGameObject(ListPath);
+    GameObject amountBox => GetUIGameObject(AmountBoxPath);
+    GameObject drawingBox => GetUIGameObject(DrawingBoxPath);
+    GameObject advertButton => GetUIGameObject(AdvertPath);
+    GameObject specialPoints => GetUIGameObject(SpecialPointsPath);
+    Text specialPointsText => GetUIComponent<Text>(SpecialPointsTextPath);
+    Text advertCountText => GetUIComponent<Text>(AdvertCountPath);
+    Text advertHintText => GetUIComponent<Text>(AdvertHintPath);
+    internal Slider amountSlider => GetUIComponent<Slider>(AmountBoxPath + "/bk/Slider");
+    Text amountTitle => GetUIComponent<Text>(AmountBoxPath + "/bk/title/Text");
+    Text amountName => GetUIComponent<Text>(AmountBoxPath + "/bk/name");
+    Text amountDes => GetUIComponent<Text>(AmountBoxPath + "/bk/des/Text");
+    Text amountValue => GetUIComponent<Text>(AmountBoxPath + "/bk/value");
+    Text amountMax => GetUIComponent<Text>(AmountBoxPath + "/bk/maxValue");
+    Text amountCost => GetUIComponent<Text>(AmountBoxPath + "/bk/cost");
+    Text drawingTitle => GetUIComponent<Text>(DrawingBoxPath + "/bk/title");
+    Text drawingInfo => GetUIComponent<Text>(DrawingBoxPath + "/bk/info");
+    Text drawingDes => GetUIComponent<Text>(DrawingBoxPath + "/bk/des/Text");
+    Text drawingCost => GetUIComponent<Text>(DrawingBoxPath + "/bk/cost");
+    Image drawingFrame => GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/bk");
+    Image drawingIcon => GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/icon");
+    Image drawingGicon => GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/gicon");
+    Toggle dailyTab => GetUIComponent<Toggle>(DailyTabPath);
+    internal Toggle specialTab => GetUIComponent<Toggle>(SpecialTabPath);
 
     public MarketPanel() : base(new UIType(Path)) { }
 
@@ -59,7 +77,7 @@ public class MarketPanel : TopPanelBase
     static ResourceDict Res => Manager.Instance.ResourceDict;
 
     /// <summary>The countdown on the panel object.</summary>
-    public MarketScri MarketScri => PanelObject.GetComponent<MarketScri>();
+    public MarketScri MarketScri => GetUIComponent<MarketScri>();
 
     public override void OnEnter()
     {
@@ -72,42 +90,18 @@ public class MarketPanel : TopPanelBase
     public void MiddleShow()
     {
         UpdateMarket();
-        list = GetUIGameObject(ListPath);
-        advertButton = GetUIGameObject(AdvertPath);
-        specialPoints = GetUIGameObject(SpecialPointsPath);
-        specialPointsText = GetUIComponent<Text>(SpecialPointsTextPath);
-        advertCountText = GetUIComponent<Text>(AdvertCountPath);
-        advertHintText = GetUIComponent<Text>(AdvertHintPath);
         advertHintText.text = "";
         SetGuanGaoNumText();
         Bind(GetUIComponent<Button>(AdvertPath), ShowExpressRewardAd);
 
-        amountBox = GetUIGameObject(AmountBoxPath);
-        amountTitle = GetUIComponent<Text>(AmountBoxPath + "/bk/title/Text");
-        amountName = GetUIComponent<Text>(AmountBoxPath + "/bk/name");
-        amountDes = GetUIComponent<Text>(AmountBoxPath + "/bk/des/Text");
-        amountValue = GetUIComponent<Text>(AmountBoxPath + "/bk/value");
-        amountMax = GetUIComponent<Text>(AmountBoxPath + "/bk/maxValue");
-        amountCost = GetUIComponent<Text>(AmountBoxPath + "/bk/cost");
-        amountSlider = GetUIComponent<Slider>(AmountBoxPath + "/bk/Slider");
         Bind(GetUIComponent<Button>(AmountBoxPath), () => amountBox.SetActive(false));
         Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/减"), () => amountSlider.Step(-1));
         Bind(GetUIComponent<Button>(AmountBoxPath + "/bk/加"), () => amountSlider.Step(1));
         amountBox.SetActive(false);
 
-        drawingBox = GetUIGameObject(DrawingBoxPath);
-        drawingTitle = GetUIComponent<Text>(DrawingBoxPath + "/bk/title");
-        drawingInfo = GetUIComponent<Text>(DrawingBoxPath + "/bk/info");
-        drawingDes = GetUIComponent<Text>(DrawingBoxPath + "/bk/des/Text");
-        drawingCost = GetUIComponent<Text>(DrawingBoxPath + "/bk/cost");
-        drawingFrame = GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/bk");
-        drawingIcon = GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/icon");
-        drawingGicon = GetUIComponent<Image>(DrawingBoxPath + "/bk/tile/gicon");
         Bind(GetUIComponent<Button>(DrawingBoxPath), () => drawingBox.SetActive(false));
         drawingBox.SetActive(false);
 
-        dailyTab = GetUIComponent<Toggle>(DailyTabPath);
-        specialTab = GetUIComponent<Toggle>(SpecialTabPath);
         dailyTab.onValueChanged.RemoveAllListeners();
         dailyTab.onValueChanged.AddListener(ShowTodayItems);
         specialTab.onValueChanged.RemoveAllListeners();
@@ -120,8 +114,10 @@ public class MarketPanel : TopPanelBase
     /// <summary>Esc closes an open quantity or drawing dialog first, as a press on its background; then the market.</summary>
     public override void OnBack()
     {
-        if (amountBox != null && amountBox.activeSelf) { amountBox.SetActive(false); return; }
-        if (drawingBox != null && drawingBox.activeSelf) { drawingBox.SetActive(false); return; }
+        var amount = FindUIObject(AmountBoxPath);
+        if (amount != null && amount.activeSelf) { amount.SetActive(false); return; }
+        var drawing = FindUIObject(DrawingBoxPath);
+        if (drawing != null && drawing.activeSelf) { drawing.SetActive(false); return; }
         base.OnBack();
     }
 
@@ -221,12 +217,12 @@ public class MarketPanel : TopPanelBase
         return tile;
     }
 
-    static void Fill(GameObject tile, RgbaColor frame, string icon, string gicon, MarketItemInstanceInfo offer)
+    static void Fill(GameObject tile, RgbaColor frame, string icon, string? gicon, MarketItemInstanceInfo offer)
     {
-        tile.Find("icon").GetComponent<Image>().sprite = Res.GetResSprite(icon);
-        var g = tile.Find("gicon");
+        ItemTiles.ImageOf(tile, "icon").sprite = Res.GetResSprite(icon);
+        var g = ItemTiles.Child(tile, "gicon");
         g.SetActive(gicon != null);
-        if (gicon != null) g.GetComponent<Image>().sprite = Res.GetResSprite(gicon);
+        if (gicon != null) g.GetRequiredComponent<Image>().sprite = Res.GetResSprite(gicon);
         ShowStock(tile, frame, offer);
     }
 
@@ -237,11 +233,11 @@ public class MarketPanel : TopPanelBase
     static void ShowStock(GameObject tile, RgbaColor frame, MarketItemInstanceInfo offer)
     {
         bool soldOut = MarketRules.IsSoldOut(offer);
-        tile.Find("bk").GetComponent<Image>().color = soldOut ? SoldOutFrame : Soft(frame);
+        ItemTiles.ImageOf(tile, "bk").color = soldOut ? SoldOutFrame : Soft(frame);
         var picture = soldOut ? SoldOutPicture : Color.white;
-        tile.Find("icon").GetComponent<Image>().color = picture;
-        tile.Find("gicon").GetComponent<Image>().color = picture;
-        tile.Find("qh").GetComponent<Text>().text = !soldOut ? F0(offer.num)
+        ItemTiles.ImageOf(tile, "icon").color = picture;
+        ItemTiles.ImageOf(tile, "gicon").color = picture;
+        ItemTiles.TextOf(tile, "qh").text = !soldOut ? F0(offer.num)
             : offer.id == MarketRules.DrawingId ? BoughtTileText : SoldOutTileText;
     }
 
@@ -254,7 +250,7 @@ public class MarketPanel : TopPanelBase
 
     static void OnPress(GameObject tile, Action action)
     {
-        var button = tile.GetComponent<Button>();
+        var button = tile.GetRequiredComponent<Button>();
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(action);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Qelt.Game.Trade;
@@ -23,9 +24,9 @@ public class MarketScri : Behaviour
     /// <summary>How far the countdown may run behind the clock before it catches up.</summary>
     public const float MaxLag = 2f;
 
-    RectTransform icon;
-    Slider slider;
-    Text text;
+    RectTransform? icon;
+    Slider? slider;
+    Text? text;
     // the local stamp of the midnight the countdown runs to
     long midnightStamp;
 
@@ -46,11 +47,12 @@ public class MarketScri : Behaviour
     }
 
     /// <summary>Finds the widgets and shows the countdown as it stands.</summary>
+    [MemberNotNull(nameof(icon), nameof(slider), nameof(text))]
     public void First()
     {
-        icon = gameObject.Find(IconPath).transform;
-        slider = gameObject.Find(SliderPath).GetComponent<Slider>();
-        text = gameObject.Find(TextPath).GetComponent<Text>();
+        icon = gameObject.FindRequired(IconPath).transform;
+        slider = gameObject.FindRequired(SliderPath).GetRequiredComponent<Slider>();
+        text = gameObject.FindRequired(TextPath).GetRequiredComponent<Text>();
         slider.SetValueWithoutNotify(IntervalTime / IntervalBaseTime);
         text.text = string.Format(CultureInfo.InvariantCulture, "倒计时：{0}", IntervalTime.ToString("F0", CultureInfo.InvariantCulture));
     }
@@ -71,7 +73,8 @@ public class MarketScri : Behaviour
 
     public override void Update(float dt)
     {
-        if (!isStart) return;
+        // started only by Init, after First found the widgets
+        if (!isStart || icon == null || slider == null || text == null) return;
         IntervalTime -= dt;
         // Frame time falls behind the clock when the machine sleeps (and each frame is cut to a third of a
         // second): the countdown then catches up with the clock, and a midnight slept through ends it now.

@@ -16,7 +16,7 @@ public class QhFeedbackScri : Behaviour
     /// <summary>Shows the answer to one attempt, from the start.</summary>
     public void Show(bool success)
     {
-        var image = gameObject.GetComponent<Image>();
+        var image = gameObject.GetRequiredComponent<Image>();
         image.sprite = Manager.Instance.ResourceDict.GetResSprite(success ? SuccessSprite : FailureSprite);
         time = 0;
         Apply();
@@ -40,7 +40,7 @@ public class QhFeedbackScri : Behaviour
         transform.localScale = new Vector2(s, s);
         float fadeFrom = duration * 0.55f;
         float a = time <= fadeFrom ? 1f : 1f - (time - fadeFrom) / (duration - fadeFrom);
-        var image = gameObject.GetComponent<Image>();
+        var image = gameObject.GetRequiredComponent<Image>();
         var c = image.color;
         image.color = new Color(c.r, c.g, c.b, a);
     }

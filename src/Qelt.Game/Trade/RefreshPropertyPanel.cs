@@ -41,8 +41,6 @@ public class RefreshPropertyPanel : SmithItemPanel
     /// <summary>The candidates of the last paid refresh while the choice box is open.</summary>
     public IReadOnlyList<EquipOneProperty> candidates = [];
 
-    GameObject choiceBox;
-    Text qhNeedText, qhChanceText;
     readonly List<Toggle> toggles = new();
 
     public RefreshPropertyPanel(EquipBaseInfo equipBaseInfo) : base(Path, equipBaseInfo) { }
@@ -55,10 +53,7 @@ public class RefreshPropertyPanel : SmithItemPanel
         minValue = data.GetMinPropertyRatio();
         maxValue = data.GetMaxPropertyRatio();
         EnterItem();
-        choiceBox = GetUIGameObject(ChoicePath);
-        choiceBox.SetActive(false);
-        qhNeedText = GetUIComponent<Text>(QhCostPath);
-        qhChanceText = GetUIComponent<Text>(QhChancePath);
+        GetUIGameObject(ChoicePath).SetActive(false);
 
         Bind(RefreshPath, RefreshEquip);
         Bind(QhPath, QhEquipClick);
@@ -74,7 +69,7 @@ public class RefreshPropertyPanel : SmithItemPanel
         for (int i = 0; i < group.childCount; i++)
         {
             int position = i;
-            var toggle = group.GetChild(i).GetComponent<Toggle>();
+            var toggle = group.GetChild(i).GetRequiredComponent<Toggle>();
             toggles.Add(toggle);
             toggle.onValueChanged.RemoveAllListeners();
             toggle.onValueChanged.AddListener(on => ChoiceToggle(position, on));
@@ -106,7 +101,7 @@ public class RefreshPropertyPanel : SmithItemPanel
     }
 
     static void Label(Toggle toggle, bool on)
-        => toggle.gameObject.Find("Text").GetComponent<Text>().text = on ? Selected : Unselected;
+        => ItemTiles.TextOf(toggle.gameObject, "Text").text = on ? Selected : Unselected;
 
     // ---------- refresh ----------
 
@@ -130,7 +125,7 @@ public class RefreshPropertyPanel : SmithItemPanel
         }
         Manager.Instance.Save();
         candidates = outcome.Candidates;
-        choiceBox.SetActive(true);
+        GetUIGameObject(ChoicePath).SetActive(true);
         SetRow(OldRowPath, equipBaseInfo.GetOnePropertyInfo(curIndex), OldRatio());
         for (int i = 0; i < CandidateRowPaths.Length; i++)
         {
@@ -178,7 +173,7 @@ public class RefreshPropertyPanel : SmithItemPanel
     /// <summary>Takes candidate <paramref name="row"/> in place of the refreshed property.</summary>
     public void RefreshClick(int row)
     {
-        choiceBox.SetActive(false);
+        GetUIGameObject(ChoicePath).SetActive(false);
         EquipRefine.ChooseCandidate(equipBaseInfo, curIndex, candidates[row]);
         candidates = [];
         Manager.Instance.Save();
@@ -188,14 +183,15 @@ public class RefreshPropertyPanel : SmithItemPanel
     /// <summary>Keeps the old property (the iron stays spent).</summary>
     public void GiveUpClick()
     {
-        choiceBox.SetActive(false);
+        GetUIGameObject(ChoicePath).SetActive(false);
         candidates = [];
     }
 
     /// <summary>Esc with the choice box open keeps the old property, as its button would.</summary>
     public override void OnBack()
     {
-        if (choiceBox != null && choiceBox.activeSelf)
+        var choice = FindUIObject(ChoicePath);
+        if (choice != null && choice.activeSelf)
         {
             GiveUpClick();
             return;
@@ -209,9 +205,9 @@ public class RefreshPropertyPanel : SmithItemPanel
     public void ShowQhNeedText()
     {
         bool top = EquipRefine.IsMaxQhLevel(equipBaseInfo);
-        qhNeedText.text = top ? CannotQhText : "消耗：" + F0(equipBaseInfo.GetQhNeed()) + "铁块";
+        GetUIComponent<Text>(QhCostPath).text = top ? CannotQhText : "消耗：" + F0(equipBaseInfo.GetQhNeed()) + "铁块";
         float p = Math.Min(1f, equipBaseInfo.GetQhProbability());
-        qhChanceText.text = top ? "" : "成功率：" + (p * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+        GetUIComponent<Text>(QhChancePath).text = top ? "" : "成功率：" + (p * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>Enhances at once below +9; from +9 on, where a failure costs a level, asks first.</summary>

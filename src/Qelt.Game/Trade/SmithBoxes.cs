@@ -9,8 +9,8 @@ public static class SmithBoxes
     public static void ShowEquip(GameObject box, EquipBaseInfo item)
     {
         EquipDetailPanel.ShowEquipInfos(null, box, item);
-        ItemTiles.SetActive(box.Find("score"), false);
-        ItemTiles.SetActive(box.Find("suit"), false);
+        ItemTiles.SetActive(ItemTiles.Child(box, "score"), false);
+        ItemTiles.SetActive(ItemTiles.Child(box, "suit"), false);
         ItemTiles.SetHeight(box, EquipDetailPanel.BoxHeight);
     }
 

@@ -12,7 +12,6 @@ public abstract class SmithItemPanel : TopPanelBase
     public const string LockPath = "Down/锁定";
 
     public EquipBaseInfo equipBaseInfo;
-    protected GameObject box;
 
     protected SmithItemPanel(string path, EquipBaseInfo equipBaseInfo) : base(new UIType(path))
     {
@@ -25,7 +24,6 @@ public abstract class SmithItemPanel : TopPanelBase
         ClearPromptText();
         CloseBind();
         TopShow();
-        box = GetUIGameObject(BoxPath);
         Bind(LockPath, LockClick);
         ShowItem();
     }
@@ -33,7 +31,7 @@ public abstract class SmithItemPanel : TopPanelBase
     /// <summary>Draws the item's box and the lock button's label.</summary>
     protected void ShowItem()
     {
-        SmithBoxes.ShowEquip(box, equipBaseInfo);
+        SmithBoxes.ShowEquip(GetUIGameObject(BoxPath), equipBaseInfo);
         GetUIComponent<Text>(LockPath + "/Text").text = ItemTiles.LockLabel(equipBaseInfo.isLock);
     }
 
@@ -42,7 +40,7 @@ public abstract class SmithItemPanel : TopPanelBase
     {
         equipBaseInfo.isLock = !equipBaseInfo.isLock;
         GetUIComponent<Text>(LockPath + "/Text").text = ItemTiles.LockLabel(equipBaseInfo.isLock);
-        ItemTiles.SetActive(box.Find("item/lock"), equipBaseInfo.isLock);
+        ItemTiles.SetActive(GetUIGameObject(BoxPath + "/item/lock"), equipBaseInfo.isLock);
     }
 
     protected void Bind(string path, Action action)

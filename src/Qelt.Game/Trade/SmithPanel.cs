@@ -32,9 +32,6 @@ public class SmithPanel : TopPanelBase
     public int CurIndex;
     public bool isSuit;
 
-    Text costText;
-    GameObject equipInfos;
-
     public SmithPanel(MarketItemInstanceInfo marketItemInstanceInfo) : base(new UIType(Path))
     {
         this.marketItemInstanceInfo = marketItemInstanceInfo ?? throw new ArgumentNullException(nameof(marketItemInstanceInfo));
@@ -55,11 +52,9 @@ public class SmithPanel : TopPanelBase
     void MiddleShow()
     {
         isSuit = Smithy.IsSuit(marketItemInstanceInfo, Gather);
-        costText = GetUIComponent<Text>(CostPath);
-        costText.text = "";
-        equipInfos = GetUIGameObject(EquipInfosPath);
-        equipInfos.SetActive(false);
-        Bind(SurePath, () => equipInfos.SetActive(false));
+        GetUIComponent<Text>(CostPath).text = "";
+        GetUIGameObject(EquipInfosPath).SetActive(false);
+        Bind(SurePath, () => GetUIGameObject(EquipInfosPath).SetActive(false));
         InitToggle();
         DrawDetailPanel.ShowMaterialInfos(GetUIGameObject(DrawInfosPath), marketItemInstanceInfo);
         var data = Data;
@@ -88,12 +83,12 @@ public class SmithPanel : TopPanelBase
             var option = options.GetChild(g);
             bool shown = offered.Contains(g);
             option.SetActive(shown);
-            var toggle = option.GetComponent<Toggle>();
+            var toggle = option.GetRequiredComponent<Toggle>();
             toggle.onValueChanged.RemoveAllListeners();
             if (!shown) continue;
             int grade = g;
             toggle.onValueChanged.AddListener(on => { if (on) ChoiceClick(grade); });
-            option.Find("Text").GetComponent<Text>().text =
+            ItemTiles.TextOf(option, "Text").text =
                 "<color=" + grades.GetColorStrByGrade(g) + ">" + grades.GetGradeNameByGrade(g) + "</color>";
         }
     }
@@ -104,7 +99,7 @@ public class SmithPanel : TopPanelBase
         CurIndex = index;
         string text = "消耗: " + GetNeed(index).ToString("F0", CultureInfo.InvariantCulture) + "铁块";
         if (index > 2) text += " " + GetJhName(index);
-        costText.text = text;
+        GetUIComponent<Text>(CostPath).text = text;
     }
 
     public float GetNeed(int grade) => Smithy.GetNeed(Data, grade);
@@ -115,7 +110,7 @@ public class SmithPanel : TopPanelBase
         => grade < Smithy.EssenceFromGrade ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}精华", GetNeedJh(grade), GradeGather.GetColorNameByGrade(grade));
 
     /// <summary>The first stack of the chosen grade's essence, or null.</summary>
-    public MaterialInstanceInfo GetMaterialBaseInfo() => Smithy.GetMaterialBaseInfo(Data, CurIndex);
+    public MaterialInstanceInfo? GetMaterialBaseInfo() => Smithy.GetMaterialBaseInfo(Data, CurIndex);
 
     /// <summary>Crafts at the chosen grade, or says why not.</summary>
     public void SmithClick()
@@ -136,16 +131,17 @@ public class SmithPanel : TopPanelBase
                 return;
         }
         Manager.Instance.Save();
-        equipInfos.SetActive(true);
+        GetUIGameObject(EquipInfosPath).SetActive(true);
         var box = GetUIGameObject(EquipBoxPath);
         EquipDetailPanel.ShowEquipInfos(null, box, outcome.Item);
-        ItemTiles.SetActive(box.Find("score"), false);
+        ItemTiles.SetActive(ItemTiles.Child(box, "score"), false);
         TopShowText();
     }
 
     /// <summary>Esc with the new item shown closes its box first.</summary>
     public override void OnBack()
     {
+        var equipInfos = FindUIObject(EquipInfosPath);
         if (equipInfos != null && equipInfos.activeSelf)
         {
             equipInfos.SetActive(false);

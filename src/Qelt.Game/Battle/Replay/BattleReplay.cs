@@ -38,7 +38,8 @@ public sealed class BattleReplay
     /// <summary>The fighter of that index is still shown as alive.</summary>
     public readonly bool[] roleLife = new bool[Slots];
     public readonly List<HitTextScript> HitShowObjects = new();
-    public List<BattleInfo> BattleInfos;
+    /// <summary>The actions of the fight being replayed; none before the first <see cref="Start"/>.</summary>
+    public List<BattleInfo>? BattleInfos;
     public int MaxBattleInfoCount;
     public int CurBattleInfoIndex;
     public float EachBattleTime = BaseBattleTime;
@@ -48,29 +49,29 @@ public sealed class BattleReplay
     public readonly Dictionary<int, float> IndexSeedMap = new(Slots);
     public bool IsMove, IsAttack, isEnd;
     public float MoveTime, AttackTime;
-    public BattleInfo CurBattleInfo;
-    public BattleRoleInfo CurBattleRoleInfo;
-    public SchedulerItemObject CurBattleSchedulerIcon;
+    /// <summary>The action under way, its actor and the actor's gauge icon; none until the first action starts.</summary>
+    public BattleInfo? CurBattleInfo;
+    public BattleRoleInfo? CurBattleRoleInfo;
+    public SchedulerItemObject? CurBattleSchedulerIcon;
     float buffAttackInterval;
     int buffAttackIndex;
-    string actionIcon;
 
     readonly GameObject hitParent;
     readonly Action step;
     bool registered;
-    readonly Action<int> actionStarted;
-    readonly Action ended;
-    readonly Action<BattleRoleInfo> cardClick;
+    readonly Action<int>? actionStarted;
+    readonly Action? ended;
+    readonly Action<BattleRoleInfo>? cardClick;
 
     /// <param name="roleArea">The player's cards: its first four children.</param>
     /// <param name="enemyArea">The enemies' cards: its first four children.</param>
     /// <param name="track">The gauge track, with "icons", "start" and "end".</param>
     /// <param name="hitParent">Where the floating texts are made.</param>
-    /// <param name="actionStarted">Called with the number of actions started so far, as each one starts.</param>
-    /// <param name="ended">Called once the last action has been shown.</param>
-    /// <param name="cardClick">A press on a fighter's card.</param>
+    /// <param name="actionStarted">Called with the number of actions started so far, as each one starts; null: nobody.</param>
+    /// <param name="ended">Called once the last action has been shown; null: nobody.</param>
+    /// <param name="cardClick">A press on a fighter's card; null: the cards do nothing.</param>
     public BattleReplay(GameObject roleArea, GameObject enemyArea, GameObject track, GameObject hitParent,
-        Action<int> actionStarted, Action ended, Action<BattleRoleInfo> cardClick)
+        Action<int>? actionStarted, Action? ended, Action<BattleRoleInfo>? cardClick)
     {
         this.hitParent = hitParent;
         this.actionStarted = actionStarted;
@@ -133,7 +134,7 @@ public sealed class BattleReplay
         icon.SetPosition(SchedulerStartPostion);
         icon.Show();
         var f = fighter;
-        card.OnClick(cardClick == null ? null : () => cardClick(f));
+        card.OnClick(cardClick is { } click ? () => click(f) : null);
     }
 
     /// <summary>Starts the replay of <paramref name="result"/> from its first action.</summary>
@@ -232,7 +233,7 @@ public sealed class BattleReplay
                 IsAttack = true;
                 AttackTime = 0.75f * EachBattleTime;
                 buffAttackIndex = 0;
-                buffAttackInterval = AttackTime / (CurBattleInfo.bufHurts.Count + 20);
+                buffAttackInterval = AttackTime / (Acting.bufHurts.Count + 20);
                 ShowAttack();
             }
         }
@@ -266,7 +267,7 @@ public sealed class BattleReplay
     /// As <see cref="SeekAndHold(float, float)"/>, stopping early at the first frame where
     /// <paramref name="moment"/> holds (none: run the whole time).
     /// </summary>
-    public bool SeekAndHold(Func<BattleReplay, bool> moment, float seconds, float dt)
+    public bool SeekAndHold(Func<BattleReplay, bool>? moment, float seconds, float dt)
     {
         StopUpdate();
         bool found = false;
@@ -276,7 +277,8 @@ public sealed class BattleReplay
             foreach (var text in HitShowObjects) if (text.isShow) text.Step(dt);
             if (moment != null && moment(this)) { found = true; break; }
         }
-        foreach (var text in HitShowObjects) Manager.Instance.Updater.Remove(text.StepAction);
+        foreach (var text in HitShowObjects)
+            if (text.StepAction is { } textStep) Manager.Instance.Updater.Remove(textStep);
         return found;
     }
 
@@ -290,22 +292,27 @@ public sealed class BattleReplay
         return n;
     }
 
+    // The action under way and its actor: set by NextAction, which starts every move and attack phase.
+    BattleInfo Acting => CurBattleInfo ?? throw new InvalidOperationException("No action is under way.");
+    BattleRoleInfo Actor => CurBattleRoleInfo ?? throw new InvalidOperationException("No action is under way.");
+
     void NextAction()
     {
         IntervelBattleTime = EachBattleTime;
-        CurBattleInfo = BattleInfos[CurBattleInfoIndex];
-        CurBattleRoleInfo = indexBattleRoleInfoMap[CurBattleInfo.index];
-        roleMotions[CurBattleInfo.index].Init(EachBattleTime);
+        var actions = BattleInfos ?? throw new InvalidOperationException("No fight is being replayed.");
+        var action = CurBattleInfo = actions[CurBattleInfoIndex];
+        CurBattleRoleInfo = indexBattleRoleInfoMap[action.index];
+        roleMotions[action.index].Init(EachBattleTime);
 
         MoveTime = 0.25f * EachBattleTime;
         IndexSeedMap.Clear();
-        foreach (var (index, gauge) in CurBattleInfo.roleSchedulerMap)
+        foreach (var (index, gauge) in action.roleSchedulerMap)
         {
             IndexSeedMap[index] = (gauge - preScheduler[index]) * BaseSeedDisRatio / MoveTime;
             preScheduler[index] = gauge;
         }
-        preScheduler[CurBattleInfo.index] = 0;
-        CurBattleSchedulerIcon = IconOf(CurBattleInfo.index);
+        preScheduler[action.index] = 0;
+        CurBattleSchedulerIcon = IconOf(action.index);
         IsMove = true;
 
         CurBattleInfoIndex += 1;
@@ -315,8 +322,8 @@ public sealed class BattleReplay
     // Start of the attack phase: the actor's buff damage, its action's icon, then every target's hit.
     void ShowAttack()
     {
-        var action = CurBattleInfo;
-        var actor = CurBattleRoleInfo;
+        var action = Acting;
+        var actor = Actor;
         var actorCard = roleObjects[actor.index];
         foreach (var hurt in action.bufHurts)
         {
@@ -327,8 +334,8 @@ public sealed class BattleReplay
         }
         if (actor.blood <= 0) Die(actor.index);
 
-        actionIcon = action.isSkill ? actor.roleBaseInfo.activateSkill.icon : NormalAttackIcon;
-        actorCard.ShowSkill(actionIcon);
+        string icon = action.isSkill ? actor.roleBaseInfo.activateSkill.icon : NormalAttackIcon;
+        actorCard.ShowSkill(icon);
 
         float wait = 0.1f * EachBattleTime;
         foreach (var entry in action.targetRoleHurts)
@@ -340,23 +347,23 @@ public sealed class BattleReplay
             if (target.blood <= 0) Die(entry.index);
             if (!entry.isHit)
             {
-                TakeHitText(card).Init(MissText, actionIcon, wait);
+                TakeHitText(card).Init(MissText, icon, wait);
                 continue;
             }
             card.UpdateBloodInfo(target.blood, target.GetBloodRatio());
             if (entry.IsCritical)
-                TakeHitText(card).Init("<color=red><size=30>" + entry.hurt.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + "</size></color>", actionIcon, wait, HitTextScript.HitEffect);
+                TakeHitText(card).Init("<color=red><size=30>" + entry.hurt.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + "</size></color>", icon, wait, HitTextScript.HitEffect);
             else if (MathF.Abs(entry.hurt) >= 0.5f)
-                TakeHitText(card).Init(entry.hurt, actionIcon, wait);
+                TakeHitText(card).Init(entry.hurt, icon, wait);
         }
     }
 
     // End of the attack phase: gauge icon home, buffs counted down and put on, icons and energy redrawn.
     void EndAttack()
     {
-        var action = CurBattleInfo;
-        var actor = CurBattleRoleInfo;
-        CurBattleSchedulerIcon.SetPosition(SchedulerStartPostion);
+        var action = Acting;
+        var actor = Actor;
+        IconOf(action.index).SetPosition(SchedulerStartPostion);
 
         var own = ShownBuffs(actor.index);
         for (int i = 0; i < own.Count; i++) own[i].bout -= 1;
@@ -402,7 +409,7 @@ public sealed class BattleReplay
         for (int i = 0; i < slots.Count; i++)
         {
             bool on = i < buffs.Count;
-            if (on) slots[i].GetComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(buffs[i].buffBaseInfo.icon);
+            if (on) slots[i].GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(buffs[i].buffBaseInfo.icon);
             if (slots[i].activeSelf != on) slots[i].SetActive(on);
         }
     }
@@ -423,7 +430,7 @@ public sealed class BattleReplay
     /// <summary>A free floating text (neither waiting nor visible), placed over <paramref name="card"/>; a new one when all are busy.</summary>
     HitTextScript TakeHitText(RoleItemObject card)
     {
-        HitTextScript text = null;
+        HitTextScript? text = null;
         foreach (var t in HitShowObjects)
             if (!t.isShow) { text = t; break; }
         if (text == null)

@@ -26,7 +26,7 @@ public static class GameBoot
     /// QELT_DATA_DIR is refused (null, with <paramref name="error"/>): a game started from a desktop icon has no
     /// working folder worth the name, and resolving it anywhere else would surprise the one who typed it.
     /// </summary>
-    public static string SaveFolder(string requested, string fromEnvironment, out string error)
+    public static string? SaveFolder(string? requested, string? fromEnvironment, out string? error)
     {
         error = null;
         if (!string.IsNullOrWhiteSpace(requested)) return Path.GetFullPath(FromHome(requested));
@@ -58,7 +58,7 @@ public static class GameBoot
     /// </summary>
     /// <param name="startScreen">Makes the first screen; null: the start screen. Return null to push nothing.</param>
     /// <param name="importFile">A save file offered for import over the first screen (the host's --import), or null.</param>
-    public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null, string importFile = null)
+    public static void Start(EngineWorld world, Func<BaseUIPanel?>? startScreen = null, string? dataDirectory = null, string? importFile = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         Stop();
@@ -108,7 +108,7 @@ public static class GameBoot
     }
 
     /// <summary>The top screen's panel class for a crash report; null when there is none or it cannot be told.</summary>
-    public static string TopScreenName()
+    public static string? TopScreenName()
     {
         try
         {
@@ -129,7 +129,7 @@ public static class GameBoot
     /// </summary>
     public static void FilesDropped(IReadOnlyList<string> files)
     {
-        if (files == null || files.Count == 0 || !Manager.HasInstance || Manager.Instance.PanelManager == null) return;
+        if (files == null || files.Count == 0 || !Manager.HasInstance || !Manager.Instance.IsStarted) return;
         if (files.Count > 1)
         {
             Manager.Instance.PanelManager.Push(new PromptPanel(OneFileText));
@@ -144,7 +144,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(work);
         var manager = Manager.Instance;
         manager.HostFrameWork.Add(work);
-        manager.Updater?.Add(work);
+        if (manager.IsStarted) manager.Updater.Add(work);
     }
 
     /// <summary>
@@ -152,7 +152,7 @@ public static class GameBoot
     /// by <paramref name="slowDisk"/>, so the write is still under way for that long. Returns the bytes
     /// handed over (null when this run does not save).
     /// </summary>
-    public static byte[] SaveOnSlowDisk(TimeSpan slowDisk)
+    public static byte[]? SaveOnSlowDisk(TimeSpan slowDisk)
     {
         var manager = Manager.Instance;
         if (manager.SaveWriter == null)
@@ -162,7 +162,7 @@ public static class GameBoot
         }
         if (manager.SaveWriter == null) return null;
         manager.SaveWriter.WriteDelay = slowDisk;
-        byte[] handed = null;
+        byte[]? handed = null;
         void Seen(byte[] bytes) => handed = bytes;
         manager.Saved += Seen;
         try { manager.Save(); }

@@ -40,14 +40,14 @@ public class ImportPanel : BaseUIPanel
     public static void Offer(string path)
     {
         var manager = Manager.Instance;
-        if (manager.PanelManager == null) return;
+        if (!manager.IsStarted) return;
         if (!manager.CanSave)
         {
             manager.PanelManager.Push(new PromptPanel(NoSaveRunText));
             return;
         }
         var import = SaveTransfer.Read(path);
-        string refusal = import.Refusal switch
+        string? refusal = import.Refusal switch
         {
             ImportRefusal.None => null,
             ImportRefusal.Unreadable => UnreadableText,
@@ -56,7 +56,7 @@ public class ImportPanel : BaseUIPanel
         };
         if (refusal != null)
         {
-            manager.AudioHandler?.PromptClickAudioSource();
+            manager.AudioHandler.PromptClickAudioSource();
             manager.PanelManager.Push(new PromptPanel(NoticeText.WithPath(refusal + path, path)));
             return;
         }
@@ -101,11 +101,11 @@ public class ImportPanel : BaseUIPanel
         }
         catch (SaveFailedException)
         {
-            manager.AudioHandler?.PromptClickAudioSource();
+            manager.AudioHandler.PromptClickAudioSource();
             manager.PanelManager.Push(new PromptPanel(KeepFailedText));
             return;
         }
-        manager.AudioHandler?.ClickAudioSource();
+        manager.AudioHandler.ClickAudioSource();
         // Every screen showed the old record: the game goes on from the start screen, as after a restart.
         manager.PanelManager.PopAll();
         manager.PanelManager.Push(new StartPanel());

@@ -17,14 +17,14 @@ public class StartPanel : BaseUIPanel
     /// <summary>Environment variable that replaces the group link.</summary>
     public const string GroupLinkVariable = "QELT_GROUP_LINK";
 
-    Toggle consent;
+    Toggle? consent;
 
     public StartPanel() : base(new UIType(Path)) { }
 
     /// <summary>The group link: <see cref="GroupLinkVariable"/> when set, else <see cref="DefaultGroupLink"/>.</summary>
     public static string ConfiguredGroupLink()
     {
-        string fromEnvironment = Environment.GetEnvironmentVariable(GroupLinkVariable);
+        string? fromEnvironment = Environment.GetEnvironmentVariable(GroupLinkVariable);
         return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultGroupLink : fromEnvironment.Trim();
     }
 
@@ -75,7 +75,7 @@ public class StartPanel : BaseUIPanel
     public void StartClick()
     {
         var manager = Manager.Instance;
-        if (!consent.isOn)
+        if (consent?.isOn != true)
         {
             manager.AudioHandler.PromptClickAudioSource();
             manager.PanelManager.Push(new PromptPanel(ConsentText));

@@ -19,7 +19,7 @@ public static class RewardAdScript
 
     static string Setting(string name, string fallback)
     {
-        string value = Environment.GetEnvironmentVariable(name);
+        string? value = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
     }
 
@@ -34,18 +34,18 @@ public static class RewardAdScript
     /// <summary>Makes the SDK at the first request of a run: the game's own stand-in unless replaced.</summary>
     public static Func<IRewardAdvertSdk> SdkFactory = () => new StandInAdvertSdk();
 
-    public static IRewardAdvertSdk Sdk { get; private set; }
+    public static IRewardAdvertSdk? Sdk { get; private set; }
     public static bool listenerInit;
     public static bool isInitSdk;
     /// <summary>−1 none or failed, 0 loading (or just closed), 1 loaded, 2 being shown.</summary>
     public static int loadType = -1;
-    public static Action callBackMethod;
-    public static Action<string> propmtTextAction;
+    public static Action? callBackMethod;
+    public static Action<string>? propmtTextAction;
     /// <summary>Local stamp of the last request, for the throttle.</summary>
     public static long checkTime;
 
     /// <summary>Forgets the SDK and every state of an earlier run (a new game world starts from here).</summary>
-    public static void Reset(Func<IRewardAdvertSdk> factory = null)
+    public static void Reset(Func<IRewardAdvertSdk>? factory = null)
     {
         SdkFactory = factory ?? (() => new StandInAdvertSdk());
         Sdk = null;
@@ -75,9 +75,9 @@ public static class RewardAdScript
 
     public static void LoadRewardAD()
     {
+        InitSdk();
         if (!listenerInit)
         {
-            InitSdk();
             Sdk.LoadSucceeded += OnLoadSucceeded;
             Sdk.LoadFailed += OnLoadFailed;
             Sdk.VideoStarted += Nothing;
@@ -91,10 +91,11 @@ public static class RewardAdScript
         Sdk.LoadAd(placementId, NoExtras);
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Sdk))]
     static void InitSdk()
     {
-        if (isInitSdk) return;
         Sdk ??= SdkFactory();
+        if (isInitSdk) return;
         Sdk.SetDebugLog(false);
         Sdk.Init(appId, appKey);
         isInitSdk = true;

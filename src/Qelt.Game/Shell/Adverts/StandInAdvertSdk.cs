@@ -20,16 +20,16 @@ public sealed class StandInAdvertSdk : IRewardAdvertSdk
     bool loading;
     float loadLeft;
     bool ready;
-    AdvertPanel showing;
+    AdvertPanel? showing;
 
-    public event Action LoadSucceeded;
-    public event Action<string> LoadFailed;
-    public event Action VideoStarted;
-    public event Action VideoEnded;
-    public event Action<string> VideoFailed;
-    public event Action AdClicked;
-    public event Action RewardEarned;
-    public event Action VideoClosed;
+    public event Action? LoadSucceeded;
+    public event Action<string>? LoadFailed;
+    public event Action? VideoStarted;
+    public event Action? VideoEnded;
+    public event Action<string>? VideoFailed;
+    public event Action? AdClicked;
+    public event Action? RewardEarned;
+    public event Action? VideoClosed;
 
     public void SetDebugLog(bool on) { }
 

@@ -26,7 +26,7 @@ public class GoBattlePanel : TopPanelBase
     /// Makes the battle screen for a line-up (the chosen team's roles in slot order). The battle screen
     /// sets it to its own constructor; until then setting out stops after the checks.
     /// </summary>
-    public static Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen;
+    public static Func<List<RoleBaseInfo>, BaseUIPanel>? BattleScreen;
 
     public readonly List<RoleItemObject> RoleItemObjects = new();
     readonly List<GameObject> covers = new();

@@ -4,8 +4,10 @@ namespace Qelt.Rules.Battle;
 
 public class RoleGradeCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.grade != y.grade) return y.grade.CompareTo(x.grade);
         return y.level.CompareTo(x.level);
@@ -14,8 +16,10 @@ public class RoleGradeCompare : IComparer<RoleBaseInfo>
 
 public class RoleLevelCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.level != y.level) return y.level.CompareTo(x.level);
         return y.grade.CompareTo(x.grade);
@@ -24,8 +28,10 @@ public class RoleLevelCompare : IComparer<RoleBaseInfo>
 
 public class RoleJobCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.jobId != y.jobId) return y.jobId.CompareTo(x.jobId);
         return y.level.CompareTo(x.level);
@@ -39,8 +45,10 @@ public class RoleJobCompare : IComparer<RoleBaseInfo>
 /// </summary>
 public class RoleScoreCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (ReferenceEquals(x, y)) return 0;
         float xs = x.GetRoleScore();

@@ -32,16 +32,17 @@ public class ActivateInfo
 public class SkillBaseInfo
 {
     public int id;
-    public string name;
-    public string icon;
-    public string description;
+    public string name = "";
+    public string icon = "";
+    public string description = "";
     public bool isActivate;
     public int maxLevel;
     /// <summary>Active: damage or healing factor. Passive: stat gain per level.</summary>
     public float coefficient;
     /// <summary>Passive: the stat raised. Active: -1.</summary>
     public int typeIndex = -1;
-    public ActivateInfo activateInfo;
+    /// <summary>Active skills only; null for a passive one.</summary>
+    public ActivateInfo? activateInfo;
 
     /// <summary>The targets if the skill were used now by <paramref name="minTimeBattleRoleInfo"/>; empty = it does not fire.</summary>
     public virtual List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,

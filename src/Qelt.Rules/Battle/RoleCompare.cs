@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Rules.Battle;
 
 // The sort orders of role lists, higher values first. A null role sorts after every role.
@@ -6,8 +8,6 @@ public class RoleGradeCompare : IComparer<RoleBaseInfo>
 {
     public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
-        ArgumentNullException.ThrowIfNull(x);
-        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.grade != y.grade) return y.grade.CompareTo(x.grade);
         return y.level.CompareTo(x.level);
@@ -18,8 +18,6 @@ public class RoleLevelCompare : IComparer<RoleBaseInfo>
 {
     public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
-        ArgumentNullException.ThrowIfNull(x);
-        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.level != y.level) return y.level.CompareTo(x.level);
         return y.grade.CompareTo(x.grade);
@@ -30,8 +28,6 @@ public class RoleJobCompare : IComparer<RoleBaseInfo>
 {
     public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
-        ArgumentNullException.ThrowIfNull(x);
-        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.jobId != y.jobId) return y.jobId.CompareTo(x.jobId);
         return y.level.CompareTo(x.level);
@@ -47,8 +43,6 @@ public class RoleScoreCompare : IComparer<RoleBaseInfo>
 {
     public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
-        ArgumentNullException.ThrowIfNull(x);
-        ArgumentNullException.ThrowIfNull(y);
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (ReferenceEquals(x, y)) return 0;
         float xs = x.GetRoleScore();
@@ -62,7 +56,7 @@ public class RoleScoreCompare : IComparer<RoleBaseInfo>
 static class RoleNulls
 {
     /// <summary>True when a null decides the order: nulls last, two nulls equal.</summary>
-    public static bool Order(RoleBaseInfo x, RoleBaseInfo y, out int order)
+    public static bool Order([NotNullWhen(false)] RoleBaseInfo? x, [NotNullWhen(false)] RoleBaseInfo? y, out int order)
     {
         if (x == null) { order = y == null ? 0 : 1; return true; }
         if (y == null) { order = -1; return true; }

@@ -6,8 +6,8 @@ namespace Qelt.Rules.State;
 /// <summary>A role: one of the player's heroes, or an enemy made for one fight.</summary>
 public partial class RoleBaseInfo
 {
-    // Texts and blocks the generators and the save reader set member by member after the record is made; no
-    // constructor sets them, and null in them is never the game's own state.
+    // Never null in any state the game makes, yet no constructor sets them: the generators and the save reader
+    // fill them member by member after the record is made, and an initialiser would change what a bare record saves.
 #nullable disable warnings
     public string uid;
     public string name;
@@ -46,8 +46,8 @@ public partial class UnActivateSkillInstance
 public partial class EquipBaseInfo
 {
     public int id;
-    // Texts and blocks the generators and the save reader set member by member after the record is made; no
-    // constructor sets them, and null in them is never the game's own state.
+    // Never null in any state the game makes, yet no constructor sets them: the generators and the save reader
+    // fill them member by member after the record is made, and an initialiser would change what a bare record saves.
 #nullable disable warnings
     public string name;
     public string icon;
@@ -77,8 +77,8 @@ public partial class EquipOneProperty
 public partial class StoneBaseInfo
 {
     public int id;
-    // Texts and blocks the generators and the save reader set member by member after the record is made; no
-    // constructor sets them, and null in them is never the game's own state.
+    // Never null in any state the game makes, yet no constructor sets them: the generators and the save reader
+    // fill them member by member after the record is made, and an initialiser would change what a bare record saves.
 #nullable disable warnings
     public string name;
     public string icon;

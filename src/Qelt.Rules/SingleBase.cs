@@ -6,7 +6,7 @@ namespace Qelt.Rules;
 /// <summary>Lazily created singleton. Tests start a fresh world with <see cref="ResetInstance"/>.</summary>
 public class SingleBase<T> where T : class, new()
 {
-    static T instance;
+    static T? instance;
 
     public static T Instance
     {

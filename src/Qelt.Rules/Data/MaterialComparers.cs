@@ -3,8 +3,10 @@ namespace Qelt.Rules.Data;
 /// <summary>Material stacks: id descending, then level descending.</summary>
 public class MaterialIdLevelCompare : IComparer<MaterialInstanceInfo>
 {
-    public int Compare(MaterialInstanceInfo x, MaterialInstanceInfo y)
+    public int Compare(MaterialInstanceInfo? x, MaterialInstanceInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         int c = y.id.CompareTo(x.id);
         return c != 0 ? c : y.level.CompareTo(x.level);
     }
@@ -13,9 +15,15 @@ public class MaterialIdLevelCompare : IComparer<MaterialInstanceInfo>
 /// <summary>Drawings: grade descending, then suit pieces before ordinary items.</summary>
 public class DrawLevelSuitCompare : IComparer<MarketItemInstanceInfo>
 {
-    public int Compare(MarketItemInstanceInfo x, MarketItemInstanceInfo y)
+    public int Compare(MarketItemInstanceInfo? x, MarketItemInstanceInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         int c = y.grade.CompareTo(x.grade);
-        return c != 0 ? c : y.equipSourceInfo.suitId.CompareTo(x.equipSourceInfo.suitId);
+        return c != 0 ? c : Source(y).suitId.CompareTo(Source(x).suitId);
     }
+
+    // Only drawings are sorted so, and every drawing names its template.
+    static EquipSourceInfo Source(MarketItemInstanceInfo drawing)
+        => drawing.equipSourceInfo ?? throw new InvalidOperationException("A drawing names no template.");
 }

@@ -82,8 +82,8 @@ public partial class ReadConfig : SingleBase<ReadConfig>
     {
         var map = new Dictionary<string, List<string>>();
         var lines = new Dictionary<string, List<int>>();
-        List<string> rows = null;
-        List<int> rowLineNumbers = null;
+        List<string>? rows = null;
+        List<int>? rowLineNumbers = null;
 
         string[] all = text.Split(new[] { "\r\n", "\n" }, StringSplitOptions.None);
         for (int i = 0; i < all.Length; i++)
@@ -102,7 +102,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
                 lines.Add(name, rowLineNumbers);
                 continue;
             }
-            if (rows == null)
+            if (rows == null || rowLineNumbers == null)
                 throw new ConfigException(lineNumber, "a row comes before the first section header");
             rows.Add(line);
             rowLineNumbers.Add(lineNumber);

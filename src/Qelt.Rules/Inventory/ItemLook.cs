@@ -47,7 +47,7 @@ public static class ItemLook
     /// Which pieces of the item's set count, slot by slot: the piece the item itself is, and every piece
     /// the role wears in its slot. <paramref name="lit"/> gets one flag per slot; returns how many are lit.
     /// </summary>
-    public static int SuitPieces(EquipBaseInfo item, RoleBaseInfo role, Span<bool> lit)
+    public static int SuitPieces(EquipBaseInfo item, RoleBaseInfo? role, Span<bool> lit)
     {
         var gather = ReadConfig.Instance.EquipStoneEnemyGather;
         int count = 0;
@@ -55,7 +55,7 @@ public static class ItemLook
         {
             int pieceId = gather.GetSuitEquipId(item.suitId, slot);
             bool on = pieceId == item.id
-                || (role != null && slot < role.equips.Count && role.equips[slot] != null && role.equips[slot].id == pieceId);
+                || (role != null && slot < role.equips.Count && role.equips[slot] is { } worn && worn.id == pieceId);
             lit[slot] = on;
             if (on) count++;
         }

@@ -5,7 +5,7 @@ public partial class MarketItemInstanceInfo
     public MarketBaseInfo marketBaseInfo => ReadConfig.Instance.MaterialGather.MarketBaseInfoIdMap[id];
 
     /// <summary>The template a drawing crafts; null for every other offer.</summary>
-    public EquipSourceInfo equipSourceInfo => equipSourceInfoId < 0
+    public EquipSourceInfo? equipSourceInfo => equipSourceInfoId < 0
         ? null
         : ReadConfig.Instance.EquipStoneEnemyGather.EquipSourceInfoList[equipSourceInfoId];
 

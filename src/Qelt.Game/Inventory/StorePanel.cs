@@ -385,7 +385,7 @@ public class StorePanel : TopPanelBase
                 AddPromt("角色背包已满，无法招募");
                 return;
         }
-        if (outcome.Effect == ArticleEffect.Recruited) RecruitPrompt(outcome.Role);
+        if (outcome is { Effect: ArticleEffect.Recruited, Role: { } recruited }) RecruitPrompt(recruited);
         else AddPromt("已使用" + material.materialBaseInfo.name + "，加速1小时", Color.blue, PromptLife);
         Manager.Instance.Save();
     }

@@ -40,7 +40,7 @@ public class StartPanel : BaseUIPanel
         // A save that could not be used, or one from a newer version: say so once, and where the old file
         // is. A damaged save with a readable backup beside it offers that backup instead of only the new game.
         // The path shows as written and short, whatever the folder is called.
-        string notice = NoticeText.WithPath(SaveReadStoreData.TakeDamagedNotice(), SaveReadStoreData.LastDamagedPath)
+        string? notice = NoticeText.WithPath(SaveReadStoreData.TakeDamagedNotice(), SaveReadStoreData.LastDamagedPath)
             ?? NoticeText.WithPath(SaveReadStoreData.TakeNewerNotice(), SaveReadStoreData.LastNewerPath);
         var backup = Manager.Instance.TakeBackupOffer();
         if (notice != null && backup != null)

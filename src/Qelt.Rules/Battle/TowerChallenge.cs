@@ -76,7 +76,8 @@ public sealed class TowerChallenge
     /// <summary>The current challenge's simulated fight; null before the first start.</summary>
     public MorkResult? morkResult;
 
-    MorkResult Fight => morkResult ?? throw new InvalidOperationException("No challenge has started.");
+    /// <summary>The fight of the challenge that has started.</summary>
+    public MorkResult Fight => morkResult ?? throw new InvalidOperationException("No challenge has started.");
 
     /// <summary>
     /// The daily grant: on the first visit of a new day (by the day text <paramref name="today"/>)

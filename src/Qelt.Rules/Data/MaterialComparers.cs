@@ -20,10 +20,7 @@ public class DrawLevelSuitCompare : IComparer<MarketItemInstanceInfo>
         ArgumentNullException.ThrowIfNull(x);
         ArgumentNullException.ThrowIfNull(y);
         int c = y.grade.CompareTo(x.grade);
-        return c != 0 ? c : Source(y).suitId.CompareTo(Source(x).suitId);
+        // Only drawings are sorted so.
+        return c != 0 ? c : y.DrawingSource.suitId.CompareTo(x.DrawingSource.suitId);
     }
-
-    // Only drawings are sorted so, and every drawing names its template.
-    static EquipSourceInfo Source(MarketItemInstanceInfo drawing)
-        => drawing.equipSourceInfo ?? throw new InvalidOperationException("A drawing names no template.");
 }

@@ -28,7 +28,7 @@ public static class ItemLook
         => score < 1000f ? score.ToString("0.0", CultureInfo.InvariantCulture) : score.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>What an item or gem is worth to a role, "---" without a role.</summary>
-    public static string ScoreText(RoleBaseInfo role, TheProperty property)
+    public static string ScoreText(RoleBaseInfo? role, TheProperty property)
         => role == null ? "---" : ScoreText(role.GetEquipScore(property));
 
     /// <summary>The level text of a gem tile, in the colour of the gem's grade.</summary>

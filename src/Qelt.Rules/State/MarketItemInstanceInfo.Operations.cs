@@ -9,6 +9,9 @@ public partial class MarketItemInstanceInfo
         ? null
         : ReadConfig.Instance.EquipStoneEnemyGather.EquipSourceInfoList[equipSourceInfoId];
 
+    /// <summary>The template of an offer known to be a drawing: every drawing names one.</summary>
+    public EquipSourceInfo DrawingSource => equipSourceInfo ?? throw new InvalidOperationException("A drawing names no template.");
+
     /// <summary>Gold price of a drawing: doubles with every grade.</summary>
     public float GetPrice() => (float)(Math.Pow(2, grade) * value);
 }

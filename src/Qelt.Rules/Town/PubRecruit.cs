@@ -33,8 +33,8 @@ public static class PubRecruit
 
     static CardDataGather Cards => ReadConfig.Instance.CardDataGather;
 
-    // The pub's row of cards; the first visit draws it (FirstFill) before any of these is offered.
-    static List<RoleBaseInfo?> Row(StoreData data)
+    /// <summary>The pub's row of cards (an empty place is a hired card); the first visit draws it before any is shown.</summary>
+    public static List<RoleBaseInfo?> Row(StoreData data)
         => data.RecruitCardDatas ?? throw new InvalidOperationException("The pub has not drawn its first cards.");
 
     /// <summary>Hires card <paramref name="index"/>: its price leaves the gold and the role joins the roster.</summary>

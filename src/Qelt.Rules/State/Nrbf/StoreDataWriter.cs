@@ -55,7 +55,7 @@ public static class StoreDataWriter
     /// Writes the whole graph into <paramref name="buffer"/>, replacing it with a larger one (with room to grow) only
     /// when it is too small, and returns the length written: saving again and again into one buffer allocates nothing.
     /// </summary>
-    public static int WriteTo(StoreData data, ref byte[] buffer)
+    public static int WriteTo(StoreData data, [NotNull] ref byte[]? buffer)
     {
         ArgumentNullException.ThrowIfNull(data);
         var writer = t_writer ??= new GraphWriter();

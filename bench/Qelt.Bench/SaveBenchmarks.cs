@@ -39,7 +39,7 @@ public class SaveBenchmarks
 
         _dir = Path.Combine(Path.GetTempPath(), "qelt-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        SaveReadStoreData.DataDirectory = _dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = _dir } });
         SaveReadStoreData.Save(_state);
     }
 
@@ -47,6 +47,7 @@ public class SaveBenchmarks
     public void Cleanup()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -140,7 +140,7 @@ public class Manager : SingleBase<Manager>
     static SaveWriter NewSaveWriter()
     {
         string path = SaveReadStoreData.SavePath;
-        return new SaveWriter(path, new SaveBackups(path, SaveReadStoreData.TimeProvider));
+        return new SaveWriter(path, new SaveBackups(path, GameTime.Provider));
     }
 
     /// <summary>
@@ -231,7 +231,7 @@ public class Manager : SingleBase<Manager>
         ArgumentNullException.ThrowIfNull(data);
         if (!CanSave) throw new SaveFailedException("This run does not save, so it takes no import.", null);
         FlushSaves();
-        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, GameTime.LocalNow);
         StoreData = data;
         AudioHandler?.SetAudioSource();
         Save();
@@ -245,7 +245,7 @@ public class Manager : SingleBase<Manager>
     {
         Save();
         FlushSaves();
-        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, GameTime.LocalNow);
     }
 
     StoreData ReadStoreData()

@@ -195,13 +195,14 @@ public sealed class FastLoadFromDiskTests : IDisposable
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(_dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = _dir } });
     }
 
     [Fact]

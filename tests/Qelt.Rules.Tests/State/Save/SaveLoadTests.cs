@@ -14,12 +14,13 @@ public sealed class SaveLoadTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = _dir } });
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -29,14 +29,14 @@ public sealed class SaveNewerVersionTests : IDisposable
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(_dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
-        SaveReadStoreData.TimeProvider = _clock;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = _dir }, Clock = _clock });
     }
 
     string SaveFile => Path.Combine(_dir, "qelt.data");

@@ -19,12 +19,13 @@ public sealed class SaveTempFileTests : IDisposable
         Directory.CreateDirectory(_dir);
         Directory.CreateDirectory(_elsewhere);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = _dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = _dir } });
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(_dir, recursive: true);
         Directory.Delete(_elsewhere, recursive: true);
     }
@@ -91,7 +92,7 @@ public sealed class SaveTempFileTests : IDisposable
         for (int run = 2; run <= 3; run++)
         {
             SaveReadStoreData.Reset();
-            SaveReadStoreData.DataDirectory = _dir;
+            RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = _dir } });
             var load = SaveReadStoreData.Load();
             Assert.Equal((SaveLoadKind.Loaded, run - 1f), (load.Kind, load.Data.coin));
             load.Data.coin = run;

@@ -1,6 +1,4 @@
-using System.Reflection;
 using Qelt.Rules;
-using Qelt.Game.Battle;
 
 namespace Qelt.Game.Shell;
 
@@ -64,9 +62,8 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         Stop();
-        ResetSingletons();
+        Singletons.DropAll();
         RewardAdScript.Reset();
-        GoBattlePanel.BattleScreen = team => new BattlePanel(team);
         SaveReadStoreData.Reset();
         RunContext.Enter(new RunContext
         {
@@ -171,20 +168,5 @@ public static class GameBoot
         try { manager.Save(); }
         finally { manager.Saved -= Seen; }
         return handed;
-    }
-
-    /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
-    public static void ResetSingletons()
-    {
-        foreach (var type in typeof(GameBoot).Assembly.GetTypes().Concat(typeof(SingleBase<>).Assembly.GetTypes()))
-        {
-            if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
-            for (var b = type.BaseType; b != null; b = b.BaseType)
-            {
-                if (!b.IsGenericType || b.GetGenericTypeDefinition() != typeof(SingleBase<>) || b.GetGenericArguments()[0] != type) continue;
-                b.GetMethod(nameof(SingleBase<Manager>.ResetInstance), BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
-                break;
-            }
-        }
     }
 }

@@ -39,6 +39,12 @@ public class Manager : SingleBase<Manager>
     public string ImportAtStart;
 
     /// <summary>
+    /// Makes the battle screen for a line-up (the chosen team's roles in slot order): the battle screen itself;
+    /// a test may put another in its place for its run (null: setting out stops after the checks).
+    /// </summary>
+    public Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen = team => new Battle.BattlePanel(team);
+
+    /// <summary>
     /// Work the host runs every frame beside the screens' (added before the scene starts, e.g. the desktop's
     /// developer options); joins <see cref="Updater"/> when the game starts.
     /// </summary>

@@ -40,7 +40,7 @@ public class Manager : SingleBase<Manager>
 
     /// <summary>
     /// Makes the battle screen for a line-up (the chosen team's roles in slot order): the battle screen itself;
-    /// a test may put another in its place for its run (null: setting out stops after the checks).
+    /// a test may put another in its place for its run.
     /// </summary>
     public Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen = team => new Battle.BattlePanel(team);
 

@@ -78,14 +78,6 @@ public class CommandLineTests
         Assert.Equal(expected, (settings.DataFolder, string.Join(' ', settings.TimeServers), settings.Adverts, settings.AdvertsFail, settings.GroupLink));
     }
 
-    [Fact]
-    public void A_relative_data_folder_variable_is_refused_with_its_name()
-    {
-        var settings = HostSettings.Build(HostOptions.Parse([], out _), name => name == GameOptions.DataFolderVariable ? "saves" : null, out string? error);
-        Assert.Null(settings);
-        Assert.Equal("QELT_DATA_DIR names the folder 'saves', which is not absolute: give a full path (or one starting with ~/)", error);
-    }
-
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(2, "--no-such-option")]

@@ -1,6 +1,4 @@
-using System.Reflection;
 using Qelt.Rules;
-using Qelt.Game.Battle;
 
 namespace Qelt.Game.Shell;
 
@@ -21,7 +19,7 @@ public static class GameBoot
 
     /// <summary>
     /// The folder of the save file, absolute: <paramref name="requested"/> (the host's --data-dir, relative to
-    /// the working folder as in a shell) when given, else <paramref name="fromEnvironment"/> (QELT_DATA_DIR),
+    /// the working folder as in a shell) when given, else <paramref name="fromEnvironment"/> (<see cref="GameOptions.DataFolderVariable"/>),
     /// else the per-user application data folder. A leading <c>~</c> is the home folder. A relative
     /// QELT_DATA_DIR is refused (null, with <paramref name="error"/>): a game started from a desktop icon has no
     /// working folder worth the name, and resolving it anywhere else would surprise the one who typed it.
@@ -36,7 +34,7 @@ public static class GameBoot
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Qelt");
         string folder = FromHome(fromEnvironment);
         if (Path.IsPathFullyQualified(folder)) return Path.GetFullPath(folder);
-        error = $"{SaveReadStoreData.DataDirectoryVariable} names the folder '{fromEnvironment}', which is not absolute: "
+        error = $"{GameOptions.DataFolderVariable} names the folder '{fromEnvironment}', which is not absolute: "
             + "give a full path (or one starting with ~/)";
         return null;
     }
@@ -51,28 +49,30 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts a fresh game in <paramref name="world"/>: forgets every singleton of an earlier run, points the
-    /// save file at the platform's data folder (or <paramref name="dataDirectory"/>), takes the platform's
-    /// clock as the game's, registers the game's components, routes the config text through the world's
-    /// resources and loads the scene. The game itself starts at the world's next Tick.
+    /// Starts a fresh game in <paramref name="world"/> with the host's <paramref name="options"/>: forgets every
+    /// singleton of an earlier run, enters the run (the options, the world's clock as the game's, the config
+    /// text through the world's resources; the save file in <see cref="GameOptions.DataFolder"/>, else the
+    /// platform's data folder), registers the game's components and loads the scene. The game itself starts
+    /// at the world's next Tick.
     /// </summary>
     /// <param name="startScreen">Makes the first screen; null: the start screen. Return null to push nothing.</param>
     /// <param name="importFile">A save file offered for import over the first screen (the host's --import), or null.</param>
-    public static void Start(EngineWorld world, Func<BaseUIPanel?>? startScreen = null, string? dataDirectory = null, string? importFile = null)
+    public static void Start(EngineWorld world, GameOptions options, Func<BaseUIPanel?>? startScreen = null, string? importFile = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
         Stop();
-        ResetSingletons();
+        Singletons.DropAll();
         RewardAdScript.Reset();
-        GoBattlePanel.BattleScreen = team => new BattlePanel(team);
-
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;
-        SaveReadStoreData.TimeProvider = world.TimeProvider;
-        GameTime.Provider = world.TimeProvider;
+        RunContext.Enter(new RunContext
+        {
+            Options = string.IsNullOrEmpty(options.DataFolder) ? options with { DataFolder = world.Platform.PersistentDataPath } : options,
+            Clock = world.TimeProvider,
+            ConfigText = () => world.Resources.LoadText("config"),
+        });
 
         world.Components.RegisterAssembly(typeof(GameBoot).Assembly);
-        ReadConfig.ConfigTextSource = () => world.Resources.LoadText("config");
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         Manager.Instance.ImportAtStart = importFile;
@@ -168,20 +168,5 @@ public static class GameBoot
         try { manager.Save(); }
         finally { manager.Saved -= Seen; }
         return handed;
-    }
-
-    /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
-    public static void ResetSingletons()
-    {
-        foreach (var type in typeof(GameBoot).Assembly.GetTypes().Concat(typeof(SingleBase<>).Assembly.GetTypes()))
-        {
-            if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
-            for (var b = type.BaseType; b != null; b = b.BaseType)
-            {
-                if (!b.IsGenericType || b.GetGenericTypeDefinition() != typeof(SingleBase<>) || b.GetGenericArguments()[0] != type) continue;
-                b.GetMethod(nameof(SingleBase<Manager>.ResetInstance), BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
-                break;
-            }
-        }
     }
 }

@@ -64,6 +64,12 @@ public class Manager : SingleBase<Manager>
     public string? ImportAtStart;
 
     /// <summary>
+    /// Makes the battle screen for a line-up (the chosen team's roles in slot order): the battle screen itself;
+    /// a test may put another in its place for its run.
+    /// </summary>
+    public Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen = team => new Battle.BattlePanel(team);
+
+    /// <summary>
     /// Work the host runs every frame beside the screens' (added before the scene starts, e.g. the desktop's
     /// developer options); joins <see cref="Updater"/> when the game starts.
     /// </summary>
@@ -165,7 +171,7 @@ public class Manager : SingleBase<Manager>
     static SaveWriter NewSaveWriter()
     {
         string path = SaveReadStoreData.SavePath;
-        return new SaveWriter(path, new SaveBackups(path, SaveReadStoreData.TimeProvider));
+        return new SaveWriter(path, new SaveBackups(path, GameTime.Provider));
     }
 
     /// <summary>
@@ -260,7 +266,7 @@ public class Manager : SingleBase<Manager>
         ArgumentNullException.ThrowIfNull(data);
         if (!CanSave) throw new SaveFailedException("This run does not save, so it takes no import.", null);
         FlushSaves();
-        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, GameTime.LocalNow);
         StoreData = data;
         audioHandler?.SetAudioSource();
         Save();
@@ -274,7 +280,7 @@ public class Manager : SingleBase<Manager>
     {
         Save();
         FlushSaves();
-        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, GameTime.LocalNow);
     }
 
     StoreData ReadStoreData()

@@ -6,9 +6,6 @@ namespace Qelt.Game.Shell;
 /// </summary>
 public class TimeDateTodayScri : Behaviour
 {
-    /// <summary>Time server address; empty means the configured one. Set before the scene starts.</summary>
-    public string server = "";
-
     /// <summary>The clock itself (after start).</summary>
     public TimeDateToday? TimeDateToday { get; private set; }
 
@@ -19,7 +16,7 @@ public class TimeDateTodayScri : Behaviour
 
     public override void Start()
     {
-        fetcher = new NetTimeFetcher(string.IsNullOrWhiteSpace(server) ? null : server);
+        fetcher = new NetTimeFetcher(NetTimeFetcher.ConfiguredServers());
         TimeDateToday = new TimeDateToday(fetcher, () => Manager.Instance.StoreDataIfLoaded);
         TimeDateToday.NetTimeApplied += _ => Manager.Instance.Save();
         TimeDateToday.Start();

@@ -1,4 +1,5 @@
 using Qelt.Game.Town;
+using Qelt.Rules;
 
 namespace Qelt.Game.Start;
 
@@ -12,21 +13,12 @@ public class StartPanel : BaseUIPanel
 
     public const string ConsentText = "<color=whilte>需仔细阅读并同意隐私协议后，才能开始游戏</color>";
 
-    /// <summary>Where "一键加群" leads when no other link is configured.</summary>
-    public const string DefaultGroupLink = "https://example.org/qelt/group";
-    /// <summary>Environment variable that replaces the group link.</summary>
-    public const string GroupLinkVariable = "QELT_GROUP_LINK";
-
     Toggle? consent;
 
     public StartPanel() : base(new UIType(Path)) { }
 
-    /// <summary>The group link: <see cref="GroupLinkVariable"/> when set, else <see cref="DefaultGroupLink"/>.</summary>
-    public static string ConfiguredGroupLink()
-    {
-        string? fromEnvironment = Environment.GetEnvironmentVariable(GroupLinkVariable);
-        return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultGroupLink : fromEnvironment.Trim();
-    }
+    /// <summary>The group link: the run's (<see cref="GameOptions.GroupLink"/>).</summary>
+    public static string ConfiguredGroupLink() => RunContext.Current.Options.GroupLink;
 
     public override void OnEnter()
     {

@@ -24,11 +24,6 @@ public sealed class NetTimeFetcher : IDisposable
     public static readonly IReadOnlyList<string> DefaultServers = ["http://www.baidu.com", "http://www.qq.com", "http://www.bing.com"];
     /// <summary>The first of <see cref="DefaultServers"/>.</summary>
     public static string DefaultServer => DefaultServers[0];
-    /// <summary>
-    /// Environment variable that replaces the servers: one address or several, separated by commas,
-    /// semicolons or spaces (e.g. local ones for tests).
-    /// </summary>
-    public const string ServerVariable = "QELT_TIME_SERVER";
     /// <summary>However many servers are tried, one fetch ends within this many seconds.</summary>
     public const float MaxFetchSeconds = 10f;
 
@@ -45,13 +40,13 @@ public sealed class NetTimeFetcher : IDisposable
     /// <summary>Requests in flight.</summary>
     public int Running => Volatile.Read(ref running);
 
-    /// <summary>The configured servers: <see cref="ServerVariable"/> when set, else <see cref="DefaultServers"/>.</summary>
-    public static IReadOnlyList<string> ConfiguredServers() => ParseServers(Environment.GetEnvironmentVariable(ServerVariable)) ?? DefaultServers;
+    /// <summary>The configured servers: the run's (<see cref="GameOptions.TimeServers"/>).</summary>
+    public static IReadOnlyList<string> ConfiguredServers() => RunContext.Current.Options.TimeServers;
 
     /// <summary>The first configured server.</summary>
     public static string ConfiguredServer() => ConfiguredServers()[0];
 
-    /// <summary>A list of addresses separated by commas, semicolons or white space; null when it names none.</summary>
+    /// <summary>A list of addresses separated by commas, semicolons or white space (as a host is given them); null when it names none.</summary>
     public static IReadOnlyList<string>? ParseServers(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;

@@ -28,47 +28,21 @@ public static class SaveReadStoreData
 {
     public const string FileName = "qelt.data";
 
-    /// <summary>Environment variable naming the folder of the save file.</summary>
-    public const string DataDirectoryVariable = "QELT_DATA_DIR";
-
     /// <summary>Files larger than this are not saves (a late game is a few hundred kilobytes).</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    static string? s_dataDirectory;
-    static string? s_savePath;
-
     /// <summary>
-    /// The folder of the save file chosen by the host (the desktop's <c>--data-dir</c>); it wins over
-    /// <see cref="DataDirectoryVariable"/> and the per-user application data folder. Setting it makes
-    /// <see cref="SavePath"/> be computed again.
+    /// Full path of the save file: the run's data folder (<see cref="GameOptions.DataFolder"/>), else the
+    /// per-user local application data folder followed by "Qelt"; then "qelt.data".
     /// </summary>
-    public static string? DataDirectory
-    {
-        get => s_dataDirectory;
-        set
-        {
-            s_dataDirectory = value;
-            s_savePath = null;
-        }
-    }
+    public static string SavePath => Path.Combine(RunContext.Current.Options.DataFolder is { Length: > 0 } folder ? folder : DefaultDataFolder(), FileName);
 
-    /// <summary>
-    /// Full path of the save file: <see cref="DataDirectory"/>, else <see cref="DataDirectoryVariable"/>,
-    /// else the per-user local application data folder followed by "Qelt"; then "qelt.data".
-    /// Computed once, on first use.
-    /// </summary>
-    public static string SavePath => s_savePath ??= Path.Combine(string.IsNullOrEmpty(s_dataDirectory) ? DefaultDataFolder() : s_dataDirectory, FileName);
-
-    /// <summary>The save folder when none is set: <see cref="DataDirectoryVariable"/>, else the per-user data folder.</summary>
+    /// <summary>The save folder when the run names none: the per-user data folder.</summary>
     public static string DefaultDataFolder()
-    {
-        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectoryVariable);
-        if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Qelt");
-    }
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Qelt");
 
-    /// <summary>Clock for the names of kept damaged files.</summary>
-    public static TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+    /// <summary>Clock for the names of kept damaged files: the run's.</summary>
+    static TimeProvider TimeProvider => RunContext.Current.Clock;
 
     /// <summary>
     /// Set when the last <see cref="Read"/> found a damaged file and started a new game: the text for
@@ -107,12 +81,9 @@ public static class SaveReadStoreData
         return notice;
     }
 
-    /// <summary>Back to the state of a fresh process: path, folder, clock and notice forgotten.</summary>
+    /// <summary>Back to the state of a fresh process: the notices forgotten.</summary>
     public static void Reset()
     {
-        s_dataDirectory = null;
-        s_savePath = null;
-        TimeProvider = TimeProvider.System;
         LastDamagedNotice = null;
         LastDamagedPath = null;
         LastDamagedReason = null;

@@ -20,11 +20,13 @@ sealed class TownWorld : IDisposable
     readonly Func<BaseUIPanel> startScreen;
     readonly string timeServer = GameWorld.NoTimeServer;
     readonly ClockServer server;
+    readonly GameOptions settings;
 
     /// <param name="startScreen">The first screen; null: the start screen.</param>
     /// <param name="timeServer">With a loopback time server that reads this world's clock; by default none answers.</param>
     /// <param name="prepare">Writes a save file first, as an earlier run left it.</param>
-    public TownWorld(Func<BaseUIPanel> startScreen = null, bool timeServer = false, Action<StoreData> prepare = null)
+    /// <param name="settings">The game's other settings (group link, adverts); by default a player's.</param>
+    public TownWorld(Func<BaseUIPanel> startScreen = null, bool timeServer = false, Action<StoreData> prepare = null, GameOptions settings = null)
     {
         Clock = new FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero)); // 12:00 local
         Clock.SetLocalTimeZone(Utc8);
@@ -35,21 +37,22 @@ sealed class TownWorld : IDisposable
             this.timeServer = server.Url;
         }
         if (prepare != null) Prepare(prepare);
-        Game = GameWorld.Start(Folder, Clock, startScreen, this.timeServer);
+        this.settings = settings;
+        Game = GameWorld.Start(Folder, Clock, startScreen, this.timeServer, settings: settings);
     }
 
     /// <summary>Writes a save file in the folder before the game starts, as an earlier run left it.</summary>
     void Prepare(Action<StoreData> prepare)
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = Folder;
-        GameTime.Provider = Clock;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = Folder }, Clock = Clock });
         StoreData.CurrentSource = null;
         var data = new StoreData();
         SaveReadStoreData.InitStoreData(data);
         prepare(data);
         SaveReadStoreData.Save(data);
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
     }
 
     public StoreData Data => Game.StoreData;
@@ -103,7 +106,7 @@ sealed class TownWorld : IDisposable
     {
         Game.Dispose();
         Clock.Advance(later);
-        Game = GameWorld.Start(Folder, Clock, startScreen, this.timeServer);
+        Game = GameWorld.Start(Folder, Clock, startScreen, this.timeServer, settings: settings);
     }
 
     /// <summary>Ticks until the start-up fetch brought a network time that passes the clock check (a few seconds at most).</summary>

@@ -40,7 +40,7 @@ public class SaveBenchmarks
 
         dir = Path.Combine(Path.GetTempPath(), "qelt-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        SaveReadStoreData.DataDirectory = dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir } });
         SaveReadStoreData.Save(state);
     }
 
@@ -48,6 +48,7 @@ public class SaveBenchmarks
     public void Cleanup()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(dir, recursive: true);
     }
 

@@ -2,18 +2,20 @@ using Qelt.Desktop.Samples;
 using Qelt.Engine;
 using Qelt.Game.Shell;
 using Qelt.Gallery;
+using Qelt.Rules;
 
 namespace Qelt.Desktop;
 
 /// <summary>
 /// Where the host meets the game: only through <see cref="GameBoot"/>. The host creates the engine world over
 /// the Resources folder (with the desktop's platform, audio and font measurer), then runs the start-up
-/// chosen here; from then on it ticks the world once per frame and draws its draw list.
+/// chosen here with the game's settings (<see cref="HostSettings"/>); from then on it ticks the world once per
+/// frame and draws its draw list.
 /// </summary>
 public static class GameEntry
 {
     /// <summary>The start-up the command line asks for, or an error message.</summary>
-    public static Action<EngineWorld>? Choose(HostOptions o, out string? error)
+    public static Action<EngineWorld, GameOptions>? Choose(HostOptions o, out string? error)
     {
         error = null;
         if (o.Sample != null)
@@ -24,7 +26,7 @@ public static class GameEntry
                 return null;
             }
             string name = o.Sample;
-            return world => SampleScenes.Open(world, name);
+            return (world, _) => SampleScenes.Open(world, name);
         }
         if (o.Screen != null)
         {
@@ -34,10 +36,10 @@ public static class GameEntry
                 return null;
             }
             string screen = o.Screen;
-            return world => ScreenGallery.OpenScreen(world, screen);
+            return (world, settings) => ScreenGallery.OpenScreen(world, screen, settings);
         }
         // Relative to where the game was started, as in a shell.
         string? import = string.IsNullOrWhiteSpace(o.ImportFile) ? null : Path.GetFullPath(o.ImportFile);
-        return world => GameBoot.Start(world, importFile: import);
+        return (world, settings) => GameBoot.Start(world, settings, importFile: import);
     }
 }

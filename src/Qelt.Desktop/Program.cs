@@ -54,17 +54,19 @@ public static class Program
         }
         double displayCheckedMs = sinceStart.Elapsed.TotalMilliseconds;
 
-        // The save folder: --data-dir wins over QELT_DATA_DIR (read here and nowhere else) and the per-user
-        // data folder. The gallery saves into --data-dir or a temporary folder of its own, removed at the end.
-        bool temporaryFolder = false;
-        string? dataFolder = o.Screen != null
-            ? ScreenGallery.Folder(o.DataDir, out temporaryFolder)
-            : GameBoot.SaveFolder(o.DataDir, Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable), out error);
-        if (dataFolder == null)
+        // The game's settings, the save folder among them: --data-dir wins over QELT_DATA_DIR and the per-user
+        // data folder. The environment is read here and nowhere else. The gallery saves into --data-dir or a
+        // temporary folder of its own, removed at the end.
+        var settings = HostSettings.Build(o, Environment.GetEnvironmentVariable, out error);
+        if (settings == null)
         {
             Console.Error.WriteLine($"Qelt: {error}");
             return 2;
         }
+        bool temporaryFolder = false;
+        string dataFolder = o.Screen != null ? ScreenGallery.Folder(o.DataDir, out temporaryFolder)
+            : settings.DataFolder ?? SaveReadStoreData.DefaultDataFolder();
+        settings = settings with { DataFolder = dataFolder };
         try
         {
             // One game per save folder, held until the process ends: a second copy reads nothing, writes nothing.
@@ -81,7 +83,7 @@ public static class Program
                 Console.Error.WriteLine($"Qelt: {notHere}");
                 return 2;
             }
-            return Run(o, resourceRoot, dataFolder, boot, sinceStart, beforeMainMs, displayCheckedMs);
+            return Run(o, resourceRoot, dataFolder, world => boot(world, settings), sinceStart, beforeMainMs, displayCheckedMs);
         }
         finally
         {

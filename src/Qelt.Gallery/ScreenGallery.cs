@@ -1,4 +1,5 @@
 using System.Reflection;
+using Qelt.Rules;
 
 namespace Qelt.Gallery;
 
@@ -14,19 +15,18 @@ public static class ScreenGallery
     public static IReadOnlyDictionary<string, Func<BaseUIPanel?>> Samples => samples ??= FindSamples();
 
     /// <summary>
-    /// Starts the game showing the sample <paramref name="name"/> instead of the start screen, saving into the
-    /// platform's data folder: the host hands the gallery a folder of its own (the one the player named, or a
-    /// temporary one it removes), never the player's save. False when there is no such sample.
+    /// Starts the game with the host's <paramref name="options"/> showing the sample <paramref name="name"/>
+    /// instead of the start screen, saving into the options' data folder (else the platform's): the host hands
+    /// the gallery a folder of its own (the one the player named, or a temporary one it removes), never the
+    /// player's save. False when there is no such sample.
     /// </summary>
-    public static bool OpenScreen(EngineWorld world, string? name)
+    public static bool OpenScreen(EngineWorld world, string? name, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
         if (name == null || !Samples.TryGetValue(name, out var sample)) return false;
-        GameBoot.Start(world, sample);
         // The samples set their own clock; the gallery never asks a server beyond this machine.
-        foreach (var root in world.scene.Roots)
-        foreach (var clock in root.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true))
-            clock.server = GameBoot.OfflineTimeServer;
+        GameBoot.Start(world, options with { TimeServers = [GameBoot.OfflineTimeServer] }, sample);
         return true;
     }
 

@@ -1,4 +1,6 @@
 using Qelt.Desktop.Tests.Support;
+using Qelt.Rules;
+using Qelt.Rules.State;
 
 namespace Qelt.Desktop.Tests;
 
@@ -35,6 +37,45 @@ public class CommandLineTests
         var o = HostOptions.Parse(["--size", size], out string? problem);
         Assert.Null(problem);
         Assert.Equal((w, h, noted), (o.WindowWidth, o.WindowHeight, o.SizeNote != null));
+    }
+
+    static readonly string UsersFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Qelt");
+    static readonly string Servers = string.Join(' ', NetTimeFetcher.DefaultServers);
+    // the account the game ships with, as it was before it became a setting
+    static readonly AdvertAccount Shipped = new("b6e2f41a09c7d3", "a5d90c3e7b1f26", "3f9c27e0b84d61a5c0e9f7d2b6a4183e");
+
+    /// <summary>Command line, environment ("NAME=value") and the settings the host makes of them: folder, time servers, advert account, failing adverts, group link.</summary>
+    public static TheoryData<string[], string[], (string?, string, AdvertAccount, bool, string)> SettingsCases => new()
+    {
+        { [], [], (UsersFolder, Servers, Shipped, false, GameOptions.DefaultGroupLink) },
+        { [], ["QELT_DATA_DIR=/srv/qelt"], ("/srv/qelt", Servers, Shipped, false, GameOptions.DefaultGroupLink) },
+        { ["--data-dir", "/tmp/q"], ["QELT_DATA_DIR=/srv/qelt"], ("/tmp/q", Servers, Shipped, false, GameOptions.DefaultGroupLink) },
+        { ["--data-dir", "saves"], [], (Path.GetFullPath("saves"), Servers, Shipped, false, GameOptions.DefaultGroupLink) },
+        // the gallery picks a folder of its own, so the variable is not its business (even a relative one)
+        { ["--screen", "MainPanel"], ["QELT_DATA_DIR=saves"], (null, Servers, Shipped, false, GameOptions.DefaultGroupLink) },
+        {
+            [], ["QELT_TIME_SERVER= http://127.0.0.1:1/ ,http://127.0.0.1:2/", "QELT_ADS_PLACEMENT= p1 ", "QELT_ADS_APP_ID=id1", "QELT_ADS_APP_KEY=key1", "QELT_ADS_FAIL=1", "QELT_GROUP_LINK=https://chat.example/join"],
+            (UsersFolder, "http://127.0.0.1:1/ http://127.0.0.1:2/", new AdvertAccount("p1", "id1", "key1"), true, "https://chat.example/join")
+        },
+        // blank variables and a failure switch other than 1 leave the defaults
+        {
+            [], ["QELT_DATA_DIR=", "QELT_TIME_SERVER= ", "QELT_ADS_PLACEMENT= ", "QELT_ADS_APP_ID=", "QELT_ADS_APP_KEY=\t", "QELT_ADS_FAIL=yes", "QELT_GROUP_LINK= "],
+            (UsersFolder, Servers, Shipped, false, GameOptions.DefaultGroupLink)
+        },
+        { [], ["QELT_ADS_APP_ID=id2"], (UsersFolder, Servers, Shipped with { AppId = "id2" }, false, GameOptions.DefaultGroupLink) },
+    };
+
+    [Theory, MemberData(nameof(SettingsCases))]
+    public void The_games_settings_are_the_command_line_over_the_environment_over_the_defaults(string[] args, string[] environment, (string?, string, AdvertAccount, bool, string) expected)
+    {
+        var o = HostOptions.Parse(args, out string? problem);
+        Assert.Null(problem);
+        var variables = environment.Select(v => v.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        var settings = HostSettings.Build(o, name => variables.GetValueOrDefault(name), out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(settings);
+        Assert.Equal(expected, (settings.DataFolder, string.Join(' ', settings.TimeServers), settings.Adverts, settings.AdvertsFail, settings.GroupLink));
     }
 
     [Theory]

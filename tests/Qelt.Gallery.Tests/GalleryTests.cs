@@ -35,31 +35,27 @@ public class GalleryTests
     [Fact]
     public void The_gallery_and_the_test_worlds_ask_no_time_server_beyond_this_machine()
     {
-        string? before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
-        Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null); // as on a player's machine
+        using (var w = new TestWorld()) AssertLoopbackOnly(w.Game.World);
+
+        // The gallery saves in the folder its host gives it: a fresh one of this test's own. Its host's
+        // settings are a player's (the public time servers).
+        string folder = Directory.CreateTempSubdirectory("qelt-gallery-test-").FullName;
+        var host = new HeadlessHost(GameWorld.ResourceRoot, null, TimeProvider.System, folder);
         try
         {
-            using (var w = new TestWorld()) AssertLoopbackOnly(w.Game.World);
-
-            // The gallery saves in the folder its host gives it: a fresh one of this test's own.
-            string folder = Directory.CreateTempSubdirectory("qelt-gallery-test-").FullName;
-            var host = new HeadlessHost(GameWorld.ResourceRoot, null, TimeProvider.System, folder);
-            try
-            {
-                Assert.True(ScreenGallery.OpenScreen(host.World, "MainPanel"));
-                Assert.Equal(folder, SaveReadStoreData.DataDirectory);
-                host.Tick();
-                AssertLoopbackOnly(host.World);
-            }
-            finally
-            {
-                GameBoot.Stop();
-                host.World.scene.Clear();
-                SaveReadStoreData.Reset();
-                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-            }
+            Assert.True(ScreenGallery.OpenScreen(host.World, "MainPanel", new GameOptions { DataFolder = folder }));
+            Assert.Equal(Path.Combine(folder, SaveReadStoreData.FileName), SaveReadStoreData.SavePath);
+            host.Tick();
+            AssertLoopbackOnly(host.World);
         }
-        finally { Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, before); }
+        finally
+        {
+            GameBoot.Stop();
+            host.World.scene.Clear();
+            SaveReadStoreData.Reset();
+            RunContext.Enter(new RunContext());
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Every gallery name (the README, the window checks and the pictures in docs/screens use them) and the screen it shows on top.</summary>

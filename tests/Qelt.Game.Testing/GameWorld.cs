@@ -1,3 +1,5 @@
+using Qelt.Rules;
+
 namespace Qelt.Game.Testing;
 
 /// <summary>
@@ -22,15 +24,17 @@ public sealed class GameWorld : IDisposable
     readonly TimeProvider time;
     readonly Func<BaseUIPanel?>? startScreen;
     readonly string timeServer;
+    readonly GameOptions settings;
     readonly bool waitForSaves;
 
-    GameWorld(HeadlessHost host, string dataDirectory, TimeProvider time, Func<BaseUIPanel?>? startScreen, string timeServer, bool waitForSaves)
+    GameWorld(HeadlessHost host, string dataDirectory, TimeProvider time, Func<BaseUIPanel?>? startScreen, string timeServer, GameOptions settings, bool waitForSaves)
     {
         Host = host;
         DataDirectory = dataDirectory;
         this.time = time;
         this.startScreen = startScreen;
         this.timeServer = timeServer;
+        this.settings = settings;
         this.waitForSaves = waitForSaves;
     }
 
@@ -43,16 +47,17 @@ public sealed class GameWorld : IDisposable
     /// <param name="waitForSaves">Every save is on the disk when <see cref="Manager.Save"/> returns (see <see cref="Manager.SavesWaitForDisk"/>); false: saves are written in the background, as in the window.</param>
     /// <param name="timeServer">Network time server(s); by default, and when null or empty, none (<see cref="NoTimeServer"/>): a world for tests and tools never asks beyond this machine.</param>
     /// <param name="importFile">A save file offered for import over the first screen, as the desktop's --import does.</param>
-    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer, bool waitForSaves = true, string? importFile = null)
+    /// <param name="settings">The rest of the game's settings (group link, adverts); the folder and the time server are the ones above.</param>
+    public static GameWorld Start(string dataDirectory, TimeProvider? time = null, Func<BaseUIPanel?>? startScreen = null, string? timeServer = NoTimeServer, bool waitForSaves = true, string? importFile = null, GameOptions? settings = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         time ??= TimeProvider.System;
         timeServer = string.IsNullOrWhiteSpace(timeServer) ? NoTimeServer : timeServer;
+        settings ??= new GameOptions();
         var host = new HeadlessHost(ResourceRoot, null, time, dataDirectory);
-        GameBoot.Start(host.World, startScreen, importFile: importFile);
+        GameBoot.Start(host.World, settings with { DataFolder = dataDirectory, TimeServers = NetTimeFetcher.ParseServers(timeServer) ?? [NoTimeServer] }, startScreen, importFile: importFile);
         Manager.Instance.SavesWaitForDisk = waitForSaves;
-        foreach (var clock in ComponentsInScene<TimeDateTodayScri>(host.World)) clock.server = timeServer;
-        var world = new GameWorld(host, dataDirectory, time, startScreen, timeServer, waitForSaves);
+        var world = new GameWorld(host, dataDirectory, time, startScreen, timeServer, settings, waitForSaves);
         host.Tick();
         return world;
     }
@@ -60,12 +65,12 @@ public sealed class GameWorld : IDisposable
     /// <summary>
     /// The player quits and comes back: this run ends as a quit ends it (the writer puts the last save on
     /// the disk, the scene goes), and a new game starts over the same folder, clock, time server and
-    /// first screen, through the whole boot (load, repair, first frame). This world is spent; use the one returned.
+    /// first screen and settings, through the whole boot (load, repair, first frame). This world is spent; use the one returned.
     /// </summary>
     public GameWorld Restart()
     {
         Dispose();
-        return Start(DataDirectory, time, startScreen, timeServer, waitForSaves);
+        return Start(DataDirectory, time, startScreen, timeServer, waitForSaves, settings: settings);
     }
 
     /// <summary>The game's Resources folder beside the binaries.</summary>
@@ -148,15 +153,12 @@ public sealed class GameWorld : IDisposable
     /// <summary>The audio source made for a scene object ("RootObject" music, "音效播放器" effects).</summary>
     public HeadlessAudioSource AudioSource(string objectName) => Host.Audio.Source(objectName);
 
-    static IEnumerable<T> ComponentsInScene<T>(EngineWorld world) where T : class
-        => world.scene.Roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true));
-
-    /// <summary>Ends the run: the scene is destroyed and the game's clock goes back to the system's.</summary>
+    /// <summary>Ends the run: the scene is destroyed and the game's clock and settings go back to a player's defaults.</summary>
     public void Dispose()
     {
         GameBoot.Stop();
         World.scene.Clear();
-        GameTime.Provider = TimeProvider.System;
+        RunContext.Enter(new RunContext());
         SaveReadStoreData.Reset();
     }
 }

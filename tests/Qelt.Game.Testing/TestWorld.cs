@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Qelt.Rules;
 
 namespace Qelt.Game.Testing;
 
@@ -26,6 +27,7 @@ public sealed class TestWorld : IDisposable
     readonly Func<BaseUIPanel?> firstScreen;
     readonly ClockServer? server;
     readonly string timeServer = GameWorld.NoTimeServer;
+    readonly GameOptions? settings;
     readonly bool keepFolder;
 
     /// <param name="firstScreen">Makes the first screen; by default none (the test opens what it needs); <see cref="StartScreen"/> for the game's own.</param>
@@ -33,10 +35,12 @@ public sealed class TestWorld : IDisposable
     /// <param name="timeServer">With a loopback time server that reads this world's clock; by default none answers.</param>
     /// <param name="folder">The save folder; by default a fresh temporary one.</param>
     /// <param name="keepFolder">Leave the save folder behind, for a second run over it.</param>
-    public TestWorld(Func<BaseUIPanel?>? firstScreen = null, Action<StoreData>? prepare = null, bool timeServer = false, string? folder = null, bool keepFolder = false)
+    /// <param name="settings">The game's other settings (group link, adverts); by default a player's.</param>
+    public TestWorld(Func<BaseUIPanel?>? firstScreen = null, Action<StoreData>? prepare = null, bool timeServer = false, string? folder = null, bool keepFolder = false, GameOptions? settings = null)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "qelt-tests", Guid.NewGuid().ToString("N"));
         this.keepFolder = keepFolder;
+        this.settings = settings;
         this.firstScreen = firstScreen ?? (() => null);
         Clock = new FakeTimeProvider(StartTime);
         Clock.SetLocalTimeZone(Utc8);
@@ -46,24 +50,24 @@ public sealed class TestWorld : IDisposable
             this.timeServer = server.Url;
         }
         if (prepare != null) WriteSave(prepare);
-        Game = GameWorld.Start(Folder, Clock, this.firstScreen, this.timeServer);
+        Game = GameWorld.Start(Folder, Clock, this.firstScreen, this.timeServer, settings: settings);
     }
 
     /// <summary>
     /// Writes a save file in the folder before the game starts, as an earlier run left it. The one place a
-    /// test world points the rules' save file and clock at itself; the boot does it for a started game.
+    /// test world points the run's save folder and clock at itself; the boot does it for a started game.
     /// </summary>
     void WriteSave(Action<StoreData> prepare)
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = Folder;
-        GameTime.Provider = Clock;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = Folder }, Clock = Clock });
         StoreData.CurrentSource = null;
         var data = new StoreData();
         SaveReadStoreData.InitStoreData(data);
         prepare(data);
         SaveReadStoreData.Save(data);
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
     }
 
     public StoreData Data => Game.StoreData;
@@ -144,7 +148,7 @@ public sealed class TestWorld : IDisposable
     {
         Game.Dispose();
         Clock.Advance(later);
-        Game = GameWorld.Start(Folder, Clock, firstScreen, timeServer);
+        Game = GameWorld.Start(Folder, Clock, firstScreen, timeServer, settings: settings);
         return Game;
     }
 

@@ -11,7 +11,7 @@ if (args.Length < 1)
     Console.Error.WriteLine("usage: Qelt.SaveKillHost FOLDER [DELAY_MS]");
     return 2;
 }
-SaveReadStoreData.DataDirectory = args[0];
+RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = args[0] } });
 int delayMs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
 
 var load = SaveReadStoreData.Load();

@@ -93,8 +93,9 @@ internal static class DetailSamples
             var set = gather.JobEquipSourceInfoMap[0];
             role.equips[1] = gather.GenerateEquipBaseInfo(30, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, 1, set[1]);
             role.equips[2] = gather.GenerateEquipBaseInfo(30, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, 2, set[2]);
-            role.equips[0] = gather.GenerateEquipBaseInfo(28, 3, BaseData.EquipMinValue, BaseData.EquipMaxValue, 0);
-            role.equips[0].qhLevel = 9;
+            var worn = gather.GenerateEquipBaseInfo(28, 3, BaseData.EquipMinValue, BaseData.EquipMaxValue, 0);
+            worn.qhLevel = 9;
+            role.equips[0] = worn;
             data.RoleBaseInfoList.Add(role);
             var candidate = gather.GenerateEquipBaseInfo(32, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, 0, set[0]);
             candidate.qhLevel = 14;

@@ -1,3 +1,4 @@
+using Qelt.Rules;
 using Qelt.Gallery.Town;
 using Qelt.Game.Town;
 
@@ -30,7 +31,8 @@ static class ShellSamples
         data.WorkTimeStamp = data.NetTimeStamp;
         // this sample's saves go to a folder inside the save file, which cannot exist: every one fails
         manager.Shutdown();
-        SaveReadStoreData.DataDirectory = Path.Combine(SaveReadStoreData.SavePath, "unwritable");
+        var run = RunContext.Current;
+        RunContext.Enter(run with { Options = run.Options with { DataFolder = Path.Combine(SaveReadStoreData.SavePath, "unwritable") } });
         manager.Save();
         manager.FlushSaves();
         return new MainPanel();

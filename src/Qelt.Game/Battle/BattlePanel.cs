@@ -85,7 +85,7 @@ public class BattlePanel : BaseUIPanel
     /// <summary>0 resting, 1 challenge started, 2 fast settling offered, 3 settling at once offered.</summary>
     public int IsChange => Challenge.IsChange;
     public bool isReduceChange => Challenge.isReduceChange;
-    public MorkResult morkResult => Challenge.morkResult;
+    public MorkResult? morkResult => Challenge.morkResult;
 
     /// <summary>Seconds per replayed action.</summary>
     public float EachBattleTime => Replay.EachBattleTime;
@@ -209,7 +209,7 @@ public class BattlePanel : BaseUIPanel
                 return;
         }
         ShowChangeButton();
-        Replay.Start(Challenge.morkResult);
+        Replay.Start(Challenge.Fight);
         ShowTitle();
     }
 

@@ -22,12 +22,6 @@ public class GoBattlePanel : TopPanelBase
     public const string EmptyGoText = "当前编队不存在角色，请左下角的<color=blue> 队伍 </color>进行编队";
     public const string TimeErrorText = "时间异常，无法出征";
 
-    /// <summary>
-    /// Makes the battle screen for a line-up (the chosen team's roles in slot order). The battle screen
-    /// sets it to its own constructor; until then setting out stops after the checks.
-    /// </summary>
-    public static Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen;
-
     public readonly List<RoleItemObject> RoleItemObjects = new();
     readonly List<GameObject> covers = new();
     readonly List<Text> tabLabels = new();
@@ -151,10 +145,10 @@ public class GoBattlePanel : TopPanelBase
         OpenBattle(team);
     }
 
-    /// <summary>Pushes the battle screen (<see cref="BattleScreen"/>) with the line-up.</summary>
+    /// <summary>Pushes the battle screen (<see cref="Manager.BattleScreen"/>) with the line-up.</summary>
     public static void OpenBattle(List<RoleBaseInfo> team)
     {
-        var screen = BattleScreen?.Invoke(team);
+        var screen = Manager.Instance.BattleScreen?.Invoke(team);
         if (screen != null) Manager.Instance.PanelManager.Push(screen);
     }
 }

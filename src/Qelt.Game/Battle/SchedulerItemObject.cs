@@ -31,7 +31,7 @@ public sealed class SchedulerItemObject
         gameObject.transform.anchoredPosition = p.x > endPosition.x ? endPosition : p;
     }
 
-    public void SetIcon(Sprite sprite) => image.sprite = sprite;
+    public void SetIcon(Sprite? sprite) => image.sprite = sprite;
 
     public void Show() => gameObject.SetActive(true);
 

@@ -182,9 +182,9 @@ public class SkillPanel : TopPanelBase
         costText.text = string.Format(CultureInfo.InvariantCulture, "消耗: {0}", SkillPoints.ActiveSkillCost);
         int level = SkillPoints.GetLevel(roleBaseInfo, skill);
         FillDetailHead(activeDetail, skill, level);
-        SetText(activeDetail, "info", string.Format(CultureInfo.InvariantCulture, "等级：{0}\n类型：主动\n消耗：{1}能量点", level, skill.activateInfo.consumeNum));
+        SetText(activeDetail, "info", string.Format(CultureInfo.InvariantCulture, "等级：{0}\n类型：主动\n消耗：{1}能量点", level, skill.Activation.consumeNum));
         string effect = skill.description;
-        var buffs = skill.activateInfo.buffIds;
+        var buffs = skill.Activation.buffIds;
         // the first buff's own words, on a line of their own
         if (buffs.Count > 0) effect += "\n(" + BattleInitInfo.Instance.BuffBaseInfoIdMap[buffs[0]].description + ")";
         SetText(activeDetail, "效果", effect);

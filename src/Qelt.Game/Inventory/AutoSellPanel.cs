@@ -24,9 +24,9 @@ public class AutoSellPanel : BaseUIPanel
 
     public readonly int type;
     public readonly bool[] SellList;
-    readonly Action action;
+    readonly Action? action;
 
-    public AutoSellPanel(Action action, int type) : base(new UIType(Path, true))
+    public AutoSellPanel(Action? action, int type) : base(new UIType(Path, true))
     {
         this.action = action;
         this.type = type;

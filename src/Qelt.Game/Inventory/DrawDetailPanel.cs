@@ -37,7 +37,7 @@ public class DrawDetailPanel : DetailPanelBase
     public static void ShowMaterialInfos(GameObject box, MarketItemInstanceInfo drawing)
     {
         var inv = CultureInfo.InvariantCulture;
-        var source = drawing.equipSourceInfo;
+        var source = drawing.DrawingSource;
         string c = Grades.GetColorStrByGrade(drawing.grade);
         SetActive(box, true);
         ImageOf(box, "bk").color = GradeColor(drawing.grade, 0.3f);

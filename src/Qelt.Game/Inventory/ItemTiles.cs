@@ -175,7 +175,7 @@ public static class ItemTiles
         ImageOf(tile, "bk").color = GradeColor(drawing.grade);
         SetFrame(tile, "frame", drawing.grade);
         GradeMark.Show(tile, drawing.grade, MarkCorner);
-        ImageOf(tile, "icon").sprite = Sprite(drawing.equipSourceInfo.icon);
+        ImageOf(tile, "icon").sprite = Sprite(drawing.DrawingSource.icon);
         var corner = tile.Find("gicon")?.GetComponent<Image>();
         if (corner != null) corner.sprite = Sprite(DrawingMark);
         var count = tile.Find("qh");

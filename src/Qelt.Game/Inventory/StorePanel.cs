@@ -27,9 +27,6 @@ public class StorePanel : TopPanelBase
 
     public const float PromptLife = 2f;
 
-    /// <summary>The enhancer screen a chosen item opens, with the enhancer stack: the blacksmith's.</summary>
-    public static Func<EquipBaseInfo, MaterialInstanceInfo, BaseUIPanel> UseQhsScreen = (item, qhs) => new Trade.UseQhsPanel(item, qhs);
-
     public readonly List<GameObject> EquipItemList = new();
     public readonly List<GameObject> StoneItemList = new();
     public readonly List<GameObject> MetarialItemList = new();
@@ -362,15 +359,12 @@ public class StorePanel : TopPanelBase
         TopShowText();
     }
 
-    /// <summary>Opens the equipment chooser for the enhancer: items up to +12.</summary>
+    /// <summary>Opens the equipment chooser for the enhancer: items up to +12; the chosen one opens the blacksmith's enhancer screen.</summary>
     public void UseQhs(MaterialInstanceInfo qhs)
     {
         if (Warehouse.CanUseQhs(qhs) != StoreRefusal.None) return;
-        Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Qhs, item =>
-        {
-            var screen = UseQhsScreen?.Invoke(item, qhs);
-            if (screen != null) Manager.Instance.PanelManager.Push(screen);
-        }, qhs));
+        Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Qhs,
+            item => Manager.Instance.PanelManager.Push(new Trade.UseQhsPanel(item, qhs)), qhs));
     }
 
     public void UseArticel(MaterialInstanceInfo material)
@@ -385,7 +379,7 @@ public class StorePanel : TopPanelBase
                 AddPromt("角色背包已满，无法招募");
                 return;
         }
-        if (outcome.Effect == ArticleEffect.Recruited) RecruitPrompt(outcome.Role);
+        if (outcome is { Effect: ArticleEffect.Recruited, Role: { } recruited }) RecruitPrompt(recruited);
         else AddPromt("已使用" + material.materialBaseInfo.name + "，加速1小时", Color.blue, PromptLife);
         Manager.Instance.Save();
     }

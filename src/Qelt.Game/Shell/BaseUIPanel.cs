@@ -11,8 +11,14 @@ public abstract class BaseUIPanel
     public static readonly string[] BackButtonPaths = ["Down/返回", "ObjectImage/关闭"];
 
     public UIType UIType { get; private set; }
-    public GameObject PanelObject { get; private set; }
-    public UIManager UIManager { get; private set; }
+    // Set by the panel stack as it pushes the panel, before OnEnter: every panel method finds them set.
+    GameObject? panelObject;
+    UIManager? uIManager;
+
+    /// <summary>The panel's object, built when the panel was pushed (reading it before that throws).</summary>
+    public GameObject PanelObject => panelObject ?? throw NotPushed();
+
+    public UIManager UIManager => uIManager ?? throw NotPushed();
 
     protected BaseUIPanel(UIType uIType)
     {
@@ -48,7 +54,7 @@ public abstract class BaseUIPanel
     }
 
     /// <summary>Runs a button's click the way a press would, if it is shown and interactable.</summary>
-    protected static bool PressIfUsable(Button button)
+    protected static bool PressIfUsable(Button? button)
     {
         if (button == null || !button.gameObject.activeInHierarchy || !button.IsInteractable()) return false;
         button.onClick.Invoke();
@@ -57,8 +63,8 @@ public abstract class BaseUIPanel
 
     public void SetPanelObject(GameObject panelObject, UIManager uIManager)
     {
-        PanelObject = panelObject;
-        UIManager = uIManager;
+        this.panelObject = panelObject;
+        this.uIManager = uIManager;
     }
 
     /// <summary>The widget of kind T on the panel object itself.</summary>
@@ -74,7 +80,9 @@ public abstract class BaseUIPanel
         => FindUIObject(path) ?? throw new InvalidOperationException($"'{PanelObject.Path}' has no '{path}'.");
 
     /// <summary>The object at <paramref name="path"/> below the panel object, or null.</summary>
-    public GameObject FindUIObject(string path) => PanelObject?.Find(path);
+    public GameObject? FindUIObject(string path) => panelObject?.Find(path);
+
+    InvalidOperationException NotPushed() => new($"{GetType().Name} has no panel object: it is not on the panel stack.");
 
     CanvasGroup InputGroup()
         => PanelObject.GetComponent<CanvasGroup>() ?? PanelObject.AddComponent<CanvasGroup>();

@@ -22,7 +22,7 @@ public static class CrashReport
     /// Writes the report for <paramref name="error"/> into <paramref name="folder"/> and marks it for the next
     /// start; returns its path. Never throws: a crash report that cannot be written returns null.
     /// </summary>
-    public static string Write(string folder, Exception error, string topScreen, DateTimeOffset now)
+    public static string? Write(string folder, Exception? error, string? topScreen, DateTimeOffset now)
     {
         try
         {
@@ -59,7 +59,7 @@ public static class CrashReport
     /// The start screen's notice of a crash in an earlier run in <paramref name="folder"/>, or null; said once
     /// (the marker goes when it is taken).
     /// </summary>
-    public static string TakeNotice(string folder)
+    public static string? TakeNotice(string folder)
     {
         string marker = Path.Combine(folder, MarkerName);
         // What a run killed while writing the marker left of it.

@@ -1,6 +1,4 @@
-using System.Reflection;
 using Qelt.Rules;
-using Qelt.Game.Battle;
 
 namespace Qelt.Game.Shell;
 
@@ -21,12 +19,12 @@ public static class GameBoot
 
     /// <summary>
     /// The folder of the save file, absolute: <paramref name="requested"/> (the host's --data-dir, relative to
-    /// the working folder as in a shell) when given, else <paramref name="fromEnvironment"/> (QELT_DATA_DIR),
+    /// the working folder as in a shell) when given, else <paramref name="fromEnvironment"/> (<see cref="GameOptions.DataFolderVariable"/>),
     /// else the per-user application data folder. A leading <c>~</c> is the home folder. A relative
     /// QELT_DATA_DIR is refused (null, with <paramref name="error"/>): a game started from a desktop icon has no
     /// working folder worth the name, and resolving it anywhere else would surprise the one who typed it.
     /// </summary>
-    public static string SaveFolder(string requested, string fromEnvironment, out string error)
+    public static string? SaveFolder(string? requested, string? fromEnvironment, out string? error)
     {
         error = null;
         if (!string.IsNullOrWhiteSpace(requested)) return Path.GetFullPath(FromHome(requested));
@@ -36,7 +34,7 @@ public static class GameBoot
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Qelt");
         string folder = FromHome(fromEnvironment);
         if (Path.IsPathFullyQualified(folder)) return Path.GetFullPath(folder);
-        error = $"{SaveReadStoreData.DataDirectoryVariable} names the folder '{fromEnvironment}', which is not absolute: "
+        error = $"{GameOptions.DataFolderVariable} names the folder '{fromEnvironment}', which is not absolute: "
             + "give a full path (or one starting with ~/)";
         return null;
     }
@@ -51,28 +49,30 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts a fresh game in <paramref name="world"/>: forgets every singleton of an earlier run, points the
-    /// save file at the platform's data folder (or <paramref name="dataDirectory"/>), takes the platform's
-    /// clock as the game's, registers the game's components, routes the config text through the world's
-    /// resources and loads the scene. The game itself starts at the world's next Tick.
+    /// Starts a fresh game in <paramref name="world"/> with the host's <paramref name="options"/>: forgets every
+    /// singleton of an earlier run, enters the run (the options, the world's clock as the game's, the config
+    /// text through the world's resources; the save file in <see cref="GameOptions.DataFolder"/>, else the
+    /// platform's data folder), registers the game's components and loads the scene. The game itself starts
+    /// at the world's next Tick.
     /// </summary>
     /// <param name="startScreen">Makes the first screen; null: the start screen. Return null to push nothing.</param>
     /// <param name="importFile">A save file offered for import over the first screen (the host's --import), or null.</param>
-    public static void Start(EngineWorld world, Func<BaseUIPanel> startScreen = null, string dataDirectory = null, string importFile = null)
+    public static void Start(EngineWorld world, GameOptions options, Func<BaseUIPanel?>? startScreen = null, string? importFile = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
         Stop();
-        ResetSingletons();
+        Singletons.DropAll();
         RewardAdScript.Reset();
-        GoBattlePanel.BattleScreen = team => new BattlePanel(team);
-
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dataDirectory ?? world.Platform.PersistentDataPath;
-        SaveReadStoreData.TimeProvider = world.TimeProvider;
-        GameTime.Provider = world.TimeProvider;
+        RunContext.Enter(new RunContext
+        {
+            Options = string.IsNullOrEmpty(options.DataFolder) ? options with { DataFolder = world.Platform.PersistentDataPath } : options,
+            Clock = world.TimeProvider,
+            ConfigText = () => world.Resources.LoadText("config"),
+        });
 
         world.Components.RegisterAssembly(typeof(GameBoot).Assembly);
-        ReadConfig.ConfigTextSource = () => world.Resources.LoadText("config");
 
         Manager.Instance.StartScreen = startScreen ?? Manager.DefaultStartScreen;
         Manager.Instance.ImportAtStart = importFile;
@@ -108,7 +108,7 @@ public static class GameBoot
     }
 
     /// <summary>The top screen's panel class for a crash report; null when there is none or it cannot be told.</summary>
-    public static string TopScreenName()
+    public static string? TopScreenName()
     {
         try
         {
@@ -129,7 +129,7 @@ public static class GameBoot
     /// </summary>
     public static void FilesDropped(IReadOnlyList<string> files)
     {
-        if (files == null || files.Count == 0 || !Manager.HasInstance || Manager.Instance.PanelManager == null) return;
+        if (files == null || files.Count == 0 || !Manager.HasInstance || !Manager.Instance.IsStarted) return;
         if (files.Count > 1)
         {
             Manager.Instance.PanelManager.Push(new PromptPanel(OneFileText));
@@ -144,7 +144,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(work);
         var manager = Manager.Instance;
         manager.HostFrameWork.Add(work);
-        manager.Updater?.Add(work);
+        if (manager.IsStarted) manager.Updater.Add(work);
     }
 
     /// <summary>
@@ -152,7 +152,7 @@ public static class GameBoot
     /// by <paramref name="slowDisk"/>, so the write is still under way for that long. Returns the bytes
     /// handed over (null when this run does not save).
     /// </summary>
-    public static byte[] SaveOnSlowDisk(TimeSpan slowDisk)
+    public static byte[]? SaveOnSlowDisk(TimeSpan slowDisk)
     {
         var manager = Manager.Instance;
         if (manager.SaveWriter == null)
@@ -162,26 +162,11 @@ public static class GameBoot
         }
         if (manager.SaveWriter == null) return null;
         manager.SaveWriter.WriteDelay = slowDisk;
-        byte[] handed = null;
+        byte[]? handed = null;
         void Seen(byte[] bytes) => handed = bytes;
         manager.Saved += Seen;
         try { manager.Save(); }
         finally { manager.Saved -= Seen; }
         return handed;
-    }
-
-    /// <summary>Every <see cref="SingleBase{T}"/> of the game is dropped, so the next use builds a new one.</summary>
-    public static void ResetSingletons()
-    {
-        foreach (var type in typeof(GameBoot).Assembly.GetTypes().Concat(typeof(SingleBase<>).Assembly.GetTypes()))
-        {
-            if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
-            for (var b = type.BaseType; b != null; b = b.BaseType)
-            {
-                if (!b.IsGenericType || b.GetGenericTypeDefinition() != typeof(SingleBase<>) || b.GetGenericArguments()[0] != type) continue;
-                b.GetMethod(nameof(SingleBase<Manager>.ResetInstance), BindingFlags.Public | BindingFlags.Static)!.Invoke(null, null);
-                break;
-            }
-        }
     }
 }

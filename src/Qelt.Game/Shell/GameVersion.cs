@@ -12,7 +12,7 @@ public static class GameVersion
     public static string Text { get; } = Plain(typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
 
     /// <summary>The informational version less what follows '+' (the commit the SDK appends).</summary>
-    public static string Plain(string informational)
+    public static string Plain(string? informational)
     {
         if (string.IsNullOrWhiteSpace(informational)) return "0.0.0";
         int plus = informational.IndexOf('+', StringComparison.Ordinal);

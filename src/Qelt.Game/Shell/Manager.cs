@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Qelt.Game.Start;
 using Qelt.Rules;
 
@@ -16,27 +18,56 @@ public class Manager : SingleBase<Manager>
     /// <summary>The confirm box's question when the player quits while the game is not being saved.</summary>
     public const string QuitUnsavedText = "进度尚未保存，现在退出会丢失未保存的进度。确定退出吗？";
 
-    public StoreData StoreData;
-    public Updater Updater;
-    public Dictionary<string, GameObject> NameObjectDict { get; set; }
-    public PanelManager PanelManager;
-    public AudioHandler AudioHandler;
-    public ReadConfig ReadConfig;
-    public ResourceDict ResourceDict;
-    public PromptScri PromptScri;
-    public PromptScri BattlePromptScri;
+    // Built by Start, which pushes the first screen: every screen finds them set. Read before that they throw,
+    // as the engine's gameObject does; the host's own calls that may come earlier ask IsStarted first.
+    StoreData? storeData;
+    Updater? updater;
+    Dictionary<string, GameObject>? nameObjectDict;
+    PanelManager? panelManager;
+    AudioHandler? audioHandler;
+    ReadConfig? readConfig;
+    ResourceDict? resourceDict;
+    PromptScri? promptScri;
+    PromptScri? battlePromptScri;
+    EngineWorld? world;
 
-    /// <summary>The engine world the scene runs in; <see cref="Main"/> sets it before <see cref="Start"/>.</summary>
-    public EngineWorld World;
+    public StoreData StoreData { get => storeData ?? throw NotStarted(); set => storeData = value; }
+    public Updater Updater { get => updater ?? throw NotStarted(); private set => updater = value; }
+    public Dictionary<string, GameObject> NameObjectDict { get => nameObjectDict ?? throw NotStarted(); set => nameObjectDict = value; }
+    public PanelManager PanelManager { get => panelManager ?? throw NotStarted(); private set => panelManager = value; }
+    public AudioHandler AudioHandler { get => audioHandler ?? throw NotStarted(); private set => audioHandler = value; }
+    public ReadConfig ReadConfig { get => readConfig ?? throw NotStarted(); private set => readConfig = value; }
+    public ResourceDict ResourceDict { get => resourceDict ?? throw NotStarted(); private set => resourceDict = value; }
+    public PromptScri PromptScri { get => promptScri ?? throw NotStarted(); private set => promptScri = value; }
+    public PromptScri BattlePromptScri { get => battlePromptScri ?? throw NotStarted(); private set => battlePromptScri = value; }
+
+    /// <summary>
+    /// The engine world the scene runs in; <see cref="Main"/> sets it before <see cref="Start"/> (null there:
+    /// the current world).
+    /// </summary>
+    [AllowNull]
+    public EngineWorld World { get => world ?? throw NotStarted(); set => world = value; }
+
+    /// <summary>The live record, or null before the start (for what the scene may run first, such as its clock).</summary>
+    public StoreData? StoreDataIfLoaded => storeData;
+
+    /// <summary>True once <see cref="Start"/> has built the panel stack: the screens and their services are there.</summary>
+    public bool IsStarted => panelManager != null;
 
     /// <summary>
     /// Makes the first screen pushed by <see cref="Start"/>. The start screen by default; the screen
     /// gallery and tests may replace it (null: push nothing) before the scene starts.
     /// </summary>
-    public Func<BaseUIPanel> StartScreen = DefaultStartScreen;
+    public Func<BaseUIPanel?>? StartScreen = DefaultStartScreen;
 
     /// <summary>A save file offered for import over the first screen (the host's --import), or null.</summary>
-    public string ImportAtStart;
+    public string? ImportAtStart;
+
+    /// <summary>
+    /// Makes the battle screen for a line-up (the chosen team's roles in slot order): the battle screen itself;
+    /// a test may put another in its place for its run.
+    /// </summary>
+    public Func<List<RoleBaseInfo>, BaseUIPanel> BattleScreen = team => new Battle.BattlePanel(team);
 
     /// <summary>
     /// Work the host runs every frame beside the screens' (added before the scene starts, e.g. the desktop's
@@ -54,10 +85,10 @@ public class Manager : SingleBase<Manager>
     public bool CanSave { get; private set; } = true;
 
     /// <summary>What the start found at the save path.</summary>
-    public SaveLoad LoadOutcome { get; private set; }
+    public SaveLoad? LoadOutcome { get; private set; }
 
     /// <summary>The background writer of the saves (null before the start and for a run in memory).</summary>
-    public SaveWriter SaveWriter { get; private set; }
+    public SaveWriter? SaveWriter { get; private set; }
 
     /// <summary>
     /// When true, every save waits until the writer has put it on the disk and its result is taken
@@ -75,7 +106,7 @@ public class Manager : SingleBase<Manager>
     /// <summary>The whole game start: services, audio, then the first screen.</summary>
     public void Start()
     {
-        World ??= EngineWorld.Current;
+        world ??= EngineWorld.Current;
         ReadConfig = ReadConfig.Instance;
         StartGmInstance();
         AudioHandler = new AudioHandler();
@@ -90,7 +121,7 @@ public class Manager : SingleBase<Manager>
     public void StartGmInstance()
     {
         StoreData = ReadStoreData();
-        StoreData.CurrentSource = () => Instance.StoreData;
+        StoreData.CurrentSource = () => Instance.storeData;
         Updater = new Updater();
         foreach (var work in HostFrameWork) Updater.Add(work);
 
@@ -118,29 +149,29 @@ public class Manager : SingleBase<Manager>
     public void Save()
     {
         TakeSaveResults();
-        if (!CanSave || StoreData == null) return;
+        if (!CanSave || storeData == null) return;
         SaveWriter ??= NewSaveWriter();
         // Into one of the writer's own buffers: a save every few seconds takes no new array each time.
-        SaveWriter.Submit(StoreData, out var bytes);
+        SaveWriter.Submit(storeData, out var bytes);
         if (SavesWaitForDisk) FlushSaves();
-        RecordSaved?.Invoke(StoreData);
+        RecordSaved?.Invoke(storeData);
         Saved?.Invoke(bytes.ToArray());
     }
 
     /// <summary>After each save, the record just handed to the writer (what follows a save without its bytes: the statistics).</summary>
-    public event Action<StoreData> RecordSaved;
+    public event Action<StoreData>? RecordSaved;
 
     /// <summary>
     /// After each save, a copy of the bytes it handed to the writer (on the disk already when saves wait for it): for tools
     /// that check saves. The copy is made only while someone listens, so the game's own saves take no new array.
     /// </summary>
-    public event Action<byte[]> Saved;
+    public event Action<byte[]>? Saved;
 
     /// <summary>The writer of this run's saves, over the save path, keeping backups beside it.</summary>
     static SaveWriter NewSaveWriter()
     {
         string path = SaveReadStoreData.SavePath;
-        return new SaveWriter(path, new SaveBackups(path, SaveReadStoreData.TimeProvider));
+        return new SaveWriter(path, new SaveBackups(path, GameTime.Provider));
     }
 
     /// <summary>
@@ -159,7 +190,7 @@ public class Manager : SingleBase<Manager>
             }
             if (IsSaveFailing) continue;
             IsSaveFailing = true;
-            PromptScri?.AddText(SaveFailedText);
+            promptScri?.AddText(SaveFailedText);
         }
     }
 
@@ -191,7 +222,7 @@ public class Manager : SingleBase<Manager>
     {
         ArgumentNullException.ThrowIfNull(quit);
         TakeSaveResults();
-        if (!IsSaveFailing || PanelManager == null) return false;
+        if (!IsSaveFailing || !IsStarted) return false;
         // Asked already (the window closed twice): the box on top is the question.
         if (PanelManager.Count > 0 && PanelManager.GetCurPanel() is SurePanel { notifyInfo: QuitUnsavedText }) return true;
         PanelManager.Push(new SurePanel(QuitUnsavedText, quit));
@@ -199,13 +230,17 @@ public class Manager : SingleBase<Manager>
     }
 
     /// <summary>The start screen's notice that the last run ended in a crash, with where its report is; null or said once.</summary>
-    public string TakeCrashNotice() => CrashReport.TakeNotice(Path.GetDirectoryName(SaveReadStoreData.SavePath));
+    public string? TakeCrashNotice() => CrashReport.TakeNotice(SaveFileFolder);
+
+    /// <summary>The folder the save file is in (its path is always a folder and a file name).</summary>
+    public static string SaveFileFolder => Path.GetDirectoryName(SaveReadStoreData.SavePath)
+        ?? throw new InvalidOperationException($"The save path '{SaveReadStoreData.SavePath}' names no folder.");
 
     /// <summary>The panel class of the top screen, for a crash report (null when there is none).</summary>
-    public string TopScreenName => PanelManager is { Count: > 0 } panels ? panels.GetCurPanel().GetType().Name : null;
+    public string? TopScreenName => panelManager is { Count: > 0 } panels ? panels.GetCurPanel().GetType().Name : null;
 
     /// <summary>The backup the start screen offers after a damaged save, or null; offered once.</summary>
-    public SaveBackup TakeBackupOffer()
+    public SaveBackup? TakeBackupOffer()
     {
         var backup = LoadOutcome?.Backup;
         if (LoadOutcome != null) LoadOutcome.Backup = null;
@@ -217,7 +252,7 @@ public class Manager : SingleBase<Manager>
     {
         ArgumentNullException.ThrowIfNull(backup);
         StoreData = backup.Data;
-        AudioHandler?.SetAudioSource();
+        audioHandler?.SetAudioSource();
         Save();
     }
 
@@ -231,9 +266,9 @@ public class Manager : SingleBase<Manager>
         ArgumentNullException.ThrowIfNull(data);
         if (!CanSave) throw new SaveFailedException("This run does not save, so it takes no import.", null);
         FlushSaves();
-        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        string kept = SaveTransfer.KeepBeforeImport(SaveReadStoreData.SavePath, GameTime.LocalNow);
         StoreData = data;
-        AudioHandler?.SetAudioSource();
+        audioHandler?.SetAudioSource();
         Save();
         FlushSaves();
         return kept;
@@ -245,7 +280,7 @@ public class Manager : SingleBase<Manager>
     {
         Save();
         FlushSaves();
-        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, SaveReadStoreData.TimeProvider.GetLocalNow().DateTime);
+        return SaveTransfer.Export(SaveReadStoreData.SavePath, folder, GameTime.LocalNow);
     }
 
     StoreData ReadStoreData()
@@ -261,6 +296,9 @@ public class Manager : SingleBase<Manager>
 
     static GameObject Child(GameObject parent, string path)
         => parent.Find(path) ?? throw new InvalidOperationException($"The scene has no '{parent.name}/{path}'.");
+
+    static InvalidOperationException NotStarted([CallerMemberName] string member = "")
+        => new($"Manager.{member} is set when the game starts; it has not started yet.");
 
     static InvalidOperationException MissingPromptArea(string name)
         => new($"'Canvas/{name}' carries no PromptScri.");

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>
@@ -10,7 +12,8 @@ public static class NoticeText
     public const int PathLength = 100;
 
     /// <summary>The game's <paramref name="notice"/> that names <paramref name="path"/>, for a text that reads tags: the path shortened, nothing of it read as tags.</summary>
-    public static string WithPath(string notice, string path)
+    [return: NotNullIfNotNull(nameof(notice))]
+    public static string? WithPath(string? notice, string? path)
     {
         if (notice == null) return null;
         if (!string.IsNullOrEmpty(path) && notice.Contains(path, StringComparison.Ordinal))
@@ -23,7 +26,7 @@ public static class NoticeText
     /// "…" and its last part (the file's name; the end of that name when it is long itself). Control
     /// characters (a line break in a folder's name) show as "?".
     /// </summary>
-    public static string ShortPath(string path, int length = PathLength)
+    public static string ShortPath(string? path, int length = PathLength)
     {
         if (string.IsNullOrEmpty(path)) return path ?? "";
         var shown = string.Create(path.Length, path, (span, p) =>

@@ -6,7 +6,7 @@ public class PromptPanel : BaseUIPanel
     public static readonly string Path = "panel/提示Panel";
 
     public string notifyInfo;
-    public Text PromptText;
+    public Text? PromptText;
 
     public PromptPanel(string info) : base(new UIType(Path, true))
     {

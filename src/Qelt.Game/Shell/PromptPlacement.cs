@@ -38,11 +38,10 @@ public static class PromptPlacement
     /// <summary>Places both areas of the game over the screen now on top.</summary>
     public static void Arrange()
     {
-        if (!Manager.HasInstance) return;
+        if (!Manager.HasInstance || !Manager.Instance.IsStarted) return;
         var manager = Manager.Instance;
         var town = manager.PromptScri;
         var battle = manager.BattlePromptScri;
-        if (town == null || battle == null) return;
         town.World?.EnsureLayout();
         obstacles.Clear();
         foreach (var panel in ShownPanels(manager.PanelManager)) CollectObstacles(panel.PanelObject, obstacles);
@@ -53,7 +52,7 @@ public static class PromptPlacement
     }
 
     /// <summary>The screen the prompts speak to and the boxes over it, bottom first.</summary>
-    public static List<BaseUIPanel> ShownPanels(PanelManager panels)
+    public static List<BaseUIPanel> ShownPanels(PanelManager? panels)
     {
         var shown = new List<BaseUIPanel>();
         if (panels == null) return shown;
@@ -66,10 +65,10 @@ public static class PromptPlacement
     }
 
     /// <summary>The nearest panel from the top that is a screen rather than a box over one; null on an empty stack.</summary>
-    public static BaseUIPanel TopScreen(PanelManager panels)
+    public static BaseUIPanel? TopScreen(PanelManager? panels)
     {
         if (panels == null) return null;
-        BaseUIPanel last = null;
+        BaseUIPanel? last = null;
         foreach (var panel in panels.stackPanel)
         {
             last = panel;

@@ -16,12 +16,12 @@ public class PromptScri : Behaviour
     public float BaesPromtLifeTime = 2f;
     public bool IsNotUpdate;
     /// <summary>Per slot, the screen its message speaks to.</summary>
-    public List<BaseUIPanel> PromtScreens = new();
+    public List<BaseUIPanel?> PromtScreens = new();
     /// <summary>The area's top as the scene placed it: lines stay as near it as the screen allows.</summary>
     public float? HomeTop;
 
-    readonly List<Image> backgrounds = new();
-    readonly List<Text> texts = new();
+    readonly List<Image?> backgrounds = new();
+    readonly List<Text?> texts = new();
     bool collected;
 
     public override void Start() => CollectSlots();
@@ -76,8 +76,8 @@ public class PromptScri : Behaviour
         for (int i = 0; i < ItemCount; i++) PromtLifeTimes[i] = 0;
     }
 
-    static BaseUIPanel CurrentScreen()
-        => Manager.HasInstance ? PromptPlacement.TopScreen(Manager.Instance.PanelManager) : null;
+    static BaseUIPanel? CurrentScreen()
+        => Manager.HasInstance && Manager.Instance.IsStarted ? PromptPlacement.TopScreen(Manager.Instance.PanelManager) : null;
 
     public override void Update(float dt)
     {
@@ -98,12 +98,14 @@ public class PromptScri : Behaviour
                 slot.SetActive(false);
                 continue;
             }
-            if (texts[i] != null && texts[i].text != PromtStrings[i].text)
+            var text = texts[i];
+            if (text != null && text.text != PromtStrings[i].text)
             {
-                texts[i].text = PromtStrings[i].text;
+                text.text = PromtStrings[i].text;
                 changed = true;
             }
-            if (backgrounds[i] != null) backgrounds[i].color = PromtStrings[i].color;
+            var background = backgrounds[i];
+            if (background != null) background.color = PromtStrings[i].color;
             if (!slot.activeSelf) changed = true;
             slot.SetActive(true);
             IsNotUpdate = false;
@@ -113,5 +115,5 @@ public class PromptScri : Behaviour
         PromptPlacement.Arrange();
     }
 
-    BaseUIPanel arrangedFor;
+    BaseUIPanel? arrangedFor;
 }

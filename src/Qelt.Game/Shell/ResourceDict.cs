@@ -7,9 +7,9 @@ namespace Qelt.Game.Shell;
 public class ResourceDict
 {
     // Resource paths are matched without regard to case ("Arts/Audio/…" and "arts/audio/…" are one).
-    public Dictionary<string, Template> TemplateResDic = new(StringComparer.OrdinalIgnoreCase);
-    public Dictionary<string, Sprite> SpriteResDic = new(StringComparer.OrdinalIgnoreCase);
-    public Dictionary<string, AudioClip> AudioResDic = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, Template?> TemplateResDic = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, Sprite?> SpriteResDic = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, AudioClip?> AudioResDic = new(StringComparer.OrdinalIgnoreCase);
 
     readonly IResourceLoader loader;
 
@@ -19,15 +19,15 @@ public class ResourceDict
     }
 
     /// <summary>A template (panel or list item) by path, e.g. "items/工坊item"; null when there is none.</summary>
-    public Template GetResTemplate(string path) => Get(TemplateResDic, path, loader.LoadTemplate);
+    public Template? GetResTemplate(string? path) => Get(TemplateResDic, path, loader.LoadTemplate);
 
     /// <summary>A picture by path, e.g. "arts/icons/main/coin"; null when there is none.</summary>
-    public Sprite GetResSprite(string path) => Get(SpriteResDic, path, loader.LoadSprite);
+    public Sprite? GetResSprite(string? path) => Get(SpriteResDic, path, loader.LoadSprite);
 
     /// <summary>A sound by path, e.g. "Arts/Audio/点击声"; null when there is none.</summary>
-    public AudioClip GetResAudio(string path) => Get(AudioResDic, path, loader.LoadAudio);
+    public AudioClip? GetResAudio(string? path) => Get(AudioResDic, path, loader.LoadAudio);
 
-    static T Get<T>(Dictionary<string, T> map, string path, Func<string, T> load) where T : class
+    static T? Get<T>(Dictionary<string, T?> map, string? path, Func<string, T?> load) where T : class
     {
         path ??= "";
         if (map.TryGetValue(path, out var found)) return found;

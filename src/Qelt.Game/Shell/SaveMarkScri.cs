@@ -9,7 +9,7 @@ public class SaveMarkScri : Behaviour
     public const string MarkPath = "Top/未保存/标记";
     public const string MarkText = "未保存";
 
-    GameObject mark;
+    GameObject? mark;
 
     public override void Start() => mark = gameObject.Find("标记");
 

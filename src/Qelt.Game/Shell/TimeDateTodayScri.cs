@@ -6,26 +6,23 @@ namespace Qelt.Game.Shell;
 /// </summary>
 public class TimeDateTodayScri : Behaviour
 {
-    /// <summary>Time server address; empty means the configured one. Set before the scene starts.</summary>
-    public string server = "";
-
     /// <summary>The clock itself (after start).</summary>
-    public TimeDateToday TimeDateToday { get; private set; }
+    public TimeDateToday? TimeDateToday { get; private set; }
 
-    NetTimeFetcher fetcher;
+    NetTimeFetcher? fetcher;
 
-    /// <summary>The servers the clock asks (after start).</summary>
-    public IReadOnlyList<string> Servers => fetcher?.Servers;
+    /// <summary>The servers the clock asks (after start; null before).</summary>
+    public IReadOnlyList<string>? Servers => fetcher?.Servers;
 
     public override void Start()
     {
-        fetcher = new NetTimeFetcher(string.IsNullOrWhiteSpace(server) ? null : server);
-        TimeDateToday = new TimeDateToday(fetcher, () => Manager.Instance.StoreData);
+        fetcher = new NetTimeFetcher(NetTimeFetcher.ConfiguredServers());
+        TimeDateToday = new TimeDateToday(fetcher, () => Manager.Instance.StoreDataIfLoaded);
         TimeDateToday.NetTimeApplied += _ => Manager.Instance.Save();
         TimeDateToday.Start();
     }
 
-    public override void Update(float dt) => TimeDateToday.Tick(dt);
+    public override void Update(float dt) => TimeDateToday?.Tick(dt);
 
     public override void OnDestroy() => fetcher?.Dispose();
 }

@@ -9,7 +9,7 @@ public class Updater
 {
     // A multicast delegate is exactly the list we want: ordered, duplicates allowed, "-=" takes out the
     // last equal entry, and invoking it calls the list as it stood when the call began.
-    Action _action;
+    Action? _action;
 
     /// <summary>Appends the callback at the end of the list.</summary>
     public void Add(Action callback) => _action += callback;
@@ -22,7 +22,7 @@ public class Updater
     }
 
     /// <summary>Empties the list; the argument is not looked at.</summary>
-    public void Clear(Action callback) => _action = null;
+    public void Clear(Action? callback) => _action = null;
 
     /// <summary>Number of entries (a pair added twice counts twice).</summary>
     public int Count => _action?.GetInvocationList().Length ?? 0;

@@ -18,10 +18,13 @@ public class FirstPanel : BaseUIPanel
     public float PromptInterverTime;
     public int index;
 
-    GameObject continueButton;
-    Action reveal;
+    GameObject? continueButton;
+    readonly Action reveal;
 
-    public FirstPanel() : base(new UIType(Path)) { }
+    public FirstPanel() : base(new UIType(Path))
+    {
+        reveal = Reveal;
+    }
 
     public override void OnEnter()
     {
@@ -35,11 +38,10 @@ public class FirstPanel : BaseUIPanel
 
         continueButton = GetUIGameObject("Down/继续");
         continueButton.SetActive(false);
-        var button = continueButton.GetComponent<Button>();
+        var button = GetUIComponent<Button>("Down/继续");
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(ContinueClick);
 
-        reveal = Reveal;
         Manager.Instance.Updater.Add(reveal);
     }
 
@@ -53,7 +55,7 @@ public class FirstPanel : BaseUIPanel
             PromptInterverTime = LineInterval;
             index += 1;
         }
-        if (index >= promptTranforms.Count) continueButton.SetActive(true);
+        if (index >= promptTranforms.Count) continueButton?.SetActive(true);
     }
 
     /// <summary>The intro is done: the tutorial begins in the town, and the player's start time is kept.</summary>
@@ -71,7 +73,7 @@ public class FirstPanel : BaseUIPanel
     // the reveal must not outlive the panel's objects.
     public override void OnExit()
     {
-        if (reveal != null) Manager.Instance.Updater.Remove(reveal);
+        Manager.Instance.Updater.Remove(reveal);
         base.OnExit();
     }
 }

@@ -23,11 +23,12 @@ public class ImportPanel : BaseUIPanel
 
     /// <summary>The file's record, read and repaired; never the live one.</summary>
     public SaveImport Import { get; }
+    readonly StoreData importing;
 
     public ImportPanel(SaveImport import) : base(new UIType(Path))
     {
         Import = import ?? throw new ArgumentNullException(nameof(import));
-        if (import.Data == null) throw new ArgumentException("A refused file has no confirm box.", nameof(import));
+        importing = import.Data ?? throw new ArgumentException("A refused file has no confirm box.", nameof(import));
     }
 
     /// <summary>The value text of a row ("塔层", "金币", "角色", "最后保存") in one column ("当前" or "导入").</summary>
@@ -40,14 +41,14 @@ public class ImportPanel : BaseUIPanel
     public static void Offer(string path)
     {
         var manager = Manager.Instance;
-        if (manager.PanelManager == null) return;
+        if (!manager.IsStarted) return;
         if (!manager.CanSave)
         {
             manager.PanelManager.Push(new PromptPanel(NoSaveRunText));
             return;
         }
         var import = SaveTransfer.Read(path);
-        string refusal = import.Refusal switch
+        string? refusal = import.Refusal switch
         {
             ImportRefusal.None => null,
             ImportRefusal.Unreadable => UnreadableText,
@@ -56,7 +57,7 @@ public class ImportPanel : BaseUIPanel
         };
         if (refusal != null)
         {
-            manager.AudioHandler?.PromptClickAudioSource();
+            manager.AudioHandler.PromptClickAudioSource();
             manager.PanelManager.Push(new PromptPanel(NoticeText.WithPath(refusal + path, path)));
             return;
         }
@@ -74,7 +75,7 @@ public class ImportPanel : BaseUIPanel
         Bind("ObjectImage/确定", ImportClick);
         GetUIComponent<Text>("ObjectImage/文件").text = FileLabel + RichText.Escape(NoticeText.ShortPath(System.IO.Path.GetFileName(Import.Path), 40));
         Show("当前", Manager.Instance.StoreData);
-        Show("导入", Import.Data);
+        Show("导入", importing);
     }
 
     void Show(string column, StoreData data)
@@ -97,15 +98,15 @@ public class ImportPanel : BaseUIPanel
         string kept;
         try
         {
-            kept = manager.ImportSave(Import.Data);
+            kept = manager.ImportSave(importing);
         }
         catch (SaveFailedException)
         {
-            manager.AudioHandler?.PromptClickAudioSource();
+            manager.AudioHandler.PromptClickAudioSource();
             manager.PanelManager.Push(new PromptPanel(KeepFailedText));
             return;
         }
-        manager.AudioHandler?.ClickAudioSource();
+        manager.AudioHandler.ClickAudioSource();
         // Every screen showed the old record: the game goes on from the start screen, as after a restart.
         manager.PanelManager.PopAll();
         manager.PanelManager.Push(new StartPanel());

@@ -11,7 +11,10 @@ public class SettingPanel : BaseUIPanel
 {
     public static readonly string Path = "panel/SettingsPanel";
 
-    public InputField ExchangeInputField;
+    public const string ExchangeInputPath = "ObjectImage/兑换码/输入框";
+
+    /// <summary>Where the player types a redeem code.</summary>
+    public InputField ExchangeInputField => GetUIComponent<InputField>(ExchangeInputPath);
 
     /// <summary>The corner's line: which build the player runs, for a report or a question.</summary>
     public static string VersionText => "版本 " + GameVersion.Text;
@@ -39,12 +42,11 @@ public class SettingPanel : BaseUIPanel
 
         var pause = GetUIComponent<Toggle>("ObjectImage/后台暂停/勾选");
         pause.onValueChanged.RemoveAllListeners();
-        pause.SetIsOnWithoutNotify(PanelObject.World.Platform.Settings.PauseSoundWhenInactive);
+        pause.SetIsOnWithoutNotify(Manager.Instance.World.Platform.Settings.PauseSoundWhenInactive);
         pause.onValueChanged.AddListener(PauseInBackgroundChanged);
 
         GetUIComponent<Text>("ObjectImage/版本").text = VersionText;
 
-        ExchangeInputField = GetUIComponent<InputField>("ObjectImage/兑换码/输入框");
         Bind("ObjectImage/兑换码/确定", ExchangeClick);
         Bind("ObjectImage/存档/导出存档", ExportClick);
         Bind("ObjectImage/统计", () => Manager.Instance.PanelManager.Push(new Stats.StatsPanel()));
@@ -83,7 +85,7 @@ public class SettingPanel : BaseUIPanel
     void PauseInBackgroundChanged(bool isOn)
     {
         Manager.Instance.AudioHandler.ClickAudioSource();
-        var settings = PanelObject.World.Platform.Settings;
+        var settings = Manager.Instance.World.Platform.Settings;
         settings.PauseSoundWhenInactive = isOn;
         // Not the saved game: a preference of this machine, kept in its own small file.
         settings.Save();
@@ -106,8 +108,7 @@ public class SettingPanel : BaseUIPanel
             manager.PanelManager.Push(new PromptPanel(ExportNoSaveText));
             return;
         }
-        var platform = PanelObject.World.Platform;
-        string folder = platform.DocumentsPath ?? System.IO.Path.GetDirectoryName(SaveReadStoreData.SavePath);
+        string folder = Manager.Instance.World.Platform.DocumentsPath ?? Manager.SaveFileFolder;
         try
         {
             string written = manager.ExportSave(folder);

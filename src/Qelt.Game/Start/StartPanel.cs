@@ -1,4 +1,5 @@
 using Qelt.Game.Town;
+using Qelt.Rules;
 
 namespace Qelt.Game.Start;
 
@@ -12,21 +13,12 @@ public class StartPanel : BaseUIPanel
 
     public const string ConsentText = "<color=whilte>需仔细阅读并同意隐私协议后，才能开始游戏</color>";
 
-    /// <summary>Where "一键加群" leads when no other link is configured.</summary>
-    public const string DefaultGroupLink = "https://example.org/qelt/group";
-    /// <summary>Environment variable that replaces the group link.</summary>
-    public const string GroupLinkVariable = "QELT_GROUP_LINK";
-
-    Toggle consent;
+    Toggle? consent;
 
     public StartPanel() : base(new UIType(Path)) { }
 
-    /// <summary>The group link: <see cref="GroupLinkVariable"/> when set, else <see cref="DefaultGroupLink"/>.</summary>
-    public static string ConfiguredGroupLink()
-    {
-        string fromEnvironment = Environment.GetEnvironmentVariable(GroupLinkVariable);
-        return string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultGroupLink : fromEnvironment.Trim();
-    }
+    /// <summary>The group link: the run's (<see cref="GameOptions.GroupLink"/>).</summary>
+    public static string ConfiguredGroupLink() => RunContext.Current.Options.GroupLink;
 
     public override void OnEnter()
     {
@@ -40,7 +32,7 @@ public class StartPanel : BaseUIPanel
         // A save that could not be used, or one from a newer version: say so once, and where the old file
         // is. A damaged save with a readable backup beside it offers that backup instead of only the new game.
         // The path shows as written and short, whatever the folder is called.
-        string notice = NoticeText.WithPath(SaveReadStoreData.TakeDamagedNotice(), SaveReadStoreData.LastDamagedPath)
+        string? notice = NoticeText.WithPath(SaveReadStoreData.TakeDamagedNotice(), SaveReadStoreData.LastDamagedPath)
             ?? NoticeText.WithPath(SaveReadStoreData.TakeNewerNotice(), SaveReadStoreData.LastNewerPath);
         var backup = Manager.Instance.TakeBackupOffer();
         if (notice != null && backup != null)
@@ -75,7 +67,7 @@ public class StartPanel : BaseUIPanel
     public void StartClick()
     {
         var manager = Manager.Instance;
-        if (!consent.isOn)
+        if (consent?.isOn != true)
         {
             manager.AudioHandler.PromptClickAudioSource();
             manager.PanelManager.Push(new PromptPanel(ConsentText));

@@ -16,7 +16,7 @@ public class StatsKeeper : SingleBase<StatsKeeper>
     /// <summary>Seconds between writes of the same day's changes.</summary>
     public const double WriteEverySeconds = 60;
 
-    StatsHistory history;
+    StatsHistory? history;
     bool dirty;
     long lastWrite = long.MinValue;
 

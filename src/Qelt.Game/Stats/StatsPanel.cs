@@ -66,7 +66,7 @@ public class StatsPanel : BaseUIPanel
 
         var history = StatsKeeper.Instance.History;
         // Before the network time has given today, the chart ends with the last day recorded.
-        string today = StoreData.GetToday();
+        string? today = StoreData.GetToday();
         if (!StatsHistory.IsDayText(today)) today = history.Rows.Count > 0 ? history.Rows[^1].Day : null;
         Shown = today == null ? [] : history.LastDays(today, SpanDays);
 
@@ -74,7 +74,7 @@ public class StatsPanel : BaseUIPanel
         bool any = Shown.Count > 0;
         GetUIGameObject(ChartPath + "/暂无数据").SetActive(!any);
         var line = GetUIComponent<Polyline>(LinePath);
-        if (!any)
+        if (!any || today == null)
         {
             line.Clear();
             foreach (var label in new[] { "上", "中", "下", "起", "止", "最新" }) Set(label, "");

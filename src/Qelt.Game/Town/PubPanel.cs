@@ -127,7 +127,7 @@ public class PubPanel : TopPanelBase
         }
         var card = CardObjects[index];
 
-        var role = Data.RecruitCardDatas[index];
+        var role = PubRecruit.Row(Data)[index];
         var back = Child(card, "cardbk");
         var content = Child(card, "dyncInfo");
         if (role == null)
@@ -167,7 +167,7 @@ public class PubPanel : TopPanelBase
     /// <summary>The role detail screen for the card's role, read-only and without a callback.</summary>
     void RoleIconClick(int index)
     {
-        var role = Data.RecruitCardDatas[index];
+        var role = PubRecruit.Row(Data)[index];
         if (role == null) return;
         Manager.Instance.PanelManager.Push(new RoleDetailPanel(role, true));
     }

@@ -265,7 +265,7 @@ public class MarketPanel : TopPanelBase
 
     public void ShowDrawing(GameObject tile, MarketItemInstanceInfo offer)
     {
-        Fill(tile, Grades.GetColorByGrade(offer.grade), offer.equipSourceInfo.icon, MarketRules.BaseOf(offer).gicon, offer);
+        Fill(tile, Grades.GetColorByGrade(offer.grade), offer.DrawingSource.icon, MarketRules.BaseOf(offer).gicon, offer);
         OnPress(tile, () => DrawingClick(tile, offer));
     }
 
@@ -364,7 +364,7 @@ public class MarketPanel : TopPanelBase
     /// <summary>A drawing's tile was pressed: what it crafts, and its price against the owned drawing of the template.</summary>
     public void DrawingClick(GameObject tile, MarketItemInstanceInfo offer)
     {
-        var source = offer.equipSourceInfo;
+        var source = offer.DrawingSource;
         string c = GradeGather.GetColorStrByColor(Grades.GetColorByGrade(offer.grade));
         drawingTitle.text = "<color=" + c + ">图纸：" + source.name + "</color>";
         string job = source.jobId == -1 ? "全职业" : BattleInitInfo.Instance.JobBaseInfoIdMap[source.jobId].name;
@@ -391,7 +391,7 @@ public class MarketPanel : TopPanelBase
             case MarketRefusal.DrawingBagFull: AddPromt("图纸物品栏不足，无法购买"); return;
         }
         Manager.Instance.Save();
-        AddPromt("购买图纸" + offer.equipSourceInfo.name + "成功", Color.blue, 2);
+        AddPromt("购买图纸" + offer.DrawingSource.name + "成功", Color.blue, 2);
         ShowStock(tile, Grades.GetColorByGrade(offer.grade), offer);
         TopShowText();
         drawingBox.SetActive(false);

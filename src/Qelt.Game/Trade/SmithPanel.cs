@@ -133,7 +133,7 @@ public class SmithPanel : TopPanelBase
         Manager.Instance.Save();
         GetUIGameObject(EquipInfosPath).SetActive(true);
         var box = GetUIGameObject(EquipBoxPath);
-        EquipDetailPanel.ShowEquipInfos(null, box, outcome.Item);
+        EquipDetailPanel.ShowEquipInfos(null, box, outcome.Item ?? throw new InvalidOperationException("A craft that was made holds its item."));
         ItemTiles.SetActive(ItemTiles.Child(box, "score"), false);
         TopShowText();
     }

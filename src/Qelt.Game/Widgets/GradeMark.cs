@@ -38,7 +38,7 @@ public static class GradeMark
         }
         mark.transform.anchoredPosition = corner;
         mark.SetActive(true);
-        var text = mark.Find("Text").GetComponent<Text>();
+        var text = mark.Find("Text")?.GetComponent<Text>() ?? throw new InvalidOperationException($"The mark from '{TemplatePath}' has no Text.");
         text.text = Letter(grade);
         text.color = LightTone(grade);
     }

@@ -7,7 +7,7 @@ namespace Qelt.Game.Widgets;
 public class UpLevelLongClick : Behaviour
 {
     public float pressDurationTime = 1f;
-    public Action onPress;
+    public Action? onPress;
     public bool isDown;
     public bool isPress;
     public float downTime;

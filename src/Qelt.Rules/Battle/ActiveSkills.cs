@@ -45,14 +45,14 @@ public class GreaterHealSkill : SkillBaseInfo
     public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
         List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
     {
-        BattleRoleInfo lowest = null;
+        BattleRoleInfo? lowest = null;
         float lowestRatio = 0f;
         foreach (var owner in owners)
         {
             float ratio = owner.GetBloodRatio();
             if (lowest == null || ratio < lowestRatio) { lowest = owner; lowestRatio = ratio; }
         }
-        if (lowest != null && lowestRatio < activateInfo.activateRatio) targets.Add(lowest);
+        if (lowest != null && lowestRatio < Activation.activateRatio) targets.Add(lowest);
     }
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
@@ -72,7 +72,7 @@ public class ProvokeSkill : SkillBaseInfo
     public override void AddActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
         List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
     {
-        if (minTimeBattleRoleInfo.GetBloodRatio() > activateInfo.activateRatio) targets.Add(minTimeBattleRoleInfo);
+        if (minTimeBattleRoleInfo.GetBloodRatio() > Activation.activateRatio) targets.Add(minTimeBattleRoleInfo);
     }
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
@@ -108,7 +108,7 @@ public class FullRecoverySkill : SkillBaseInfo
         List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets)
     {
         foreach (var owner in owners)
-            if (owner.GetBloodRatio() < activateInfo.activateRatio) { targets.AddRange(owners); return; }
+            if (owner.GetBloodRatio() < Activation.activateRatio) { targets.AddRange(owners); return; }
     }
 
     public override void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)

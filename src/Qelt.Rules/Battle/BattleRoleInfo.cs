@@ -15,7 +15,7 @@ public class BattleRoleInfo
     /// </summary>
     public ReadOnlyCollection<BattleBuff> battleBuffs => buffView ??= buffs.AsReadOnly();
     readonly List<BattleBuff> buffs = new();
-    ReadOnlyCollection<BattleBuff> buffView;
+    ReadOnlyCollection<BattleBuff>? buffView;
     public int energyPoint;
     public bool isTaunt;
     public float seedScheduler;
@@ -39,8 +39,8 @@ public class BattleRoleInfo
     // The role's active skill and job as the running fight looked them up at this fighter's first need;
     // the role does not change during a fight, and the registry look-up costs more than the rest of
     // choosing an action. The fight clears them, and takes the speed, when it starts.
-    internal SkillBaseInfo fightSkill;
-    internal JobBaseInfo fightJob;
+    internal SkillBaseInfo? fightSkill;
+    internal JobBaseInfo? fightJob;
     // The current speed, read again by the fight whenever this fighter's buffs may have changed: the
     // gauge race needs every fighter's speed at every action.
     internal float fightSpeed;
@@ -60,7 +60,7 @@ public class BattleRoleInfo
     // can make it stale.
     bool buffsCached;
     int oneBuff, manyBuffs;
-    float[] buffAdds;
+    float[] buffAdds = [];
 
     /// <summary>The current value of one stat: the fighting stats plus every stat buff that names it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -82,7 +82,7 @@ public class BattleRoleInfo
 
     void CacheBuffs()
     {
-        buffAdds ??= new float[TheProperty.NextIndex];
+        if (buffAdds.Length == 0) buffAdds = new float[TheProperty.NextIndex];
         int one = 0, many = 0;
         foreach (var buff in buffs)
         {

@@ -11,11 +11,11 @@ public class BuffBaseInfo
     public const int PropertyType = 2;
 
     public int id;
-    public string name;
-    public string icon;
+    public string name = "";
+    public string icon = "";
     public int type;
     public List<int> typeIds = new();
-    public string description;
+    public string description = "";
 
     public virtual void ActivateBuff(BattleRoleInfo battleRoleInfo) { }
 
@@ -97,7 +97,7 @@ public class BattleBuff
     public int bout;
     public readonly float value;
 
-    BuffBaseInfo cachedInfo;
+    BuffBaseInfo? cachedInfo;
 
     public BattleBuff(int id, int bout, float value)
     {

@@ -7,9 +7,9 @@ namespace Qelt.Rules.Battle;
 public class JobBaseInfo
 {
     public int id;
-    public string name;
+    public string name = "";
     public List<string> icons = new();
-    public string description;
+    public string description = "";
     /// <summary>The job's stat multiplier.</summary>
     public float value;
     /// <summary>1 = physical fighter, 0 = magic fighter.</summary>

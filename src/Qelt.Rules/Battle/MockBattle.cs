@@ -17,7 +17,7 @@ public class MockBattle
     /// <summary>During an action: the living fighters of the other side.</summary>
     public List<BattleRoleInfo> others = new();
     /// <summary>The actor of the current action.</summary>
-    public BattleRoleInfo minTimeBattleRoleInfo;
+    public BattleRoleInfo? minTimeBattleRoleInfo;
     /// <summary>The full mark of every action gauge.</summary>
     public float BaseHitSeed;
 
@@ -89,13 +89,13 @@ public class MockBattle
             PassTime(owners, enemyActs ? ones.Count : 0, minTime, gauges);
             PassTime(others, enemyActs ? 0 : ones.Count, minTime, gauges);
 
-            List<BattleRoleInfo> targets = null;
+            List<BattleRoleInfo> targets = attackTarget;
             bool isSkill = false;
-            SkillBaseInfo skill = null;
+            SkillBaseInfo? skill = null;
             if (actor.roleBaseInfo.activateSkillId >= 0)
             {
                 skill = actor.fightSkill ??= actor.roleBaseInfo.activateSkill;
-                if (actor.energyPoint >= skill.activateInfo.consumeNum)
+                if (actor.energyPoint >= skill.Activation.consumeNum)
                 {
                     skillTargets.Clear();
                     skill.AddActivateTargets(actor, owners, others, skillTargets);
@@ -103,7 +103,7 @@ public class MockBattle
                     if (targets.Count > 0)
                     {
                         isSkill = true;
-                        actor.energyPoint -= skill.activateInfo.consumeNum;
+                        actor.energyPoint -= skill.Activation.consumeNum;
                     }
                 }
             }
@@ -141,7 +141,7 @@ public class MockBattle
     /// a side the earlier place. A speed of 0 never fills the gauge: its time is not finite, and such a
     /// fighter cannot act. Null when nobody can. Each speed is kept for the time that then passes.
     /// </summary>
-    BattleRoleInfo NextActor(List<BattleRoleInfo> ones, List<BattleRoleInfo> twos, out float minTime)
+    BattleRoleInfo? NextActor(List<BattleRoleInfo> ones, List<BattleRoleInfo> twos, out float minTime)
     {
         var one = CollectionsMarshal.AsSpan(ones);
         var two = CollectionsMarshal.AsSpan(twos);
@@ -183,19 +183,21 @@ public class MockBattle
     }
 
     /// <summary>The actor's buff tick at the start of its turn; the damage records go into the action.</summary>
-    public List<BufHurt> UpdateBuff() => minTimeBattleRoleInfo.UpdateBuff();
+    public List<BufHurt> UpdateBuff() => Actor.UpdateBuff();
 
     /// <summary>
     /// Carries out the current actor's action on its targets: first its buff tick, which may kill it;
     /// then the skill on each target, or one normal attack.
     /// </summary>
     public void MockEachHit(BattleInfo battleInfo, List<BattleRoleInfo> targets, bool isSkill)
-        => Act(battleInfo, targets, isSkill ? minTimeBattleRoleInfo.roleBaseInfo.activateSkill : null);
+        => Act(battleInfo, targets, isSkill ? Actor.roleBaseInfo.activateSkill : null);
+
+    BattleRoleInfo Actor => minTimeBattleRoleInfo ?? throw new InvalidOperationException("No action is under way.");
 
     /// <summary><see cref="MockEachHit"/> with the actor's skill already looked up; null for a normal attack.</summary>
-    void Act(BattleInfo battleInfo, List<BattleRoleInfo> targets, SkillBaseInfo skill)
+    void Act(BattleInfo battleInfo, List<BattleRoleInfo> targets, SkillBaseInfo? skill)
     {
-        var actor = minTimeBattleRoleInfo;
+        var actor = Actor;
         // The tick's records become the action's; a fresh action's list is empty and takes them as they are.
         if (battleInfo.bufHurts.Count != 0) battleInfo.bufHurts = new List<BufHurt>();
         actor.UpdateBuff(battleInfo.bufHurts);

@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Rules.Battle;
 
 // The sort orders of role lists, higher values first. A null role sorts after every role.
 
 public class RoleGradeCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.grade != y.grade) return y.grade.CompareTo(x.grade);
@@ -14,7 +16,7 @@ public class RoleGradeCompare : IComparer<RoleBaseInfo>
 
 public class RoleLevelCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.level != y.level) return y.level.CompareTo(x.level);
@@ -24,7 +26,7 @@ public class RoleLevelCompare : IComparer<RoleBaseInfo>
 
 public class RoleJobCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (x.jobId != y.jobId) return y.jobId.CompareTo(x.jobId);
@@ -39,7 +41,7 @@ public class RoleJobCompare : IComparer<RoleBaseInfo>
 /// </summary>
 public class RoleScoreCompare : IComparer<RoleBaseInfo>
 {
-    public int Compare(RoleBaseInfo x, RoleBaseInfo y)
+    public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {
         if (RoleNulls.Order(x, y, out int order)) return order;
         if (ReferenceEquals(x, y)) return 0;
@@ -54,7 +56,7 @@ public class RoleScoreCompare : IComparer<RoleBaseInfo>
 static class RoleNulls
 {
     /// <summary>True when a null decides the order: nulls last, two nulls equal.</summary>
-    public static bool Order(RoleBaseInfo x, RoleBaseInfo y, out int order)
+    public static bool Order([NotNullWhen(false)] RoleBaseInfo? x, [NotNullWhen(false)] RoleBaseInfo? y, out int order)
     {
         if (x == null) { order = y == null ? 0 : 1; return true; }
         if (y == null) { order = -1; return true; }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Rules.Battle;
 
 /// <summary>The fight parameters of an active skill.</summary>
@@ -17,7 +19,7 @@ public class ActivateInfo
     /// <summary>Blood-ratio threshold some skills fire on.</summary>
     public float activateRatio = 1f;
 
-    public ActivateInfo(int targetType, int targetNum, int consumeNum, float buffRatio, List<int> buffIds, int bout)
+    public ActivateInfo(int targetType, int targetNum, int consumeNum, float buffRatio, List<int>? buffIds, int bout)
     {
         this.targetType = targetType;
         this.targetNum = targetNum;
@@ -32,16 +34,20 @@ public class ActivateInfo
 public class SkillBaseInfo
 {
     public int id;
-    public string name;
-    public string icon;
-    public string description;
+    public string name = "";
+    public string icon = "";
+    public string description = "";
     public bool isActivate;
     public int maxLevel;
     /// <summary>Active: damage or healing factor. Passive: stat gain per level.</summary>
     public float coefficient;
     /// <summary>Passive: the stat raised. Active: -1.</summary>
     public int typeIndex = -1;
-    public ActivateInfo activateInfo;
+    /// <summary>Active skills only; null for a passive one.</summary>
+    public ActivateInfo? activateInfo;
+
+    /// <summary>The fight parameters of this skill, which must be an active one.</summary>
+    public ActivateInfo Activation => activateInfo ?? throw new InvalidOperationException("Skill " + id + " is passive: it has no fight parameters.");
 
     /// <summary>The targets if the skill were used now by <paramref name="minTimeBattleRoleInfo"/>; empty = it does not fire.</summary>
     public virtual List<BattleRoleInfo> GetActivateTargets(BattleRoleInfo minTimeBattleRoleInfo,
@@ -113,16 +119,17 @@ public class SkillBaseInfo
     {
         if (!targetRoleHurt.isHit) return;
         double r = RandomNum.GenerateDouble();
-        if (r < activateInfo.buffRatio)
+        var activation = Activation;
+        if (r < activation.buffRatio)
         {
             var registry = BattleInitInfo.Instance.BuffBaseInfoIdMap;
-            foreach (int buffId in activateInfo.buffIds)
+            foreach (int buffId in activation.buffIds)
             {
                 var info = registry[buffId];
                 float value = info.GetValue(own.roleBaseInfo.level);
                 // A bleed always hurts, even from a user too low to give it strength.
                 if (info.type == BuffBaseInfo.HurtType && MathF.Abs(value) < 1f) value = -1f;
-                var buff = new BattleBuff(buffId, info, activateInfo.bout, value);
+                var buff = new BattleBuff(buffId, info, activation.bout, value);
                 targetRoleHurt.buffs.Add(buff);
                 target.AddBuff(buff);
             }
@@ -133,6 +140,7 @@ public class SkillBaseInfo
     /// <summary>A passive skill's stat gain at <paramref name="level"/>.</summary>
     public float UnActivateEffect(int level) => coefficient * level;
 
+    [MemberNotNull(nameof(activateInfo))]
     protected void SetActive(int id, string name, string icon, float coefficient, string description, ActivateInfo activateInfo)
     {
         this.id = id;

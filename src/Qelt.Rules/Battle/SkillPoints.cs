@@ -88,7 +88,7 @@ public static class SkillPoints
     /// </summary>
     public static SkillRefusal ResetSkills(StoreData data, RoleBaseInfo role)
     {
-        MaterialInstanceInfo stack = null;
+        MaterialInstanceInfo? stack = null;
         foreach (var material in data.MaterialInstanceInfoList)
         {
             if (material.id == ResetMaterialId && material.num > 0.5f)

@@ -76,7 +76,8 @@ public static class TeamRules
             sorted[scored++] = role;
         }
         Array.Sort(scores, sorted, 0, scored, HigherFirst.Instance);
-        for (int i = 0; i < count; i++) roles[i] = i < scored ? sorted[i] : null;
+        // The nulls a list may hold (a repaired record's holds none) go last, as they were counted.
+        for (int i = 0; i < count; i++) roles[i] = i < scored ? sorted[i] : null!;
     }
 
     sealed class HigherFirst : IComparer<float>
@@ -95,7 +96,7 @@ public static class TeamRules
         var slots = data.RankNumMap[rank];
         for (int i = slots.Count - 1; i >= 0; i--)
         {
-            string uid = slots[i];
+            string? uid = slots[i];
             if (uid == null) continue;
             int at = roles.FindIndex(r => r.uid == uid);
             if (at <= 0) continue;

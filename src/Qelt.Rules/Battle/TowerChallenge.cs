@@ -73,8 +73,11 @@ public sealed class TowerChallenge
     public int IsChange;
     /// <summary>The current challenge has already taken its challenge count.</summary>
     public bool isReduceChange;
-    /// <summary>The current challenge's simulated fight.</summary>
-    public MorkResult morkResult;
+    /// <summary>The current challenge's simulated fight; null before the first start.</summary>
+    public MorkResult? morkResult;
+
+    /// <summary>The fight of the challenge that has started.</summary>
+    public MorkResult Fight => morkResult ?? throw new InvalidOperationException("No challenge has started.");
 
     /// <summary>
     /// The daily grant: on the first visit of a new day (by the day text <paramref name="today"/>)
@@ -120,7 +123,7 @@ public sealed class TowerChallenge
     {
         if (n > 10) IsChange = SettleOffered;
         else if (n > 3) IsChange = FastOffered;
-        int count = morkResult.allBattleInfos.Count;
+        int count = Fight.allBattleInfos.Count;
         bool took = false;
         if (!isReduceChange && n >= count / 3)
         {
@@ -154,7 +157,7 @@ public sealed class TowerChallenge
     {
         bool firstWin = false;
         var unlock = TowerUnlock.None;
-        bool won = morkResult.result == MorkResult.Won;
+        bool won = Fight.result == MorkResult.Won;
         if (won)
         {
             if (data.TowerLayer <= 0)
@@ -183,7 +186,7 @@ public sealed class TowerChallenge
     public ChallengeTally TallyAtOnce(StoreData data, long now)
     {
         if (!isReduceChange) TakeCount(data);
-        bool won = morkResult.result == MorkResult.Won;
+        bool won = Fight.result == MorkResult.Won;
         bool firstWin = false;
         var unlock = TowerUnlock.None;
         if (won)

@@ -8,7 +8,7 @@ public sealed class ConfigException : Exception
 {
     public int LineNumber { get; }
 
-    public ConfigException(int lineNumber, string problem, Exception inner = null)
+    public ConfigException(int lineNumber, string problem, Exception? inner = null)
         : base(lineNumber > 0 ? $"config line {lineNumber}: {problem}" : $"config: {problem}", inner)
     {
         LineNumber = lineNumber;

@@ -3,8 +3,10 @@ namespace Qelt.Rules.Data;
 /// <summary>Grade descending, then level descending.</summary>
 public class EquipGradeLevelComparer : IComparer<EquipBaseInfo>
 {
-    public int Compare(EquipBaseInfo x, EquipBaseInfo y)
+    public int Compare(EquipBaseInfo? x, EquipBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         int c = y.grade.CompareTo(x.grade);
         return c != 0 ? c : y.level.CompareTo(x.level);
     }
@@ -22,8 +24,10 @@ public class EquipScoreCompare : IComparer<EquipBaseInfo>
 
     int Group(EquipBaseInfo e) => e.jobId == roleBaseInfo.jobId ? 0 : e.jobId == -1 ? 1 : 2;
 
-    public int Compare(EquipBaseInfo x, EquipBaseInfo y)
+    public int Compare(EquipBaseInfo? x, EquipBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         int gx = Group(x), gy = Group(y);
         if (gx != gy) return gx < gy ? -1 : 1;
         if (gx == 2) return x.grade - y.grade;

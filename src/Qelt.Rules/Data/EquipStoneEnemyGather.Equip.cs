@@ -68,7 +68,7 @@ public partial class EquipStoneEnemyGather
 
     /// <summary>An item from a given template (crafting); a null template is drawn as for a drop.</summary>
     public EquipBaseInfo GenerateEquipBaseInfo(int level, int grade, float minValue, float maxValue, int type,
-        EquipSourceInfo equipSourceInfo)
+        EquipSourceInfo? equipSourceInfo)
     {
         var equip = new EquipBaseInfo();
         equip.type = type == -1 ? GenerateEquipType() : type;
@@ -193,7 +193,7 @@ public class SuitBaseInfo
 {
     public int id;
     public int jobId;
-    public string name;
+    public string name = "";
     public int propertyIndex;
     public string[] effectInfos = new string[3];
     public float[] values = new float[3];

@@ -22,8 +22,8 @@ public class EquipSourceInfo
     public int id;
     public int type;
     public int jobId;
-    public string icon;
+    public string icon = "";
     public int suitId;
-    public string name;
-    public string description;
+    public string name = "";
+    public string description = "";
 }

@@ -6,9 +6,9 @@ namespace Qelt.Rules.Data;
 public class GradeInfo
 {
     public int id;
-    public string name;
+    public string name = "";
     public RgbaColor color;
-    public string colorStr;
+    public string colorStr = "";
 }
 
 /// <summary>The six quality grades with their names and colours.</summary>

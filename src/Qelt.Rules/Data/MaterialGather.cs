@@ -49,7 +49,7 @@ public partial class MaterialGather
             id = id, name = name, icon = icon, grade = grade, description = description, price = 1f,
         });
 
-    void AddMarket(int id, string name, string icon, string gicon, string description,
+    void AddMarket(int id, string name, string icon, string? gicon, string description,
         int harvestType, int consumeType, float value)
         => MarketBaseInfoIdMap.Add(id, new MarketBaseInfo
         {
@@ -58,7 +58,7 @@ public partial class MaterialGather
         });
 
     /// <summary>A new, empty, locked stack of the essence of grade 3, 4 or 5; null for other grades.</summary>
-    public MaterialInstanceInfo GetEssenceByGrade(int grade) => grade switch
+    public MaterialInstanceInfo? GetEssenceByGrade(int grade) => grade switch
     {
         3 => new MaterialInstanceInfo { id = PurpleEssenceId, num = 0, isLock = true },
         4 => new MaterialInstanceInfo { id = YellowEssenceId, num = 0, isLock = true },
@@ -75,10 +75,10 @@ public partial class MaterialGather
 public class MaterialBaseInfo
 {
     public int id;
-    public string name;
-    public string icon;
+    public string name = "";
+    public string icon = "";
     public int grade;
-    public string description;
+    public string description = "";
     public float price;
 }
 
@@ -86,12 +86,12 @@ public class MaterialBaseInfo
 public class MarketBaseInfo
 {
     public int id;
-    public string name;
+    public string name = "";
     /// <summary>Picture of what the buyer gets.</summary>
-    public string icon;
+    public string icon = "";
     /// <summary>Picture of what is paid, or of the bag an expander enlarges; null when there is none.</summary>
-    public string gicon;
-    public string description;
+    public string? gicon;
+    public string description = "";
     public int harvestType;
     public int consumeType;
     public float value;

@@ -10,12 +10,6 @@ public partial class ReadConfig : SingleBase<ReadConfig>
     public const string EquipSourceInfoSection = "EquipSourceInfo";
     const int EquipSourceInfoFieldCount = 7;
 
-    /// <summary>
-    /// Where the config text comes from. Until the shell routes it through its resource cache it is the
-    /// file Resources/config.txt beside the binaries; replace it before the first <see cref="SingleBase{T}.Instance"/>.
-    /// </summary>
-    public static Func<string> ConfigTextSource = DefaultConfigText;
-
     public Dictionary<string, List<string>> StrListMap = new();
     public WorkInfoGather WorkInfoGather;
     public GradeGather GradeGather;
@@ -52,10 +46,10 @@ public partial class ReadConfig : SingleBase<ReadConfig>
 
     static string LoadConfigText()
     {
-        string text;
+        string? text;
         try
         {
-            text = ConfigTextSource();
+            text = RunContext.Current.ConfigText();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -64,7 +58,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
         return text ?? throw new ConfigException(0, "the config text is missing");
     }
 
-    /// <summary>The file Resources/config.txt beside the binaries.</summary>
+    /// <summary>The file Resources/config.txt beside the binaries: the config text of a run that names no other (<see cref="RunContext.ConfigText"/>).</summary>
     public static string DefaultConfigText()
         => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "config.txt"));
 
@@ -82,8 +76,8 @@ public partial class ReadConfig : SingleBase<ReadConfig>
     {
         var map = new Dictionary<string, List<string>>();
         var lines = new Dictionary<string, List<int>>();
-        List<string> rows = null;
-        List<int> rowLineNumbers = null;
+        List<string>? rows = null;
+        List<int>? rowLineNumbers = null;
 
         string[] all = text.Split(new[] { "\r\n", "\n" }, StringSplitOptions.None);
         for (int i = 0; i < all.Length; i++)
@@ -102,7 +96,7 @@ public partial class ReadConfig : SingleBase<ReadConfig>
                 lines.Add(name, rowLineNumbers);
                 continue;
             }
-            if (rows == null)
+            if (rows == null || rowLineNumbers == null)
                 throw new ConfigException(lineNumber, "a row comes before the first section header");
             rows.Add(line);
             rowLineNumbers.Add(lineNumber);

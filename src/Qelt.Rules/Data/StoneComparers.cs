@@ -3,8 +3,10 @@ namespace Qelt.Rules.Data;
 /// <summary>Kind descending, then level descending.</summary>
 public class StoneTypeLevelCompare : IComparer<StoneBaseInfo>
 {
-    public int Compare(StoneBaseInfo x, StoneBaseInfo y)
+    public int Compare(StoneBaseInfo? x, StoneBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         int c = y.id.CompareTo(x.id);
         return c != 0 ? c : y.level.CompareTo(x.level);
     }
@@ -13,8 +15,10 @@ public class StoneTypeLevelCompare : IComparer<StoneBaseInfo>
 /// <summary>Kind descending, then level ascending.</summary>
 public class StoneResevetTypeLevelCompare : IComparer<StoneBaseInfo>
 {
-    public int Compare(StoneBaseInfo x, StoneBaseInfo y)
+    public int Compare(StoneBaseInfo? x, StoneBaseInfo? y)
     {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
         int c = y.id.CompareTo(x.id);
         return c != 0 ? c : x.level.CompareTo(y.level);
     }
@@ -27,6 +31,10 @@ public class StoneScoreCompare : IComparer<StoneBaseInfo>
 
     public StoneScoreCompare(RoleBaseInfo roleBaseInfo) => this.roleBaseInfo = roleBaseInfo;
 
-    public int Compare(StoneBaseInfo x, StoneBaseInfo y)
-        => roleBaseInfo.GetEquipScore(x.GetProperty()) > roleBaseInfo.GetEquipScore(y.GetProperty()) ? -1 : 1;
+    public int Compare(StoneBaseInfo? x, StoneBaseInfo? y)
+    {
+        ArgumentNullException.ThrowIfNull(x);
+        ArgumentNullException.ThrowIfNull(y);
+        return roleBaseInfo.GetEquipScore(x.GetProperty()) > roleBaseInfo.GetEquipScore(y.GetProperty()) ? -1 : 1;
+    }
 }

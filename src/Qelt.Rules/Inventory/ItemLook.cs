@@ -28,7 +28,7 @@ public static class ItemLook
         => score < 1000f ? score.ToString("0.0", CultureInfo.InvariantCulture) : score.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>What an item or gem is worth to a role, "---" without a role.</summary>
-    public static string ScoreText(RoleBaseInfo role, TheProperty property)
+    public static string ScoreText(RoleBaseInfo? role, TheProperty property)
         => role == null ? "---" : ScoreText(role.GetEquipScore(property));
 
     /// <summary>The level text of a gem tile, in the colour of the gem's grade.</summary>
@@ -47,7 +47,7 @@ public static class ItemLook
     /// Which pieces of the item's set count, slot by slot: the piece the item itself is, and every piece
     /// the role wears in its slot. <paramref name="lit"/> gets one flag per slot; returns how many are lit.
     /// </summary>
-    public static int SuitPieces(EquipBaseInfo item, RoleBaseInfo role, Span<bool> lit)
+    public static int SuitPieces(EquipBaseInfo item, RoleBaseInfo? role, Span<bool> lit)
     {
         var gather = ReadConfig.Instance.EquipStoneEnemyGather;
         int count = 0;
@@ -55,7 +55,7 @@ public static class ItemLook
         {
             int pieceId = gather.GetSuitEquipId(item.suitId, slot);
             bool on = pieceId == item.id
-                || (role != null && slot < role.equips.Count && role.equips[slot] != null && role.equips[slot].id == pieceId);
+                || (role != null && slot < role.equips.Count && role.equips[slot] is { } worn && worn.id == pieceId);
             lit[slot] = on;
             if (on) count++;
         }

@@ -65,7 +65,7 @@ public static class RoleGear
     /// list. No job check (the player chose the item) and no room check (a swap keeps the count). Returns
     /// the item taken off, or null. An item that is not in the warehouse is left where it is.
     /// </summary>
-    public static EquipBaseInfo PutOnEquip(StoreData data, RoleBaseInfo role, EquipBaseInfo item)
+    public static EquipBaseInfo? PutOnEquip(StoreData data, RoleBaseInfo role, EquipBaseInfo item)
     {
         if (!data.EquipBaseInfoList.Remove(item)) return null;
         var old = role.equips[item.type];
@@ -91,9 +91,9 @@ public static class RoleGear
     /// type made for the role's job or for every job; of equal scores the earlier one. Null when none
     /// scores above <see cref="NoEquipScore"/>.
     /// </summary>
-    public static EquipBaseInfo FindBattleEquip(StoreData data, RoleBaseInfo role, int index)
+    public static EquipBaseInfo? FindBattleEquip(StoreData data, RoleBaseInfo role, int index)
     {
-        EquipBaseInfo best = null;
+        EquipBaseInfo? best = null;
         float bestScore = NoEquipScore;
         foreach (var item in data.EquipBaseInfoList)
         {
@@ -130,8 +130,9 @@ public static class RoleGear
         if (role.GetEquipNum() + data.EquipBaseInfoList.Count > data.EquipCurNum) return GearRefusal.WarehouseShort;
         for (int i = 0; i < role.equips.Count; i++)
         {
-            if (role.equips[i] == null) continue;
-            data.EquipBaseInfoList.Add(role.equips[i]);
+            var worn = role.equips[i];
+            if (worn == null) continue;
+            data.EquipBaseInfoList.Add(worn);
             role.equips[i] = null;
         }
         return GearRefusal.None;
@@ -209,8 +210,9 @@ public static class RoleGear
     {
         for (int i = 0; i < role.stones.Count; i++)
         {
-            if (role.stones[i] == null) continue;
-            data.AddStone(role.stones[i]);
+            var gem = role.stones[i];
+            if (gem == null) continue;
+            data.AddStone(gem);
             role.stones[i] = null;
         }
     }
@@ -240,7 +242,7 @@ public static class RoleGear
     }
 
     /// <summary>The role just before (<paramref name="step"/> -1) or after (+1) <paramref name="role"/> in the list, or null.</summary>
-    public static RoleBaseInfo GetNeighbour(List<RoleBaseInfo> rankList, RoleBaseInfo role, int step)
+    public static RoleBaseInfo? GetNeighbour(List<RoleBaseInfo> rankList, RoleBaseInfo role, int step)
     {
         int i = rankList.IndexOf(role);
         if (i < 0) return null;

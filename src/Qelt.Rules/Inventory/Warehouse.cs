@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Qelt.Rules.Inventory;
 
 /// <summary>Why a warehouse operation changed nothing.</summary>
@@ -36,8 +37,9 @@ public readonly record struct BatchOutcome(int Count, float Sum, bool Essence)
 }
 
 /// <summary>A merge of one stack: the stack of the next level that was made (locked), or why not.</summary>
-public readonly record struct MergeOutcome(StoreRefusal Refusal, StoneBaseInfo Made)
+public readonly record struct MergeOutcome(StoreRefusal Refusal, StoneBaseInfo? Made)
 {
+    [MemberNotNullWhen(true, nameof(Made))]
     public bool Done => Refusal == StoreRefusal.None;
 }
 
@@ -45,7 +47,7 @@ public readonly record struct MergeOutcome(StoreRefusal Refusal, StoneBaseInfo M
 public enum ArticleEffect { None, Recruited, SpedUp }
 
 /// <summary>An article used: the role a summon scroll called, or the new end of the speed-up.</summary>
-public readonly record struct ArticleOutcome(StoreRefusal Refusal, ArticleEffect Effect, RoleBaseInfo Role, long SpeedUpEnd)
+public readonly record struct ArticleOutcome(StoreRefusal Refusal, ArticleEffect Effect, RoleBaseInfo? Role, long SpeedUpEnd)
 {
     public bool Done => Refusal == StoreRefusal.None;
 }
@@ -310,7 +312,7 @@ public static class Warehouse
     }
 
     /// <summary>A new role of the grade from a summon scroll, appended to the roles; null when the role list is full.</summary>
-    public static RoleBaseInfo Recruit(StoreData data, int grade)
+    public static RoleBaseInfo? Recruit(StoreData data, int grade)
     {
         if (data.RoleBaseInfoList.Count >= data.MaxRoleBaseCount) return null;
         var role = CardDataGather.GenerateRoleBaseInfo(grade);

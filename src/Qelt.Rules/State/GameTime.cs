@@ -1,12 +1,12 @@
 namespace Qelt.Rules.State;
 
 /// <summary>
-/// The game's one clock. Every "now" of the game is read from <see cref="Provider"/>; tests put a fake
-/// provider with a chosen local time zone here.
+/// The game's one clock. Every "now" of the game is read from <see cref="Provider"/>, the clock of the run
+/// (<see cref="RunContext.Clock"/>); tests enter a run with a fake clock in a chosen local time zone.
 /// </summary>
 public static class GameTime
 {
-    public static TimeProvider Provider { get; set; } = TimeProvider.System;
+    public static TimeProvider Provider => RunContext.Current.Clock;
 
     /// <summary>The local wall-clock time of now.</summary>
     public static DateTime LocalNow => Provider.GetLocalNow().DateTime;

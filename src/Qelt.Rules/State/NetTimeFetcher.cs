@@ -5,7 +5,7 @@ using System.Net.Http;
 namespace Qelt.Rules.State;
 
 /// <summary>What one network time fetch brought back.</summary>
-public readonly record struct NetTimeResult(bool Success, DateTime NetLocal, long Stamp, string Day, string Failure)
+public readonly record struct NetTimeResult(bool Success, DateTime NetLocal, long Stamp, string Day, string? Failure)
 {
     public static NetTimeResult Failed(string why) => new(false, default, 0, "", why);
 }
@@ -24,11 +24,6 @@ public sealed class NetTimeFetcher : IDisposable
     public static readonly IReadOnlyList<string> DefaultServers = ["http://www.baidu.com", "http://www.qq.com", "http://www.bing.com"];
     /// <summary>The first of <see cref="DefaultServers"/>.</summary>
     public static string DefaultServer => DefaultServers[0];
-    /// <summary>
-    /// Environment variable that replaces the servers: one address or several, separated by commas,
-    /// semicolons or spaces (e.g. local ones for tests).
-    /// </summary>
-    public const string ServerVariable = "QELT_TIME_SERVER";
     /// <summary>However many servers are tried, one fetch ends within this many seconds.</summary>
     public const float MaxFetchSeconds = 10f;
 
@@ -45,14 +40,14 @@ public sealed class NetTimeFetcher : IDisposable
     /// <summary>Requests in flight.</summary>
     public int Running => Volatile.Read(ref running);
 
-    /// <summary>The configured servers: <see cref="ServerVariable"/> when set, else <see cref="DefaultServers"/>.</summary>
-    public static IReadOnlyList<string> ConfiguredServers() => ParseServers(Environment.GetEnvironmentVariable(ServerVariable)) ?? DefaultServers;
+    /// <summary>The configured servers: the run's (<see cref="GameOptions.TimeServers"/>).</summary>
+    public static IReadOnlyList<string> ConfiguredServers() => RunContext.Current.Options.TimeServers;
 
     /// <summary>The first configured server.</summary>
     public static string ConfiguredServer() => ConfiguredServers()[0];
 
-    /// <summary>A list of addresses separated by commas, semicolons or white space; null when it names none.</summary>
-    public static IReadOnlyList<string> ParseServers(string text)
+    /// <summary>A list of addresses separated by commas, semicolons or white space (as a host is given them); null when it names none.</summary>
+    public static IReadOnlyList<string>? ParseServers(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         var list = text.Split([',', ';', ' ', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -60,10 +55,10 @@ public sealed class NetTimeFetcher : IDisposable
     }
 
     /// <param name="server">One server or a list (see <see cref="ParseServers"/>); null: the configured ones.</param>
-    public NetTimeFetcher(string server = null) : this(ParseServers(server)) { }
+    public NetTimeFetcher(string? server = null) : this(ParseServers(server)) { }
 
     /// <param name="servers">The servers, tried in turn; null or empty: the configured ones.</param>
-    public NetTimeFetcher(IReadOnlyList<string> servers)
+    public NetTimeFetcher(IReadOnlyList<string>? servers)
     {
         Servers = servers is { Count: > 0 } ? servers : ConfiguredServers();
         // Only the headers matter: a redirect already carries the Date, so it is not followed.
@@ -110,8 +105,8 @@ public sealed class NetTimeFetcher : IDisposable
         using var whole = new CancellationTokenSource(TimeSpan.FromSeconds(MaxFetchSeconds));
         var headStart = TimeSpan.FromSeconds(Math.Min(Math.Max(0f, timeoutSeconds), MaxFetchSeconds / 2f / Servers.Count));
         var asking = new List<Task<NetTimeResult>>();
-        Task<NetTimeResult> lastAsked = null;
-        Task headStartOver = null;
+        Task<NetTimeResult>? lastAsked = null;
+        Task? headStartOver = null;
         bool askNext = true;
         int next = 0;
         try

@@ -6,6 +6,9 @@ namespace Qelt.Rules.State;
 /// <summary>A role: one of the player's heroes, or an enemy made for one fight.</summary>
 public partial class RoleBaseInfo
 {
+    // Never null in any state the game makes, yet no constructor sets them: the generators and the save reader
+    // fill them member by member after the record is made, and an initialiser would change what a bare record saves.
+#nullable disable warnings
     public string uid;
     public string name;
     public string icon;
@@ -14,17 +17,19 @@ public partial class RoleBaseInfo
     public int grade;
     public int level;
     public TheProperty baseRoleProperty;
+#nullable restore warnings
     public int jobId;
     public int activateSkillId = -1;
     public Dictionary<int, UnActivateSkillInstance> unActivateSkillIdMap = new();
-    public List<EquipBaseInfo> equips = NewSlots<EquipBaseInfo>(BaseData.EquipNum);
-    public List<StoneBaseInfo> stones = NewSlots<StoneBaseInfo>(BaseData.StoneNum);
+    // A slot of each kind; null is an empty slot.
+    public List<EquipBaseInfo?> equips = NewSlots<EquipBaseInfo>(BaseData.EquipNum);
+    public List<StoneBaseInfo?> stones = NewSlots<StoneBaseInfo>(BaseData.StoneNum);
     public List<int> ranks = new();
     public int skillNum;
 
-    static List<T> NewSlots<T>(int count) where T : class
+    static List<T?> NewSlots<T>(int count) where T : class
     {
-        var slots = new List<T>(count);
+        var slots = new List<T?>(count);
         for (int i = 0; i < count; i++) slots.Add(null);
         return slots;
     }
@@ -41,9 +46,13 @@ public partial class UnActivateSkillInstance
 public partial class EquipBaseInfo
 {
     public int id;
+    // Never null in any state the game makes, yet no constructor sets them: the generators and the save reader
+    // fill them member by member after the record is made, and an initialiser would change what a bare record saves.
+#nullable disable warnings
     public string name;
     public string icon;
     public string description;
+#nullable restore warnings
     public int type;
     public int jobId = -1;
     public int grade;
@@ -68,8 +77,12 @@ public partial class EquipOneProperty
 public partial class StoneBaseInfo
 {
     public int id;
+    // Never null in any state the game makes, yet no constructor sets them: the generators and the save reader
+    // fill them member by member after the record is made, and an initialiser would change what a bare record saves.
+#nullable disable warnings
     public string name;
     public string icon;
+#nullable restore warnings
     public int level;
     public float num;
     public bool isLock = true;

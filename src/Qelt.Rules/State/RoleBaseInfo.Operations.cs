@@ -6,7 +6,7 @@ namespace Qelt.Rules.State;
 public partial class RoleBaseInfo
 {
     // Scores are asked for again and again by the sort orders; they fill this block instead of a new one.
-    [ThreadStatic] static TheProperty scoreScratch;
+    [ThreadStatic] static TheProperty? scoreScratch;
 
     public JobBaseInfo job => BattleInitInfo.Instance.JobBaseInfoIdMap[jobId];
 

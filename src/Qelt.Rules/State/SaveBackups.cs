@@ -34,11 +34,11 @@ public sealed class SaveBackups
 
     readonly string savePath;
     readonly TimeProvider clock;
-    string lastHour;
-    string lastDay;
+    string? lastHour;
+    string? lastDay;
     bool lastLearned;
 
-    public SaveBackups(string savePath, TimeProvider clock = null)
+    public SaveBackups(string savePath, TimeProvider? clock = null)
     {
         this.savePath = savePath;
         this.clock = clock ?? TimeProvider.System;
@@ -85,14 +85,14 @@ public sealed class SaveBackups
         => Order(Files(savePath, HourlyTag).Concat(Files(savePath, DailyTag))).Select(b => (b.Path, b.Taken)).ToList();
 
     /// <summary>The newest backup that reads as a save, or null.</summary>
-    public static SaveBackup NewestReadable(string savePath)
+    public static SaveBackup? NewestReadable(string savePath)
     {
         foreach (var (path, taken) in List(savePath))
         {
             if (FileProbe.KindOf(path) != FileKind.Regular) continue;
             try
             {
-                byte[] bytes = SaveReadStoreData.ReadBounded(path);
+                byte[]? bytes = SaveReadStoreData.ReadBounded(path);
                 if (bytes != null) return new SaveBackup(path, taken, SaveReadStoreData.Decode(bytes));
             }
             catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
@@ -119,7 +119,7 @@ public sealed class SaveBackups
     /// <summary>The backups of one kind, newest first.</summary>
     static List<Found> Files(string savePath, string tag)
     {
-        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(savePath));
+        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(savePath)) ?? ".";
         string prefix = System.IO.Path.GetFileName(savePath) + tag;
         string format = tag == HourlyTag ? HourFormat : DayFormat;
         var found = new List<Found>();

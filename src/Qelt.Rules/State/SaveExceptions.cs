@@ -14,5 +14,5 @@ public sealed class SaveFormatException : Exception
 /// </summary>
 public sealed class SaveFailedException : IOException
 {
-    public SaveFailedException(string message, Exception inner) : base(message, inner) { }
+    public SaveFailedException(string? message, Exception? inner) : base(message, inner) { }
 }

@@ -36,7 +36,7 @@ public sealed class SaveFolderLock : IDisposable
     /// <paramref name="heldByAnother"/> says another game holds it, or <paramref name="problem"/> says why the
     /// folder cannot be locked at all (it cannot be created, or written, or is not a folder).
     /// </summary>
-    public static SaveFolderLock TryTake(string folder, out bool heldByAnother, out string problem)
+    public static SaveFolderLock? TryTake(string folder, out bool heldByAnother, out string? problem)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         heldByAnother = false;

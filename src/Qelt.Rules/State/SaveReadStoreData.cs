@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Qelt.Files;
 
@@ -27,71 +28,45 @@ public static class SaveReadStoreData
 {
     public const string FileName = "qelt.data";
 
-    /// <summary>Environment variable naming the folder of the save file.</summary>
-    public const string DataDirectoryVariable = "QELT_DATA_DIR";
-
     /// <summary>Files larger than this are not saves (a late game is a few hundred kilobytes).</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    static string s_dataDirectory;
-    static string s_savePath;
-
     /// <summary>
-    /// The folder of the save file chosen by the host (the desktop's <c>--data-dir</c>); it wins over
-    /// <see cref="DataDirectoryVariable"/> and the per-user application data folder. Setting it makes
-    /// <see cref="SavePath"/> be computed again.
+    /// Full path of the save file: the run's data folder (<see cref="GameOptions.DataFolder"/>), else the
+    /// per-user local application data folder followed by "Qelt"; then "qelt.data".
     /// </summary>
-    public static string DataDirectory
-    {
-        get => s_dataDirectory;
-        set
-        {
-            s_dataDirectory = value;
-            s_savePath = null;
-        }
-    }
+    public static string SavePath => Path.Combine(RunContext.Current.Options.DataFolder is { Length: > 0 } folder ? folder : DefaultDataFolder(), FileName);
 
-    /// <summary>
-    /// Full path of the save file: <see cref="DataDirectory"/>, else <see cref="DataDirectoryVariable"/>,
-    /// else the per-user local application data folder followed by "Qelt"; then "qelt.data".
-    /// Computed once, on first use.
-    /// </summary>
-    public static string SavePath => s_savePath ??= Path.Combine(string.IsNullOrEmpty(s_dataDirectory) ? DefaultDataFolder() : s_dataDirectory, FileName);
-
-    /// <summary>The save folder when none is set: <see cref="DataDirectoryVariable"/>, else the per-user data folder.</summary>
+    /// <summary>The save folder when the run names none: the per-user data folder.</summary>
     public static string DefaultDataFolder()
-    {
-        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectoryVariable);
-        if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Qelt");
-    }
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Qelt");
 
-    /// <summary>Clock for the names of kept damaged files.</summary>
-    public static TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+    /// <summary>Clock for the names of kept damaged files: the run's.</summary>
+    static TimeProvider TimeProvider => RunContext.Current.Clock;
 
     /// <summary>
     /// Set when the last <see cref="Read"/> found a damaged file and started a new game: the text for
     /// the start screen, e.g. "存档文件已损坏，旧文件已保留在：…"; null otherwise.
     /// </summary>
-    public static string LastDamagedNotice { get; private set; }
+    public static string? LastDamagedNotice { get; private set; }
 
     /// <summary>Where the last damaged file was kept, or null.</summary>
-    public static string LastDamagedPath { get; private set; }
+    public static string? LastDamagedPath { get; private set; }
 
     /// <summary>Why the last damaged file could not be read (a technical message), or null.</summary>
-    public static string LastDamagedReason { get; private set; }
+    public static string? LastDamagedReason { get; private set; }
 
     /// <summary>
     /// Set when the last <see cref="Read"/> found a save from a newer version of the game: the text for the
     /// start screen, "存档来自更新版本的游戏，原文件已保留在：…"; null otherwise.
     /// </summary>
-    public static string LastNewerNotice { get; private set; }
+    public static string? LastNewerNotice { get; private set; }
 
     /// <summary>Where the last save from a newer version was kept (or, when it could not be copied, where it stays), or null.</summary>
-    public static string LastNewerPath { get; private set; }
+    public static string? LastNewerPath { get; private set; }
 
     /// <summary>Returns <see cref="LastNewerNotice"/> and clears it, so the player sees it once.</summary>
-    public static string TakeNewerNotice()
+    public static string? TakeNewerNotice()
     {
         var notice = LastNewerNotice;
         LastNewerNotice = null;
@@ -99,19 +74,16 @@ public static class SaveReadStoreData
     }
 
     /// <summary>Returns <see cref="LastDamagedNotice"/> and clears it, so the player sees it once.</summary>
-    public static string TakeDamagedNotice()
+    public static string? TakeDamagedNotice()
     {
         var notice = LastDamagedNotice;
         LastDamagedNotice = null;
         return notice;
     }
 
-    /// <summary>Back to the state of a fresh process: path, folder, clock and notice forgotten.</summary>
+    /// <summary>Back to the state of a fresh process: the notices forgotten.</summary>
     public static void Reset()
     {
-        s_dataDirectory = null;
-        s_savePath = null;
-        TimeProvider = TimeProvider.System;
         LastDamagedNotice = null;
         LastDamagedPath = null;
         LastDamagedReason = null;
@@ -170,7 +142,7 @@ public static class SaveReadStoreData
             return Unreadable(path, what);
         }
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             bytes = ReadBounded(path);
@@ -311,7 +283,7 @@ public static class SaveReadStoreData
     }
 
     /// <summary>The whole file, or null when it holds more than <see cref="MaxFileBytes"/> (whatever its length says).</summary>
-    public static byte[] ReadBounded(string path)
+    public static byte[]? ReadBounded(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
         if (!file.CanSeek) return ReadGrowing(file, []);
@@ -333,7 +305,7 @@ public static class SaveReadStoreData
         return ReadGrowing(file, [.. bytes, probe[0]]);
     }
 
-    static byte[] ReadGrowing(Stream file, byte[] start)
+    static byte[]? ReadGrowing(Stream file, byte[] start)
     {
         if (start.Length > MaxFileBytes) return null;
         using var into = new MemoryStream();
@@ -409,7 +381,7 @@ public static class SaveReadStoreData
     }
 
     /// <summary><see cref="Save"/> that reports a failure instead of throwing it.</summary>
-    public static bool TrySave(StoreData data, out SaveFailedException error)
+    public static bool TrySave(StoreData data, [NotNullWhen(false)] out SaveFailedException? error)
     {
         try
         {
@@ -432,7 +404,7 @@ public static class SaveReadStoreData
     /// <exception cref="SaveFailedException">the folder takes no copy</exception>
     static string KeepNewerCopy(string path, byte[] bytes)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         string prefix = Path.GetFileName(path) + ".newer-";
         try
         {
@@ -528,17 +500,17 @@ public sealed class SaveLoad
     public bool CanSave { get; }
 
     /// <summary>The new game's first save, when it failed (the folder cannot hold the save).</summary>
-    public SaveFailedException SaveError { get; internal set; }
+    public SaveFailedException? SaveError { get; internal set; }
 
     /// <summary>Why the file could not be used (a technical message), or null.</summary>
-    public string Reason { get; internal set; }
+    public string? Reason { get; internal set; }
 
     /// <summary>For a damaged save: the newest backup that reads, or null.</summary>
-    public SaveBackup Backup { get; set; }
+    public SaveBackup? Backup { get; set; }
 
     /// <summary>For a save from a newer version: the members this version does not know ("Class.member"), else null.</summary>
-    public IReadOnlyList<string> UnknownMembers { get; internal set; }
+    public IReadOnlyList<string>? UnknownMembers { get; internal set; }
 
     /// <summary>For a save from a newer version: where its copy was kept before anything was written over it, or null.</summary>
-    public string KeptNewerPath { get; internal set; }
+    public string? KeptNewerPath { get; internal set; }
 }

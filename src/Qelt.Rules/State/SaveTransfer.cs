@@ -19,7 +19,7 @@ public enum ImportRefusal
 /// <summary>What a file offered for import holds, or why it is refused.</summary>
 public sealed class SaveImport
 {
-    public SaveImport(string path, ImportRefusal refusal, StoreData data, string reason)
+    public SaveImport(string path, ImportRefusal refusal, StoreData? data, string? reason)
     {
         Path = path;
         Refusal = refusal;
@@ -30,9 +30,9 @@ public sealed class SaveImport
     public string Path { get; }
     public ImportRefusal Refusal { get; }
     /// <summary>The record the file holds (repaired as at any start); null when refused.</summary>
-    public StoreData Data { get; }
+    public StoreData? Data { get; }
     /// <summary>Why it was refused (a technical message), or null.</summary>
-    public string Reason { get; }
+    public string? Reason { get; }
 }
 
 /// <summary>
@@ -88,7 +88,7 @@ public static class SaveTransfer
         var kind = FileProbe.KindOf(path);
         if (kind != FileKind.Regular) return new SaveImport(path, ImportRefusal.Unreadable, null, "Not a regular file: " + kind + ".");
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             bytes = SaveReadStoreData.ReadBounded(path);

@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Qelt.Rules.State;
 
 /// <summary>How one background write ended: <see cref="Error"/> is null when the bytes reached the disk.</summary>
-public readonly record struct SaveWriteResult(long Sequence, SaveFailedException Error)
+public readonly record struct SaveWriteResult(long Sequence, SaveFailedException? Error)
 {
+    [MemberNotNullWhen(false, nameof(Error))]
     public bool Succeeded => Error == null;
 }
 
@@ -28,10 +30,10 @@ public sealed class SaveWriter : IDisposable
     // Buffers of serialised saves no longer held: the next save reuses one instead of taking a new array of
     // the large-object heap each time. A buffer is back here only once nothing will write it out any more.
     readonly Stack<SaveBytes> free = new();
-    SaveBytes pending;
+    SaveBytes? pending;
     long pendingSequence;
     // The newest bytes whose write failed, waiting for their next try (null when the last write landed).
-    SaveBytes failed;
+    SaveBytes? failed;
     long failedSequence;
     long retryAt;
     // Failed tries in a row: each wait doubles the one before.
@@ -47,7 +49,7 @@ public sealed class SaveWriter : IDisposable
     public string Path { get; }
 
     /// <summary>Backups kept beside the save after good writes; null for none.</summary>
-    public SaveBackups Backups { get; }
+    public SaveBackups? Backups { get; }
 
     /// <summary>
     /// Time each write waits between writing its bytes and flushing them: a disk slowed on purpose, for
@@ -64,7 +66,7 @@ public sealed class SaveWriter : IDisposable
     /// <summary>True while the newest save handed over has not reached the disk because its write failed.</summary>
     public bool IsFailing { get { lock (gate) return lastWriteFailed; } }
 
-    public SaveWriter(string path, SaveBackups backups = null)
+    public SaveWriter(string path, SaveBackups? backups = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = path;
@@ -119,7 +121,7 @@ public sealed class SaveWriter : IDisposable
     }
 
     /// <summary>Under the gate: <paramref name="bytes"/> will not be written any more.</summary>
-    void Release(SaveBytes bytes)
+    void Release(SaveBytes? bytes)
     {
         if (bytes is { Reused: true }) free.Push(bytes);
     }
@@ -157,7 +159,7 @@ public sealed class SaveWriter : IDisposable
     {
         while (true)
         {
-            SaveBytes bytes;
+            SaveBytes? bytes;
             long sequence;
             lock (gate)
             {
@@ -165,7 +167,7 @@ public sealed class SaveWriter : IDisposable
                 writing = true;
             }
 
-            SaveFailedException error = null;
+            SaveFailedException? error = null;
             try
             {
                 SaveReadStoreData.WriteFile(Path, bytes.Span, WriteDelay);
@@ -222,7 +224,7 @@ public sealed class SaveWriter : IDisposable
     /// try is due). False once the writer stops with nothing new to write: failed bytes are not tried
     /// for ever at the end, the last flush already tried them.
     /// </summary>
-    bool TakeNext(out SaveBytes bytes, out long sequence)
+    bool TakeNext([MaybeNullWhen(false)] out SaveBytes bytes, out long sequence)
     {
         while (true)
         {

@@ -102,7 +102,7 @@ public partial class StoreData
         return roles;
     }
 
-    RoleBaseInfo FindRole(string uid)
+    RoleBaseInfo? FindRole(string uid)
     {
         foreach (var role in RoleBaseInfoList)
             if (role.uid == uid) return role;

@@ -23,10 +23,10 @@ public partial class StoreData
     /// (<c>StoreData.CurrentSource = () =&gt; Manager.Instance.StoreData</c>); tests set their own.
     /// It is static, so it is not part of the saved record.
     /// </summary>
-    public static Func<StoreData> CurrentSource;
+    public static Func<StoreData?>? CurrentSource;
 
     /// <summary>The live record, through <see cref="CurrentSource"/>; null until the shell wires it.</summary>
-    public static StoreData Current => CurrentSource?.Invoke();
+    public static StoreData? Current => CurrentSource?.Invoke();
 
     public long GetNowTimeSecond() => TimeDateToday.GetTimeStampSecond();
 

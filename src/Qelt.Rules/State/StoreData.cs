@@ -6,7 +6,7 @@ namespace Qelt.Rules.State;
 /// </summary>
 public partial class StoreData
 {
-    public string UserId;
+    public string? UserId;
     public long UserCreateTime;
     public float AudioSoundNum = 0.5f;
     public bool IsAudioVoice = true;
@@ -29,12 +29,14 @@ public partial class StoreData
     public bool IsUpdateNetTime;
     public long NetTimeStamp;
     public string TodayDateTimeStr = "";
-    public List<RoleBaseInfo> RecruitCardDatas;
+    // The pub's row: null before its first draw; a null card is one hired, waiting for the next redraw.
+    public List<RoleBaseInfo?>? RecruitCardDatas;
     public int PubLevel;
     public long PubAutoReshTimeStamp;
     public List<RoleBaseInfo> RoleBaseInfoList = new();
     public int MaxRoleBaseCount = 10;
-    public Dictionary<int, List<string>> RankNumMap = new();
+    // Each team's uid slots; null is a free place.
+    public Dictionary<int, List<string?>> RankNumMap = new();
     public bool[] AutoSellList = new bool[6];
     public bool[] BtachSellList = new bool[6];
     public bool[] BatchSmeltList = new bool[6];
@@ -64,7 +66,7 @@ public partial class StoreData
     {
         for (int k = 0; k < BaseData.MaxRankNum; k++)
         {
-            var slots = new List<string>(BaseData.MaxRoleRankNum);
+            var slots = new List<string?>(BaseData.MaxRoleRankNum);
             for (int i = 0; i < BaseData.MaxRoleRankNum; i++) slots.Add(null);
             RankNumMap[k] = slots;
         }

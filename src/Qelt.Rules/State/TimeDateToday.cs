@@ -36,18 +36,18 @@ public partial class TimeDateToday
     public DateTime NetTime;
 
     readonly NetTimeFetcher fetcher;
-    readonly Func<StoreData> storeData;
+    readonly Func<StoreData?> storeData;
     // The local stamp at the last tick (0 before the first): how far the wall clock moved between frames.
     long lastTickStamp;
 
     /// <summary>Raised on the main thread after a network time changed the record; the shell saves here.</summary>
-    public event Action<StoreData> NetTimeApplied;
+    public event Action<StoreData>? NetTimeApplied;
     /// <summary>Raised each time a fetch is started, with its time-out in seconds.</summary>
-    public event Action<float> FetchStarted;
+    public event Action<float>? FetchStarted;
 
     /// <param name="fetcher">The network side; by default one for the configured server.</param>
     /// <param name="storeData">The record to keep; by default <see cref="StoreData.Current"/>.</param>
-    public TimeDateToday(NetTimeFetcher fetcher = null, Func<StoreData> storeData = null)
+    public TimeDateToday(NetTimeFetcher? fetcher = null, Func<StoreData?>? storeData = null)
     {
         this.fetcher = fetcher ?? new NetTimeFetcher();
         this.storeData = storeData ?? (() => StoreData.Current);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Qelt.Files;
@@ -26,7 +27,7 @@ public enum StatsMeasure
 public sealed class StatsRow
 {
     /// <summary>The game's day text, "yyyy/MM/dd".</summary>
-    public string Day;
+    public required string Day;
     public int TowerLayer;
     public double Gold, Food, Wood, Stone, Iron;
     public int Roles;
@@ -75,7 +76,7 @@ public sealed class StatsHistory
     /// <summary>The history file beside the save at <paramref name="savePath"/>.</summary>
     public static string PathBeside(string savePath) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath)) ?? ".", FileName);
 
-    public static bool IsDayText(string day)
+    public static bool IsDayText([NotNullWhen(true)] string? day)
         => day != null && DateTime.TryParseExact(day, TimeDateToday.DayFormatStr, CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 
     /// <summary>Today's row, started (with the counters at zero and yesterday's standing) when there is none yet.</summary>
@@ -212,11 +213,13 @@ public sealed class StatsHistory
         }
     }
 
-    static StatsRow ReadRow(JsonElement item)
+    static StatsRow? ReadRow(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object) return null;
-        if (!item.TryGetProperty("day", out var day) || day.ValueKind != JsonValueKind.String || !IsDayText(day.GetString())) return null;
-        var row = new StatsRow { Day = day.GetString() };
+        if (!item.TryGetProperty("day", out var day) || day.ValueKind != JsonValueKind.String) return null;
+        string? text = day.GetString();
+        if (!IsDayText(text)) return null;
+        var row = new StatsRow { Day = text };
         bool ok = Int(item, "layer", ref row.TowerLayer) && Num(item, "gold", ref row.Gold) && Num(item, "food", ref row.Food)
             && Num(item, "wood", ref row.Wood) && Num(item, "stone", ref row.Stone) && Num(item, "iron", ref row.Iron)
             && Int(item, "roles", ref row.Roles) && Int(item, "won", ref row.FightsWon) && Int(item, "lost", ref row.FightsLost)

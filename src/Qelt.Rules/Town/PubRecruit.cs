@@ -33,14 +33,18 @@ public static class PubRecruit
 
     static CardDataGather Cards => ReadConfig.Instance.CardDataGather;
 
+    /// <summary>The pub's row of cards (an empty place is a hired card); the first visit draws it before any is shown.</summary>
+    public static List<RoleBaseInfo?> Row(StoreData data)
+        => data.RecruitCardDatas ?? throw new InvalidOperationException("The pub has not drawn its first cards.");
+
     /// <summary>Hires card <paramref name="index"/>: its price leaves the gold and the role joins the roster.</summary>
     public static RecruitResult Hire(StoreData data, int index)
     {
-        var role = data.RecruitCardDatas[index];
+        var role = Row(data)[index];
         if (role == null) return RecruitResult.NoCard;
         if (data.coin < role.price) return RecruitResult.NoGold;
         if (data.RoleBaseInfoList.Count >= data.MaxRoleBaseCount) return RecruitResult.RosterFull;
-        data.RecruitCardDatas[index] = null;
+        Row(data)[index] = null;
         data.coin -= role.price;
         data.RoleBaseInfoList.Add(role);
         return RecruitResult.Hired;
@@ -50,7 +54,7 @@ public static class PubRecruit
     public static RedrawCheck CheckRedraw(StoreData data)
     {
         if (data.coin < RecuiteOnceMoney) return RedrawCheck.NoGold;
-        foreach (var role in data.RecruitCardDatas)
+        foreach (var role in Row(data))
             if (role != null && role.grade == CardDataGather.MaxGrade) return RedrawCheck.Confirm;
         return RedrawCheck.Draw;
     }
@@ -65,7 +69,7 @@ public static class PubRecruit
         for (int i = 0; i < RecuiteCols; i++)
         {
             int grade = cards.GenerateGrade(cards.GetRatioList(data.PubLevel));
-            data.RecruitCardDatas[i] = CardDataGather.GenerateRoleBaseInfo(grade);
+            Row(data)[i] = CardDataGather.GenerateRoleBaseInfo(grade);
         }
         data.coin -= RecuiteOnceMoney;
     }
@@ -77,7 +81,7 @@ public static class PubRecruit
     public static bool FirstFill(StoreData data)
     {
         if (data.RecruitCardDatas != null) return false;
-        data.RecruitCardDatas = new List<RoleBaseInfo>(RecuiteCols);
+        data.RecruitCardDatas = new List<RoleBaseInfo?>(RecuiteCols);
         for (int i = 0; i < RecuiteCols; i++) data.RecruitCardDatas.Add(null);
         Redraw(data);
         data.PubAutoReshTimeStamp = data.GetNowTimeSecond();
@@ -100,7 +104,7 @@ public static class PubRecruit
     /// A player without any role gets one of grade 2 for free and the tutorial moves on; null when the
     /// roster is not empty (it happens once: the last role cannot be dismissed).
     /// </summary>
-    public static RoleBaseInfo GiveFirstRole(StoreData data)
+    public static RoleBaseInfo? GiveFirstRole(StoreData data)
     {
         if (data.RoleBaseInfoList.Count > 0) return null;
         var role = CardDataGather.GenerateRoleBaseInfo(FirstRoleGrade);

@@ -4,9 +4,9 @@ namespace Qelt.Rules.Town;
 public class WorkInfo
 {
     public int id;
-    public string name;
+    public string name = "";
     public float consume;
-    public string icon;
+    public string icon = "";
 }
 
 /// <summary>Workshop production table, indexed by resource index: 0 food, 1 wood, 2 stone, 3 iron.</summary>

@@ -19,7 +19,7 @@ public enum StripResult
 }
 
 /// <summary>A strip's outcome: the enhancement level taken off and the enhancer stack it went to.</summary>
-public sealed record StripOutcome(StripResult Result, int Level, MaterialInstanceInfo Stack);
+public sealed record StripOutcome(StripResult Result, int Level, MaterialInstanceInfo? Stack);
 
 /// <summary>
 /// Enhancers carry an enhancement level: using one sets an item's level to it at no cost and no risk;
@@ -53,7 +53,7 @@ public static class Enhancers
         if (equip.isLock) return new(StripResult.Locked, equip.qhLevel, null);
         if (equip.qhLevel < BaseData.MinRemoveQhLevel) return new(StripResult.TooLow, equip.qhLevel, null);
 
-        MaterialInstanceInfo stack = null;
+        MaterialInstanceInfo? stack = null;
         foreach (var m in data.MaterialInstanceInfoList)
         {
             if (m.id == MaterialGather.QhsId && m.level == equip.qhLevel)

@@ -244,14 +244,14 @@ public static class MarketRules
     }
 
     /// <summary>The first owned drawing of the offer's template, or null.</summary>
-    public static MarketItemInstanceInfo GetMyMarketItemInstanceInfo(StoreData data, MarketItemInstanceInfo offer)
+    public static MarketItemInstanceInfo? GetMyMarketItemInstanceInfo(StoreData data, MarketItemInstanceInfo offer)
         => data.DrawingInfoList.Find(d => d.equipSourceInfoId == offer.equipSourceInfoId);
 
     /// <summary>
     /// A drawing's price: the full price, unless an owned drawing of the template is worth more — then the
     /// difference (when at least 1).
     /// </summary>
-    public static float GetDrawPrice(MarketItemInstanceInfo mine, MarketItemInstanceInfo offer)
+    public static float GetDrawPrice(MarketItemInstanceInfo? mine, MarketItemInstanceInfo offer)
     {
         float full = offer.GetPrice();
         if (mine == null || offer.num < 0.5f) return full;

@@ -13,7 +13,7 @@ public enum CraftResult
 }
 
 /// <summary>A craft's outcome: the new item (when done), the iron and the essences it cost.</summary>
-public sealed record CraftOutcome(CraftResult Result, EquipBaseInfo Item, float Iron, int Essences);
+public sealed record CraftOutcome(CraftResult Result, EquipBaseInfo? Item, float Iron, int Essences);
 
 /// <summary>
 /// The forge table: a drawing the player keeps is made into a new item of its template at the tower's layer,
@@ -60,7 +60,7 @@ public static class Smithy
     }
 
     /// <summary>The first stack of the essence of <paramref name="grade"/>, or null.</summary>
-    public static MaterialInstanceInfo GetMaterialBaseInfo(StoreData data, int grade)
+    public static MaterialInstanceInfo? GetMaterialBaseInfo(StoreData data, int grade)
     {
         int id = grade + EssenceIdOffset;
         foreach (var stack in data.MaterialInstanceInfoList)

@@ -116,51 +116,44 @@ public class TeamScreenTests
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 5);
         var probe = new BattleProbe();
-        GoBattlePanel.BattleScreen = probe.Make;
-        try
-        {
-            var d = w.Data;
-            // team 1: slots 1 and 3 empty, 2 and 4 filled
-            d.RankNumMap[1] = [null, w.Role(3).uid, null, w.Role(0).uid];
-            var town = w.Open(new MainPanel());
-            w.Click("Middle/出征");
-            w.Game.Tick();
-            var go = Assert.IsType<GoBattlePanel>(w.Game.Top);
+        w.Game.Manager.BattleScreen = probe.Make;
+        var d = w.Data;
+        // team 1: slots 1 and 3 empty, 2 and 4 filled
+        d.RankNumMap[1] = [null, w.Role(3).uid, null, w.Role(0).uid];
+        var town = w.Open(new MainPanel());
+        w.Click("Middle/出征");
+        w.Game.Tick();
+        var go = Assert.IsType<GoBattlePanel>(w.Game.Top);
 
-            // team 0 is empty: the line-up says so, and setting out is refused with the other text
-            Assert.Equal(new[] { "当前编队不存在角色，请在左下角的 队伍 进行编队" }, w.PromptTexts().Select(StripTags));
-            Assert.All(go.RoleItemObjects, c => Assert.False(c.gameObject.activeSelf));
-            w.Click(GoBattlePanel.GoPath);
-            Assert.Equal(GoBattlePanel.EmptyGoText, w.PromptTexts()[^1]);
-            Assert.Equal(0, probe.Made);
+        // team 0 is empty: the line-up says so, and setting out is refused with the other text
+        Assert.Equal(new[] { "当前编队不存在角色，请在左下角的 队伍 进行编队" }, w.PromptTexts().Select(StripTags));
+        Assert.All(go.RoleItemObjects, c => Assert.False(c.gameObject.activeSelf));
+        w.Click(GoBattlePanel.GoPath);
+        Assert.Equal(GoBattlePanel.EmptyGoText, w.PromptTexts()[^1]);
+        Assert.Equal(0, probe.Made);
 
-            w.Click(GoBattlePanel.RanksBarPath + "/队伍2");
-            Assert.Equal(1, d.ChoiceRankId);
-            Assert.Equal(new[] { true, true, false, false }, go.RoleItemObjects.Select(c => c.gameObject.activeSelf));
-            Assert.Equal($"{w.Role(3).name} lv3", Plain(go.RoleItemObjects[0].nameText));
-            Assert.Equal($"{w.Role(0).name} lv0", Plain(go.RoleItemObjects[1].nameText));
-            Assert.Equal(new BattleRoleInfo(w.Role(3), 0).blood.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), go.RoleItemObjects[0].bloodText.text);
-            Assert.Equal(new[] { true, false, true, true }, Enumerable.Range(0, 4).Select(k => w.Game.IsVisible(go, $"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/cover")));
-            // the uncovered gold tab takes the dark ink, the covered ones keep the light
-            Assert.Equal(new[] { GoBattlePanel.CoveredTabInk, GoBattlePanel.ChosenTabInk, GoBattlePanel.CoveredTabInk, GoBattlePanel.CoveredTabInk },
-                Enumerable.Range(0, 4).Select(k => go.GetUIComponent<Text>($"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/Text").color));
+        w.Click(GoBattlePanel.RanksBarPath + "/队伍2");
+        Assert.Equal(1, d.ChoiceRankId);
+        Assert.Equal(new[] { true, true, false, false }, go.RoleItemObjects.Select(c => c.gameObject.activeSelf));
+        Assert.Equal($"{w.Role(3).name} lv3", Plain(go.RoleItemObjects[0].nameText));
+        Assert.Equal($"{w.Role(0).name} lv0", Plain(go.RoleItemObjects[1].nameText));
+        Assert.Equal(new BattleRoleInfo(w.Role(3), 0).blood.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), go.RoleItemObjects[0].bloodText.text);
+        Assert.Equal(new[] { true, false, true, true }, Enumerable.Range(0, 4).Select(k => w.Game.IsVisible(go, $"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/cover")));
+        // the uncovered gold tab takes the dark ink, the covered ones keep the light
+        Assert.Equal(new[] { GoBattlePanel.CoveredTabInk, GoBattlePanel.ChosenTabInk, GoBattlePanel.CoveredTabInk, GoBattlePanel.CoveredTabInk },
+            Enumerable.Range(0, 4).Select(k => go.GetUIComponent<Text>($"{GoBattlePanel.RanksBarPath}/队伍{k + 1}/Text").color));
 
-            // a tampered clock keeps the player home
-            d.NetTimeStamp = 0;
-            w.Click(GoBattlePanel.GoPath);
-            Assert.Equal(new[] { GoBattlePanel.TimeErrorText }, w.PromptTexts(battle: true));
-            Assert.Equal(0, probe.Made);
+        // a tampered clock keeps the player home
+        d.NetTimeStamp = 0;
+        w.Click(GoBattlePanel.GoPath);
+        Assert.Equal(new[] { GoBattlePanel.TimeErrorText }, w.PromptTexts(battle: true));
+        Assert.Equal(0, probe.Made);
 
-            d.NetTimeStamp = w.Now;
-            w.Click(GoBattlePanel.GoPath);
-            Assert.Equal(1, probe.Made);
-            Assert.Equal(new[] { w.Role(3), w.Role(0) }, probe.Team);
-            Assert.IsType<PromptPanel>(w.Game.Top);
-        }
-        finally
-        {
-            GoBattlePanel.BattleScreen = null;
-        }
+        d.NetTimeStamp = w.Now;
+        w.Click(GoBattlePanel.GoPath);
+        Assert.Equal(1, probe.Made);
+        Assert.Equal(new[] { w.Role(3), w.Role(0) }, probe.Team);
+        Assert.IsType<PromptPanel>(w.Game.Top);
     }
 
     [Fact]

@@ -100,22 +100,13 @@ public class StartScreenTests
     [InlineData(null, false)]
     public void The_group_button_opens_the_configured_link_and_a_failure_is_ignored(string? configured, bool opens)
     {
-        var before = Environment.GetEnvironmentVariable(StartPanel.GroupLinkVariable);
-        Environment.SetEnvironmentVariable(StartPanel.GroupLinkVariable, configured);
-        try
-        {
-            using var w = new TestWorld(TestWorld.StartScreen);
-            w.Host.Platform.CanOpenUrls = opens;
-            w.Click("mid/一键加群");
-            w.Game.Tick();
-            Assert.Equal([configured ?? StartPanel.DefaultGroupLink], w.Host.Platform.OpenedUrls);
-            Assert.IsType<StartPanel>(w.Top);
-            Assert.Empty(w.PromptTexts());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(StartPanel.GroupLinkVariable, before);
-        }
+        using var w = new TestWorld(TestWorld.StartScreen, settings: configured == null ? null : new GameOptions { GroupLink = configured });
+        w.Host.Platform.CanOpenUrls = opens;
+        w.Click("mid/一键加群");
+        w.Game.Tick();
+        Assert.Equal([configured ?? GameOptions.DefaultGroupLink], w.Host.Platform.OpenedUrls);
+        Assert.IsType<StartPanel>(w.Top);
+        Assert.Empty(w.PromptTexts());
     }
 
     [Fact]

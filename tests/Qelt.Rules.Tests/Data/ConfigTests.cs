@@ -3,11 +3,9 @@ namespace Qelt.Rules.Tests.Data;
 [Collection("World")]
 public sealed class ConfigTests : IDisposable
 {
-    static readonly Func<string> RealSource = ReadConfig.DefaultConfigText;
-
     public void Dispose()
     {
-        ReadConfig.ConfigTextSource = RealSource;
+        RunContext.Enter(new RunContext());
         ReadConfig.ResetInstance();
     }
 
@@ -16,7 +14,7 @@ public sealed class ConfigTests : IDisposable
 
     static ReadConfig Load(string text)
     {
-        ReadConfig.ConfigTextSource = () => text;
+        RunContext.Enter(new RunContext { ConfigText = () => text });
         return new ReadConfig();
     }
 
@@ -80,7 +78,7 @@ public sealed class ConfigTests : IDisposable
     [Theory, MemberData(nameof(Malformed))]
     public void MalformedTextIsFatalAndNamesTheLine(string text, int line, string problem)
     {
-        ReadConfig.ConfigTextSource = () => text;
+        RunContext.Enter(new RunContext { ConfigText = () => text });
         ReadConfig.ResetInstance();
 
         var error = Assert.Throws<ConfigException>(() => ReadConfig.Instance);
@@ -89,7 +87,7 @@ public sealed class ConfigTests : IDisposable
         if (line > 0) Assert.Contains($"line {line}:", error.Message, StringComparison.Ordinal);
 
         // Nothing was kept: the next start reads the text again.
-        ReadConfig.ConfigTextSource = RealSource;
+        RunContext.Enter(new RunContext());
         Assert.Equal(96, ReadConfig.Instance.EquipStoneEnemyGather.EquipSourceInfoList.Count);
     }
 
@@ -114,7 +112,7 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void AMissingConfigFileIsAConfigError()
     {
-        ReadConfig.ConfigTextSource = () => File.ReadAllText(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".txt"));
+        RunContext.Enter(new RunContext { ConfigText = () => File.ReadAllText(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".txt")) });
         var error = Assert.Throws<ConfigException>(() => new ReadConfig());
         Assert.IsType<FileNotFoundException>(error.InnerException);
     }

@@ -13,7 +13,7 @@ static class LocalClock
         var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), zone);
         var clock = new FakeTimeProvider(new DateTimeOffset(utc, TimeSpan.Zero));
         clock.SetLocalTimeZone(zone);
-        GameTime.Provider = clock;
+        RunContext.Enter(RunContext.Current with { Clock = clock });
         return clock;
     }
 
@@ -22,7 +22,7 @@ static class LocalClock
 
     public static void Reset()
     {
-        GameTime.Provider = TimeProvider.System;
+        RunContext.Enter(RunContext.Current with { Clock = TimeProvider.System });
         StoreData.CurrentSource = null;
     }
 }

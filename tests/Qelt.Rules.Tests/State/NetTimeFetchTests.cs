@@ -208,23 +208,21 @@ public sealed class NetTimeFetchTests : IDisposable
     }
 
     [Fact]
-    public void TheServerCanBeSetFromTheEnvironment()
+    public void TheServersAreTheRunsSettingAndAListIsSplitAtCommasOrSpaces()
     {
-        string? before = Environment.GetEnvironmentVariable(NetTimeFetcher.ServerVariable);
         try
         {
-            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, "http://127.0.0.1:9/");
+            RunContext.Enter(new RunContext { Options = new GameOptions { TimeServers = ["http://127.0.0.1:9/"] } });
             using (var local = new NetTimeFetcher()) Assert.Equal("http://127.0.0.1:9/", local.Server);
-            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, null);
+            RunContext.Enter(new RunContext());
             using (var public_ = new NetTimeFetcher()) Assert.Equal(NetTimeFetcher.DefaultServers, public_.Servers);
             Assert.InRange(NetTimeFetcher.DefaultServers.Count, 2, 3);
             Assert.All(NetTimeFetcher.DefaultServers, s => Assert.StartsWith("http://", s, StringComparison.Ordinal));
-            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, " http://127.0.0.1:1/ ,http://127.0.0.1:2/ ");
-            using (var listed = new NetTimeFetcher()) Assert.Equal(["http://127.0.0.1:1/", "http://127.0.0.1:2/"], listed.Servers);
+            Assert.Equal(["http://127.0.0.1:1/", "http://127.0.0.1:2/"], NetTimeFetcher.ParseServers(" http://127.0.0.1:1/ ,http://127.0.0.1:2/ "));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(NetTimeFetcher.ServerVariable, before);
+            RunContext.Enter(new RunContext());
         }
     }
 

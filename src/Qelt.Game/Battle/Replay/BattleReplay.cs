@@ -369,7 +369,7 @@ public sealed class BattleReplay
         for (int i = 0; i < own.Count; i++) own[i].bout -= 1;
         own.RemoveAll(b => b.bout <= 0);
 
-        int bout = action.isSkill ? actor.roleBaseInfo.activateSkill.activateInfo.bout : 0;
+        int bout = action.isSkill ? actor.roleBaseInfo.activateSkill.Activation.bout : 0;
         foreach (var entry in action.targetRoleHurts)
         {
             if (entry.buffs.Count == 0) continue;
@@ -383,7 +383,7 @@ public sealed class BattleReplay
         foreach (var (index, fighter) in indexBattleRoleInfoMap)
             if (roleLife[index]) ShowBuffs(roleObjects[index], ShownBuffs(index));
 
-        if (action.isSkill) actor.energyPoint -= actor.roleBaseInfo.activateSkill.activateInfo.consumeNum;
+        if (action.isSkill) actor.energyPoint -= actor.roleBaseInfo.activateSkill.Activation.consumeNum;
         else actor.energyPoint = Math.Min(actor.energyPoint + 1, BaseData.MaxEndPoint);
         roleObjects[actor.index].ShowEnergy(actor.energyPoint);
         roleObjects[actor.index].UnSkill();

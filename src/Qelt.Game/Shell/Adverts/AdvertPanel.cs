@@ -18,9 +18,6 @@ public class AdvertPanel : BaseUIPanel
     public const string HintText = "观看完整广告即可获得奖励";
 
     readonly Action<bool> finished;
-    Text countdown;
-    Text hint;
-    Slider progress;
     bool done;
 
     /// <summary>Seconds of the video still to watch.</summary>
@@ -33,10 +30,7 @@ public class AdvertPanel : BaseUIPanel
 
     public override void OnEnter()
     {
-        countdown = GetUIComponent<Text>(CountdownPath);
-        hint = GetUIComponent<Text>(HintPath);
-        hint.text = HintText;
-        progress = GetUIComponent<Slider>(ProgressPath);
+        GetUIComponent<Text>(HintPath).text = HintText;
         var close = GetUIComponent<Button>(ClosePath);
         close.onClick.RemoveAllListeners();
         close.onClick.AddListener(CloseClick);
@@ -73,8 +67,8 @@ public class AdvertPanel : BaseUIPanel
 
     void ShowCountdown()
     {
-        countdown.text = ((int)MathF.Ceiling(TimeLeft)).ToString(CultureInfo.InvariantCulture);
-        progress.SetValueWithoutNotify(1f - TimeLeft / VideoSeconds);
+        GetUIComponent<Text>(CountdownPath).text = ((int)MathF.Ceiling(TimeLeft)).ToString(CultureInfo.InvariantCulture);
+        GetUIComponent<Slider>(ProgressPath).SetValueWithoutNotify(1f - TimeLeft / VideoSeconds);
     }
 
     /// <summary>Closes the video; before its end that forfeits the reward.</summary>

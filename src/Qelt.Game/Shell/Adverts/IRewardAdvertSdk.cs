@@ -21,15 +21,15 @@ public interface IRewardAdvertSdk
     /// <summary>Shows the loaded video for the placement.</summary>
     void ShowAd(string placementId);
 
-    event Action LoadSucceeded;
+    event Action? LoadSucceeded;
     /// <summary>The load failed; the argument is the SDK's error message.</summary>
-    event Action<string> LoadFailed;
-    event Action VideoStarted;
-    event Action VideoEnded;
+    event Action<string>? LoadFailed;
+    event Action? VideoStarted;
+    event Action? VideoEnded;
     /// <summary>The video could not be played; the argument is the SDK's error message.</summary>
-    event Action<string> VideoFailed;
-    event Action AdClicked;
+    event Action<string>? VideoFailed;
+    event Action? AdClicked;
     /// <summary>The player watched long enough: the reward is earned.</summary>
-    event Action RewardEarned;
-    event Action VideoClosed;
+    event Action? RewardEarned;
+    event Action? VideoClosed;
 }

@@ -1,3 +1,5 @@
+using Qelt.Rules;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>
@@ -8,20 +10,11 @@ namespace Qelt.Game.Shell;
 /// </summary>
 public static class RewardAdScript
 {
-    /// <summary>
-    /// The advertising account: settings (QELT_ADS_PLACEMENT, QELT_ADS_APP_ID, QELT_ADS_APP_KEY) whose
-    /// defaults are the account the game ships with, so a build for another account needs no code change
-    /// and the key is not only in the source.
-    /// </summary>
-    public static readonly string placementId = Setting("QELT_ADS_PLACEMENT", "b6e2f41a09c7d3");
-    public static readonly string appId = Setting("QELT_ADS_APP_ID", "a5d90c3e7b1f26");
-    public static readonly string appKey = Setting("QELT_ADS_APP_KEY", "3f9c27e0b84d61a5c0e9f7d2b6a4183e");
-
-    static string Setting(string name, string fallback)
-    {
-        string value = Environment.GetEnvironmentVariable(name);
-        return string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
-    }
+    /// <summary>The advertising account of the run (<see cref="GameOptions.Adverts"/>): the game's own unless the host names another.</summary>
+    static AdvertAccount Account => RunContext.Current.Options.Adverts;
+    public static string placementId => Account.PlacementId;
+    public static string appId => Account.AppId;
+    public static string appKey => Account.AppKey;
 
     public const string LoadingText = "正在加载广告";
     public const string LoadedText = "广告加载成功";
@@ -32,22 +25,25 @@ public static class RewardAdScript
     static readonly IReadOnlyDictionary<string, string> NoExtras = new Dictionary<string, string>();
 
     /// <summary>Makes the SDK at the first request of a run: the game's own stand-in unless replaced.</summary>
-    public static Func<IRewardAdvertSdk> SdkFactory = () => new StandInAdvertSdk();
+    public static Func<IRewardAdvertSdk> SdkFactory = StandIn;
 
-    public static IRewardAdvertSdk Sdk { get; private set; }
+    /// <summary>The game's own stand-in, failing every load when the run's settings say so (<see cref="GameOptions.AdvertsFail"/>).</summary>
+    static IRewardAdvertSdk StandIn() => new StandInAdvertSdk { FailLoads = RunContext.Current.Options.AdvertsFail };
+
+    public static IRewardAdvertSdk? Sdk { get; private set; }
     public static bool listenerInit;
     public static bool isInitSdk;
     /// <summary>−1 none or failed, 0 loading (or just closed), 1 loaded, 2 being shown.</summary>
     public static int loadType = -1;
-    public static Action callBackMethod;
-    public static Action<string> propmtTextAction;
+    public static Action? callBackMethod;
+    public static Action<string>? propmtTextAction;
     /// <summary>Local stamp of the last request, for the throttle.</summary>
     public static long checkTime;
 
     /// <summary>Forgets the SDK and every state of an earlier run (a new game world starts from here).</summary>
-    public static void Reset(Func<IRewardAdvertSdk> factory = null)
+    public static void Reset(Func<IRewardAdvertSdk>? factory = null)
     {
-        SdkFactory = factory ?? (() => new StandInAdvertSdk());
+        SdkFactory = factory ?? StandIn;
         Sdk = null;
         listenerInit = false;
         isInitSdk = false;
@@ -75,9 +71,9 @@ public static class RewardAdScript
 
     public static void LoadRewardAD()
     {
+        InitSdk();
         if (!listenerInit)
         {
-            InitSdk();
             Sdk.LoadSucceeded += OnLoadSucceeded;
             Sdk.LoadFailed += OnLoadFailed;
             Sdk.VideoStarted += Nothing;
@@ -91,10 +87,11 @@ public static class RewardAdScript
         Sdk.LoadAd(placementId, NoExtras);
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Sdk))]
     static void InitSdk()
     {
-        if (isInitSdk) return;
         Sdk ??= SdkFactory();
+        if (isInitSdk) return;
         Sdk.SetDebugLog(false);
         Sdk.Init(appId, appKey);
         isInitSdk = true;

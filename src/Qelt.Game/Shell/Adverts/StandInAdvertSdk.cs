@@ -1,35 +1,36 @@
+using Qelt.Rules;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>
 /// The desktop's own rewarded-video "network": no advertising network exists for this game, so a load
 /// takes <see cref="LoadSeconds"/> of game time and then succeeds (or fails with a message when
-/// <see cref="FailLoads"/> is set, e.g. by QELT_ADS_FAIL=1), and showing puts the full-screen
+/// <see cref="FailLoads"/> is set, as <see cref="GameOptions.AdvertsFail"/> asks), and showing puts the full-screen
 /// <see cref="AdvertPanel"/> over the game: its countdown reaching the end earns the reward, closing it
 /// early earns nothing. Nothing leaves the machine and no sound is played. Its events are raised in the
 /// frame loop, never inside the call that caused them.
 /// </summary>
 public sealed class StandInAdvertSdk : IRewardAdvertSdk
 {
-    public const string FailVariable = "QELT_ADS_FAIL";
     public const float LoadSeconds = 1.2f;
     public const string NoFillText = "暂无可播放的广告";
 
     /// <summary>Loads fail with <see cref="NoFillText"/> (for trying the failure by hand).</summary>
-    public bool FailLoads = Environment.GetEnvironmentVariable(FailVariable) == "1";
+    public bool FailLoads;
 
     bool loading;
     float loadLeft;
     bool ready;
-    AdvertPanel showing;
+    AdvertPanel? showing;
 
-    public event Action LoadSucceeded;
-    public event Action<string> LoadFailed;
-    public event Action VideoStarted;
-    public event Action VideoEnded;
-    public event Action<string> VideoFailed;
-    public event Action AdClicked;
-    public event Action RewardEarned;
-    public event Action VideoClosed;
+    public event Action? LoadSucceeded;
+    public event Action<string>? LoadFailed;
+    public event Action? VideoStarted;
+    public event Action? VideoEnded;
+    public event Action<string>? VideoFailed;
+    public event Action? AdClicked;
+    public event Action? RewardEarned;
+    public event Action? VideoClosed;
 
     public void SetDebugLog(bool on) { }
 

@@ -17,7 +17,7 @@ internal static class ListAccess<T>
     public static extern ref int Version(List<T> list);
 }
 
-internal static class DictionaryAccess<TKey, TValue>
+internal static class DictionaryAccess<TKey, TValue> where TKey : notnull
 {
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
     public static extern ref int Version(Dictionary<TKey, TValue> dictionary);

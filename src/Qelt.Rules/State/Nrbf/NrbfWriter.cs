@@ -20,7 +20,7 @@ internal class NrbfWriter
     // lookup of the object just looked up does not, and structures written inline take a negative id.
     readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     int _nextId;
-    object _lastObject;
+    object? _lastObject;
     int _lastId;
 
     // First record of each class name, and which of its member lists it had.
@@ -216,7 +216,7 @@ internal class NrbfWriter
     };
 
     /// <summary>A text member or array entry: the text the first time, a reference afterwards.</summary>
-    protected void String(string value)
+    protected void String(string? value)
     {
         FlushNulls();
         if (value is null)

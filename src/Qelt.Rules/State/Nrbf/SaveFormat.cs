@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -160,7 +161,7 @@ internal sealed class SaveFormat
         ReferenceList(Layout.ListMaterial, ListMaterialName, "MaterialInstanceInfo[]");
         ReferenceList(Layout.ListMarket, ListMarketName, "MarketItemInstanceInfo[]");
         ReferenceList(Layout.ListEquipProperty, ListEquipPropertyName, "EquipOneProperty[]");
-        CoreClass(Layout.ListString, ListStringName, new M("_items", BtStringArray, 0, null), I("_size"), I("_version"));
+        CoreClass(Layout.ListString, ListStringName, new M("_items", BtStringArray, 0, ""), I("_size"), I("_version"));
         CoreClass(Layout.ListInt32, ListInt32Name, PArr("_items", PtInt32), I("_size"), I("_version"));
 
         Map(Layout.ExchangeMap, Layout.ExchangeMapEmpty, ExchangeMapName, StringComparerName, ExchangePairName);
@@ -218,13 +219,14 @@ internal sealed class SaveFormat
     /// <summary>The format naming the game's own library.</summary>
     public static readonly SaveFormat Game = new(GameLibrary);
 
+    // Type names the class of a class member; "" for the others, whose description carries no name.
     readonly record struct M(string Name, byte Kind, byte Primitive, string Type);
 
-    static M P(string n, byte code) => new(n, BtPrimitive, code, null);
-    static M S(string n) => new(n, BtString, 0, null);
+    static M P(string n, byte code) => new(n, BtPrimitive, code, "");
+    static M S(string n) => new(n, BtString, 0, "");
     static M Sys(string n, string type) => new(n, BtSystemClass, 0, type);
     static M Cls(string n, string type) => new(n, BtClass, 0, type);
-    static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, null);
+    static M PArr(string n, byte code) => new(n, BtPrimitiveArray, code, "");
     static M I(string n) => P(n, PtInt32);
 
     /// <summary>How the file describes an object member of a record.</summary>
@@ -254,8 +256,8 @@ internal sealed class SaveFormat
         public void Int64(string name, ref long value) => Members.Add(P(name, PtInt64));
         public void Single(string name, ref float value) => Members.Add(P(name, PtSingle));
         public void Boolean(string name, ref bool value) => Members.Add(P(name, PtBoolean));
-        public void String(string name, ref string value) => Members.Add(S(name));
-        public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+        public void String(string name, [AllowNull] ref string value) => Members.Add(S(name));
+        public void Object<T>(string name, SavedShape shape, ref T value) where T : class?
             => Members.Add(format.DescribeObject(name, shape));
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qelt.Rules.State;
 
 /// <summary>What a saved member holds: a primitive, a text, or an object of one of the file's classes.</summary>
@@ -19,8 +21,9 @@ internal interface ISavedMemberVisitor
     void Int64(string name, ref long value);
     void Single(string name, ref float value);
     void Boolean(string name, ref bool value);
-    void String(string name, ref string value);
-    void Object<T>(string name, SavedShape shape, ref T value) where T : class;
+    // A member the game keeps null (a new record's user id, a pub not yet drawn) is written and read as null.
+    void String(string name, [AllowNull] ref string value);
+    void Object<T>(string name, SavedShape shape, ref T value) where T : class?;
 }
 
 /// <summary>

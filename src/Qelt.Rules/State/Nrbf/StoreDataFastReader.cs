@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Unicode;
@@ -15,10 +16,10 @@ namespace Qelt.Rules.State;
 /// </summary>
 internal static class StoreDataFastReader
 {
-    [ThreadStatic] static GraphReader t_reader;
+    [ThreadStatic] static GraphReader? t_reader;
 
     /// <summary>The graph, or null when the bytes are not exactly our writer's shape.</summary>
-    public static StoreData TryRead(byte[] payload)
+    public static StoreData? TryRead(byte[] payload)
     {
         ArgumentNullException.ThrowIfNull(payload);
         var reader = t_reader ??= new GraphReader();
@@ -45,7 +46,7 @@ internal static class StoreDataFastReader
     {
         public int Id;
         public Kind Kind;
-        /// <summary>The object itself, or for an array the collection (or record) that holds it.</summary>
+        /// <summary>The object itself, or for an array or a comparer the collection (or record) that holds it.</summary>
         public object Target;
         /// <summary>For a list's items: the list's count; for pairs: the dictionary's change counter; for flags: which flags member.</summary>
         public int Extra;
@@ -59,7 +60,7 @@ internal static class StoreDataFastReader
     {
         static readonly SaveFormat Format = SaveFormat.Game;
 
-        byte[] _data;
+        byte[] _data = [];
         int _pos;
         int _maxId;
         long _budget;
@@ -82,7 +83,7 @@ internal static class StoreDataFastReader
             Array.Clear(_entries, 0, _count);
             Array.Clear(_texts, 0, _textCount);
             _count = _textCount = 0;
-            _data = null;
+            _data = [];
             if (_entries.Length > 64 * 1024) _entries = new Entry[1024];
             if (_texts.Length > 64 * 1024)
             {
@@ -282,7 +283,7 @@ internal static class StoreDataFastReader
                 case Kind.ListString: ReadList<string>(target, id, Layout.ListString, Kind.StringArray); break;
                 case Kind.ListInt32: ReadList<int>(target, id, Layout.ListInt32, Kind.Int32Array); break;
                 case Kind.ExchangeMap: ReadMap((Dictionary<string, string>)target, id, Layout.ExchangeMap, Layout.ExchangeMapEmpty, Kind.StringComparer, Kind.ExchangePairs); break;
-                case Kind.RankMap: ReadMap((Dictionary<int, List<string>>)target, id, Layout.RankMap, Layout.RankMapEmpty, Kind.Int32Comparer, Kind.RankPairs); break;
+                case Kind.RankMap: ReadMap((Dictionary<int, List<string?>>)target, id, Layout.RankMap, Layout.RankMapEmpty, Kind.Int32Comparer, Kind.RankPairs); break;
                 case Kind.SkillMap: ReadMap((Dictionary<int, UnActivateSkillInstance>)target, id, Layout.SkillMap, Layout.SkillMapEmpty, Kind.Int32Comparer, Kind.SkillPairs); break;
                 case Kind.StringComparer: Game(Layout.StringComparer, id); break;
                 case Kind.Int32Comparer: Game(Layout.Int32Comparer, id); break;
@@ -358,7 +359,7 @@ internal static class StoreDataFastReader
         }
 
         /// <summary>A game object member or entry: the object is made now and filled when its record comes.</summary>
-        T Object<T>(Kind kind) where T : class, new()
+        T? Object<T>(Kind kind) where T : class, new()
         {
             if (!Reference(kind, out bool isNew, out int id)) return null;
             if (!isNew) throw Refuse();
@@ -367,7 +368,7 @@ internal static class StoreDataFastReader
             return value;
         }
 
-        string String()
+        string? String()
         {
             byte b = Byte();
             return b switch
@@ -401,7 +402,7 @@ internal static class StoreDataFastReader
             return _texts[at];
         }
 
-        object ObjectMember(SavedShape shape, object owner)
+        object? ObjectMember(SavedShape shape, object owner)
         {
             switch (shape)
             {
@@ -415,7 +416,7 @@ internal static class StoreDataFastReader
                 case SavedShape.ListMarket: return Object<List<MarketItemInstanceInfo>>(Kind.ListMarket);
                 case SavedShape.ListEquipProperty: return Object<List<EquipOneProperty>>(Kind.ListEquipProperty);
                 case SavedShape.ExchangeMap: return Object<Dictionary<string, string>>(Kind.ExchangeMap);
-                case SavedShape.RankMap: return Object<Dictionary<int, List<string>>>(Kind.RankMap);
+                case SavedShape.RankMap: return Object<Dictionary<int, List<string?>>>(Kind.RankMap);
                 case SavedShape.SkillMap: return Object<Dictionary<int, UnActivateSkillInstance>>(Kind.SkillMap);
                 case SavedShape.Flags:
                     // An array is made when its length is known: the record that holds it is set then.
@@ -447,12 +448,12 @@ internal static class StoreDataFastReader
             ListAccess<T>.Version(list) = version;
         }
 
-        void ReadMap<TKey, TValue>(Dictionary<TKey, TValue> map, int id, Layout full, Layout empty, Kind comparerKind, Kind pairsKind)
+        void ReadMap<TKey, TValue>(Dictionary<TKey, TValue> map, int id, Layout full, Layout empty, Kind comparerKind, Kind pairsKind) where TKey : notnull
         {
             var layout = MapHeader(full, empty, id);
             int version = Int32();
             if (!Reference(comparerKind, out bool comparerIsNew, out int comparerId)) throw Refuse();
-            if (comparerIsNew) Enqueue(comparerId, comparerKind, null);
+            if (comparerIsNew) Enqueue(comparerId, comparerKind, map);
             int buckets = Int32();
             if (buckets < 0 || (buckets == 0) != (layout == empty)) throw Refuse();
             if (buckets == 0)
@@ -486,11 +487,12 @@ internal static class StoreDataFastReader
 
         void ReadArray<T>(ref Entry e, byte[] elementType, Kind kind) where T : class, new()
         {
-            var list = (List<T>)e.Target;
+            // Entries the file leaves null stay null: a hired card, an empty slot (the repair drops the others).
+            var list = (List<T?>)e.Target;
             int length = ClassArrayHeader(e.Id, elementType);
             Fits(ref e, length);
             if (length == 0) return;
-            var items = new T[length];
+            var items = new T?[length];
             bool afterNulls = false;
             for (int i = 0; i < length;)
             {
@@ -504,7 +506,7 @@ internal static class StoreDataFastReader
                 i += Nulls(length - i);
                 afterNulls = true;
             }
-            ListAccess<T>.Items(list) = items;
+            ListAccess<T?>.Items(list) = items;
         }
 
         /// <summary>A run of null entries, written as our writer writes runs; returns its length.</summary>
@@ -523,14 +525,14 @@ internal static class StoreDataFastReader
 
         void ReadStrings(ref Entry e)
         {
-            var list = (List<string>)e.Target;
+            var list = (List<string?>)e.Target;
             if (Byte() != ArraySingleString || Int32() != e.Id) throw Refuse();
             int length = Int32();
             if (length < 0) throw Refuse();
             Charge(length);
             Fits(ref e, length);
             if (length == 0) return;
-            var items = new string[length];
+            var items = new string?[length];
             bool afterNulls = false;
             for (int i = 0; i < length;)
             {
@@ -545,7 +547,7 @@ internal static class StoreDataFastReader
                 i += Nulls(length - i);
                 afterNulls = true;
             }
-            ListAccess<string>.Items(list) = items;
+            ListAccess<string?>.Items(list) = items;
         }
 
         int PrimitiveArrayHeader(int id, byte type, int width)
@@ -599,35 +601,36 @@ internal static class StoreDataFastReader
 
         void ReadExchangePairs(ref Entry e)
         {
-            var map = (Dictionary<string, string>)e.Target;
+            // Values as the file holds them, null included.
+            var map = (Dictionary<string, string?>)e.Target;
             int length = PairsHeader(ref e, Format.ExchangePairArrayType);
             for (int i = 0; i < length; i++)
             {
                 PairHeader(Layout.ExchangePair);
-                string key = String();
-                string value = String();
+                string? key = String();
+                string? value = String();
                 if (key is null || !map.TryAdd(key, value)) throw Refuse();
             }
-            DictionaryAccess<string, string>.Version(map) = e.Extra;
+            DictionaryAccess<string, string?>.Version(map) = e.Extra;
         }
 
         void ReadRankPairs(ref Entry e)
         {
-            var map = (Dictionary<int, List<string>>)e.Target;
+            var map = (Dictionary<int, List<string?>?>)e.Target;
             int length = PairsHeader(ref e, Format.RankPairArrayType);
             for (int i = 0; i < length; i++)
             {
                 PairHeader(Layout.RankPair);
                 int key = Int32();
-                var value = Object<List<string>>(Kind.ListString);
+                var value = Object<List<string?>>(Kind.ListString);
                 if (!map.TryAdd(key, value)) throw Refuse();
             }
-            DictionaryAccess<int, List<string>>.Version(map) = e.Extra;
+            DictionaryAccess<int, List<string?>?>.Version(map) = e.Extra;
         }
 
         void ReadSkillPairs(ref Entry e)
         {
-            var map = (Dictionary<int, UnActivateSkillInstance>)e.Target;
+            var map = (Dictionary<int, UnActivateSkillInstance?>)e.Target;
             int length = PairsHeader(ref e, Format.SkillPairArrayType);
             for (int i = 0; i < length; i++)
             {
@@ -636,7 +639,7 @@ internal static class StoreDataFastReader
                 var value = Object<UnActivateSkillInstance>(Kind.Skill);
                 if (!map.TryAdd(key, value)) throw Refuse();
             }
-            DictionaryAccess<int, UnActivateSkillInstance>.Version(map) = e.Extra;
+            DictionaryAccess<int, UnActivateSkillInstance?>.Version(map) = e.Extra;
         }
 
         /// <summary>Reads each member a record's list names, in the file's order.</summary>
@@ -646,9 +649,10 @@ internal static class StoreDataFastReader
             public void Int64(string name, ref long value) => value = reader.Int64();
             public void Single(string name, ref float value) => value = reader.Single();
             public void Boolean(string name, ref bool value) => value = reader.Boolean();
-            public void String(string name, ref string value) => value = reader.String();
-            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
-                => value = (T)reader.ObjectMember(shape, owner);
+            // What the file holds, null included: SaveRepair mends afterwards the members the game relies on.
+            public void String(string name, [AllowNull] ref string value) => value = reader.String()!;
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class?
+                => value = (T)reader.ObjectMember(shape, owner)!;
         }
 
         /// <summary>Sets the <c>which</c>-th flags member of a record.</summary>
@@ -659,8 +663,8 @@ internal static class StoreDataFastReader
             public void Int64(string name, ref long value) { }
             public void Single(string name, ref float value) { }
             public void Boolean(string name, ref bool value) { }
-            public void String(string name, ref string value) { }
-            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+            public void String(string name, [AllowNull] ref string value) { }
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class?
             {
                 if (shape == SavedShape.Flags && _seen++ == which) value = (T)(object)flags;
             }

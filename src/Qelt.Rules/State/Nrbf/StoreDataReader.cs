@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 
@@ -39,7 +40,7 @@ public static class StoreDataReader
     /// The one-pass reader of our own writer's files, or null for anything else: then the safe decoder
     /// reads (or refuses) the file as it always has.
     /// </summary>
-    static StoreData Fast(byte[] payload)
+    static StoreData? Fast(byte[] payload)
     {
         try
         {
@@ -56,7 +57,7 @@ public static class StoreDataReader
     /// <exception cref="SaveFormatException">the bytes are not a readable save</exception>
     public static StoreData Read(Stream payload) => Read(payload, null);
 
-    static StoreData Read(Stream payload, ISet<string> unknownMembers)
+    static StoreData Read(Stream payload, ISet<string>? unknownMembers)
     {
         ArgumentNullException.ThrowIfNull(payload);
         if (!payload.CanSeek) throw new ArgumentException("The save must be read from a seekable stream.", nameof(payload));
@@ -153,9 +154,9 @@ public static class StoreDataReader
         long _budget;
         readonly Dictionary<TypeName, Kind> _kinds = new(ReferenceEqualityComparer.Instance);
         readonly HashSet<object> _handedOut = new(ReferenceEqualityComparer.Instance);
-        readonly ISet<string> _unknown;
+        readonly ISet<string>? _unknown;
 
-        public Mapper(long payloadLength, ISet<string> unknownMembers)
+        public Mapper(long payloadLength, ISet<string>? unknownMembers)
         {
             _budget = (1 << 20) + 16 * payloadLength;
             _unknown = unknownMembers;
@@ -168,8 +169,9 @@ public static class StoreDataReader
             return StoreData(record);
         }
 
-        static string NameOf(SerializationRecord record)
+        static string NameOf(SerializationRecord? record)
         {
+            if (record is null) return "an unnamed record";
             try { return record is ClassRecord c ? c.TypeName.FullName : record.RecordType.ToString(); }
             catch (Exception) { return "an unnamed record"; }
         }
@@ -194,7 +196,7 @@ public static class StoreDataReader
 
         // ---- members ----
 
-        static object Raw(ClassRecord r, string member)
+        static object? Raw(ClassRecord r, string member)
         {
             try
             {
@@ -206,7 +208,7 @@ public static class StoreDataReader
             }
         }
 
-        static SerializationRecord Record(ClassRecord r, string member)
+        static SerializationRecord? Record(ClassRecord r, string member)
         {
             try
             {
@@ -233,7 +235,7 @@ public static class StoreDataReader
         static float F32(ClassRecord r, string m) => Raw(r, m) is float v ? v : throw WrongType(r, m, "a Single");
         static bool Bool(ClassRecord r, string m) => Raw(r, m) is bool v ? v : throw WrongType(r, m, "a Boolean");
 
-        static string Str(ClassRecord r, string m) => Raw(r, m) switch
+        static string? Str(ClassRecord r, string m) => Raw(r, m) switch
         {
             null => null,
             string s => s,
@@ -241,7 +243,7 @@ public static class StoreDataReader
         };
 
         /// <summary>A member holding an object of the given class, or null.</summary>
-        ClassRecord Obj(ClassRecord r, string m, Kind kind)
+        ClassRecord? Obj(ClassRecord r, string m, Kind kind)
         {
             var value = Record(r, m);
             if (value is null) return null;
@@ -249,14 +251,14 @@ public static class StoreDataReader
             throw WrongType(r, m, "a " + kind);
         }
 
-        ClassRecord Element(SerializationRecord value, ClassRecord owner, Kind kind)
+        ClassRecord Element(SerializationRecord? value, ClassRecord owner, Kind kind)
         {
             if (value is ClassRecord c && KindOf(c) == kind) return c;
             throw new SaveFormatException("An entry of " + owner.TypeName.FullName + " is " + NameOf(value) + ", not " + kind + ".");
         }
 
         /// <summary>An array member; its elements are checked by the caller.</summary>
-        T Array<T>(ClassRecord r, string m) where T : SerializationRecord
+        T? Array<T>(ClassRecord r, string m) where T : SerializationRecord
         {
             var value = Record(r, m);
             if (value is null) return null;
@@ -271,7 +273,7 @@ public static class StoreDataReader
             return (TItem[])items.Clone();
         }
 
-        bool[] Flags(ClassRecord r, string m)
+        bool[]? Flags(ClassRecord r, string m)
         {
             var array = Array<SZArrayRecord<bool>>(r, m);
             if (array is null) return null;
@@ -280,44 +282,44 @@ public static class StoreDataReader
 
         // ---- collections ----
 
-        List<T> List<T>(ClassRecord r, string m, Kind listKind, Kind elementKind, Func<ClassRecord, T> map) where T : class
+        List<T?>? List<T>(ClassRecord r, string m, Kind listKind, Kind elementKind, Func<ClassRecord, T> map) where T : class
         {
             var list = Obj(r, m, listKind);
             if (list is null) return null;
             var items = Array<SZArrayRecord<SerializationRecord>>(list, "_items") ?? throw WrongType(list, "_items", "an array");
             int length = items.Length;
-            var result = new List<T>();
+            var result = new List<T?>();
             SetSize(result, list, length);
             if (length > 0)
             {
                 Charge(length, list);
                 var records = items.GetArray();
-                var values = new T[length];
+                var values = new T?[length];
                 for (int i = 0; i < values.Length; i++)
                 {
                     if (records[i] is { } entry) values[i] = map(Element(entry, list, elementKind));
                 }
-                ListAccess<T>.Items(result) = values;
+                ListAccess<T?>.Items(result) = values;
             }
             return result;
         }
 
-        List<string> Strings(ClassRecord r, string m)
+        List<string?>? Strings(ClassRecord r, string m)
         {
             var list = Obj(r, m, Kind.ListString);
             if (list is null) return null;
             var items = Array<SZArrayRecord<string>>(list, "_items") ?? throw WrongType(list, "_items", "an array");
-            var result = new List<string>();
+            var result = new List<string?>();
             SetSize(result, list, items.Length);
             if (items.Length > 0)
             {
                 Charge(items.Length, list);
-                ListAccess<string>.Items(result) = Own(items.GetArray(), list);
+                ListAccess<string?>.Items(result) = Own(items.GetArray(), list);
             }
             return result;
         }
 
-        List<int> Ints(ClassRecord r, string m)
+        List<int>? Ints(ClassRecord r, string m)
         {
             var list = Obj(r, m, Kind.ListInt32);
             if (list is null) return null;
@@ -339,8 +341,8 @@ public static class StoreDataReader
         }
 
         /// <summary>A dictionary as the core library keeps it: change counter, bucket count, pairs.</summary>
-        Dictionary<TKey, TValue> Map<TKey, TValue>(ClassRecord r, string m, Kind mapKind, Kind comparerKind, Kind pairKind,
-            Func<ClassRecord, TKey> key, Func<ClassRecord, TValue> value)
+        Dictionary<TKey, TValue>? Map<TKey, TValue>(ClassRecord r, string m, Kind mapKind, Kind comparerKind, Kind pairKind,
+            Func<ClassRecord, TKey?> key, Func<ClassRecord, TValue> value) where TKey : notnull
         {
             var map = Obj(r, m, mapKind);
             if (map is null) return null;
@@ -375,10 +377,10 @@ public static class StoreDataReader
         // ---- the game's classes, member by member from their saved-member lists ----
 
         StoreData StoreData(ClassRecord r) => Fill(r, new StoreData(), SavedMembers.StoreData, Names.StoreData);
-        Worker Worker(ClassRecord r) => r is null ? null : Fill(r, new Worker(), SavedMembers.Worker, Names.Worker);
+        Worker? Worker(ClassRecord? r) => r is null ? null : Fill(r, new Worker(), SavedMembers.Worker, Names.Worker);
         RoleBaseInfo Role(ClassRecord r) => Fill(r, new RoleBaseInfo(), SavedMembers.Role, Names.Role);
-        TheProperty Property(ClassRecord r) => r is null ? null : Fill(r, new TheProperty(), SavedMembers.Property, Names.Property);
-        UnActivateSkillInstance Skill(ClassRecord r) => r is null ? null : Fill(r, new UnActivateSkillInstance(), SavedMembers.Skill, Names.Skill);
+        TheProperty? Property(ClassRecord? r) => r is null ? null : Fill(r, new TheProperty(), SavedMembers.Property, Names.Property);
+        UnActivateSkillInstance? Skill(ClassRecord? r) => r is null ? null : Fill(r, new UnActivateSkillInstance(), SavedMembers.Skill, Names.Skill);
         EquipBaseInfo Equip(ClassRecord r) => Fill(r, new EquipBaseInfo(), SavedMembers.Equip, Names.Equip);
         EquipOneProperty EquipProperty(ClassRecord r) => Fill(r, new EquipOneProperty(), SavedMembers.EquipProperty, Names.EquipProperty);
         StoneBaseInfo Stone(ClassRecord r) => Fill(r, new StoneBaseInfo(), SavedMembers.Stone, Names.Stone);
@@ -400,7 +402,7 @@ public static class StoreDataReader
         void NoteUnknown(ClassRecord r, string className, HashSet<string> known)
         {
             foreach (string member in r.MemberNames)
-                if (!known.Contains(member)) _unknown.Add(className + "." + member);
+                if (!known.Contains(member)) _unknown?.Add(className + "." + member);
         }
 
         /// <summary>Sets each member a record's list names from the file's record of that class.</summary>
@@ -410,9 +412,10 @@ public static class StoreDataReader
             public void Int64(string name, ref long value) => value = I64(r, name);
             public void Single(string name, ref float value) => value = F32(r, name);
             public void Boolean(string name, ref bool value) => value = Bool(r, name);
-            public void String(string name, ref string value) => value = Str(r, name);
-            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
-                => value = (T)mapper.ObjectMember(r, name, shape);
+            // What the file holds, null included: SaveRepair mends afterwards the members the game relies on.
+            public void String(string name, [AllowNull] ref string value) => value = Str(r, name)!;
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class?
+                => value = (T)mapper.ObjectMember(r, name, shape)!;
         }
 
         /// <summary>The names on each record's saved-member list.</summary>
@@ -446,12 +449,12 @@ public static class StoreDataReader
             public void Int64(string name, ref long value) => set.Add(name);
             public void Single(string name, ref float value) => set.Add(name);
             public void Boolean(string name, ref bool value) => set.Add(name);
-            public void String(string name, ref string value) => set.Add(name);
-            public void Object<T>(string name, SavedShape shape, ref T value) where T : class => set.Add(name);
+            public void String(string name, [AllowNull] ref string value) => set.Add(name);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class? => set.Add(name);
         }
 
         /// <summary>The object an object member of <paramref name="r"/> holds, built from the file.</summary>
-        object ObjectMember(ClassRecord r, string n, SavedShape shape) => shape switch
+        object? ObjectMember(ClassRecord r, string n, SavedShape shape) => shape switch
         {
             SavedShape.Worker => Worker(Obj(r, n, Kind.Worker)),
             SavedShape.Property => Property(Obj(r, n, Kind.TheProperty)),

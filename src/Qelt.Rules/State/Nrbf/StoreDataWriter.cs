@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using static Qelt.Rules.State.SaveFormat;
 
 namespace Qelt.Rules.State;
@@ -11,7 +12,7 @@ namespace Qelt.Rules.State;
 /// </summary>
 public static class StoreDataWriter
 {
-    [ThreadStatic] static GraphWriter t_writer;
+    [ThreadStatic] static GraphWriter? t_writer;
 
     /// <summary>Writes the whole graph to <paramref name="output"/>.</summary>
     public static void Write(StoreData data, Stream output) => Write(data, output, SaveFormat.Game);
@@ -54,7 +55,7 @@ public static class StoreDataWriter
     /// Writes the whole graph into <paramref name="buffer"/>, replacing it with a larger one (with room to grow) only
     /// when it is too small, and returns the length written: saving again and again into one buffer allocates nothing.
     /// </summary>
-    public static int WriteTo(StoreData data, ref byte[] buffer)
+    public static int WriteTo(StoreData data, [NotNull] ref byte[]? buffer)
     {
         ArgumentNullException.ThrowIfNull(data);
         var writer = t_writer ??= new GraphWriter();
@@ -95,9 +96,9 @@ public static class StoreDataWriter
             while (_head < _tail)
             {
                 ref Pending p = ref _queue[_head++];
-                object obj = p.Obj;
-                p.Obj = null;
-                WritePending(obj, p.Id, p.Kind);
+                var (obj, id, kind) = (p.Obj, p.Id, p.Kind);
+                p = default;
+                WritePending(obj, id, kind);
             }
             End();
         }
@@ -126,7 +127,7 @@ public static class StoreDataWriter
         }
 
         /// <summary>A member holding an object: a reference now, the object's record later.</summary>
-        void Member(object obj, Kind kind)
+        void Member(object? obj, Kind kind)
         {
             if (obj is null)
             {
@@ -281,8 +282,8 @@ public static class StoreDataWriter
             public void Int64(string name, ref long value) => writer.Int64(value);
             public void Single(string name, ref float value) => writer.Single(value);
             public void Boolean(string name, ref bool value) => writer.Boolean(value);
-            public void String(string name, ref string value) => writer.String(value);
-            public void Object<T>(string name, SavedShape shape, ref T value) where T : class
+            public void String(string name, [AllowNull] ref string value) => writer.String(value);
+            public void Object<T>(string name, SavedShape shape, ref T value) where T : class?
                 => writer.Member(value, ObjectKind[(int)shape]);
         }
 
@@ -319,7 +320,7 @@ public static class StoreDataWriter
         }
 
         void WriteMap<TKey, TValue>(Dictionary<TKey, TValue> map, int id, Layout full, Layout empty,
-            object comparer, Kind comparerKind, Kind pairsKind)
+            object comparer, Kind comparerKind, Kind pairsKind) where TKey : notnull
         {
             int buckets = DictionaryAccess<TKey, TValue>.BucketCount(map);
             Class(buckets == 0 ? empty : full, id);

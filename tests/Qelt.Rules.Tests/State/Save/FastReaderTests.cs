@@ -195,13 +195,14 @@ public sealed class FastLoadFromDiskTests : IDisposable
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir } });
     }
 
     [Fact]

@@ -19,14 +19,14 @@ public sealed class SaveFileTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dir;
         clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
-        SaveReadStoreData.TimeProvider = clock;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir }, Clock = clock });
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(dir, recursive: true);
     }
 
@@ -163,7 +163,7 @@ public sealed class SaveFileTests : IDisposable
     {
         string blocker = Path.Combine(dir, "plain-file");
         File.WriteAllText(blocker, "");
-        SaveReadStoreData.DataDirectory = Path.Combine(blocker, "saves");
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = Path.Combine(blocker, "saves") } });
 
         Assert.Throws<SaveFailedException>(() => SaveReadStoreData.Save(new StoreData()));
         Assert.Throws<SaveFailedException>(() => SaveReadStoreData.Read());
@@ -171,28 +171,13 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void TheSaveFolderComesFromTheHostThenTheEnvironmentThenTheUsersDataFolder()
+    public void TheSaveFolderIsTheRunsElseTheUsersDataFolder()
     {
-        string fromEnvironment = Path.Combine(dir, "env");
-        string? previous = Environment.GetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable);
-        try
-        {
-            SaveReadStoreData.Reset();
-            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, null);
-            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            Assert.Equal(Path.Combine(local, "Qelt", "qelt.data"), SaveReadStoreData.SavePath);
+        RunContext.Enter(new RunContext());
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        Assert.Equal(Path.Combine(local, "Qelt", "qelt.data"), SaveReadStoreData.SavePath);
 
-            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, fromEnvironment);
-            Assert.Equal(Path.Combine(local, "Qelt", "qelt.data"), SaveReadStoreData.SavePath); // computed once
-            SaveReadStoreData.Reset();
-            Assert.Equal(Path.Combine(fromEnvironment, "qelt.data"), SaveReadStoreData.SavePath);
-
-            SaveReadStoreData.DataDirectory = dir;
-            Assert.Equal(SaveFile, SaveReadStoreData.SavePath);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SaveReadStoreData.DataDirectoryVariable, previous);
-        }
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir } });
+        Assert.Equal(SaveFile, SaveReadStoreData.SavePath);
     }
 }

@@ -14,12 +14,13 @@ public sealed class SaveLoadTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir } });
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(dir, recursive: true);
     }
 

@@ -29,14 +29,14 @@ public sealed class SaveNewerVersionTests : IDisposable
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(dir, recursive: true);
     }
 
     void Restart()
     {
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dir;
-        SaveReadStoreData.TimeProvider = clock;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir }, Clock = clock });
     }
 
     string SaveFile => Path.Combine(dir, "qelt.data");

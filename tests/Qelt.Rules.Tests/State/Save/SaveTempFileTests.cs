@@ -19,12 +19,13 @@ public sealed class SaveTempFileTests : IDisposable
         Directory.CreateDirectory(dir);
         Directory.CreateDirectory(elsewhere);
         SaveReadStoreData.Reset();
-        SaveReadStoreData.DataDirectory = dir;
+        RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir } });
     }
 
     public void Dispose()
     {
         SaveReadStoreData.Reset();
+        RunContext.Enter(new RunContext());
         Directory.Delete(dir, recursive: true);
         Directory.Delete(elsewhere, recursive: true);
     }
@@ -91,7 +92,7 @@ public sealed class SaveTempFileTests : IDisposable
         for (int run = 2; run <= 3; run++)
         {
             SaveReadStoreData.Reset();
-            SaveReadStoreData.DataDirectory = dir;
+            RunContext.Enter(new RunContext { Options = new GameOptions { DataFolder = dir } });
             var load = SaveReadStoreData.Load();
             Assert.Equal((SaveLoadKind.Loaded, run - 1f), (load.Kind, load.Data.coin));
             load.Data.coin = run;

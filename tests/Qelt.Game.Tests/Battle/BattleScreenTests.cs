@@ -350,7 +350,7 @@ public partial class BattleScreenTests
         using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w, strength: 1);
         int seed = SeedFor(team, 0, r => r.result == MorkResult.Won);
-        w.Data.RankNumMap[0] = team.Select(r => r.uid).ToList();
+        w.Data.RankNumMap[0] = [.. team.Select(r => r.uid)];
         w.Data.ChoiceRankId = 0;
         w.Data.ChangeCount = 0;
         w.Data.TodayDateTimeStr = "2026/05/01";

@@ -31,7 +31,8 @@ public class SkillScreenTests
         Assert.Equal("(可提升)", w.Text(Detail(SkillPanel.ActiveDetailPath, "ms")));
         Assert.Equal("消耗: 5", w.Text(SkillPanel.CostPath));
         var heal = BattleInitInfo.Instance.SkillBaseInfoIdMap[102];
-        string buff = BattleInitInfo.Instance.BuffBaseInfoIdMap[heal.activateInfo.buffIds[0]].description;
+        var active = Assert.IsType<ActivateInfo>(heal.activateInfo);
+        string buff = BattleInitInfo.Instance.BuffBaseInfoIdMap[active.buffIds[0]].description;
         Assert.Equal(heal.description + "\n(" + buff + ")", w.Text(Detail(SkillPanel.ActiveDetailPath, "效果")));
 
         w.Click(SkillPanel.UpgradePath);

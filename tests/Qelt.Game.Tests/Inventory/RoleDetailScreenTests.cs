@@ -42,7 +42,7 @@ public class RoleDetailScreenTests
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
-        var card = w.Data.RecruitCardDatas[1];
+        var card = w.Data.Card(1);
 
         w.Click(w.CardPath(1, "dyncInfo/cardrole/icon"));
 
@@ -178,6 +178,7 @@ public class RoleDetailScreenTests
         Assert.True(w.Visible(detail, RoleDetailPanel.CandidatesPath));
         Assert.Equal(0, detail.showType);
         var saved = w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).equips[2];
+        Assert.NotNull(saved);
         Assert.Equal((chosen.name, chosen.grade), (saved.name, saved.grade));
         Assert.True(w.Visible(detail, RoleDetailPanel.EquipSlotsPath + "/2/icon"));
     }
@@ -237,7 +238,8 @@ public class RoleDetailScreenTests
 
         Assert.Same(detail, w.Top);
         Assert.Equal(3f, stack.num);
-        Assert.Equal((1, 2, 1f), (role.stones[0].id, role.stones[0].level, role.stones[0].num));
+        var worn = Assert.IsType<StoneBaseInfo>(role.stones[0]);
+        Assert.Equal((1, 2, 1f), (worn.id, worn.level, worn.num));
         Assert.Equal("Lv2", w.Text(RoleDetailPanel.StoneSlotsPath + "/0/level"));
         Assert.True(w.Visible(detail, RoleDetailPanel.CandidatesPath));
 

@@ -25,7 +25,8 @@ public class StartupTests
     {
         FirstLook.FileExisted = false;
         FirstLook.Seen = null;
-        string userId, folder;
+        string? userId;
+        string folder;
         using (var w = new TestWorld(() => new FirstLook(), keepFolder: true))
         {
             Assert.True(FirstLook.FileExisted);

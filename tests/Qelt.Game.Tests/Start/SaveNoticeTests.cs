@@ -42,7 +42,7 @@ public class SaveNoticeTests
             string shown = text.plainText;
             Assert.StartsWith(words, shown, StringComparison.Ordinal);
             string path = shown[words.Length..].Split('\n')[0];
-            string named = Path.GetFileName(SaveReadStoreData.LastDamagedPath);
+            string? named = Path.GetFileName(SaveReadStoreData.LastDamagedPath);
             Assert.True(path.Length <= NoticeText.PathLength, $"{name}: {path.Length} characters of path");
             Assert.StartsWith(root, path, StringComparison.Ordinal);
             Assert.Contains("…", path, StringComparison.Ordinal);

@@ -4,7 +4,7 @@ namespace Qelt.Game.Tests.Town;
 [Collection("World")]
 public class PubRestartTests
 {
-    static List<string?> Cards(TestWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
+    static List<string?> Cards(TestWorld w) => w.Data.Cards().Select(r => r?.uid).ToList();
 
     [Fact]
     public void A_card_hired_before_quitting_is_still_hired_after_the_restart_and_the_pub_opens_and_redraws()
@@ -30,7 +30,7 @@ public class PubRestartTests
 
         float coin = w.Data.coin;
         w.Click(PubPanel.RefreshPath);
-        Assert.All(w.Data.RecruitCardDatas, Assert.NotNull);
+        Assert.All(w.Data.Cards(), Assert.NotNull);
         Assert.Equal(coin - PubPanel.RecuiteOnceMoney, w.Data.coin);
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
 

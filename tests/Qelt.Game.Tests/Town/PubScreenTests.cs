@@ -44,13 +44,13 @@ public class PubScreenTests
         var pub = w.OpenPub();
         var d = w.Data;
 
-        Assert.Equal(3, d.RecruitCardDatas.Count);
-        Assert.All(d.RecruitCardDatas, Assert.NotNull);
+        Assert.Equal(3, d.Cards().Count);
+        Assert.All(d.Cards(), Assert.NotNull);
         Assert.Equal(900f, d.coin);
         Assert.Equal(opened, d.PubAutoReshTimeStamp);
         var free = Assert.Single(d.RoleBaseInfoList);
         Assert.Equal((2, 40f, 0), (free.grade, free.price, free.level));
-        Assert.DoesNotContain(free, d.RecruitCardDatas);
+        Assert.DoesNotContain(free, d.Cards());
         Assert.Equal(5, d.FirstSchedule);
         var prompt = Assert.Single(w.Prompts());
         Assert.Equal("您获得了初始赠送角色" + free.name + "，可以在左下角的队伍中查看并进行编队", prompt.Text);
@@ -62,7 +62,7 @@ public class PubScreenTests
         Assert.Equal(OddsAtLevel0, w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
         for (int i = 0; i < PubPanel.RecuiteCols; i++)
         {
-            var role = d.RecruitCardDatas[i];
+            var role = d.Card(i);
             Assert.False(w.Game.IsVisible(pub, w.CardPath(i, "cardbk")));
             Assert.Equal(role.name, w.PubText(w.CardPath(i, "dyncInfo/name")));
             Assert.Equal(JobNames[role.jobId] + "\n品质：" + GradeNames[role.grade], w.PubText(w.CardPath(i, "dyncInfo/info")));
@@ -73,16 +73,16 @@ public class PubScreenTests
         // all of it is on disk
         var saved = SavedRecord();
         Assert.Equal((900f, 5, opened), (saved.coin, saved.FirstSchedule, saved.PubAutoReshTimeStamp));
-        Assert.Equal(d.RecruitCardDatas.Select(r => r.uid), saved.RecruitCardDatas.Select(r => r.uid));
+        Assert.Equal(d.Cards().Select(r => r?.uid), saved.Cards().Select(r => r?.uid));
         Assert.Equal(free.uid, Assert.Single(saved.RoleBaseInfoList).uid);
 
         // the next visit keeps the cards and gives nothing more
-        var cards = d.RecruitCardDatas.Select(r => r.uid).ToList();
+        var cards = d.Cards().Select(r => r?.uid).ToList();
         w.Click("Down/返回");
         w.Clock.Advance(TimeSpan.FromMinutes(1));
         d.NetTimeStamp = w.Now;
         w.OpenPub();
-        Assert.Equal(cards, d.RecruitCardDatas.Select(r => r.uid));
+        Assert.Equal(cards, d.Cards().Select(r => r?.uid));
         Assert.Equal((900f, 5), (d.coin, d.FirstSchedule));
         Assert.Single(d.RoleBaseInfoList);
         Assert.Equal(opened, d.PubAutoReshTimeStamp);
@@ -94,26 +94,26 @@ public class PubScreenTests
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
         var d = w.Data;
-        var role = d.RecruitCardDatas[1];
+        var role = d.Card(1);
         float coin = d.coin;
 
         w.Click(w.CardPath(1, "dyncInfo/招募"));
 
-        Assert.Null(d.RecruitCardDatas[1]);
+        Assert.Null(d.Cards()[1]);
         Assert.Same(role, d.RoleBaseInfoList[^1]);
         Assert.Equal(coin - role.price, d.coin);
         Assert.Equal(900f, coin);
         Assert.Equal(GoldAfterHire[role.grade], w.PubText("Top/金币/Text"));
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "cardbk")));
         Assert.False(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
-        Assert.Null(SavedRecord().RecruitCardDatas[1]);
+        Assert.Null(SavedRecord().Cards()[1]);
 
         // a hired card does nothing any more; the card back comes back as the same object after a redraw
         var card = pub.CardObjects[1];
         pub.RecruitClick(1);
         Assert.Equal(coin - role.price, d.coin);
         w.Click(PubPanel.RefreshPath);
-        Assert.NotNull(d.RecruitCardDatas[1]);
+        Assert.NotNull(d.Cards()[1]);
         Assert.Same(card, pub.CardObjects[1]);
         Assert.Equal(3, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.CardsPath)).childCount);
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
@@ -133,7 +133,7 @@ public class PubScreenTests
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
         var d = w.Data;
-        var card = d.RecruitCardDatas[0];
+        var card = d.Card(0);
         string path = w.CardPath(0, "dyncInfo/招募");
         switch (situation)
         {
@@ -170,7 +170,7 @@ public class PubScreenTests
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
         var d = w.Data;
-        d.RecruitCardDatas[2] = PubSetUp.Role(5);
+        d.Cards()[2] = PubSetUp.Role(5);
         pub.InitCardObject(2);
         d.coin = 500;
         string before = w.Snapshot();
@@ -192,12 +192,12 @@ public class PubScreenTests
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(400f, d.coin);
         Assert.Equal("400", w.PubText("Top/金币/Text"));
-        Assert.All(d.RecruitCardDatas, Assert.NotNull);
-        Assert.DoesNotContain(before.Split('|')[^1].Split(','), uid => d.RecruitCardDatas.Any(r => r.uid == uid));
+        Assert.All(d.Cards(), Assert.NotNull);
+        Assert.DoesNotContain(before.Split('|')[^1].Split(','), uid => d.Cards().Any(r => r?.uid == uid));
         Assert.Equal(400f, SavedRecord().coin);
 
         // without a top-grade card the redraw is immediate (level 0 never draws grade 5 with this seed)
-        Assert.DoesNotContain(d.RecruitCardDatas, r => r.grade == 5);
+        Assert.DoesNotContain(d.Cards(), r => r?.grade == 5);
         w.Click(PubPanel.RefreshPath);
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(300f, d.coin);
@@ -285,7 +285,7 @@ public class PubScreenTests
         Assert.IsType<PubPanel>(w.Game.Top);
         w.Game.Advance(1f);
 
-        Assert.Equal(3, w.Data.RecruitCardDatas.Select(r => r.grade).Distinct().Count());
+        Assert.Equal(3, w.Data.Cards().Select(r => r?.grade).Distinct().Count());
         for (int i = 0; i < PubPanel.RecuiteCols; i++) Assert.True(w.Game.IsVisible(w.Pub(), w.CardPath(i, "dyncInfo")));
         Assert.Empty(w.PromptTexts());
         Assert.True(w.Pub().GetUIComponent<PubScri>().isStart);

@@ -5,7 +5,7 @@ namespace Qelt.Game.Tests.Town;
 public class PubTimerTests
 {
     static string Timer(TestWorld w) => w.PubText(PubScri.SliderTextPath);
-    static List<string?> Cards(TestWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
+    static List<string?> Cards(TestWorld w) => w.Data.Cards().Select(r => r?.uid).ToList();
     static PubScri Scri(TestWorld w) => w.Pub().GetUIComponent<PubScri>();
     static float Gear(TestWorld w) => w.Game.Host.Get(GameWorld.PathOf(w.Pub(), PubScri.IconPath)).transform.localRotation;
 

@@ -194,6 +194,7 @@ public sealed class MarketScreenTests : IDisposable
         var offer = w.Data.MarketItemInstanceInfoList[8];
         w.Click(Tile("daily", 8));
         Assert.True(w.Visible(MarketPanel.DrawingBoxPath));
+        Assert.NotNull(offer.equipSourceInfo);
         Assert.Contains("图纸：" + offer.equipSourceInfo.name, w.Text(MarketPanel.DrawingBoxPath + "/bk/title"), StringComparison.Ordinal);
         Assert.Equal("消耗：" + offer.GetPrice().ToString("F0", InvariantCulture) + "金币", w.Text(MarketPanel.DrawingBoxPath + "/bk/cost"));
         w.Click(MarketPanel.DrawingBoxPath + "/bk/确定");

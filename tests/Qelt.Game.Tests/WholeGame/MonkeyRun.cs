@@ -201,7 +201,7 @@ sealed class MonkeyRun : IDisposable
 
         // every item and gem in exactly one place
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        void Once(object item, string where)
+        void Once(object? item, string where)
         {
             if (item != null && !seen.Add(item)) throw new InvalidOperationException($"an item is in two places ({where})");
         }

@@ -132,7 +132,7 @@ sealed class NewPlayer : IDisposable
         Step("pub: recruit a team, quit and come back", () =>
         {
             RecruitCards();
-            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => Data.RecruitCardDatas[i] == null));
+            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => Data.Cards()[i] == null));
             if (hired.Count == 0) throw new StuckException("no card was hired");
             QuitAndComeBack("right after hiring in the pub");
         });
@@ -143,7 +143,7 @@ sealed class NewPlayer : IDisposable
             Tap("Middle/酒馆");
             var pub = Expect<PubPanel>();
             foreach (int i in hired)
-                if (Data.RecruitCardDatas[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
+                if (Data.Cards()[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
                     throw new StuckException($"hired card {i} is not an empty card after the restart");
         });
         Step("teams: form team 1", () =>
@@ -350,10 +350,10 @@ sealed class NewPlayer : IDisposable
         var pub = Expect<PubPanel>();
         for (int i = 0; i < PubPanel.RecuiteCols; i++)
         {
-            var role = Data.RecruitCardDatas[i];
+            var role = Data.Cards()[i];
             if (role == null || role.price > Data.coin || Data.RoleBaseInfoList.Count >= TeamSize) continue;
             Tap($"{PubPanel.CardsPath}/PubCarditem{i}/dyncInfo/招募");
-            if (Data.RecruitCardDatas[i] != null) throw new StuckException($"card {i} was not hired");
+            if (Data.Cards()[i] != null) throw new StuckException($"card {i} was not hired");
         }
     }
 

@@ -38,7 +38,7 @@ public class SkillPanel : TopPanelBase
     public GameObject? CurSkillItem;
 
     /// <summary>For the gallery: the skill whose detail opens at once, or -1.</summary>
-    internal int OpenOnEnter = -1;
+    internal int OpenOnEnter { get; set; } = -1;
 
     GameObject activeDetail => GetUIGameObject(ActiveDetailPath);
     GameObject passiveDetail => GetUIGameObject(PassiveDetailPath);

@@ -64,7 +64,7 @@ public class RoleDetailPanel : TopPanelBase
     public StatView CurView { get; private set; }
 
     /// <summary>For the gallery: the candidate list to open at once (1 equipment, 2 gems, 3 equipment with the first item's quick look).</summary>
-    internal int OpenOnEnter;
+    internal int OpenOnEnter { get; set; }
 
     bool holdFired;
 

@@ -9,23 +9,23 @@ public class Updater
 {
     // A multicast delegate is exactly the list we want: ordered, duplicates allowed, "-=" takes out the
     // last equal entry, and invoking it calls the list as it stood when the call began.
-    Action? _action;
+    Action? action;
 
     /// <summary>Appends the callback at the end of the list.</summary>
-    public void Add(Action callback) => _action += callback;
+    public void Add(Action callback) => action += callback;
 
     /// <summary>Removes the last entry equal to the callback; a callback not in the list changes nothing.</summary>
     public void Remove(Action callback)
     {
-        if (_action == null) return;
-        _action -= callback;
+        if (action == null) return;
+        action -= callback;
     }
 
     /// <summary>Empties the list; the argument is not looked at.</summary>
-    public void Clear(Action? callback) => _action = null;
+    public void Clear(Action? callback) => action = null;
 
     /// <summary>Number of entries (a pair added twice counts twice).</summary>
-    public int Count => _action?.GetInvocationList().Length ?? 0;
+    public int Count => action?.GetInvocationList().Length ?? 0;
 
     /// <summary>
     /// Calls every entry once, in list order. Adds and removes made by a callback take effect from the
@@ -33,7 +33,7 @@ public class Updater
     /// </summary>
     public void Handler()
     {
-        var current = _action;
+        var current = action;
         current?.Invoke();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Qelt.Rules.Battle;
@@ -42,6 +43,7 @@ public class MockBattle
     /// Fights the battle to its end: one side wiped out, or <see cref="BaseData.MaxMorkCount"/> actions.
     /// If no living fighter could ever act again (every speed 0), the fight stops there, undecided.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The fight's name among the battle rules, lower-case like theirs.")]
     public MorkResult mock()
     {
         float maxSeed = float.NegativeInfinity;

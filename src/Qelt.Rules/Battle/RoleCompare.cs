@@ -39,7 +39,7 @@ public class RoleJobCompare : IComparer<RoleBaseInfo>
 /// in both directions makes the runtime's list sort throw once a list has ties and more than a
 /// handful of roles.
 /// </summary>
-public class RoleScoreCompare : IComparer<RoleBaseInfo>
+public class RoleScoreCompare : IComparer<RoleBaseInfo?>
 {
     public int Compare(RoleBaseInfo? x, RoleBaseInfo? y)
     {

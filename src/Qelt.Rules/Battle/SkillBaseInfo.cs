@@ -66,6 +66,7 @@ public class SkillBaseInfo
         List<BattleRoleInfo> owners, List<BattleRoleInfo> others, List<BattleRoleInfo> targets) { }
 
     /// <summary>The skill's effect on one target, written into and applied through <paramref name="targetRoleHurt"/>.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The battle rules name a skill's hooks in lower case; every skill overrides it.")]
     public virtual void hit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt) { }
 
     /// <summary>
@@ -115,6 +116,7 @@ public class SkillBaseInfo
     }
 
     /// <summary>Applies a written entry: the skill's buffs at their chance, then the blood change.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The battle rules name a skill's hooks in lower case.")]
     public void handlerHit(BattleRoleInfo own, BattleRoleInfo target, TargetRoleHurt targetRoleHurt)
     {
         if (!targetRoleHurt.isHit) return;

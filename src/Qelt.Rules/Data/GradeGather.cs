@@ -50,7 +50,7 @@ public partial class GradeGather
     public static RgbaColor GetBlackGreenColor() => BlackGreen;
 
     /// <summary>"#RRGGBB" as an opaque colour; gray for any other text.</summary>
-    public static RgbaColor GetColorByStr(string colorStr)
+    public static RgbaColor GetColorByStr(string? colorStr)
     {
         if (colorStr == null || colorStr.Length != 7 || colorStr[0] != '#'
             || !int.TryParse(colorStr.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))

@@ -55,7 +55,7 @@ public partial class StoreData
     }
 
     /// <summary>Frees the team's first slot that holds the uid; false when none does.</summary>
-    public bool RemoveUidFromRank(int rank, string uid)
+    public bool RemoveUidFromRank(int rank, string? uid)
     {
         var slots = RankNumMap[rank];
         for (int i = 0; i < slots.Count; i++)

@@ -38,10 +38,10 @@ public partial class StoreData
     }
 
     /// <summary>True when today comes after day <paramref name="s2"/>: a new day has begun since then.</summary>
-    public static bool DayCompare(string s2) => DayCompareTwoDay(GetToday(), s2);
+    public static bool DayCompare(string? s2) => DayCompareTwoDay(GetToday(), s2);
 
     /// <summary>True when day text <paramref name="s1"/> comes after day text <paramref name="s2"/>.</summary>
-    public static bool DayCompareTwoDay(string s1, string s2) => string.CompareOrdinal(s1, s2) > 0;
+    public static bool DayCompareTwoDay(string s1, string? s2) => string.CompareOrdinal(s1, s2) > 0;
 
     /// <summary>
     /// The clock check: a network time was received and the device clock is less than 8 minutes away

@@ -52,7 +52,7 @@ public class FightInvariantTests
                 var role = start[action.index].roleBaseInfo;
                 if (action.isSkill)
                 {
-                    int cost = skills[role.activateSkillId].activateInfo.consumeNum;
+                    int cost = skills[role.activateSkillId].Activation.consumeNum;
                     Assert.True(energy[action.index] >= cost);
                     energy[action.index] -= cost;
                 }

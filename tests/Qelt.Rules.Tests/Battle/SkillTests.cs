@@ -222,6 +222,7 @@ public class SkillTests
             CultureInfo.CurrentCulture = saved;
         }
         var registered = new UnActivateSkillInstance { skillId = id, level = 4 }.skillBaseInfo;
+        Assert.NotNull(registered);
         Assert.Equal((name, stat), (registered.name, registered.typeIndex));
         Assert.Equal(gain * 4, registered.UnActivateEffect(4));
     }

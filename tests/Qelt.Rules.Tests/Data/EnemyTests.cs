@@ -49,8 +49,8 @@ public class EnemyTests
                     }
                 }
                 Assert.Equal(gems, enemy.GetStoneNum());
-                Assert.All(enemy.stones.Take(gems), s => Assert.Equal(1f, s.num));
-                foreach (var s in enemy.stones.Where(s => s != null)) gemLevels.Add(s.level);
+                Assert.All(enemy.stones.Take(gems), s => { Assert.NotNull(s); Assert.Equal(1f, s.num); });
+                foreach (var s in enemy.stones.OfType<StoneBaseInfo>()) gemLevels.Add(s.level);
                 if (layer < 5) Assert.Equal(-1, enemy.activateSkillId);
                 else Assert.Contains(enemy.activateSkillId, enemy.job.activateSkillIds);
             }
@@ -87,7 +87,7 @@ public class EnemyTests
             foreach (var enemy in Gather.GetEnemyRoleBaseInfoList(layer))
             {
                 enemySeen.Add(enemy.grade);
-                foreach (var item in enemy.equips.Where(e => e != null)) gearSeen.Add(item.grade);
+                foreach (var item in enemy.equips.OfType<EquipBaseInfo>()) gearSeen.Add(item.grade);
             }
         Assert.Equal(grades, enemySeen.OrderBy(g => g));
         Assert.Equal(gearGrades, gearSeen.OrderBy(g => g));

@@ -45,6 +45,7 @@ public class MaterialTests
         var gather = new MaterialGather();
         var stack = gather.GetEssenceByGrade(grade);
         if (id < 0) { Assert.Null(stack); return; }
+        Assert.NotNull(stack);
         Assert.Equal((id, 0f, true, 0), (stack.id, stack.num, stack.isLock, stack.level));
         Assert.Equal(name, gather.MaterialBaseInfoIdMap[stack.id].name);
     }

@@ -74,7 +74,7 @@ public class RoleGearInvariantTests
             Assert.True(data.EquipBaseInfoList.Count <= data.EquipCurNum, "warehouse over capacity");
             Assert.True(data.food >= 0);
             Assert.All(roles, r => Assert.True(r.skillNum >= 0 && r.level <= data.TowerLayer));
-            Assert.All(roles, r => Assert.All(r.equips.Select((e, slot) => (e, slot)).Where(x => x.e != null), x => Assert.Equal(x.slot, x.e.type)));
+            Assert.All(roles, r => Assert.All(r.equips.Select((e, slot) => (e, slot)).Where(x => x.e != null), x => { Assert.NotNull(x.e); Assert.Equal(x.slot, x.e.type); }));
         }
 
         var read = StoreDataReader.Read(StoreDataWriter.ToArray(data));
@@ -82,12 +82,12 @@ public class RoleGearInvariantTests
     }
 
     static IEnumerable<EquipBaseInfo> AllItems(StoreData data)
-        => data.EquipBaseInfoList.Concat(data.RoleBaseInfoList.SelectMany(r => r.equips.Where(e => e != null)));
+        => data.EquipBaseInfoList.Concat(data.RoleBaseInfoList.SelectMany(r => r.equips.OfType<EquipBaseInfo>()));
 
     static Dictionary<(int, int), float> GemCounts(StoreData data)
     {
         var books = new Dictionary<(int, int), float>();
-        foreach (var s in data.StoneBaseInfoList.Concat(data.RoleBaseInfoList.SelectMany(r => r.stones.Where(g => g != null))))
+        foreach (var s in data.StoneBaseInfoList.Concat(data.RoleBaseInfoList.SelectMany(r => r.stones.OfType<StoneBaseInfo>())))
             books[(s.id, s.level)] = books.GetValueOrDefault((s.id, s.level)) + s.num;
         return books;
     }

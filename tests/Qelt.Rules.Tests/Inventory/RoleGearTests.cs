@@ -136,8 +136,9 @@ public class RoleGearTests
         var items = new List<EquipBaseInfo>();
         foreach (int slot in new[] { 7, 2, 5 }.Take(worn))
         {
-            role.equips[slot] = Item(slot);
-            items.Add(role.equips[slot]);
+            var item = Item(slot);
+            role.equips[slot] = item;
+            items.Add(item);
         }
 
         var refusal = RoleGear.UnloadAllEquips(data, role);
@@ -194,6 +195,7 @@ public class RoleGearTests
         Assert.Equal(GearRefusal.None, RoleGear.PutOnStone(data, role, stack));
 
         var worn = role.stones[1];
+        Assert.NotNull(worn);
         Assert.NotSame(stack, worn);
         Assert.Equal((3, 2, 1f, true, stack.propertyIndex, stack.name), (worn.id, worn.level, worn.num, worn.isLock, worn.propertyIndex, worn.name));
         if (left == 0) Assert.Empty(data.StoneBaseInfoList);
@@ -218,7 +220,9 @@ public class RoleGearTests
         Assert.Null(role.stones[3]);
         Assert.Equal(6f, stack.num);
 
-        role.stones[0].level = 4;
+        var first = role.stones[0];
+        Assert.NotNull(first);
+        first.level = 4;
         RoleGear.UnloadAllStones(data, role);
         Assert.All(role.stones, Assert.Null);
         Assert.Equal([(2, 1, 10f), (2, 4, 1f)], data.StoneBaseInfoList.Select(s => (s.id, s.level, s.num)));
@@ -234,7 +238,7 @@ public class RoleGearTests
 
         Assert.Equal(5, RoleGear.LoadAllStones(data, role));
 
-        Assert.Equal([5, 5, 8, 1, 7, 7], role.stones.Select(s => s.id));
+        Assert.Equal([5, 5, 8, 1, 7, 7], role.stones.Select(s => s?.id ?? -1));
         Assert.Equal([(7, 7f)], data.StoneBaseInfoList.Select(s => (s.id, s.num)));
     }
 

@@ -34,10 +34,11 @@ public class WarehouseInvariantTests
             d.RoleBaseInfoList.Add(role);
             for (int slot = 0; slot < 4; slot++)
             {
-                role.equips[slot] = Gather.GenerateEquipBaseInfo(20, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, slot);
-                role.equips[slot].isLock = false;
+                var item = Gather.GenerateEquipBaseInfo(20, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, slot);
+                item.isLock = false;
+                role.equips[slot] = item;
             }
-            var worn = role.equips.Where(e => e != null).ToList();
+            var worn = role.equips.OfType<EquipBaseInfo>().ToList();
 
             var alive = new HashSet<EquipBaseInfo>(ReferenceEqualityComparer.Instance);
             var gone = new HashSet<EquipBaseInfo>(ReferenceEqualityComparer.Instance);

@@ -238,6 +238,7 @@ public class WarehouseTests
         d.MaxRoleBaseCount = 10;
         var outcome = Warehouse.UseArticel(d, scroll);
         Assert.Equal(ArticleEffect.Recruited, outcome.Effect);
+        Assert.NotNull(outcome.Role);
         Assert.Equal((5, 0), (outcome.Role.grade, outcome.Role.level));
         Assert.Same(outcome.Role, d.RoleBaseInfoList[1]);
         Assert.Empty(d.MaterialInstanceInfoList);

@@ -121,7 +121,8 @@ public class RoleScoreTests
         var data = new StoreData();
         var roles = before.Split(',').Select((a, i) => a == "_" ? null : Scored(float.Parse(a, CultureInfo.InvariantCulture))).ToList();
         foreach (var (role, i) in roles.Select((r, i) => (r, i))) if (role != null) role.uid = "r" + i;
-        data.RoleBaseInfoList.AddRange(roles);
+        // The empty places an unmended save's list may hold, which the list's type leaves out.
+        data.RoleBaseInfoList.AddRange(roles.Select(r => r!));
 
         TeamRules.SortRoles(data, Array.FindIndex(TeamRules.SortOrders, o => o is RoleScoreCompare));
 

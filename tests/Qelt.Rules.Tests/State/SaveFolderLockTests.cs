@@ -12,7 +12,7 @@ public sealed class SaveFolderLockTests : IDisposable
     public void A_held_folder_refuses_a_second_game_under_any_spelling_until_the_first_lets_go()
     {
         string folder = Path.Combine(dir, "new", "saves");
-        using (var first = SaveFolderLock.TryTake(folder, out bool busy, out string problem))
+        using (var first = SaveFolderLock.TryTake(folder, out bool busy, out string? problem))
         {
             Assert.NotNull(first);
             Assert.False(busy);
@@ -46,7 +46,7 @@ public sealed class SaveFolderLockTests : IDisposable
 
         foreach (string unusable in new[] { Path.Combine(plain, "saves"), folder, linked })
         {
-            Assert.Null(SaveFolderLock.TryTake(unusable, out bool busy, out string problem));
+            Assert.Null(SaveFolderLock.TryTake(unusable, out bool busy, out string? problem));
             Assert.False(busy, unusable);
             Assert.False(string.IsNullOrEmpty(problem), unusable);
         }

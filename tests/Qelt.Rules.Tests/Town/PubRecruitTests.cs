@@ -20,6 +20,7 @@ public sealed class PubRecruitTests : IDisposable
     {
         var data = Pub(coin, why == "the card was hired before" ? null : Role(3), Role(1), Role(2));
         for (int i = 0; i < roster; i++) data.RoleBaseInfoList.Add(Role(0));
+        Assert.NotNull(data.RecruitCardDatas);
         var cards = data.RecruitCardDatas.ToList();
 
         Assert.Equal(expected, PubRecruit.Hire(data, 0));
@@ -35,6 +36,7 @@ public sealed class PubRecruitTests : IDisposable
         var data = Pub(300, Role(1), role, Role(2));
         Assert.Equal(RecruitResult.Hired, PubRecruit.Hire(data, 1));
         Assert.Equal(0f, data.coin);
+        Assert.NotNull(data.RecruitCardDatas);
         Assert.Null(data.RecruitCardDatas[1]);
         Assert.Same(role, Assert.Single(data.RoleBaseInfoList));
     }
@@ -57,6 +59,7 @@ public sealed class PubRecruitTests : IDisposable
         RandomNum.Seed(3);
         var data = new StoreData { coin = 50 };
         Assert.True(PubRecruit.FirstFill(data));
+        Assert.NotNull(data.RecruitCardDatas);
         Assert.Equal(3, data.RecruitCardDatas.Count);
         Assert.All(data.RecruitCardDatas, Assert.NotNull);
         Assert.Equal(-50f, data.coin);                   // no balance check: gold may go below 0
@@ -73,6 +76,7 @@ public sealed class PubRecruitTests : IDisposable
         RandomNum.Seed(4);
         var data = Pub(500, Role(1), Role(2), Role(3));
         data.PubAutoReshTimeStamp = 7;
+        Assert.NotNull(data.RecruitCardDatas);
         var before = data.RecruitCardDatas.ToList();
         data.NetTimeStamp = Now - 3600;                  // the clock check fails
         Assert.False(PubRecruit.AutoRedraw(data));
@@ -91,6 +95,7 @@ public sealed class PubRecruitTests : IDisposable
         RandomNum.Seed(5);
         var data = new StoreData { FirstSchedule = 4 };
         var role = PubRecruit.GiveFirstRole(data);
+        Assert.NotNull(role);
         Assert.Equal(2, role.grade);
         Assert.Same(role, Assert.Single(data.RoleBaseInfoList));
         Assert.Equal(5, data.FirstSchedule);

@@ -64,6 +64,7 @@ public class SmithyRunTests
                         itemDelta = 1;
                         essenceGrade = grade;
                         essenceTaken = craft.Essences;
+                        Assert.NotNull(craft.Item);
                         Assert.Same(craft.Item, data.EquipBaseInfoList[^1]);
                         Assert.Equal(data.TowerLayer, craft.Item.level);
                     }

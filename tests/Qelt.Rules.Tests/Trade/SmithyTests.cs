@@ -77,6 +77,7 @@ public class SmithyTests
         if (left < 0) Assert.DoesNotContain(stack, data.MaterialInstanceInfoList);
         else Assert.Equal(left, stack.num);
         Assert.Equal(9f, data.MaterialInstanceInfoList[0].num);
+        Assert.NotNull(outcome.Item);
         Assert.Equal(grade == 5 && source == SuitWeapon, outcome.Item.suitId >= 0);
     }
 

@@ -13,27 +13,27 @@ namespace Qelt.Rules.State;
 /// </summary>
 internal class NrbfWriter
 {
-    byte[] _buffer = new byte[64 * 1024];
-    int _position;
+    byte[] buffer = new byte[64 * 1024];
+    int position;
 
     // Ids follow the runtime formatter exactly: every lookup of a reference advances the counter, a
     // lookup of the object just looked up does not, and structures written inline take a negative id.
-    readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    int _nextId;
-    object? _lastObject;
-    int _lastId;
+    readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+    int nextId;
+    object? lastObject;
+    int lastId;
 
     // First record of each class name, and which of its member lists it had.
-    readonly int[] _classFirstId = new int[(int)Layout.Count];
-    readonly Layout[] _classFirstLayout = new Layout[(int)Layout.Count];
+    readonly int[] classFirstId = new int[(int)Layout.Count];
+    readonly Layout[] classFirstLayout = new Layout[(int)Layout.Count];
 
-    int _pendingNulls;
+    int pendingNulls;
 
     /// <summary>Stand-in identity for objects that exist only inside one save (a dictionary's pair array).</summary>
     static readonly object Transient = new();
 
-    public int Length => _position;
-    public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _position);
+    public int Length => position;
+    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, position);
 
     /// <summary>Names and layouts of the save being written.</summary>
     protected SaveFormat Format = SaveFormat.Game;
@@ -41,20 +41,20 @@ internal class NrbfWriter
     protected void Reset(SaveFormat format)
     {
         Format = format;
-        _position = 0;
-        _ids.Clear();
-        _nextId = 1;
-        _lastObject = null;
-        _lastId = 0;
-        Array.Clear(_classFirstId);
-        _pendingNulls = 0;
+        position = 0;
+        ids.Clear();
+        nextId = 1;
+        lastObject = null;
+        lastId = 0;
+        Array.Clear(classFirstId);
+        pendingNulls = 0;
     }
 
     /// <summary>Drops a buffer grown far beyond normal by one unusual save.</summary>
     protected void Trim()
     {
-        if (_buffer.Length > 4 * 1024 * 1024) _buffer = new byte[64 * 1024];
-        if (_ids.Count > 256 * 1024) _ids.TrimExcess(1024);
+        if (buffer.Length > 4 * 1024 * 1024) buffer = new byte[64 * 1024];
+        if (ids.Count > 256 * 1024) ids.TrimExcess(1024);
     }
 
     // ---- ids ----
@@ -62,74 +62,74 @@ internal class NrbfWriter
     /// <summary>The object's id; <paramref name="isNew"/> tells whether this is its first appearance.</summary>
     protected int IdOf(object obj, out bool isNew)
     {
-        if (ReferenceEquals(obj, _lastObject))
+        if (ReferenceEquals(obj, lastObject))
         {
             isNew = false;
-            return _lastId;
+            return lastId;
         }
-        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_ids, obj, out bool exists);
-        if (!exists) slot = _nextId;
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(ids, obj, out bool exists);
+        if (!exists) slot = nextId;
         isNew = !exists;
-        _nextId++;
-        _lastObject = obj;
-        _lastId = slot;
+        nextId++;
+        lastObject = obj;
+        lastId = slot;
         return slot;
     }
 
     /// <summary>An id for an object that nothing else refers to.</summary>
     protected int FreshId()
     {
-        int id = _nextId++;
-        _lastObject = Transient;
-        _lastId = id;
+        int id = nextId++;
+        lastObject = Transient;
+        lastId = id;
         return id;
     }
 
     /// <summary>The negative id of a structure written inline.</summary>
-    protected int InlineId() => -_nextId++;
+    protected int InlineId() => -nextId++;
 
     // ---- buffer ----
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Span<byte> Reserve(int count)
     {
-        if (_buffer.Length - _position < count) Grow(count);
-        return _buffer.AsSpan(_position, count);
+        if (buffer.Length - position < count) Grow(count);
+        return buffer.AsSpan(position, count);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Grow(int count)
     {
-        int size = Math.Max(_buffer.Length * 2, _position + count);
-        Array.Resize(ref _buffer, size);
+        int size = Math.Max(buffer.Length * 2, position + count);
+        Array.Resize(ref buffer, size);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void Byte(byte value)
     {
-        if (_position == _buffer.Length) Grow(1);
-        _buffer[_position++] = value;
+        if (position == buffer.Length) Grow(1);
+        buffer[position++] = value;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void Int32(int value)
     {
         BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), value);
-        _position += 4;
+        position += 4;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void Int64(long value)
     {
         BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), value);
-        _position += 8;
+        position += 8;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected void Single(float value)
     {
         BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), value);
-        _position += 4;
+        position += 4;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -138,7 +138,7 @@ internal class NrbfWriter
     protected void Bytes(ReadOnlySpan<byte> bytes)
     {
         bytes.CopyTo(Reserve(bytes.Length));
-        _position += bytes.Length;
+        position += bytes.Length;
     }
 
     /// <summary>A length-prefixed UTF-8 text (7-bit encoded byte count).</summary>
@@ -155,7 +155,7 @@ internal class NrbfWriter
         }
         span[i++] = (byte)n;
         Encoding.UTF8.GetBytes(value, span.Slice(i));
-        _position += i + count;
+        position += i + count;
     }
 
     // ---- records ----
@@ -189,8 +189,8 @@ internal class NrbfWriter
     {
         FlushNulls();
         int group = (int)GroupOf(layout);
-        int first = _classFirstId[group];
-        if (first != 0 && _classFirstLayout[group] == layout)
+        int first = classFirstId[group];
+        if (first != 0 && classFirstLayout[group] == layout)
         {
             Byte(ClassWithId);
             Int32(objectId);
@@ -199,8 +199,8 @@ internal class NrbfWriter
         }
         if (first == 0)
         {
-            _classFirstId[group] = objectId;
-            _classFirstLayout[group] = layout;
+            classFirstId[group] = objectId;
+            classFirstLayout[group] = layout;
         }
         Byte(Format.IsGameClass[(int)layout] ? ClassWithMembersAndTypes : SystemClassWithMembersAndTypes);
         Int32(objectId);
@@ -252,13 +252,13 @@ internal class NrbfWriter
     }
 
     /// <summary>A null array entry; consecutive ones are written as one run.</summary>
-    protected void NullEntry() => _pendingNulls++;
+    protected void NullEntry() => pendingNulls++;
 
     protected void FlushNulls()
     {
-        int n = _pendingNulls;
+        int n = pendingNulls;
         if (n == 0) return;
-        _pendingNulls = 0;
+        pendingNulls = 0;
         if (n == 1)
         {
             Byte(ObjectNull);
@@ -322,6 +322,6 @@ internal class NrbfWriter
         Byte(PtBoolean);
         var span = Reserve(values.Length);
         for (int i = 0; i < values.Length; i++) span[i] = values[i] ? (byte)1 : (byte)0;
-        _position += values.Length;
+        position += values.Length;
     }
 }

@@ -301,22 +301,22 @@ internal sealed class SaveFormat
     /// <summary>Small growable encoder for the one-off tables above.</summary>
     sealed class Encoder
     {
-        readonly List<byte> _bytes = new();
-        public void Byte(byte b) => _bytes.Add(b);
+        readonly List<byte> bytes = new();
+        public void Byte(byte b) => bytes.Add(b);
         public void Int(int v)
         {
             Span<byte> b = stackalloc byte[4];
             BinaryPrimitives.WriteInt32LittleEndian(b, v);
-            foreach (var x in b) _bytes.Add(x);
+            foreach (var x in b) bytes.Add(x);
         }
         public void Text(string s)
         {
             var utf8 = Encoding.UTF8.GetBytes(s);
             uint n = (uint)utf8.Length;
-            while (n >= 0x80) { _bytes.Add((byte)(n | 0x80)); n >>= 7; }
-            _bytes.Add((byte)n);
-            _bytes.AddRange(utf8);
+            while (n >= 0x80) { bytes.Add((byte)(n | 0x80)); n >>= 7; }
+            bytes.Add((byte)n);
+            bytes.AddRange(utf8);
         }
-        public byte[] ToArray() => _bytes.ToArray();
+        public byte[] ToArray() => bytes.ToArray();
     }
 }

@@ -60,35 +60,35 @@ internal static class StoreDataFastReader
     {
         static readonly SaveFormat Format = SaveFormat.Game;
 
-        byte[] _data = [];
-        int _pos;
-        int _maxId;
-        long _budget;
+        byte[] input = [];
+        int pos;
+        int maxId;
+        long budgetLeft;
 
-        Entry[] _entries = new Entry[1024];
-        int _count;
+        Entry[] entryTable = new Entry[1024];
+        int entryCount;
 
         // Texts in the order of their (growing) ids.
-        int[] _textIds = new int[256];
-        string[] _texts = new string[256];
-        int _textCount;
+        int[] textIds = new int[256];
+        string[] texts = new string[256];
+        int textCount;
 
-        readonly int[] _classFirstId = new int[(int)Layout.Count];
-        readonly Layout[] _classFirstLayout = new Layout[(int)Layout.Count];
+        readonly int[] classFirstId = new int[(int)Layout.Count];
+        readonly Layout[] classFirstLayout = new Layout[(int)Layout.Count];
 
-        int _flagsSeen;
+        int flagsSeen;
 
         public void Done()
         {
-            Array.Clear(_entries, 0, _count);
-            Array.Clear(_texts, 0, _textCount);
-            _count = _textCount = 0;
-            _data = [];
-            if (_entries.Length > 64 * 1024) _entries = new Entry[1024];
-            if (_texts.Length > 64 * 1024)
+            Array.Clear(entryTable, 0, entryCount);
+            Array.Clear(texts, 0, textCount);
+            entryCount = textCount = 0;
+            input = [];
+            if (entryTable.Length > 64 * 1024) entryTable = new Entry[1024];
+            if (texts.Length > 64 * 1024)
             {
-                _texts = new string[256];
-                _textIds = new int[256];
+                texts = new string[256];
+                textIds = new int[256];
             }
         }
 
@@ -96,24 +96,24 @@ internal static class StoreDataFastReader
 
         public StoreData ReadGraph(byte[] data)
         {
-            _data = data;
-            _pos = 0;
-            _budget = (1 << 20) + 16L * data.Length;
-            Array.Clear(_classFirstId);
-            _flagsSeen = 0;
+            input = data;
+            pos = 0;
+            budgetLeft = (1 << 20) + 16L * data.Length;
+            Array.Clear(classFirstId);
+            flagsSeen = 0;
 
             if (Byte() != SerializedStreamHeader || Int32() != 1 || Int32() != -1 || Int32() != 1 || Int32() != 0) throw Refuse();
             Expect(Format.LibraryRecord);
-            _maxId = LibraryId;
+            maxId = LibraryId;
 
             var root = new StoreData();
             if (ClassHeader(Layout.StoreData) != 1) throw Refuse();
             var members = new MemberReader(this, root);
             SavedMembers.StoreData(ref members, root);
 
-            for (int head = 0; head < _count; head++) ReadRecord(head);
+            for (int head = 0; head < entryCount; head++) ReadRecord(head);
 
-            if (Byte() != MessageEnd || _pos != _data.Length) throw Refuse();
+            if (Byte() != MessageEnd || pos != input.Length) throw Refuse();
             return root;
         }
 
@@ -121,36 +121,36 @@ internal static class StoreDataFastReader
 
         void Need(int count)
         {
-            if ((uint)count > (uint)(_data.Length - _pos)) throw Refuse();
+            if ((uint)count > (uint)(input.Length - pos)) throw Refuse();
         }
 
         byte Byte()
         {
-            if (_pos >= _data.Length) throw Refuse();
-            return _data[_pos++];
+            if (pos >= input.Length) throw Refuse();
+            return input[pos++];
         }
 
         int Int32()
         {
             Need(4);
-            int v = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos));
-            _pos += 4;
+            int v = BinaryPrimitives.ReadInt32LittleEndian(input.AsSpan(pos));
+            pos += 4;
             return v;
         }
 
         long Int64()
         {
             Need(8);
-            long v = BinaryPrimitives.ReadInt64LittleEndian(_data.AsSpan(_pos));
-            _pos += 8;
+            long v = BinaryPrimitives.ReadInt64LittleEndian(input.AsSpan(pos));
+            pos += 8;
             return v;
         }
 
         float Single()
         {
             Need(4);
-            float v = BinaryPrimitives.ReadSingleLittleEndian(_data.AsSpan(_pos));
-            _pos += 4;
+            float v = BinaryPrimitives.ReadSingleLittleEndian(input.AsSpan(pos));
+            pos += 4;
             return v;
         }
 
@@ -164,11 +164,11 @@ internal static class StoreDataFastReader
         void Expect(byte[] bytes)
         {
             if (!Matches(bytes)) throw Refuse();
-            _pos += bytes.Length;
+            pos += bytes.Length;
         }
 
         bool Matches(byte[] bytes)
-            => bytes.Length <= _data.Length - _pos && _data.AsSpan(_pos, bytes.Length).SequenceEqual(bytes);
+            => bytes.Length <= input.Length - pos && input.AsSpan(pos, bytes.Length).SequenceEqual(bytes);
 
         /// <summary>A length-prefixed UTF-8 text, its length written in the fewest bytes, as our writer does.</summary>
         string Text()
@@ -184,23 +184,23 @@ internal static class StoreDataFastReader
             }
             if (length > int.MaxValue) throw Refuse();
             Need((int)length);
-            var bytes = _data.AsSpan(_pos, (int)length);
+            var bytes = input.AsSpan(pos, (int)length);
             if (!Utf8.IsValid(bytes)) throw Refuse();
-            _pos += (int)length;
+            pos += (int)length;
             return Encoding.UTF8.GetString(bytes);
         }
 
         void Charge(long count)
         {
-            _budget -= count;
-            if (_budget < 0) throw Refuse();
+            budgetLeft -= count;
+            if (budgetLeft < 0) throw Refuse();
         }
 
         /// <summary>A new id: our writer hands them out in growing order, so none can repeat.</summary>
         void NewId(int id)
         {
-            if (id <= _maxId) throw Refuse();
-            _maxId = id;
+            if (id <= maxId) throw Refuse();
+            maxId = id;
         }
 
         // ---- records ----
@@ -217,10 +217,10 @@ internal static class StoreDataFastReader
         int ClassHeader(Layout layout)
         {
             int group = (int)GroupOf(layout);
-            int first = _classFirstId[group];
+            int first = classFirstId[group];
             byte kind = Byte();
             int id = Int32();
-            if (first != 0 && _classFirstLayout[group] == layout)
+            if (first != 0 && classFirstLayout[group] == layout)
             {
                 if (kind != ClassWithId || Int32() != first) throw Refuse();
                 return id;
@@ -230,8 +230,8 @@ internal static class StoreDataFastReader
             if (first == 0)
             {
                 if (id == 0) throw Refuse();
-                _classFirstId[group] = id;
-                _classFirstLayout[group] = layout;
+                classFirstId[group] = id;
+                classFirstLayout[group] = layout;
             }
             return id;
         }
@@ -240,19 +240,19 @@ internal static class StoreDataFastReader
         Layout MapHeader(Layout full, Layout empty, int id)
         {
             int group = (int)full;
-            int first = _classFirstId[group];
+            int first = classFirstId[group];
             Layout layout;
-            if (_pos < _data.Length && _data[_pos] == ClassWithId)
+            if (pos < input.Length && input[pos] == ClassWithId)
             {
                 if (first == 0) throw Refuse();
-                layout = _classFirstLayout[group];
+                layout = classFirstLayout[group];
             }
             else
             {
-                if (_data.Length - _pos < 5) throw Refuse();
-                _pos += 5;
+                if (input.Length - pos < 5) throw Refuse();
+                pos += 5;
                 layout = Matches(Format.Metadata[(int)full]) ? full : empty;
-                _pos -= 5;
+                pos -= 5;
             }
             if (ClassHeader(layout) != id) throw Refuse();
             return layout;
@@ -260,7 +260,7 @@ internal static class StoreDataFastReader
 
         void ReadRecord(int index)
         {
-            ref Entry e = ref _entries[index];
+            ref Entry e = ref entryTable[index];
             int id = e.Id;
             object target = e.Target;
             switch (e.Kind)
@@ -302,7 +302,7 @@ internal static class StoreDataFastReader
                 default: throw Refuse();
             }
             // The entry table may have grown while the record was read: reach the entry afresh.
-            _entries[index].Read = true;
+            entryTable[index].Read = true;
         }
 
         void Game(Layout layout, int id)
@@ -320,9 +320,9 @@ internal static class StoreDataFastReader
             if (b == ObjectNull) return false;
             if (b != MemberReference) throw Refuse();
             id = Int32();
-            if (id > _maxId)
+            if (id > maxId)
             {
-                _maxId = id;
+                maxId = id;
                 isNew = true;
                 return true;
             }
@@ -340,12 +340,12 @@ internal static class StoreDataFastReader
 
         ref Entry Find(int id)
         {
-            int lo = 0, hi = _count - 1;
+            int lo = 0, hi = entryCount - 1;
             while (lo <= hi)
             {
                 int mid = (lo + hi) >>> 1;
-                int at = _entries[mid].Id;
-                if (at == id) return ref _entries[mid];
+                int at = entryTable[mid].Id;
+                if (at == id) return ref entryTable[mid];
                 if (at < id) lo = mid + 1;
                 else hi = mid - 1;
             }
@@ -354,8 +354,8 @@ internal static class StoreDataFastReader
 
         void Enqueue(int id, Kind kind, object target, int extra = 0)
         {
-            if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
-            _entries[_count++] = new Entry { Id = id, Kind = kind, Target = target, Extra = extra };
+            if (entryCount == entryTable.Length) Array.Resize(ref entryTable, entryCount * 2);
+            entryTable[entryCount++] = new Entry { Id = id, Kind = kind, Target = target, Extra = extra };
         }
 
         /// <summary>A game object member or entry: the object is made now and filled when its record comes.</summary>
@@ -385,21 +385,21 @@ internal static class StoreDataFastReader
             int id = Int32();
             NewId(id);
             string text = Text();
-            if (_textCount == _texts.Length)
+            if (textCount == texts.Length)
             {
-                Array.Resize(ref _texts, _textCount * 2);
-                Array.Resize(ref _textIds, _textCount * 2);
+                Array.Resize(ref texts, textCount * 2);
+                Array.Resize(ref textIds, textCount * 2);
             }
-            _textIds[_textCount] = id;
-            _texts[_textCount++] = text;
+            textIds[textCount] = id;
+            texts[textCount++] = text;
             return text;
         }
 
         string EarlierText(int id)
         {
-            int at = Array.BinarySearch(_textIds, 0, _textCount, id);
+            int at = Array.BinarySearch(textIds, 0, textCount, id);
             if (at < 0) throw Refuse();
-            return _texts[at];
+            return texts[at];
         }
 
         object? ObjectMember(SavedShape shape, object owner)
@@ -420,7 +420,7 @@ internal static class StoreDataFastReader
                 case SavedShape.SkillMap: return Object<Dictionary<int, UnActivateSkillInstance>>(Kind.SkillMap);
                 case SavedShape.Flags:
                     // An array is made when its length is known: the record that holds it is set then.
-                    int which = _flagsSeen++;
+                    int which = flagsSeen++;
                     if (owner is not StoreData) throw Refuse();
                     if (Reference(Kind.BoolArray, out bool isNew, out int id))
                     {
@@ -496,7 +496,7 @@ internal static class StoreDataFastReader
             bool afterNulls = false;
             for (int i = 0; i < length;)
             {
-                if (_pos < _data.Length && _data[_pos] == MemberReference)
+                if (pos < input.Length && input[pos] == MemberReference)
                 {
                     items[i++] = Object<T>(kind);
                     afterNulls = false;
@@ -536,7 +536,7 @@ internal static class StoreDataFastReader
             bool afterNulls = false;
             for (int i = 0; i < length;)
             {
-                byte b = _pos < _data.Length ? _data[_pos] : (byte)0;
+                byte b = pos < input.Length ? input[pos] : (byte)0;
                 if (b is BinaryObjectString or MemberReference)
                 {
                     items[i++] = String();
@@ -567,8 +567,8 @@ internal static class StoreDataFastReader
             Fits(ref e, length);
             if (length == 0) return;
             var items = new int[length];
-            for (int i = 0; i < items.Length; i++) items[i] = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos + 4 * i));
-            _pos += 4 * length;
+            for (int i = 0; i < items.Length; i++) items[i] = BinaryPrimitives.ReadInt32LittleEndian(input.AsSpan(pos + 4 * i));
+            pos += 4 * length;
             ListAccess<int>.Items(list) = items;
         }
 
@@ -580,11 +580,11 @@ internal static class StoreDataFastReader
             var flags = length == 0 ? [] : new bool[length];
             for (int i = 0; i < flags.Length; i++)
             {
-                byte b = _data[_pos + i];
+                byte b = input[pos + i];
                 if (b > 1) throw Refuse();
                 flags[i] = b == 1;
             }
-            _pos += length;
+            pos += length;
             var setter = new FlagsSetter(e.Extra, flags);
             SavedMembers.StoreData(ref setter, (StoreData)e.Target);
         }
@@ -658,7 +658,7 @@ internal static class StoreDataFastReader
         /// <summary>Sets the <c>which</c>-th flags member of a record.</summary>
         struct FlagsSetter(int which, bool[] flags) : ISavedMemberVisitor
         {
-            int _seen;
+            int seen;
             public void Int32(string name, ref int value) { }
             public void Int64(string name, ref long value) { }
             public void Single(string name, ref float value) { }
@@ -666,7 +666,7 @@ internal static class StoreDataFastReader
             public void String(string name, [AllowNull] ref string value) { }
             public void Object<T>(string name, SavedShape shape, ref T value) where T : class?
             {
-                if (shape == SavedShape.Flags && _seen++ == which) value = (T)(object)flags;
+                if (shape == SavedShape.Flags && seen++ == which) value = (T)(object)flags;
             }
         }
     }

@@ -151,15 +151,15 @@ public static class StoreDataReader
         // Every array the file declares is bounded by the file itself, except runs of null entries,
         // which a few bytes can declare by the billion: the total of the array lengths we build is
         // capped far above any real save but far below what would exhaust memory.
-        long _budget;
-        readonly Dictionary<TypeName, Kind> _kinds = new(ReferenceEqualityComparer.Instance);
-        readonly HashSet<object> _handedOut = new(ReferenceEqualityComparer.Instance);
-        readonly ISet<string>? _unknown;
+        long budget;
+        readonly Dictionary<TypeName, Kind> kinds = new(ReferenceEqualityComparer.Instance);
+        readonly HashSet<object> handedOut = new(ReferenceEqualityComparer.Instance);
+        readonly ISet<string>? unknown;
 
         public Mapper(long payloadLength, ISet<string>? unknownMembers)
         {
-            _budget = (1 << 20) + 16 * payloadLength;
-            _unknown = unknownMembers;
+            budget = (1 << 20) + 16 * payloadLength;
+            unknown = unknownMembers;
         }
 
         public StoreData Root(SerializationRecord root)
@@ -179,18 +179,18 @@ public static class StoreDataReader
         Kind KindOf(ClassRecord record)
         {
             var name = record.TypeName;
-            if (!_kinds.TryGetValue(name, out var kind))
+            if (!kinds.TryGetValue(name, out var kind))
             {
                 kind = Known.TryGetValue(KeyOf(name), out var k) ? k : Kind.Unknown;
-                _kinds[name] = kind;
+                kinds[name] = kind;
             }
             return kind;
         }
 
         void Charge(long count, ClassRecord owner)
         {
-            _budget -= count;
-            if (_budget < 0)
+            budget -= count;
+            if (budget < 0)
                 throw new SaveFormatException("The collections of " + owner.TypeName.FullName + " declare more entries than the file can hold.");
         }
 
@@ -268,7 +268,7 @@ public static class StoreDataReader
         /// <summary>Array contents that become a collection's own storage: never shared by two collections.</summary>
         TItem[] Own<TItem>(TItem[] items, ClassRecord owner)
         {
-            if (items.Length == 0 || _handedOut.Add(items)) return items;
+            if (items.Length == 0 || handedOut.Add(items)) return items;
             Charge(items.Length, owner);
             return (TItem[])items.Clone();
         }
@@ -394,7 +394,7 @@ public static class StoreDataReader
         {
             var reader = new MemberReader(this, r);
             members(ref reader, record);
-            if (_unknown != null) NoteUnknown(r, typeof(T).Name, known);
+            if (unknown != null) NoteUnknown(r, typeof(T).Name, known);
             return record;
         }
 
@@ -402,7 +402,7 @@ public static class StoreDataReader
         void NoteUnknown(ClassRecord r, string className, HashSet<string> known)
         {
             foreach (string member in r.MemberNames)
-                if (!known.Contains(member)) _unknown?.Add(className + "." + member);
+                if (!known.Contains(member)) unknown?.Add(className + "." + member);
         }
 
         /// <summary>Sets each member a record's list names from the file's record of that class.</summary>

@@ -82,20 +82,20 @@ public static class StoreDataWriter
 
     sealed class GraphWriter : NrbfWriter
     {
-        Pending[] _queue = new Pending[1024];
-        int _head, _tail;
+        Pending[] queue = new Pending[1024];
+        int head, tail;
 
         public void WriteGraph(StoreData root, SaveFormat format)
         {
             Reset(format);
-            _head = _tail = 0;
+            head = tail = 0;
             Header();
             int rootId = IdOf(root, out _);
             Library();
             WriteStoreData(root, rootId);
-            while (_head < _tail)
+            while (head < tail)
             {
-                ref Pending p = ref _queue[_head++];
+                ref Pending p = ref queue[head++];
                 var (obj, id, kind) = (p.Obj, p.Id, p.Kind);
                 p = default;
                 WritePending(obj, id, kind);
@@ -105,25 +105,25 @@ public static class StoreDataWriter
 
         public void Done()
         {
-            Array.Clear(_queue, 0, _tail);
+            Array.Clear(queue, 0, tail);
             Trim();
-            if (_queue.Length > 64 * 1024) _queue = new Pending[1024];
+            if (queue.Length > 64 * 1024) queue = new Pending[1024];
         }
 
         void Enqueue(object obj, int id, Kind kind)
         {
-            if (_tail == _queue.Length)
+            if (tail == queue.Length)
             {
-                if (_head > 0)
+                if (head > 0)
                 {
-                    Array.Copy(_queue, _head, _queue, 0, _tail - _head);
-                    Array.Clear(_queue, _tail - _head, _head);
-                    _tail -= _head;
-                    _head = 0;
+                    Array.Copy(queue, head, queue, 0, tail - head);
+                    Array.Clear(queue, tail - head, head);
+                    tail -= head;
+                    head = 0;
                 }
-                if (_tail == _queue.Length) Array.Resize(ref _queue, _queue.Length * 2);
+                if (tail == queue.Length) Array.Resize(ref queue, queue.Length * 2);
             }
-            _queue[_tail++] = new Pending { Obj = obj, Id = id, Kind = kind };
+            queue[tail++] = new Pending { Obj = obj, Id = id, Kind = kind };
         }
 
         /// <summary>A member holding an object: a reference now, the object's record later.</summary>

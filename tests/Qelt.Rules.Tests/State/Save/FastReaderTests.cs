@@ -23,12 +23,13 @@ public class FastReaderTests
         var state = SaveSamples.Rich();
         state.AutoSellList = new bool[0];
         state.BtachSellList = new bool[0];
-        state.BatchSmeltList = null;
+        // A missing flag list and a null team: holes of an older save, which the record's types leave out.
+        state.BatchSmeltList = null!;
         state.RecruitCardDatas = [];
         state.DrawingInfoList = [];
         state.MarketSpecialInstanceInfoList = new List<MarketItemInstanceInfo>(0);
         state.ExchangeEdDic = new Dictionary<string, string>(3);
-        state.RankNumMap = new() { [1] = [], [2] = null, [3] = new(4) { null, "甲" } };
+        state.RankNumMap = new() { [1] = [], [2] = null!, [3] = new(4) { null, "甲" } };
         foreach (var role in state.RoleBaseInfoList) role.ranks = [];
         return state;
     }
@@ -57,6 +58,7 @@ public class FastReaderTests
 
         var fast = StoreDataFastReader.TryRead(bytes);
 
+        Assert.NotNull(fast);
         Assert.Equal(GraphText.Of(state), GraphText.Of(fast));
         Assert.Equal(bytes, StoreDataWriter.ToArray(fast));
     }
@@ -117,7 +119,8 @@ public class FastReaderTests
 
         var read = StoreDataReader.Read(StoreDataWriter.ToArray(state));
 
-        Assert.Equal(role.uid, read.RecruitCardDatas[0].uid);
+        Assert.NotNull(read.RecruitCardDatas);
+        Assert.Equal(role.uid, read.RecruitCardDatas[0]?.uid);
         Assert.Equal(GraphText.Of(read.RoleBaseInfoList[2]), GraphText.Of(read.RecruitCardDatas[0]));
     }
 
@@ -211,7 +214,9 @@ public sealed class FastLoadFromDiskTests : IDisposable
         var state = SaveSamples.LateGame();
         SaveReadStoreData.Save(state);
         byte[] saved = File.ReadAllBytes(SaveReadStoreData.SavePath);
-        Assert.NotNull(StoreDataFastReader.TryRead(SaveReadStoreData.ReadBounded(SaveReadStoreData.SavePath)));
+        byte[]? onDisk = SaveReadStoreData.ReadBounded(SaveReadStoreData.SavePath);
+        Assert.NotNull(onDisk);
+        Assert.NotNull(StoreDataFastReader.TryRead(onDisk));
 
         Restart();
         var load = SaveReadStoreData.Load();

@@ -20,7 +20,9 @@ public class FormatJudgeTests
     {
         var state = Sample(name);
         // Both name the mirrors' library, so the two files can be compared byte for byte.
-        byte[] ours = StoreDataWriter.ToArray(state, new SaveFormat(MirrorMapping.MirrorAssembly.FullName));
+        string? library = MirrorMapping.MirrorAssembly.FullName;
+        Assert.NotNull(library);
+        byte[] ours = StoreDataWriter.ToArray(state, new SaveFormat(library));
         byte[] theirs = Reference.Serialize(MirrorMapping.ToMirror(state));
         Assert.Equal(Convert.ToHexString(theirs), Convert.ToHexString(ours));
     }

@@ -15,7 +15,7 @@ namespace Qelt.Rules.Tests.State.Save;
 /// </summary>
 public static class GraphText
 {
-    public static string Of(object root)
+    public static string Of(object? root)
     {
         var sb = new StringBuilder();
         Walk(root, "root", sb, new Dictionary<object, int>(ReferenceEqualityComparer.Instance));

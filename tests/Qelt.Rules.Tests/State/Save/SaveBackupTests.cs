@@ -97,6 +97,7 @@ public sealed class SaveBackupTests : IDisposable
 
         var offered = SaveBackups.NewestReadable(SaveFile);
 
+        Assert.NotNull(offered);
         Assert.Equal(SaveFile + ".daily-000002-20990101", offered.Path); // the 2099 ones, written first, come next
         Assert.Equal(1f, offered.Data.coin);
     }

@@ -137,7 +137,7 @@ public sealed class SaveFileTests : IDisposable
         byte[] saved = File.ReadAllBytes(SaveFile);
         var changed = SaveSamples.Rich();
         changed.coin = 1;
-        SaveFailedException error;
+        SaveFailedException? error;
         // A folder that takes no new file (for root too): the save's temporary file cannot be made.
         using (Unusable.LockFolder(dir))
         {

@@ -13,24 +13,26 @@ public class SaveRepairTests
         return s;
     }
 
+    // What a decoded save may lack. The record's types describe the mended state and leave these holes out,
+    // so each is written as null!: the test is that the repair takes every one of them away.
     public static TheoryData<string, Action<StoreData>> Holes => new()
     {
-        { "no worker", s => s.Worker = null },
-        { "no role list", s => s.RoleBaseInfoList = null },
-        { "a null role", s => s.RoleBaseInfoList.Insert(1, null) },
-        { "no team map", s => s.RankNumMap = null },
+        { "no worker", s => s.Worker = null! },
+        { "no role list", s => s.RoleBaseInfoList = null! },
+        { "a null role", s => s.RoleBaseInfoList.Insert(1, null!) },
+        { "no team map", s => s.RankNumMap = null! },
         { "a team missing", s => s.RankNumMap.Remove(2) },
-        { "a team that is null", s => s.RankNumMap[3] = null },
+        { "a team that is null", s => s.RankNumMap[3] = null! },
         { "a team of two slots", s => s.RankNumMap[1] = ["role-0", null] },
         { "a team of six slots", s => s.RankNumMap[0] = ["role-0", null, null, null, "role-2", null] },
-        { "a role without equips", s => s.RoleBaseInfoList[0].equips = null },
-        { "a role without stones", s => s.RoleBaseInfoList[2].stones = null },
+        { "a role without equips", s => s.RoleBaseInfoList[0].equips = null! },
+        { "a role without stones", s => s.RoleBaseInfoList[2].stones = null! },
         { "a role with three equip slots", s => s.RoleBaseInfoList[1].equips = [null, null, null] },
-        { "a role without passive skills or teams", s => { s.RoleBaseInfoList[0].unActivateSkillIdMap = null; s.RoleBaseInfoList[0].ranks = null; } },
-        { "no warehouse lists", s => { s.EquipBaseInfoList = null; s.StoneBaseInfoList = null; s.MaterialInstanceInfoList = null; s.DrawingInfoList = null; } },
-        { "no market lists", s => { s.MarketItemInstanceInfoList = null; s.MarketSpecialInstanceInfoList = null; } },
+        { "a role without passive skills or teams", s => { s.RoleBaseInfoList[0].unActivateSkillIdMap = null!; s.RoleBaseInfoList[0].ranks = null!; } },
+        { "no warehouse lists", s => { s.EquipBaseInfoList = null!; s.StoneBaseInfoList = null!; s.MaterialInstanceInfoList = null!; s.DrawingInfoList = null!; } },
+        { "no market lists", s => { s.MarketItemInstanceInfoList = null!; s.MarketSpecialInstanceInfoList = null!; } },
         { "grade flags of two", s => s.AutoSellList = [true, false] },
-        { "no day texts", s => { s.TodayDateTimeStr = null; s.MarketDayTimeStr = null; } },
+        { "no day texts", s => { s.TodayDateTimeStr = null!; s.MarketDayTimeStr = null!; } },
         { "a team choice beyond the teams", s => s.ChoiceRankId = 9 },
     };
 
@@ -96,6 +98,7 @@ public class SaveRepairTests
         var state = Played();
         state.RecruitCardDatas = [null, SaveSamples.Role("card-1", 4)];
         var read = SaveReadStoreData.Decode(StoreDataWriter.ToArray(state));
+        Assert.NotNull(read.RecruitCardDatas);
         Assert.Equal([null, "card-1", null], read.RecruitCardDatas.Select(r => r?.uid));
     }
 

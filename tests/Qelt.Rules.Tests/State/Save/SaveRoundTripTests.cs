@@ -18,6 +18,7 @@ public class SaveRoundTripTests
         // The tail of a list's item array and its capacity survive, so the next save is the same file.
         Assert.Equal(20, read.MarketItemInstanceInfoList.Capacity);
         Assert.Equal(4, read.RoleBaseInfoList.Count);
+        Assert.NotNull(read.RecruitCardDatas);
         Assert.Null(read.RecruitCardDatas[1]);
         Assert.Null(read.RoleBaseInfoList[0].equips[0]);
         Assert.NotNull(read.RoleBaseInfoList[2].equips[8]);

@@ -8,6 +8,11 @@ public static class SaveSamples
     /// and never-used dictionaries, lists with spare capacity and removed entries, shared day texts,
     /// Chinese and non-BMP texts, empty and null texts, and float and integer extremes.
     /// </summary>
+    /// <remarks>
+    /// Its holes (a null team, a null entry of the warehouse list, no special market list, a null item text) are ones a save from an
+    /// older build holds and the reader must carry; the record's types describe a mended state and leave them
+    /// out, so each is written as <c>null!</c>.
+    /// </remarks>
     public static StoreData Rich()
     {
         var s = new StoreData { UserId = "qelt_0123456789abcdef0123456789abcdef" };
@@ -45,7 +50,7 @@ public static class SaveSamples
         s.RankNumMap[0][0] = "role-0";
         s.RankNumMap[0][2] = "role-1";
         s.RankNumMap[1][3] = "role-0";
-        s.RankNumMap[3] = null;
+        s.RankNumMap[3] = null!;
         s.AutoSellList[0] = true;
         s.BtachSellList[5] = true;
         s.BatchSmeltList = new bool[0];
@@ -57,7 +62,7 @@ public static class SaveSamples
         s.ForgeLevel = 50;
         s.EquipCurNum = int.MaxValue;
         for (int i = 0; i < 7; i++) s.EquipBaseInfoList.Add(Equip(i));
-        s.EquipBaseInfoList[3] = null;
+        s.EquipBaseInfoList[3] = null!;
         s.StoneBaseInfoList.Add(Stone(0, 3, 12));
         s.StoneBaseInfoList.Add(Stone(6, 1, 1));
         s.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = 10013, num = 3, level = 14 });
@@ -65,7 +70,7 @@ public static class SaveSamples
         s.DrawingInfoList.Add(new MarketItemInstanceInfo { id = 3, num = 1, value = 500, grade = 4, equipSourceInfoId = 42 });
         s.MarketItemInstanceInfoList.Capacity = 20;
         for (int i = 0; i < 6; i++) s.MarketItemInstanceInfoList.Add(new MarketItemInstanceInfo { id = i, num = 10 - i, value = i * 1.5f, grade = i % 6 });
-        s.MarketSpecialInstanceInfoList = null;
+        s.MarketSpecialInstanceInfoList = null!;
         s.SpecialNum = 25;
         s.EveryDayGuanGaoNum = 0;
         return s;
@@ -111,7 +116,7 @@ public static class SaveSamples
             id = n,
             name = "铁剑" + n,
             icon = "arts/icons/equip/e" + (n % 9),
-            description = n % 2 == 0 ? "" : null,
+            description = n % 2 == 0 ? "" : null!, // a hole of an older save, see Rich
             type = n % 9,
             jobId = n % 5 - 1,
             grade = n % 6,
@@ -147,7 +152,7 @@ public static class SaveSamples
         s.AddChangeCountDay = s.TodayDateTimeStr;
         s.MarketDayTimeStr = s.TodayDateTimeStr;
         s.GuanGoDayTimeStr = s.TodayDateTimeStr;
-        s.RecruitCardDatas = new List<RoleBaseInfo> { Role("card-a", 3), Role("card-b", 4), Role("card-c", 5) };
+        s.RecruitCardDatas = new() { Role("card-a", 3), Role("card-b", 4), Role("card-c", 5) };
         for (int r = 0; r < 10; r++)
         {
             var role = Role(Guid.NewGuid().ToString(), r % 6);

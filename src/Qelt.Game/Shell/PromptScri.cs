@@ -47,13 +47,13 @@ public class PromptScri : Behaviour
         IsNotUpdate = true;
     }
 
-    public void AddText(string text) => AddText(text, Color.red, BaesPromtLifeTime);
+    public void AddText(string? text) => AddText(text, Color.red, BaesPromtLifeTime);
 
-    public void AddText(string text, float times) => AddText(text, Color.red, times);
+    public void AddText(string? text, float times) => AddText(text, Color.red, times);
 
-    public void AddText(string text, Color color) => AddText(text, color, BaesPromtLifeTime);
+    public void AddText(string? text, Color color) => AddText(text, color, BaesPromtLifeTime);
 
-    public void AddText(string text, Color color, float times)
+    public void AddText(string? text, Color color, float times)
     {
         if (text == null) return;
         CollectSlots();

@@ -6,9 +6,9 @@ public class SurePanel : BaseUIPanel
     public static readonly string Path = "panel/再次确定Panel";
 
     public string notifyInfo;
-    public Action sureAction;
+    public Action? sureAction;
 
-    public SurePanel(string notifyInfo, Action action) : base(new UIType(Path))
+    public SurePanel(string notifyInfo, Action? action) : base(new UIType(Path))
     {
         this.notifyInfo = notifyInfo;
         sureAction = action;

@@ -14,7 +14,7 @@ public partial class BattleScreenTests
     /// A team of four as strong as the enemies of tower layer <paramref name="strength"/>, in the player's
     /// roles; layer 2 makes a fair fight of the first layers.
     /// </summary>
-    static List<RoleBaseInfo> Team(TeamsWorld w, int strength = 2)
+    static List<RoleBaseInfo> Team(TestWorld w, int strength = 2)
     {
         RandomNum.Seed(TeamSeed);
         var team = new List<RoleBaseInfo>();
@@ -47,7 +47,7 @@ public partial class BattleScreenTests
         throw new InvalidOperationException("no such fight: " + string.Join(" ", seen));
     }
 
-    static BattlePanel Open(TeamsWorld w, List<RoleBaseInfo> team, int layer, int counts = 10)
+    static BattlePanel Open(TestWorld w, List<RoleBaseInfo> team, int layer, int counts = 10)
     {
         w.Data.TowerLayer = layer;
         w.Data.ChangeCount = counts;
@@ -57,16 +57,16 @@ public partial class BattleScreenTests
     }
 
     /// <summary>Presses the challenge button with the fight's random source seeded.</summary>
-    static void Challenge(TeamsWorld w, int seed)
+    static void Challenge(TestWorld w, int seed)
     {
         RandomNum.Seed(seed);
         w.Click(BattlePanel.ChallengePath);
     }
 
-    static string Status(TeamsWorld w, BattlePanel p) => w.Game.GetText(p, BattlePanel.StatusPath);
-    static string SettleText(TeamsWorld w, BattlePanel p) => w.Game.GetText(p, BattlePanel.SettleTextPath);
+    static string Status(TestWorld w, BattlePanel p) => w.Game.GetText(p, BattlePanel.StatusPath);
+    static string SettleText(TestWorld w, BattlePanel p) => w.Game.GetText(p, BattlePanel.SettleTextPath);
 
-    static int Round(TeamsWorld w, BattlePanel p)
+    static int Round(TestWorld w, BattlePanel p)
     {
         var m = RoundPattern().Match(Status(w, p));
         return m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
@@ -75,7 +75,7 @@ public partial class BattleScreenTests
     [GeneratedRegex("第(\\d+)轮")]
     private static partial Regex RoundPattern();
 
-    static void Until(TeamsWorld w, Func<bool> done, float limit = 600f)
+    static void Until(TestWorld w, Func<bool> done, float limit = 600f)
     {
         for (float t = 0; t < limit; t += HeadlessHost.FrameTime)
         {
@@ -88,10 +88,10 @@ public partial class BattleScreenTests
     [Fact]
     public void APlayersCardAtRestOpensItsRoleReadOnly()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         var p = Open(w, team, layer: 1);
-        w.Game.Click(p.PanelObject.Find(BattlePanel.RoleAreaPath).GetChild(0));
+        w.Game.Click(p.PanelObject.FindRequired(BattlePanel.RoleAreaPath).GetChild(0));
         var detail = Assert.IsType<Qelt.Game.Inventory.RoleDetailPanel>(w.Game.Top);
         Assert.True(detail.isBattle);
         Assert.Same(team[0], detail.roleBaseInfo);
@@ -102,7 +102,7 @@ public partial class BattleScreenTests
     {
         foreach (bool atOnce in new[] { false, true })
         {
-            using var w = new TeamsWorld();
+            using var w = new TestWorld().ReadyForExpeditions();
             var team = Team(w);
             int seed = SeedFor(team, 1, r => r.result == MorkResult.Won && r.allBattleInfos.Count >= 12);
             w.Data.FirstSchedule = 8;
@@ -123,7 +123,7 @@ public partial class BattleScreenTests
                 Assert.Equal(11, Round(w, p));
                 w.Click(BattlePanel.SettlePath);
                 var result = Assert.IsType<ChangeResultPanel>(w.Game.Top);
-                Assert.Contains(BattlePanel.BlackMarketText, w.Prompts(battle: true));
+                Assert.Contains(BattlePanel.BlackMarketText, w.PromptTexts(battle: true));
                 Assert.Equal((9, 2), (w.Data.FirstSchedule, w.Data.WorkSchedule));
                 w.Game.PanelManager.Pop();
             }
@@ -131,7 +131,7 @@ public partial class BattleScreenTests
             {
                 Until(w, () => p.IsChange == TowerChallenge.Resting);
                 Assert.Same(p, w.Game.Top);
-                Assert.Equal(new[] { BattlePanel.WinText }, w.Prompts(battle: true));
+                Assert.Equal(new[] { BattlePanel.WinText }, w.PromptTexts(battle: true));
                 Assert.Equal((8, 1), (w.Data.FirstSchedule, w.Data.WorkSchedule));
             }
             Assert.Equal((2, 14), (w.Data.TowerLayer, w.Data.ChangeCount));
@@ -153,12 +153,12 @@ public partial class BattleScreenTests
         }
     }
 
-    static StoreData Saved(TeamsWorld w) => StoreDataReader.Read(File.ReadAllBytes(Path.Combine(w.Folder, SaveReadStoreData.FileName)));
+    static StoreData Saved(TestWorld w) => StoreDataReader.Read(File.ReadAllBytes(Path.Combine(w.Folder, SaveReadStoreData.FileName)));
 
     [Fact]
     public void FastSettlingSaysSoUntilTheNextActionAndKeepsItsPace()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         int seed = SeedFor(team, 2, r => r.allBattleInfos.Count >= 8);
         var p = Open(w, team, layer: 2);
@@ -181,7 +181,7 @@ public partial class BattleScreenTests
     [Fact]
     public void TheCountGoesAtAThirdOfTheFightAndLeavingBeforeCostsNothing()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         int seed = SeedFor(team, 1, r => r.allBattleInfos.Count >= 9);
         RandomNum.Seed(seed);
@@ -198,7 +198,7 @@ public partial class BattleScreenTests
         Assert.True(p.isReduceChange);
 
         // a second challenge, left in its first third
-        using var w2 = new TeamsWorld();
+        using var w2 = new TestWorld().ReadyForExpeditions();
         var team2 = Team(w2);
         var p2 = Open(w2, team2, layer: 1, counts: 5);
         Challenge(w2, seed);
@@ -212,7 +212,7 @@ public partial class BattleScreenTests
     [InlineData(4, 4)]
     public void LeavingAWonChallengeThatTookItsCountCreditsTheLayerOnlyFromLayerFive(int layer, int layerAfter)
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w, strength: layer + 3);
         int seed = SeedFor(team, layer, r => r.result == MorkResult.Won && r.allBattleInfos.Count >= 6);
         var p = Open(w, team, layer, counts: 5);
@@ -221,13 +221,13 @@ public partial class BattleScreenTests
         w.Click(BattlePanel.BackPath);
         var saved = Saved(w);
         Assert.Equal((layerAfter, 4), (saved.TowerLayer, saved.ChangeCount));
-        Assert.Empty(w.Prompts(battle: true));
+        Assert.Empty(w.PromptTexts(battle: true));
     }
 
     [Fact]
     public void TheDailyGrantAddsTwentyToWhatIsLeftOnTheDaysFirstVisitOnly()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         w.Data.ChangeCount = 3;
         w.Data.TodayDateTimeStr = "2026/05/01";
@@ -243,13 +243,13 @@ public partial class BattleScreenTests
     [Fact]
     public void WithoutCountsTheChallengeIsRefusedAndAnAdvertGrantsTen()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var sdk = new ScriptedAdvertSdk().Install();
         var team = Team(w);
         var p = Open(w, team, layer: 2, counts: 0);
         Assert.True(w.Game.IsVisible(p, BattlePanel.AdvertPath));
         w.Click(BattlePanel.ChallengePath);
-        Assert.Equal(new[] { BattlePanel.NoCountText }, w.Prompts(battle: true));
+        Assert.Equal(new[] { BattlePanel.NoCountText }, w.PromptTexts(battle: true));
         Assert.Equal(TowerChallenge.Resting, p.IsChange);
 
         w.Click(BattlePanel.AdvertPath);
@@ -264,13 +264,13 @@ public partial class BattleScreenTests
         Assert.Equal(10, Saved(w).ChangeCount);
         Assert.False(w.Game.IsVisible(p, BattlePanel.AdvertPath));
         Assert.Equal("剩余次数：10", w.Game.GetText(p, BattlePanel.ChallengeTextPath));
-        Assert.Contains((BattlePanel.AdvertGrantText, Color.blue), w.Shown().Select(s => (s.text, s.color)));
+        Assert.Contains((BattlePanel.AdvertGrantText, Color.blue), w.Prompts().Select(s => (s.Text, s.Color)));
     }
 
     [Fact]
     public void AFirstWinRefusedByABadClockStaysOpenUntilSettledAtOnce()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w, strength: 0);
         int seed = SeedFor(team, 0, r => r.result == MorkResult.Won && r.allBattleInfos.Count >= 11);
         w.Data.FirstSchedule = 6;
@@ -281,7 +281,7 @@ public partial class BattleScreenTests
         Challenge(w, seed);
         w.Data.NetTimeStamp = 0; // the clock check fails from now on
         Until(w, () => !p.Replay.Running);
-        Assert.Equal(new[] { BattlePanel.TimeErrorText }, w.Prompts(battle: true));
+        Assert.Equal(new[] { BattlePanel.TimeErrorText }, w.PromptTexts(battle: true));
         Assert.Equal((0, 19), (w.Data.TowerLayer, w.Data.ChangeCount));
         Assert.Equal(TowerChallenge.SettleOffered, p.IsChange);
         Assert.True(w.Game.IsVisible(p, BattlePanel.SettlePath));
@@ -290,7 +290,7 @@ public partial class BattleScreenTests
         Assert.IsType<ChangeResultPanel>(w.Game.Top);
         Assert.Equal((1, 29, 7, 1), (w.Data.TowerLayer, w.Data.ChangeCount, w.Data.FirstSchedule, w.Data.WorkSchedule));
         Assert.Equal(w.Now, w.Data.BattleTimeStamp);
-        var prompts = w.Prompts(battle: true);
+        var prompts = w.PromptTexts(battle: true);
         Assert.Contains(BattlePanel.FirstWinText, prompts);
         Assert.Contains(BattlePanel.IdleStartText, prompts);
     }
@@ -301,18 +301,18 @@ public partial class BattleScreenTests
     [Fact]
     public void TheCountdownPaysWhatAccruedThenOneCycleEachTimeItRunsOutSpinningThroughItsLastSeconds()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         w.Data.coin = 100;
         w.Data.BattleTimeStamp = w.Now - 95; // three cycles and 5 s of the fourth
         var p = Open(w, team, layer: 3);
         Assert.Equal(124f, w.Data.coin);
-        Assert.Equal(new[] { "获得24金币" }, w.Prompts(battle: true).Take(1));
+        Assert.Equal(new[] { "获得24金币" }, w.PromptTexts(battle: true).Take(1));
         Assert.Equal(w.Now - 5, w.Data.BattleTimeStamp);
         Assert.Equal("倒计时：25", w.Game.GetText(p, BattlePanel.TimerPath + "/Slider/Text"));
         Assert.Equal("", w.Game.GetText(p, BattlePanel.TimerPath + "/upSeed"));
 
-        var icon = p.FindUIObject(BattlePanel.TimerPath + "/jsq/icon").transform;
+        var icon = p.GetUIGameObject(BattlePanel.TimerPath + "/jsq/icon").transform;
         w.Game.Advance(21.5f);
         Assert.Equal(0f, icon.localRotation);
         w.Game.Advance(1f);
@@ -330,13 +330,13 @@ public partial class BattleScreenTests
         w.Game.Advance(31f);
         Assert.Equal(132f, w.Data.coin);
         Assert.Equal(stamp, w.Data.BattleTimeStamp);
-        Assert.Contains(BattleScri.TimeErrorText, w.Prompts(battle: true));
+        Assert.Contains(BattleScri.TimeErrorText, w.PromptTexts(battle: true));
     }
 
     [Fact]
     public void ASpeedUpShortensTheCycleAndSaysUntilWhen()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         w.Data.ReduceTenSecondTimeStamp = w.Now + 3600;
         var p = Open(w, team, layer: 2);
@@ -347,10 +347,10 @@ public partial class BattleScreenTests
     [Fact]
     public void AWholeFirstChallengeFromTheTownRaisesTheLayerAndOpensTheWarehouse()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w, strength: 1);
         int seed = SeedFor(team, 0, r => r.result == MorkResult.Won);
-        w.Data.RankNumMap[0] = team.Select(r => r.uid).ToList();
+        w.Data.RankNumMap[0] = [.. team.Select(r => r.uid)];
         w.Data.ChoiceRankId = 0;
         w.Data.ChangeCount = 0;
         w.Data.TodayDateTimeStr = "2026/05/01";
@@ -368,7 +368,7 @@ public partial class BattleScreenTests
         Challenge(w, seed);
         Until(w, () => p.IsChange == TowerChallenge.Resting);
         Assert.Equal(1, w.Data.TowerLayer);
-        Assert.Equal(new[] { BattlePanel.FirstWinText, BattlePanel.WarehouseText, BattlePanel.IdleStartText }, w.Prompts(battle: true));
+        Assert.Equal(new[] { BattlePanel.FirstWinText, BattlePanel.WarehouseText, BattlePanel.IdleStartText }, w.PromptTexts(battle: true));
         Assert.Equal((7, 1, 29), (w.Data.FirstSchedule, w.Data.WorkSchedule, w.Data.ChangeCount));
         Assert.True(w.Game.IsVisible(p, BattlePanel.TimerPath));
         Assert.True(p.BattleScri.isStart);
@@ -392,7 +392,7 @@ public partial class BattleScreenTests
     [InlineData("BattlePanel-result", typeof(ChangeResultPanel), false)]
     public void EachGallerySampleOpensOverAFreshGame(string name, Type top, bool fighting)
     {
-        using var w = new TeamsWorld(startScreen: ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]).ReadyForExpeditions();
         w.Game.Tick();
         Assert.IsType(top, w.Game.Top);
         var battle = w.Game.PanelManager.stackPanel.OfType<BattlePanel>().Single();
@@ -411,11 +411,11 @@ public partial class BattleScreenTests
     [Fact]
     public void AnEnemysCardInAFightOpensItsRoleReadOnlyLikeThePlayersOwn()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         var p = Open(w, team, layer: 1);
         Challenge(w, SeedFor(team, 1, r => r.allBattleInfos.Count >= 6));
-        var enemies = p.PanelObject.Find(BattlePanel.EnemyAreaPath);
+        var enemies = p.PanelObject.FindRequired(BattlePanel.EnemyAreaPath);
         Until(w, () => enemies.GetChild(0).activeInHierarchy);
         w.Game.Click(enemies.GetChild(0));
         var detail = Assert.IsType<Qelt.Game.Inventory.RoleDetailPanel>(w.Game.Top);
@@ -428,12 +428,12 @@ public partial class BattleScreenTests
     [Fact]
     public void IdleIncomeOnTheBattleScreenShowsForTheDefaultTime()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var team = Team(w);
         w.Data.BattleTimeStamp = w.Now - 3000; // a hundred cycles: gold, gems and equipment
         Open(w, team, layer: 3);
-        var income = w.Shown(battle: true).Where(m => m.text.StartsWith("获得", StringComparison.Ordinal)).ToList();
+        var income = w.Prompts(battle: true).Where(m => m.Text.StartsWith("获得", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, income.Count);
-        Assert.All(income, m => Assert.True(m.life <= 2f, $"'{m.text}' shows {m.life} s"));
+        Assert.All(income, m => Assert.True(m.Life <= 2f, $"'{m.Text}' shows {m.Life} s"));
     }
 }

@@ -10,7 +10,7 @@ public class ChangeResultTests
     [InlineData(false, "挑战失败", "挑战 8 层失败", "arts/bk/fill_red")]
     public void The_strips_show_the_result_fly_in_and_a_press_closes_it(bool success, string banner, string line, string bars)
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var below = w.Open(new MainPanel());
         var panel = new ChangeResultPanel(success, 8, "备注");
         int callbacks = w.Game.Manager.Updater.Count;
@@ -50,7 +50,7 @@ public class ChangeResultTests
     [Fact]
     public void Closing_while_the_strips_still_move_takes_the_frame_callback_away()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         w.Open(new MainPanel());
         int callbacks = w.Game.Manager.Updater.Count;
         var panel = w.Game.Push(new ChangeResultPanel(true, 3, ""));
@@ -59,26 +59,6 @@ public class ChangeResultTests
         w.Game.Click(panel, ChangeResultPanel.ClosePath);
         Assert.Equal(callbacks, w.Game.Manager.Updater.Count);
         Assert.IsType<MainPanel>(w.Game.Top);
-    }
-}
-
-[Collection("World")]
-public class TeamGalleryTests
-{
-    [Theory]
-    [InlineData("RanksPanel", typeof(RanksPanel))]
-    [InlineData("GoBattlePanel", typeof(GoBattlePanel))]
-    [InlineData("ChangeResultPanel", typeof(ChangeResultPanel))]
-    [InlineData("ChangeResultPanel-fail", typeof(ChangeResultPanel))]
-    [InlineData("AdvertPanel", typeof(AdvertPanel))]
-    public void Each_sample_opens_over_a_fresh_game_without_a_red_prompt(string name, Type panel)
-    {
-        using var w = new Qelt.Game.Tests.Shell.ShellWorld(ScreenGallery.Samples[name]);
-        w.Game.Advance(1f);
-        Assert.IsType(panel, w.Game.Top);
-        var area = w.Manager.PromptScri;
-        for (int i = 0; i < area.ItemCount; i++)
-            if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(Color.red, area.PromtStrings[i].color);
     }
 }
 
@@ -91,7 +71,7 @@ public class ChangeResultLayoutTests
     [InlineData(1f / 10)]
     public void The_strips_stop_on_their_places_apart_and_the_close_hint_stands_on_the_board_below_them(float dt)
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         w.Open(new MainPanel());
         var panel = new ChangeResultPanel(true, 8, "您的建筑与角色等级上限提升");
         w.Game.Push(panel);

@@ -6,7 +6,7 @@ public class IdleIncomeTownTests
     [Fact]
     public void The_town_pays_a_day_of_idle_income_with_its_messages_and_saves()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var d = w.Data;
         d.FirstSchedule = 12;
         d.TowerLayer = 3;
@@ -17,14 +17,14 @@ public class IdleIncomeTownTests
         w.Open(new MainPanel());
 
         Assert.Equal(w.Now, d.BattleTimeStamp);
-        var shown = w.Shown(battle: true);
-        Assert.Equal("获得23040金币", shown[0].text);
-        Assert.Matches("^获得2[89]颗宝石$", shown[1].text);
-        Assert.Equal("获得288件装备", shown[2].text);
-        Assert.Equal(IdleIncomePrompts.EquipBagFullText, shown[3].text);
+        var shown = w.Prompts(battle: true);
+        Assert.Equal("获得23040金币", shown[0].Text);
+        Assert.Matches("^获得2[89]颗宝石$", shown[1].Text);
+        Assert.Equal("获得288件装备", shown[2].Text);
+        Assert.Equal(IdleIncomePrompts.EquipBagFullText, shown[3].Text);
         Assert.Equal(4, shown.Count);
-        Assert.All(shown.Take(3), s => Assert.Equal(RuleColors.BlackGreen, s.color));
-        Assert.Equal(Color.red, shown[3].color);
+        Assert.All(shown.Take(3), s => Assert.Equal(RuleColors.BlackGreen, s.Color));
+        Assert.Equal(Color.red, shown[3].Color);
         Assert.True(d.coin > 23040f);
         Assert.True(d.EquipBaseInfoList.Count >= d.EquipCurNum);
         var saved = StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
@@ -43,7 +43,7 @@ public class IdleIncomeTownTests
     [Fact]
     public void A_wrong_clock_pays_no_idle_income_and_keeps_the_stamp()
     {
-        using var w = new TeamsWorld();
+        using var w = new TestWorld().ReadyForExpeditions();
         var d = w.Data;
         d.FirstSchedule = 12;
         d.TowerLayer = 3;
@@ -56,7 +56,7 @@ public class IdleIncomeTownTests
 
         Assert.Equal(stamp, d.BattleTimeStamp);
         Assert.Equal(0f, d.coin);
-        Assert.Empty(w.Prompts(battle: true));
-        Assert.Contains(WorkProduction.TimeErrorText, w.Prompts());
+        Assert.Empty(w.PromptTexts(battle: true));
+        Assert.Contains(WorkProduction.TimeErrorText, w.PromptTexts());
     }
 }

@@ -11,7 +11,7 @@ public class RoleCardTests
     [Fact]
     public void A_card_shows_the_role_at_rest_and_puts_everything_away_when_hidden()
     {
-        using var w = new TeamsWorld(roles: 1);
+        using var w = new TestWorld().ReadyForExpeditions(roles: 1);
         var role = w.Role(0);
         role.grade = 4;
         role.level = 12;

@@ -21,9 +21,9 @@ public class SkillScreenTests
     [Fact]
     public void An_active_skill_takes_five_points_and_a_role_holds_only_one()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 1, level: 9, points: 4);
-        var panel = w.Push(new SkillPanel(role));
+        var panel = w.Open(new SkillPanel(role));
         Assert.Equal(2, panel.activeItems.Count(i => i.activeSelf));
 
         w.Game.Click(panel.activeItems[0]);
@@ -31,7 +31,8 @@ public class SkillScreenTests
         Assert.Equal("(可提升)", w.Text(Detail(SkillPanel.ActiveDetailPath, "ms")));
         Assert.Equal("消耗: 5", w.Text(SkillPanel.CostPath));
         var heal = BattleInitInfo.Instance.SkillBaseInfoIdMap[102];
-        string buff = BattleInitInfo.Instance.BuffBaseInfoIdMap[heal.activateInfo.buffIds[0]].description;
+        var active = Assert.IsType<ActivateInfo>(heal.activateInfo);
+        string buff = BattleInitInfo.Instance.BuffBaseInfoIdMap[active.buffIds[0]].description;
         Assert.Equal(heal.description + "\n(" + buff + ")", w.Text(Detail(SkillPanel.ActiveDetailPath, "效果")));
 
         w.Click(SkillPanel.UpgradePath);
@@ -46,7 +47,7 @@ public class SkillScreenTests
         Assert.Equal("可用技能点数: 0", w.Text(SkillPanel.PointsPath));
         Assert.Equal("(不可提升)", w.Text(Detail(SkillPanel.ActiveDetailPath, "ms")));
         Assert.Equal("Lv1", w.Text(SkillPanel.ActiveListPath + "/" + panel.activeItems[0].name + "/level"));
-        Assert.Equal(102, StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).activateSkillId);
+        Assert.Equal(102, w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).activateSkillId);
 
         role.skillNum = 10;
         w.Click(SkillPanel.UpgradePath);
@@ -65,10 +66,10 @@ public class SkillScreenTests
     [Fact]
     public void A_passive_skill_rises_a_point_a_level_and_stops_at_999()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 0, level: 40, points: 2);
         role.unActivateSkillIdMap[204] = new UnActivateSkillInstance { skillId = 204, level = 998 };
-        var panel = w.Push(new SkillPanel(role));
+        var panel = w.Open(new SkillPanel(role));
         Assert.Equal("Lv998", w.Text(SkillPanel.PassiveListPath + "/" + panel.passiveItems[4].name + "/level"));
         Assert.Equal("", w.Text(SkillPanel.PassiveListPath + "/" + panel.passiveItems[0].name + "/level"));
 
@@ -101,12 +102,12 @@ public class SkillScreenTests
     [InlineData(2.7f, 2, false)]
     public void A_reset_asks_with_the_whole_items_left_and_gives_a_point_per_level(float items, int shown, bool refused)
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         if (items >= 0) w.Data.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = SkillPoints.ResetMaterialId, num = items });
         var role = Role(w.Data, jobId: 3, level: 12, points: 1);
         role.activateSkillId = 104;
         role.unActivateSkillIdMap[201] = new UnActivateSkillInstance { skillId = 201, level = 6 };
-        var panel = w.Push(new SkillPanel(role));
+        var panel = w.Open(new SkillPanel(role));
 
         w.Click(SkillPanel.ResetPath);
         var sure = Assert.IsType<SurePanel>(w.Top);
@@ -122,9 +123,9 @@ public class SkillScreenTests
         }
         Assert.Equal((12, -1, 0), (role.skillNum, role.activateSkillId, role.unActivateSkillIdMap.Count));
         Assert.Equal("可用技能点数: 12", w.Text(SkillPanel.PointsPath));
-        Assert.All(panel.activeItems.Concat(panel.passiveItems).Where(i => i.activeSelf), i => Assert.Equal("", i.Find("level").GetComponent<Text>().text));
+        Assert.All(panel.activeItems.Concat(panel.passiveItems).Where(i => i.activeSelf), i => Assert.Equal("", i.FindRequired("level").GetRequiredComponent<Text>().text));
         var left = w.Data.MaterialInstanceInfoList.Where(m => m.id == SkillPoints.ResetMaterialId).Select(m => m.num).ToList();
         Assert.Equal(items > 1.5f ? [items - 1] : new List<float>(), left);
-        Assert.Equal(12, StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).skillNum);
+        Assert.Equal(12, w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).skillNum);
     }
 }

@@ -11,7 +11,7 @@ public class TeamScreenTests
     /// <summary>A probe standing in for the battle screen: it notes the line-up it was made with.</summary>
     sealed class BattleProbe
     {
-        public List<RoleBaseInfo> Team;
+        public List<RoleBaseInfo>? Team;
         public int Made;
         public BaseUIPanel Make(List<RoleBaseInfo> team)
         {
@@ -24,7 +24,7 @@ public class TeamScreenTests
     [Fact]
     public void Pub_teams_button_opens_the_teams_screen_where_cards_add_and_remove_roles()
     {
-        using var w = new TeamsWorld(roles: 3);
+        using var w = new TestWorld().ReadyForExpeditions(roles: 3);
         w.Data.FirstSchedule = 6;
         var pub = w.Open(new PubPanel());
         w.Click(PubPanel.RanksPath);
@@ -59,11 +59,11 @@ public class TeamScreenTests
     [Fact]
     public void A_full_team_refuses_a_fifth_role_and_the_team_bar_and_sorts_reorder_the_cards()
     {
-        using var w = new TeamsWorld(roles: 6);
+        using var w = new TestWorld().ReadyForExpeditions(roles: 6);
         var ranks = w.Open(new RanksPanel());
         for (int i = 0; i < 4; i++) w.Click(TeamButton(i, 1));
         w.Click(TeamButton(4, 1));
-        Assert.Equal(new[] { RanksPanel.FullText }, w.Prompts());
+        Assert.Equal(new[] { RanksPanel.FullText }, w.PromptTexts());
         Assert.False(w.Game.IsVisible(ranks, TeamButton(4, 1) + "/click"));
         Assert.Empty(w.Role(4).ranks);
 
@@ -97,7 +97,7 @@ public class TeamScreenTests
     [Fact]
     public void Coming_back_to_the_teams_screen_shows_a_roster_changed_meanwhile_reusing_its_cards()
     {
-        using var w = new TeamsWorld(roles: 3);
+        using var w = new TestWorld().ReadyForExpeditions(roles: 3);
         var ranks = w.Open(new RanksPanel());
         w.Game.Push(new PromptPanel("x"));
         w.Game.Tick();
@@ -114,7 +114,7 @@ public class TeamScreenTests
     [Fact]
     public void Town_portal_opens_the_expedition_where_a_team_is_chosen_and_sets_out()
     {
-        using var w = new TeamsWorld(roles: 5);
+        using var w = new TestWorld().ReadyForExpeditions(roles: 5);
         var probe = new BattleProbe();
         w.Game.Manager.BattleScreen = probe.Make;
         var d = w.Data;
@@ -126,10 +126,10 @@ public class TeamScreenTests
         var go = Assert.IsType<GoBattlePanel>(w.Game.Top);
 
         // team 0 is empty: the line-up says so, and setting out is refused with the other text
-        Assert.Equal(new[] { "当前编队不存在角色，请在左下角的 队伍 进行编队" }, w.Prompts().Select(StripTags));
+        Assert.Equal(new[] { "当前编队不存在角色，请在左下角的 队伍 进行编队" }, w.PromptTexts().Select(StripTags));
         Assert.All(go.RoleItemObjects, c => Assert.False(c.gameObject.activeSelf));
         w.Click(GoBattlePanel.GoPath);
-        Assert.Equal(GoBattlePanel.EmptyGoText, w.Prompts()[^1]);
+        Assert.Equal(GoBattlePanel.EmptyGoText, w.PromptTexts()[^1]);
         Assert.Equal(0, probe.Made);
 
         w.Click(GoBattlePanel.RanksBarPath + "/队伍2");
@@ -146,7 +146,7 @@ public class TeamScreenTests
         // a tampered clock keeps the player home
         d.NetTimeStamp = 0;
         w.Click(GoBattlePanel.GoPath);
-        Assert.Equal(new[] { GoBattlePanel.TimeErrorText }, w.Prompts(battle: true));
+        Assert.Equal(new[] { GoBattlePanel.TimeErrorText }, w.PromptTexts(battle: true));
         Assert.Equal(0, probe.Made);
 
         d.NetTimeStamp = w.Now;
@@ -159,12 +159,12 @@ public class TeamScreenTests
     [Fact]
     public void A_team_of_four_fills_every_card_and_the_teams_screen_changes_the_line_up_on_return()
     {
-        using var w = new TeamsWorld(roles: 5);
+        using var w = new TestWorld().ReadyForExpeditions(roles: 5);
         var d = w.Data;
         for (int i = 0; i < 4; i++) TeamRules.PressRank(d, w.Role(i), 0);
         var go = w.Open(new GoBattlePanel());
         Assert.All(go.RoleItemObjects, c => Assert.True(c.gameObject.activeSelf));
-        Assert.Empty(w.Prompts());
+        Assert.Empty(w.PromptTexts());
 
         w.Click(GoBattlePanel.RanksPath);
         w.Game.Tick();

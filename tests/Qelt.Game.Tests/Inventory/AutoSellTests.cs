@@ -11,20 +11,20 @@ public class AutoSellTests
     [InlineData(2)]
     public void A_tick_is_saved_at_once_and_stays_when_the_dialog_is_closed(int type)
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         int ran = 0;
-        var dialog = w.Push(new AutoSellPanel(() => ran++, type));
+        var dialog = w.Open(new AutoSellPanel(() => ran++, type));
         w.Click(dialog, AutoSellPanel.TogglesPath + "/4/勾选");
         bool[] list = type switch { 0 => w.Data.AutoSellList, 1 => w.Data.BtachSellList, _ => w.Data.BatchSmeltList };
         Assert.True(list[4]);
-        Assert.True(StoreWorld.SavedRecord() is var saved && (type switch { 0 => saved.AutoSellList, 1 => saved.BtachSellList, _ => saved.BatchSmeltList })[4]);
+        Assert.True(w.Saved() is var saved && (type switch { 0 => saved.AutoSellList, 1 => saved.BtachSellList, _ => saved.BatchSmeltList })[4]);
         w.Click(dialog, AutoSellPanel.ClosePath);
         Assert.Equal(0, ran);
-        Assert.Null(w.Top);
+        Assert.Null(w.Game.Top);
 
         // opened again, the box shows the tick; untick and confirm runs the operation once
-        dialog = w.Push(new AutoSellPanel(() => ran++, type));
-        Assert.True(GameWorld.Object(dialog, AutoSellPanel.TogglesPath + "/4/勾选").GetComponent<Toggle>().isOn);
+        dialog = w.Open(new AutoSellPanel(() => ran++, type));
+        Assert.True(GameWorld.Object(dialog, AutoSellPanel.TogglesPath + "/4/勾选").GetRequiredComponent<Toggle>().isOn);
         w.Click(dialog, AutoSellPanel.TogglesPath + "/4/勾选");
         w.Click(dialog, AutoSellPanel.SurePath);
         Assert.Equal(1, ran);

@@ -13,10 +13,10 @@ public class ChooserAndDetailTests
     [InlineData(0.3f, false)]
     public void A_short_tap_chooses_a_long_hold_only_shows_the_quick_look(float held, bool chosen)
     {
-        using var w = new StoreWorld();
-        var items = new List<EquipBaseInfo> { StoreWorld.Equip(3, qhLevel: 7), StoreWorld.Equip(1) };
+        using var w = new TestWorld().WithWarehouse();
+        var items = new List<EquipBaseInfo> { TestItems.Drop(3, qhLevel: 7), TestItems.Drop(1) };
         var got = new List<EquipBaseInfo>();
-        var chooser = w.Push(new ChoiceEquipPanel(items, ChoiceEquipMode.Qhs, got.Add));
+        var chooser = w.Open(new ChoiceEquipPanel(items, ChoiceEquipMode.Qhs, got.Add));
 
         Assert.Equal("2/50", w.Text(ChoiceEquipPanel.CountPath));
         Assert.Equal("+7", w.Text(ChoiceEquipPanel.ContentPath + "/" + Tile(chooser, 0).name + "/qh"));
@@ -34,12 +34,12 @@ public class ChooserAndDetailTests
     [Fact]
     public void A_candidate_for_an_empty_slot_shows_only_its_own_box_and_a_worn_item_shows_beside_it()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = CardDataGather.GenerateRoleBaseInfo(3);
         role.level = 20;
-        var candidate = StoreWorld.Equip(2, 20);
+        var candidate = TestItems.Drop(2, 20);
         int put = 0;
-        var panel = w.Push(new EquipDetailPanel(candidate, role, 1, () => put++, null));
+        var panel = w.Open(new EquipDetailPanel(candidate, role, 1, () => put++, null));
         Assert.False(w.Visible(panel, EquipDetailPanel.WornPath));
         Assert.True(w.Visible(panel, EquipDetailPanel.OtherPath));
         Assert.Equal(ItemLook.ScoreText(role.GetEquipScore(candidate.GetTheProperty())), w.Text(panel, "可装备/equipInfos/score/Text"));
@@ -47,10 +47,10 @@ public class ChooserAndDetailTests
         Assert.Equal(1, put);
         w.Click(panel, "Down/返回");
 
-        var worn = StoreWorld.Equip(4, 22);
+        var worn = TestItems.Drop(4, 22);
         worn.type = candidate.type;
         role.equips[candidate.type] = worn;
-        panel = w.Push(new EquipDetailPanel(candidate, role, 1, () => { }, null));
+        panel = w.Open(new EquipDetailPanel(candidate, role, 1, () => { }, null));
         Assert.True(w.Visible(panel, EquipDetailPanel.WornPath));
         Assert.False(w.Visible(panel, "装备中/buttons/按钮"));
         Assert.Equal(worn.name, w.Text(panel, "装备中/equipInfos/title").Split('\n')[0]);
@@ -59,7 +59,7 @@ public class ChooserAndDetailTests
     [Fact]
     public void A_set_item_counts_itself_and_the_pieces_the_role_wears()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var gather = ReadConfig.Instance.EquipStoneEnemyGather;
         var set = gather.JobEquipSourceInfoMap[1];
         var role = CardDataGather.GenerateRoleBaseInfo(5);
@@ -69,7 +69,7 @@ public class ChooserAndDetailTests
         role.equips[5] = gather.GenerateEquipBaseInfo(20, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, 5, gather.JobEquipSourceInfoMap[2][5]);
         var shown = gather.GenerateEquipBaseInfo(20, 5, BaseData.EquipMinValue, BaseData.EquipMaxValue, 0, set[0]);
 
-        var panel = w.Push(new EquipDetailPanel(shown, role, 2, () => { }, null));
+        var panel = w.Open(new EquipDetailPanel(shown, role, 2, () => { }, null));
         const string suit = "可装备/equipInfos/suit";
         string[] rows = { "left/0", "left/1", "left/2", "left/3", "left/4", "right/5", "right/6", "right/7", "right/8" };
         var green = rows.Select(r => w.RichText(panel, suit + "/" + r).StartsWith("<color=#00FF00>", StringComparison.Ordinal)).ToArray();
@@ -82,12 +82,12 @@ public class ChooserAndDetailTests
     [Fact]
     public void A_worn_item_shows_alone_with_its_take_off_and_closing_a_candidate_reopens_the_role_list()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = CardDataGather.GenerateRoleBaseInfo(2);
-        var worn = StoreWorld.Equip(3);
+        var worn = TestItems.Drop(3);
         role.equips[worn.type] = worn;
         int off = 0, reopened = 0;
-        var panel = w.Push(new EquipDetailPanel(worn, role, 0, () => off++, () => reopened++));
+        var panel = w.Open(new EquipDetailPanel(worn, role, 0, () => off++, () => reopened++));
         Assert.True(w.Visible(panel, EquipDetailPanel.WornPath));
         Assert.False(w.Visible(panel, EquipDetailPanel.OtherPath));
         w.Click(panel, "装备中/buttons/按钮");
@@ -97,11 +97,11 @@ public class ChooserAndDetailTests
         w.Game.World.PointerDown(beside);
         w.Game.World.PointerUp(beside);
         Assert.Equal(0, reopened);
-        Assert.Null(w.Top);
+        Assert.Null(w.Game.Top);
 
         // a gem candidate: "装备" puts it on, closing tells the role screen to show its list again
         int put = 0, closed = 0;
-        var gem = w.Push(new StoneDetailPanel(StoreWorld.Stone(2, 3, 4), role, 1, () => put++, () => reopened++));
+        var gem = w.Open(new StoneDetailPanel(TestItems.Stone(2, 3, 4), role, 1, () => put++, () => reopened++));
         gem.InitCloseCallbackAction(() => closed++);
         Assert.Equal("可装备", w.Text(gem, StoneDetailPanel.GroupPath + "/caption/Text"));
         Assert.Equal("装备", w.Text(gem, StoneDetailPanel.MainPath + "/Text"));
@@ -110,6 +110,6 @@ public class ChooserAndDetailTests
         w.Click(gem, StoneDetailPanel.MainPath);
         w.Click(gem, "Down/返回");
         Assert.Equal((1, 1, 1), (put, reopened, closed));
-        Assert.Null(w.Top);
+        Assert.Null(w.Game.Top);
     }
 }

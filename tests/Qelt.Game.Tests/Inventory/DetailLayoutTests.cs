@@ -61,7 +61,7 @@ public class DetailLayoutTests
     [InlineData("DrawDetailPanel")]
     public void A_detail_stands_between_the_bars_with_one_back_button(string sample)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[sample]);
+        using var w = new TestWorld(ScreenGallery.Samples[sample]);
         var faults = Faults(w.Game);
         Assert.True(faults.Count == 0, sample + ":\n" + string.Join("\n", faults));
     }
@@ -71,7 +71,7 @@ public class DetailLayoutTests
     [InlineData(true)]
     public void A_candidate_tapped_on_the_role_screen_keeps_its_buttons_off_the_lists_buttons(bool slotWorn)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples["RoleDetailPanel.Candidates"]);
+        using var w = new TestWorld(ScreenGallery.Samples["RoleDetailPanel.Candidates"]);
         w.Game.Tick();
         var role = Assert.IsType<RoleDetailPanel>(w.Game.Top);
         int index = w.Game.StoreData.EquipBaseInfoList.FindIndex(e => (role.roleBaseInfo.equips[e.type] != null) == slotWorn);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Rules.Inventory;
-using Qelt.Game.Tests.Town.Pub;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.Inventory;
 
@@ -32,7 +32,7 @@ public class RoleDetailScreenTests
         return new StoneBaseInfo { id = id, name = kind.name, icon = kind.icon, level = level, num = num, propertyIndex = kind.propertyIndex, isLock = false };
     }
 
-    static RoleDetailPanel Open(StoreWorld w, RoleBaseInfo role, bool isBattle = false) => w.Push(new RoleDetailPanel(role, isBattle));
+    static RoleDetailPanel Open(TestWorld w, RoleBaseInfo role, bool isBattle = false) => w.Open(new RoleDetailPanel(role, isBattle));
 
     static GameObject Slot(RoleDetailPanel panel, int i) => GameWorld.Object(panel, RoleDetailPanel.EquipSlotsPath + "/" + i);
     static GameObject GemSlot(RoleDetailPanel panel, int i) => GameWorld.Object(panel, RoleDetailPanel.StoneSlotsPath + "/" + i);
@@ -40,9 +40,9 @@ public class RoleDetailScreenTests
     [Fact]
     public void The_pubs_card_portrait_opens_the_role_read_only_with_its_fighting_stats()
     {
-        using var w = new PubWorld();
-        var pub = w.Open();
-        var card = w.Data.RecruitCardDatas[1];
+        using var w = new TestWorld().AtThePub();
+        var pub = w.OpenPub();
+        var card = w.Data.Card(1);
 
         w.Click(w.CardPath(1, "dyncInfo/cardrole/icon"));
 
@@ -52,7 +52,7 @@ public class RoleDetailScreenTests
         Assert.False(w.Game.IsVisible(detail, RoleDetailPanel.UpLevelPath));
         Assert.False(w.Game.IsVisible(detail, RoleDetailPanel.DismissPath));
         Assert.Equal(RoleDetailPanel.StatView.Battle, detail.CurView);
-        Assert.True(GameWorld.Object(detail, RoleDetailPanel.BattleTabPath).GetComponent<Toggle>().isOn);
+        Assert.True(GameWorld.Object(detail, RoleDetailPanel.BattleTabPath).GetRequiredComponent<Toggle>().isOn);
         var fighting = card.GetJobRoleProperty();
         Assert.Equal("攻击：" + fighting.attack.ToString("0.0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.StatRowsPath + "/2/Text"));
         Assert.Equal("评分：" + card.GetRoleScore(fighting).ToString("F0", CultureInfo.InvariantCulture), w.Game.GetText(detail, RoleDetailPanel.ScorePath));
@@ -77,7 +77,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void Read_only_refuses_to_take_a_worn_item_off()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data);
         var worn = Item(3);
         role.equips[3] = worn;
@@ -97,7 +97,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void A_tap_levels_up_for_food_and_a_held_second_up_to_100_levels()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         w.Data.food = 100000;
         w.Data.TowerLayer = 200;
         var role = Role(w.Data, level: 5);
@@ -113,14 +113,14 @@ public class RoleDetailScreenTests
         var prompt = w.Prompts()[^1];
         Assert.StartsWith("属性提升：力量", prompt.Text, StringComparison.Ordinal);
         Assert.Equal(RuleColors.BlackGreen, prompt.Color);
-        Assert.Equal(6, StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).level);
+        Assert.Equal(6, w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).level);
 
         // held: the bar fills, then 100 levels at once, and the release adds none
         var button = GameWorld.Object(detail, RoleDetailPanel.UpLevelPath);
         w.Game.PointerDown(button);
         w.Game.Advance(0.5f);
         Assert.True(w.Visible(detail, RoleDetailPanel.UpLevelPath + "/hold"));
-        Assert.InRange(GameWorld.Object(detail, RoleDetailPanel.UpLevelPath + "/hold/fill").GetComponent<Image>().fillAmount, 0.4f, 0.6f);
+        Assert.InRange(GameWorld.Object(detail, RoleDetailPanel.UpLevelPath + "/hold/fill").GetRequiredComponent<Image>().fillAmount, 0.4f, 0.6f);
         w.Game.Advance(0.6f);
         w.Game.PointerUp(button);
         w.Game.Tick();
@@ -128,7 +128,7 @@ public class RoleDetailScreenTests
         Assert.Equal((106, 101, 99940f - 56500f), (role.level, role.skillNum, w.Data.food));
         Assert.False(w.Visible(detail, RoleDetailPanel.UpLevelPath + "/hold"));
         Assert.Contains("等级提升100", w.PromptTexts());
-        Assert.Equal(106, StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).level);
+        Assert.Equal(106, w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).level);
 
         // at the tower a tap is refused
         w.Data.TowerLayer = 106;
@@ -141,7 +141,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void A_candidate_goes_on_through_its_detail_and_the_list_comes_back()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 0);
         var old = Item(2, grade: 1);
         role.equips[2] = old;
@@ -158,10 +158,10 @@ public class RoleDetailScreenTests
         w.Hold(detail.equipTiles[index], 0.3f);
         Assert.Same(detail, w.Top);
         Assert.False(w.Visible(detail, RoleDetailPanel.EquipInfosPath));
-        w.Press(detail.equipTiles[index]);
+        w.Game.PointerDown(detail.equipTiles[index]);
         w.Game.Advance(0.3f);
         Assert.True(w.Visible(detail, RoleDetailPanel.EquipInfosPath));
-        w.Release(detail.equipTiles[index]);
+        w.Game.PointerUp(detail.equipTiles[index]);
         w.Game.Tick();
         Assert.False(w.Visible(detail, RoleDetailPanel.EquipInfosPath));
         w.Game.Click(detail.equipTiles[index]);
@@ -177,7 +177,8 @@ public class RoleDetailScreenTests
         Assert.Contains(old, w.Data.EquipBaseInfoList);
         Assert.True(w.Visible(detail, RoleDetailPanel.CandidatesPath));
         Assert.Equal(0, detail.showType);
-        var saved = StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).equips[2];
+        var saved = w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).equips[2];
+        Assert.NotNull(saved);
         Assert.Equal((chosen.name, chosen.grade), (saved.name, saved.grade));
         Assert.True(w.Visible(detail, RoleDetailPanel.EquipSlotsPath + "/2/icon"));
     }
@@ -185,7 +186,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void Taking_off_needs_room_in_the_warehouse_and_one_click_skips_other_jobs_items()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         w.Data.EquipCurNum = 2;
         var role = Role(w.Data, jobId: 0);
         var worn = Item(0);
@@ -218,13 +219,13 @@ public class RoleDetailScreenTests
         Assert.Equal(0, role.GetEquipNum());
         Assert.Equal(3, w.Data.EquipBaseInfoList.Count);
         Assert.Subset(w.Data.EquipBaseInfoList.ToHashSet(), new HashSet<EquipBaseInfo> { otherJob, worn, anyJob });
-        Assert.Equal(3, StoreWorld.SavedRecord().EquipBaseInfoList.Count);
+        Assert.Equal(3, w.Saved().EquipBaseInfoList.Count);
     }
 
     [Fact]
     public void Gems_go_on_from_their_stack_and_come_off_onto_it()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data);
         var stack = Gem(1, 2, 4);
         w.Data.StoneBaseInfoList.Add(stack);
@@ -237,7 +238,8 @@ public class RoleDetailScreenTests
 
         Assert.Same(detail, w.Top);
         Assert.Equal(3f, stack.num);
-        Assert.Equal((1, 2, 1f), (role.stones[0].id, role.stones[0].level, role.stones[0].num));
+        var worn = Assert.IsType<StoneBaseInfo>(role.stones[0]);
+        Assert.Equal((1, 2, 1f), (worn.id, worn.level, worn.num));
         Assert.Equal("Lv2", w.Text(RoleDetailPanel.StoneSlotsPath + "/0/level"));
         Assert.True(w.Visible(detail, RoleDetailPanel.CandidatesPath));
 
@@ -248,9 +250,9 @@ public class RoleDetailScreenTests
         Assert.Equal("", w.Text(RoleDetailPanel.StoneSlotsPath + "/0/level"));
 
         // taking off waits for the screen to close before it is saved
-        Assert.NotNull(StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).stones[0]);
+        Assert.NotNull(w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).stones[0]);
         w.Click("Down/返回");
-        var saved = StoreWorld.SavedRecord();
+        var saved = w.Saved();
         Assert.Null(saved.RoleBaseInfoList.Single(r => r.uid == role.uid).stones[0]);
         Assert.Equal(4f, Assert.Single(saved.StoneBaseInfoList).num);
     }
@@ -258,7 +260,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void Dismissing_asks_then_removes_the_role_from_its_teams_but_never_the_last_one()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var keep = Role(w.Data, name: "留");
         var go = Role(w.Data, name: "走");
         foreach (int rank in new[] { 0, 3 })
@@ -275,8 +277,8 @@ public class RoleDetailScreenTests
 
         Assert.Equal([keep], w.Data.RoleBaseInfoList);
         Assert.All(w.Data.RankNumMap.Values, slots => Assert.DoesNotContain(go.uid, slots));
-        Assert.Null(w.Top);
-        Assert.Single(StoreWorld.SavedRecord().RoleBaseInfoList);
+        Assert.Null(w.Game.Top);
+        Assert.Single(w.Saved().RoleBaseInfoList);
 
         Open(w, keep);
         w.Click(RoleDetailPanel.DismissPath);
@@ -288,7 +290,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void Browsing_walks_the_first_team_and_stops_at_its_ends()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var a = Role(w.Data, name: "甲");
         var b = Role(w.Data, name: "乙");
         var loner = Role(w.Data, name: "丙");
@@ -319,7 +321,7 @@ public class RoleDetailScreenTests
     [Fact]
     public void The_job_opens_the_skills_and_a_passive_point_shows_in_the_stats_on_return()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 1, level: 3);
         role.skillNum = 3;
         var detail = Open(w, role);
@@ -335,7 +337,7 @@ public class RoleDetailScreenTests
         Assert.Equal(2, role.skillNum);
         Assert.Equal("可用技能点数: 2", w.Text(SkillPanel.PointsPath));
         Assert.Equal("技能等级提升", w.PromptTexts()[^1]);
-        Assert.Equal(2, StoreWorld.SavedRecord().RoleBaseInfoList.Single(r => r.uid == role.uid).skillNum);
+        Assert.Equal(2, w.Saved().RoleBaseInfoList.Single(r => r.uid == role.uid).skillNum);
 
         w.Click("Down/返回");
         Assert.Same(detail, w.Top);
@@ -350,7 +352,7 @@ public class RoleDetailScreenTests
     [InlineData("SkillPanel")]
     public void Gallery_samples_open(string name)
     {
-        using var w = new StoreWorld(startScreen: ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]).WithWarehouse();
         w.Game.Tick();
         Assert.Equal(name.Split('.')[0], w.Top.GetType().Name);
     }

@@ -11,9 +11,9 @@ public class StoreScreenTests
     const string Warn = "Arts/Audio/提示音";
 
     /// <summary>The town with the warehouse built, and the warehouse opened from it by its building.</summary>
-    static StorePanel OpenFromTown(StoreWorld w)
+    static StorePanel OpenFromTown(TestWorld w)
     {
-        w.Push(new MainPanel());
+        w.Open(new MainPanel());
         w.Click("Middle/仓库");
         w.Game.Tick();
         return Assert.IsType<StorePanel>(w.Top);
@@ -21,12 +21,12 @@ public class StoreScreenTests
 
     static string TilePath(GameObject tile, string part = "") => StorePanel.ContentPath + "/" + tile.name + (part == "" ? "" : "/" + part);
 
-    static void Tap(StoreWorld w, StorePanel store, GameObject tile) => w.Click(store, TilePath(tile));
+    static void Tap(TestWorld w, StorePanel store, GameObject tile) => w.Click(store, TilePath(tile));
 
     [Fact]
     public void An_empty_store_or_chooser_says_so_in_the_list_s_place_and_the_line_goes_with_the_first_item()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var store = OpenFromTown(w);
         string empty = StorePanel.ListPath + "/empty";
         for (int tab = 0; tab < StorePanel.TabNames.Length; tab++)
@@ -37,7 +37,7 @@ public class StoreScreenTests
         }
 
         // an item of +3 only: nothing to strip, one item for an enhancer
-        var item = StoreWorld.Equip(2, 10);
+        var item = TestItems.Drop(2, 10);
         item.qhLevel = 3;
         w.Data.EquipBaseInfoList.Add(item);
         var cases = new (ChoiceEquipMode Mode, List<EquipBaseInfo> Items, bool Empty)[]
@@ -47,7 +47,7 @@ public class StoreScreenTests
         };
         foreach (var (mode, items, isEmpty) in cases)
         {
-            var chooser = w.Push(new ChoiceEquipPanel(items, mode, _ => { }));
+            var chooser = w.Open(new ChoiceEquipPanel(items, mode, _ => { }));
             Assert.Equal(isEmpty, w.Game.IsVisible(chooser, ChoiceEquipPanel.ListPath + "/empty"));
             if (isEmpty) Assert.Equal("暂无可剥离的装备（强化+15及以上）", w.Text(chooser, ChoiceEquipPanel.ListPath + "/empty"));
             w.Game.PanelManager.Pop();
@@ -61,9 +61,9 @@ public class StoreScreenTests
     [Fact]
     public void From_the_town_an_item_is_sold_from_its_detail_and_a_locked_one_is_refused()
     {
-        using var w = new StoreWorld();
-        var cheap = StoreWorld.Equip(1, 10);
-        var best = StoreWorld.Equip(5, 30, locked: true);
+        using var w = new TestWorld().WithWarehouse();
+        var cheap = TestItems.Drop(1, 10);
+        var best = TestItems.Drop(5, 30, locked: true);
         w.Data.EquipBaseInfoList.AddRange(new[] { cheap, best });
         w.Data.coin = 100;
         var store = OpenFromTown(w);
@@ -91,7 +91,7 @@ public class StoreScreenTests
         Assert.False(w.Visible(detail, "可装备/equipInfos/item/lock"));
         w.Click(detail, "Down/返回");
         Assert.Same(store, w.Top);
-        Assert.False(StoreWorld.SavedRecord().EquipBaseInfoList[0].isLock);
+        Assert.False(w.Saved().EquipBaseInfoList[0].isLock);
         Assert.False(w.Visible(store, TilePath(store.EquipItemList[0], "lock")));
 
         Tap(w, store, store.EquipItemList[1]);
@@ -104,14 +104,14 @@ public class StoreScreenTests
         Assert.Equal("1/50", w.Text(store, StorePanel.CountPath));
         Assert.False(w.Visible(store, TilePath(store.EquipItemList[1])));
         Assert.Equal((100f + cheap.price).ToString("F0", CultureInfo.InvariantCulture), w.Text(store, "Top/金币/Text"));
-        Assert.Single(StoreWorld.SavedRecord().EquipBaseInfoList);
+        Assert.Single(w.Saved().EquipBaseInfoList);
     }
 
     [Fact]
     public void Smelting_a_purple_item_gives_iron_and_its_essence()
     {
-        using var w = new StoreWorld();
-        var item = StoreWorld.Equip(3, 20);
+        using var w = new TestWorld().WithWarehouse();
+        var item = TestItems.Drop(3, 20);
         w.Data.EquipBaseInfoList.Add(item);
         w.Data.iron = 0;
         var store = OpenFromTown(w);
@@ -127,9 +127,9 @@ public class StoreScreenTests
     [Fact]
     public void Batch_sale_through_its_dialog_keeps_locked_and_enhanced_items()
     {
-        using var w = new StoreWorld();
-        var plain = new[] { StoreWorld.Equip(0), StoreWorld.Equip(0), StoreWorld.Equip(1) };
-        var kept = new[] { StoreWorld.Equip(0, locked: true), StoreWorld.Equip(1, qhLevel: 3), StoreWorld.Equip(2) };
+        using var w = new TestWorld().WithWarehouse();
+        var plain = new[] { TestItems.Drop(0), TestItems.Drop(0), TestItems.Drop(1) };
+        var kept = new[] { TestItems.Drop(0, locked: true), TestItems.Drop(1, qhLevel: 3), TestItems.Drop(2) };
         w.Data.EquipBaseInfoList.AddRange(plain.Concat(kept));
         w.Data.coin = 0;
         var store = OpenFromTown(w);
@@ -150,14 +150,14 @@ public class StoreScreenTests
         Assert.Equal("出售3件装备，获得" + sum.ToString("F0", CultureInfo.InvariantCulture) + "金币", w.PromptTexts()[^1]);
         Assert.Equal(kept.OrderByDescending(e => e.grade), w.Data.EquipBaseInfoList);
         Assert.Equal("3/50", w.Text(store, StorePanel.CountPath));
-        Assert.Equal(3, StoreWorld.SavedRecord().EquipBaseInfoList.Count);
+        Assert.Equal(3, w.Saved().EquipBaseInfoList.Count);
     }
 
     [Fact]
     public void Gems_merge_from_their_detail_and_all_at_once_unless_the_store_is_too_full()
     {
-        using var w = new StoreWorld();
-        w.Data.StoneBaseInfoList.AddRange(new[] { StoreWorld.Stone(0, 1, 4), StoreWorld.Stone(1, 1, 10) });
+        using var w = new TestWorld().WithWarehouse();
+        w.Data.StoneBaseInfoList.AddRange(new[] { TestItems.Stone(0, 1, 4), TestItems.Stone(1, 1, 10) });
         var store = OpenFromTown(w);
         w.Click(store, StorePanel.TabsPath + "/宝石");
         Assert.Equal(1, store.ShownTab);
@@ -190,7 +190,7 @@ public class StoreScreenTests
     [Fact]
     public void Articles_are_used_from_their_detail_which_stays_open_and_counts_down()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var d = w.Data;
         d.MaxRoleBaseCount = 1;
         d.RoleBaseInfoList.Add(CardDataGather.GenerateRoleBaseInfo(1));
@@ -216,7 +216,7 @@ public class StoreScreenTests
         Assert.Equal(("已使用召唤卷，召唤<color=yellow>" + role.name + "·" + role.job.name + "</color>成功", Color.blue), (text, color));
         // the last scroll used: no box of nothing is left open, the store shows what remains
         Assert.Same(store, w.Top);
-        Assert.Equal(2, StoreWorld.SavedRecord().RoleBaseInfoList.Count);
+        Assert.Equal(2, w.Saved().RoleBaseInfoList.Count);
         Assert.Equal(1, store.MetarialItemList.Count(t => t.activeSelf));
 
         Tap(w, store, store.MetarialItemList[0]);
@@ -229,15 +229,15 @@ public class StoreScreenTests
         Assert.Same(store, w.Top);
         Assert.True(w.Game.IsVisible(store, StorePanel.ListPath + "/empty"));
         Assert.Equal(StorePanel.EmptyTexts[2], w.Text(store, StorePanel.ListPath + "/empty"));
-        Assert.Equal(now + 7200, StoreWorld.SavedRecord().ReduceTenSecondTimeStamp);
+        Assert.Equal(now + 7200, w.Saved().ReduceTenSecondTimeStamp);
     }
 
     [Fact]
     public void The_enhancer_opens_the_chooser_with_items_up_to_12_and_essences_sell_whole()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         var d = w.Data;
-        d.EquipBaseInfoList.AddRange(new[] { StoreWorld.Equip(2, qhLevel: 12), StoreWorld.Equip(3, qhLevel: 13), StoreWorld.Equip(1) });
+        d.EquipBaseInfoList.AddRange(new[] { TestItems.Drop(2, qhLevel: 12), TestItems.Drop(3, qhLevel: 13), TestItems.Drop(1) });
         d.MaterialInstanceInfoList.AddRange(new[]
         {
             new MaterialInstanceInfo { id = 10013, num = 1, level = 14 },
@@ -251,6 +251,7 @@ public class StoreScreenTests
         w.Click(w.Top, MaterialDetailPanel.MainPath);
         var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
         Assert.Equal(ChoiceEquipMode.Qhs, chooser.soureType);
+        Assert.NotNull(chooser.equipBaseInfoList);
         Assert.Equal(new[] { 12, 0 }, chooser.equipBaseInfoList.Select(e => e.qhLevel).OrderDescending());
         Assert.Equal("2/50", w.Text(chooser, ChoiceEquipPanel.CountPath));
         w.Click(chooser, "Down/返回");
@@ -267,7 +268,7 @@ public class StoreScreenTests
     [Fact]
     public void A_drawing_is_sold_after_the_question()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         w.Data.DrawingInfoList.Add(new MarketItemInstanceInfo { id = 20008, num = 1, value = 100, grade = 2, equipSourceInfoId = 3 });
         w.Data.coin = 0;
         var store = OpenFromTown(w);
@@ -288,9 +289,9 @@ public class StoreScreenTests
     [Fact]
     public void Back_from_another_screen_the_store_shows_what_changed_there()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         // many items of one grade and level: their order must not shuffle when nothing was added or taken
-        for (int i = 0; i < 40; i++) w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(2, 10));
+        for (int i = 0; i < 40; i++) w.Data.EquipBaseInfoList.Add(TestItems.Drop(2, 10));
         var store = OpenFromTown(w);
         var order = w.Data.EquipBaseInfoList.ToList();
         Tap(w, store, store.EquipItemList[17]);
@@ -299,8 +300,8 @@ public class StoreScreenTests
         Assert.Equal(order, w.Data.EquipBaseInfoList);
         Assert.True(w.Visible(store, TilePath(store.EquipItemList[17], "lock")));
 
-        w.Push(new ChoiceDrawPanel(_ => { }));
-        w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(5, 30));
+        w.Open(new ChoiceDrawPanel(_ => { }));
+        w.Data.EquipBaseInfoList.Add(TestItems.Drop(5, 30));
         w.Data.coin = 4321;
         w.Click(w.Top, "Down/返回");
         Assert.Same(store, w.Top);

@@ -10,7 +10,7 @@ public class AudioTests
     [InlineData(false, false)]
     public void Effects_follow_their_own_switch_and_the_music_keeps_playing_under_its_own(bool music, bool effects)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var data = w.Manager.StoreData;
         (data.IsAudioVoice, data.IsAudioSound, data.AudioSoundNum) = (music, effects, 0.35f);
         w.Manager.AudioHandler.SetAudioSource();
@@ -25,7 +25,7 @@ public class AudioTests
         Assert.All(effect.Plays, p => Assert.Equal(0.35f, p.Volume));
         Assert.True(bgm.IsPlaying);
         Assert.True(bgm.Loop);
-        Assert.Equal("arts/audio/bgm", bgm.Current.path.ToLowerInvariant());
+        Assert.Equal("arts/audio/bgm", bgm.Current?.path.ToLowerInvariant());
         Assert.Equal(!music, bgm.Mute);
         Assert.Equal(0.35f, bgm.Volume);
     }
@@ -34,12 +34,12 @@ public class AudioTests
     public void The_record_switches_are_applied_at_start()
     {
         var folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
-        using (var first = new ShellWorld(folder: folder, keepFolder: true))
+        using (var first = new TestWorld(folder: folder, keepFolder: true))
         {
             (first.Manager.StoreData.IsAudioVoice, first.Manager.StoreData.AudioSoundNum) = (false, 0.5f);
             first.Manager.Save();
         }
-        using var w = new ShellWorld(folder: folder);
+        using var w = new TestWorld(folder: folder);
         var bgm = w.Game.AudioSource("RootObject");
         Assert.True(bgm.Mute);
         Assert.Equal(0.5f, bgm.Volume);

@@ -11,13 +11,13 @@ namespace Qelt.Game.Tests.Shell;
 public sealed class BackKeyTests
 {
     /// <summary>Opens what Esc should close; returns the dialog's path inside the top panel, or null when the whole top panel should go.</summary>
-    static readonly Dictionary<string, Func<StoreWorld, string>> Openers = new()
+    static readonly Dictionary<string, Func<TestWorld, string?>> Openers = new()
     {
-        { "the result box", w => { w.Push(new MainPanel()); w.Push(new ChangeResultPanel(true, 8, "备注")); return null; } },
+        { "the result box", w => { w.Open(new MainPanel()); w.Open(new ChangeResultPanel(true, 8, "备注")); return null; } },
         { "a warehouse item's detail", w =>
             {
-                w.Data.EquipBaseInfoList.Add(StoreWorld.Equip(2));
-                w.Push(new MainPanel());
+                w.Data.EquipBaseInfoList.Add(TestItems.Drop(2));
+                w.Open(new MainPanel());
                 w.Click("Middle/仓库");
                 var store = Assert.IsType<StorePanel>(w.Top);
                 w.Click(store, StorePanel.ContentPath + "/" + store.EquipItemList[0].name);
@@ -31,25 +31,25 @@ public sealed class BackKeyTests
 
     public static TheoryData<string> Cases => new(Openers.Keys);
 
-    static void OpenMarket(StoreWorld w)
+    static void OpenMarket(TestWorld w)
     {
         // the clock check wants the day the game last saw
         w.Data.TodayDateTimeStr = "2026-05-01";
-        w.Push(new MarketPanel());
+        w.Open(new MarketPanel());
     }
 
-    static void OpenWorkshop(StoreWorld w)
+    static void OpenWorkshop(TestWorld w)
     {
         w.Data.WorkTimeStamp = w.Now;
-        w.Push(new WorkHousePanel());
+        w.Open(new WorkHousePanel());
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Esc_closes_the_box_on_top_and_then_the_screen_under_it(string what)
     {
-        using var w = new StoreWorld();
-        string dialog = Openers[what](w);
+        using var w = new TestWorld().WithWarehouse();
+        string? dialog = Openers[what](w);
         var top = w.Top;
         int count = w.Game.PanelManager.Count;
         if (dialog != null) Assert.True(w.Visible(top, dialog), what);
@@ -72,7 +72,7 @@ public sealed class BackKeyTests
     [Fact]
     public void Esc_on_the_workshop_slider_box_writes_the_workers_it_moved_as_its_background_does()
     {
-        using var w = new StoreWorld();
+        using var w = new TestWorld().WithWarehouse();
         OpenWorkshop(w);
         w.Click(WorkHousePanel.RowListPath + "/row0/buttons/num");
         w.Game.Host.SetSlider(GameWorld.PathOf(w.Top, WorkHousePanel.SliderBoxPath + "/bk/Slider"), 1f);
@@ -81,7 +81,7 @@ public sealed class BackKeyTests
 
         w.Game.Host.PressBack();
 
-        Assert.Equal(food, StoreWorld.SavedRecord().Worker.food);
+        Assert.Equal(food, w.Saved().Worker.food);
         Assert.IsType<WorkHousePanel>(w.Top);
     }
 }

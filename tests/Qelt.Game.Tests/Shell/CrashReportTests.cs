@@ -1,5 +1,5 @@
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.Shell;
 
@@ -16,13 +16,14 @@ public class CrashReportTests
     [Fact]
     public void The_report_says_when_what_and_where_and_the_next_start_says_so_once()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         var at = new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8));
-        string first = CrashReport.Write(w.Folder, Thrown(), "MainPanel", at);
-        string second = CrashReport.Write(w.Folder, Thrown(), "PubPanel", at); // the same second: a report of its own
+        string? first = CrashReport.Write(w.Folder, Thrown(), "MainPanel", at);
+        string? second = CrashReport.Write(w.Folder, Thrown(), "PubPanel", at); // the same second: a report of its own
 
         Assert.Equal(Path.Combine(w.Folder, "crash-20260501-120304.txt"), first);
         Assert.Equal(Path.Combine(w.Folder, "crash-20260501-120304-2.txt"), second);
+        Assert.NotNull(first);
         string report = File.ReadAllText(first);
         Assert.Contains("time: 2026-05-01 12:03:04 +08:00", report, StringComparison.Ordinal);
         Assert.Contains("version: " + GameVersion.Text, report, StringComparison.Ordinal);
@@ -49,7 +50,7 @@ public class CrashReportTests
     public void The_marker_writes_through_nothing_beside_it_and_the_next_start_clears_what_a_killed_writer_left(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         string victim = Path.Combine(Path.GetTempPath(), "qelt-crash-victim-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(victim, "not a marker");
         string marker = Path.Combine(w.Folder, CrashReport.MarkerName);
@@ -68,7 +69,7 @@ public class CrashReportTests
         }
         try
         {
-            string report = CrashReport.Write(w.Folder, Thrown(), "MainPanel", new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8)));
+            string? report = CrashReport.Write(w.Folder, Thrown(), "MainPanel", new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8)));
 
             w.Restart(TimeSpan.FromMinutes(1));
             Assert.Equal("游戏上次意外关闭，错误报告已保存在：" + report, w.Text("ObjectImage/提示信息"));

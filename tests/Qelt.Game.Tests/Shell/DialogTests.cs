@@ -6,10 +6,10 @@ public class DialogTests
     [Fact]
     public void Confirming_runs_the_callback_after_the_screen_below_is_back_so_what_it_pushes_stays_on_top()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var game = w.Game;
         var screen = w.PushProbe();
-        PromptPanel pushed = null;
+        PromptPanel? pushed = null;
         bool resumedFirst = false;
         var sure = game.Push(new SurePanel("确定要出售吗？", () =>
         {
@@ -33,7 +33,7 @@ public class DialogTests
     [InlineData("ObjectImage/确定")]
     public void A_confirm_box_dims_the_screen_that_asked_which_stays_drawn_but_out_of_reach(string answer)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var game = w.Game;
         var screen = w.PushProbe();
         var sure = game.Push(new SurePanel("确定要出售吗？", () => { }));
@@ -45,7 +45,7 @@ public class DialogTests
         // taps land on the box, never on the screen below
         var middle = GameWorld.Object(screen, "Middle");
         Assert.Throws<HeadlessInputException>(() => game.Click(middle));
-        Assert.StartsWith(sure.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path, StringComparison.Ordinal);
+        Assert.StartsWith(sure.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center)?.Path, StringComparison.Ordinal);
         Assert.Equal(0, screen.MiddleClicks);
 
         game.Click(sure, answer);
@@ -62,7 +62,7 @@ public class DialogTests
     [InlineData("ObjectImage/关闭")]
     public void Cancel_and_close_leave_without_running_the_callback(string button)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var screen = w.PushProbe();
         int confirmed = 0;
         var sure = w.Game.Push(new SurePanel("确定？", () => confirmed++));
@@ -77,7 +77,7 @@ public class DialogTests
     [Fact]
     public void A_confirm_box_without_a_callback_just_closes()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var sure = w.Game.Push(new SurePanel("确定？", null));
         w.Game.Click(sure, "ObjectImage/确定");
         Assert.Equal(0, w.Manager.PanelManager.Count);
@@ -94,7 +94,7 @@ public class DialogTests
     [MemberData(nameof(TapPoints))]
     public void A_tap_anywhere_closes_a_message_box_without_sound(string where, float x, float y)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var screen = w.PushProbe();
         var box = w.Game.Push(new PromptPanel("<color=whilte>需仔细阅读并同意隐私协议后，才能开始游戏</color>"));
         w.Game.Tick();

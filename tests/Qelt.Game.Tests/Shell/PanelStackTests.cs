@@ -6,24 +6,24 @@ public class PanelStackTests
     [Fact]
     public void An_overlay_leaves_the_screen_below_visible_but_inert_until_it_is_closed()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var game = w.Game;
         var screen = w.PushProbe();
         var box = game.Push(new PromptPanel("已经使用过该兑换码"));
         game.Tick();
 
         Assert.True(game.IsVisible(screen, "Middle"));
-        Assert.False(screen.PanelObject.GetComponent<CanvasGroup>().blocksRaycasts);
+        Assert.False(screen.PanelObject.GetRequiredComponent<CanvasGroup>().blocksRaycasts);
         // what lies where the screen's button is, is the box
         var middle = GameWorld.Object(screen, "Middle");
         Assert.Throws<HeadlessInputException>(() => game.Click(middle));
-        Assert.StartsWith(box.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center).Path, StringComparison.Ordinal);
+        Assert.StartsWith(box.PanelObject.Path, game.World.Raycast(middle.transform.worldRect.center)?.Path, StringComparison.Ordinal);
         Assert.Equal(0, screen.MiddleClicks);
 
         game.Click(box);
         Assert.Same(screen, game.Top);
         Assert.True(box.PanelObject.destroyed);
-        Assert.True(screen.PanelObject.GetComponent<CanvasGroup>().blocksRaycasts);
+        Assert.True(screen.PanelObject.GetRequiredComponent<CanvasGroup>().blocksRaycasts);
         game.Click(screen, "Middle");
         Assert.Equal(1, screen.MiddleClicks);
         Assert.Equal(["enter", "pause True", "resume True"], screen.Calls);
@@ -32,7 +32,7 @@ public class PanelStackTests
     [Fact]
     public void A_screen_pushed_over_another_hides_it_and_popping_shows_it_again()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var game = w.Game;
         var below = w.PushProbe();
         var above = w.PushProbe();
@@ -52,7 +52,7 @@ public class PanelStackTests
     [Fact]
     public void Two_message_boxes_each_get_their_own_object_and_popping_destroys_only_the_top_one()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var game = w.Game;
         var first = game.Push(new PromptPanel("第一条"));
         var second = game.Push(new PromptPanel("第二条"));
@@ -72,7 +72,7 @@ public class PanelStackTests
     [Fact]
     public void The_back_button_saves_before_it_leaves_and_clicks()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var game = w.Game;
         var screen = w.PushProbe();
         w.Manager.StoreData.coin = 4321;
@@ -98,7 +98,7 @@ public class PanelStackTests
     [MemberData(nameof(BackKeyCases))]
     public void The_back_key_closes_the_top_panel_like_its_own_back_or_close(string what, Func<BaseUIPanel> make)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var below = w.PushProbe();
         var panel = w.Game.Push(make());
         w.Manager.StoreData.wood = 77;
@@ -114,7 +114,7 @@ public class PanelStackTests
     [Fact]
     public void The_top_bar_shows_the_five_amounts_rounded_to_whole_numbers()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var d = w.Manager.StoreData;
         (d.coin, d.food, d.wood, d.stone, d.iron) = (1234.6f, 0.4f, 99.5f, 1e6f, 7f);
         var screen = w.PushProbe();
@@ -130,7 +130,7 @@ public class PanelStackTests
     [Fact]
     public void PopAll_calls_only_exit_and_Pop_on_an_empty_stack_does_nothing()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var pm = w.Manager.PanelManager;
         var a = w.PushProbe();
         var b = w.PushProbe();

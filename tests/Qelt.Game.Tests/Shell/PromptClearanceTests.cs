@@ -67,13 +67,13 @@ public class PromptClearanceTests
     static List<(string Text, Rect Rect)> Lines(GameWorld game)
         => new[] { game.Manager.PromptScri, game.Manager.BattlePromptScri }
             .SelectMany(a => a.PromptItemObjects).Where(o => o.activeInHierarchy)
-            .Select(o => (o.Find("Text").GetComponent<Text>().plainText, o.transform.worldRect)).ToList();
+            .Select(o => (o.FindRequired("Text").GetRequiredComponent<Text>().plainText, o.transform.worldRect)).ToList();
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void No_prompt_covers_a_title_a_label_or_a_button(string screen, string area, int lines)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[screen]);
+        using var w = new TestWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
         var manager = w.Manager;
         manager.PromptScri.ClearText();
@@ -99,7 +99,7 @@ public class PromptClearanceTests
     [Fact]
     public void A_line_of_two_rows_gets_a_box_of_two_rows()
     {
-        using var w = new ShellWorld(ScreenGallery.Samples["MarketPanel"]);
+        using var w = new TestWorld(ScreenGallery.Samples["MarketPanel"]);
         w.Game.Tick();
         var area = w.Manager.PromptScri;
         area.ClearText();
@@ -108,7 +108,7 @@ public class PromptClearanceTests
         w.Game.Tick();
         w.Game.World.EnsureLayout();
         var (shortLine, longLine) = (area.PromptItemObjects[2], area.PromptItemObjects[3]);
-        var text = longLine.Find("Text").GetComponent<Text>();
+        var text = longLine.FindRequired("Text").GetRequiredComponent<Text>();
         Assert.True(text.preferredHeight > text.fontSize * 2, "the long line should wrap");
         Assert.True(text.preferredHeight <= text.transform.worldRect.height, $"{text.preferredHeight} of text in a box of {text.transform.worldRect.height}");
         Assert.True(longLine.transform.worldRect.height > shortLine.transform.worldRect.height);
@@ -118,7 +118,7 @@ public class PromptClearanceTests
     [Fact]
     public void What_the_town_said_is_gone_on_the_start_screen_and_its_settings_box()
     {
-        using var w = new Qelt.Game.Tests.Town.Screens.TownWorld(prepare: d => d.FirstSchedule = 1);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 1);
         w.FreshNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);

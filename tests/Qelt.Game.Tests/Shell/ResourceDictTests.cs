@@ -7,11 +7,11 @@ public class ResourceDictTests
     {
         public readonly List<string> Asked = new();
         public ComponentRegistry Components => store.Components;
-        public Template LoadTemplate(string path) { Asked.Add("template " + path); return store.LoadTemplate(path); }
-        public Sprite LoadSprite(string path) { Asked.Add("sprite " + path); return store.LoadSprite(path); }
-        public AudioClip LoadAudio(string path) { Asked.Add("audio " + path); return store.LoadAudio(path); }
-        public string LoadText(string path) => store.LoadText(path);
-        public string ResolveFile(string path, params string[] extensions) => store.ResolveFile(path, extensions);
+        public Template? LoadTemplate(string path) { Asked.Add("template " + path); return store.LoadTemplate(path); }
+        public Sprite? LoadSprite(string path) { Asked.Add("sprite " + path); return store.LoadSprite(path); }
+        public AudioClip? LoadAudio(string path) { Asked.Add("audio " + path); return store.LoadAudio(path); }
+        public string? LoadText(string path) => store.LoadText(path);
+        public string? ResolveFile(string path, params string[] extensions) => store.ResolveFile(path, extensions);
     }
 
     readonly CountingLoader loader = new(new ResourceStore(GameWorld.ResourceRoot));

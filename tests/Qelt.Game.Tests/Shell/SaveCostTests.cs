@@ -1,4 +1,4 @@
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.Shell;
 
@@ -9,7 +9,7 @@ public class SaveCostTests
     [Fact]
     public void The_games_own_saves_copy_no_bytes_and_the_last_one_is_on_the_disk()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         var manager = w.Game.Manager;
         manager.Save();
         string save = Path.Combine(w.Folder, SaveReadStoreData.FileName);

@@ -24,15 +24,16 @@ public class SaveFailureTests
     [Fact]
     public void A_failed_save_lands_by_itself_once_the_folder_is_usable_the_mark_goes_and_the_next_start_has_it()
     {
-        var w = new ShellWorld(keepFolder: true);
+        var w = new TestWorld(keepFolder: true);
         try
         {
             var m = w.Manager;
             m.SavesWaitForDisk = false; // as in the window: no one waits for the disk
             m.Save();
             m.FlushSaves();
-            m.SaveWriter.RetryDelay = TimeSpan.FromMilliseconds(20);
-            m.SaveWriter.MaxRetryDelay = TimeSpan.FromMilliseconds(100);
+            var writer = Assert.IsType<SaveWriter>(m.SaveWriter);
+            writer.RetryDelay = TimeSpan.FromMilliseconds(20);
+            writer.MaxRetryDelay = TimeSpan.FromMilliseconds(100);
             var probe = w.PushProbe();
             int saves = 0;
             m.Saved += _ => saves++;
@@ -57,7 +58,7 @@ public class SaveFailureTests
         {
             w.Dispose();
         }
-        using var again = new ShellWorld(folder: w.Folder);
+        using var again = new TestWorld(folder: w.Folder);
         Assert.Equal(4321f, again.Manager.StoreData.coin);
         Assert.False(again.Manager.IsSaveFailing);
     }
@@ -76,10 +77,10 @@ public class SaveFailureTests
         string folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
         // a save path that is a folder cannot be opened: that run is played in memory
         if (run == "in memory") Directory.CreateDirectory(Path.Combine(folder, SaveReadStoreData.FileName, "x"));
-        using var w = new ShellWorld(folder: folder);
+        using var w = new TestWorld(folder: folder);
         var m = w.Manager;
         Assert.Equal(run != "in memory", m.CanSave);
-        IDisposable locked = null;
+        IDisposable? locked = null;
         try
         {
             if (run == "failing")
@@ -119,13 +120,13 @@ public class SaveFailureTests
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_failing_save_tells_the_player_once_keeps_the_old_file_and_the_next_save_tries_again()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var m = w.Manager;
         m.StoreData.coin = 111;
         m.Save();
         m.FlushSaves();
         // a folder that takes no new file makes every save fail until it does again
-        var blocker = Unusable.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath));
+        var blocker = Unusable.LockFolder(Path.GetDirectoryName(SaveReadStoreData.SavePath) ?? throw new InvalidOperationException("The save path names no folder."));
 
         m.StoreData.coin = 222;
         m.Save();
@@ -151,14 +152,14 @@ public class SaveFailureTests
     [Fact]
     public void Quitting_waits_for_the_last_save_on_a_slow_disk()
     {
-        var w = new ShellWorld(keepFolder: true);
+        var w = new TestWorld(keepFolder: true);
         try
         {
             var m = w.Manager;
             m.SavesWaitForDisk = false; // as in the window: saves go to the disk in the background
             m.Save();
             m.FlushSaves();
-            m.SaveWriter.WriteDelay = TimeSpan.FromMilliseconds(300);
+            Assert.IsType<SaveWriter>(m.SaveWriter).WriteDelay = TimeSpan.FromMilliseconds(300);
             m.StoreData.coin = 1;
             m.Save();
             m.StoreData.coin = 2;

@@ -1,6 +1,6 @@
 using Qelt.Rules.Tests.State.Save;
 using System.Diagnostics;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Game.Start;
 
 namespace Qelt.Game.Tests.Shell;
@@ -17,7 +17,7 @@ public class SaveStartTests
     const string Mark = "Top/未保存/标记";
 
     /// <summary>Past the start screen's box and consent into the town, where the top bar shows.</summary>
-    static void IntoTown(TownWorld w)
+    static void IntoTown(TestWorld w)
     {
         w.Click("");
         w.Click("隐私相关/勾选toggle");
@@ -29,7 +29,7 @@ public class SaveStartTests
     [Fact]
     public void A_damaged_save_in_a_folder_that_cannot_be_written_starts_a_game_in_memory_and_says_both()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         w.Game.Dispose();
         string save = Path.Combine(w.Folder, SavedFile);
         File.WriteAllBytes(save, [1, 2, 3, 4, 5]);
@@ -57,7 +57,7 @@ public class SaveStartTests
     [Fact]
     public void A_folder_in_place_of_the_save_is_announced_and_never_written_over()
     {
-        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.Game.Dispose();
         string save = Path.Combine(w.Folder, SavedFile);
         File.Delete(save);
@@ -78,7 +78,7 @@ public class SaveStartTests
     [Fact]
     public void While_saves_fail_the_top_bar_says_the_game_is_not_saved_until_one_succeeds()
     {
-        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.Click("隐私相关/勾选toggle");
         w.Click("mid/开始游戏");
         w.Game.Tick();
@@ -110,7 +110,7 @@ public class SaveStartTests
     [Fact]
     public void A_save_from_a_newer_version_is_kept_aside_the_start_screen_says_where_and_play_goes_on_across_starts()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         w.Game.Dispose();
         string save = Path.Combine(w.Folder, SavedFile);
         // made by the rules' tests (SaveNewerVersionTests.NewerSave("store", "worker")): a save with a member the
@@ -142,7 +142,7 @@ public class SaveStartTests
     [InlineData(false)]
     public void A_damaged_save_offers_the_newest_backup_and_taking_it_plays_on_from_there(bool take)
     {
-        using var w = new TownWorld(prepare: d => { d.FirstSchedule = 6; d.coin = 777; });
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 6; d.coin = 777; });
         w.Game.Dispose();
         string save = Path.Combine(w.Folder, SavedFile);
         File.Copy(save, save + ".hourly-20260501-11");

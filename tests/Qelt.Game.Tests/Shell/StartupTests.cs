@@ -9,7 +9,7 @@ public class StartupTests
     sealed class FirstLook : BaseUIPanel
     {
         public static bool FileExisted;
-        public static StoreData Seen;
+        public static StoreData? Seen;
 
         public FirstLook() : base(new UIType(PromptPanel.Path, true)) { }
 
@@ -25,8 +25,9 @@ public class StartupTests
     {
         FirstLook.FileExisted = false;
         FirstLook.Seen = null;
-        string userId, folder;
-        using (var w = new ShellWorld(() => new FirstLook(), keepFolder: true))
+        string? userId;
+        string folder;
+        using (var w = new TestWorld(() => new FirstLook(), keepFolder: true))
         {
             Assert.True(FirstLook.FileExisted);
             var data = w.Manager.StoreData;
@@ -41,14 +42,14 @@ public class StartupTests
             folder = w.Folder;
         }
         // the next run of the game reads that file instead of starting a new game
-        using var again = new ShellWorld(folder: folder);
+        using var again = new TestWorld(folder: folder);
         Assert.Equal(userId, again.Manager.StoreData.UserId);
     }
 
     [Fact]
     public void Start_fills_every_service_from_the_scene()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var m = w.Manager;
         Assert.Equal(["Canvas", "RootObject", "音效播放器"], m.NameObjectDict.Keys.Order());
         Assert.Same(ReadConfig.Instance, m.ReadConfig);
@@ -71,12 +72,13 @@ public class StartupTests
     [Fact]
     public void A_folder_that_cannot_hold_the_save_still_starts_a_game_and_says_so()
     {
-        var blocker = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.GetDirectoryName(blocker));
+        string parent = Path.Combine(Path.GetTempPath(), "qelt-shell-tests");
+        var blocker = Path.Combine(parent, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(parent);
         File.WriteAllText(blocker, "not a folder");
         try
         {
-            using var w = new ShellWorld(folder: blocker);
+            using var w = new TestWorld(folder: blocker);
             Assert.Matches("^qelt_[0-9a-f]{32}$", w.Manager.StoreData.UserId);
             Assert.True(w.Manager.IsSaveFailing);
             w.Game.Tick();

@@ -16,32 +16,32 @@ public class TopBarTests
     [MemberData(nameof(Spends))]
     public void Coming_back_from_a_screen_that_spent_shows_the_new_amounts(string station)
     {
-        using var w = new SmithWorld(d =>
+        using var w = SmithySetUp.Start(d =>
         {
             d.iron = 500;
             d.DrawingInfoList.Add(Drawing);
-            d.EquipBaseInfoList.Add(SmithWorld.Equip(5));
+            d.EquipBaseInfoList.Add(TestItems.Equip(5));
         });
         w.OpenSmithy();
         if (station == "forge table")
         {
-            w.Click(ForgePanel.ForgeTablePath);
+            w.ClickAndTick(ForgePanel.ForgeTablePath);
             w.Tap(Assert.IsType<ChoiceDrawPanel>(w.Top).ItemObjects[0]);
-            w.Click(SmithPanel.OptionsPath + "/2");
-            w.Click(SmithPanel.SmithPath);
-            w.Click(SmithPanel.SurePath);
+            w.ClickAndTick(SmithPanel.OptionsPath + "/2");
+            w.ClickAndTick(SmithPanel.SmithPath);
+            w.ClickAndTick(SmithPanel.SurePath);
         }
         else
         {
-            w.Click(ForgePanel.RefreshPoolPath);
+            w.ClickAndTick(ForgePanel.RefreshPoolPath);
             w.Tap(Assert.IsType<ChoiceEquipPanel>(w.Top).ItemObjects[0]);
-            w.Click(RefreshPropertyPanel.TogglesPath + "/3");
-            w.Click(RefreshPropertyPanel.RefreshPath);
-            w.Click(RefreshPropertyPanel.OldRowPath + "/选择");
+            w.ClickAndTick(RefreshPropertyPanel.TogglesPath + "/3");
+            w.ClickAndTick(RefreshPropertyPanel.RefreshPath);
+            w.ClickAndTick(RefreshPropertyPanel.OldRowPath + "/选择");
         }
         float spent = w.Data.iron;
         Assert.True(spent < 500, "nothing was spent");
-        w.Click("Down/返回");
+        w.ClickAndTick("Down/返回");
         Assert.True(w.Top is ChoiceDrawPanel or ChoiceEquipPanel, w.Top.GetType().Name);
         Assert.Equal(spent.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), w.Text(TopPanelBase.IronTextPath));
     }

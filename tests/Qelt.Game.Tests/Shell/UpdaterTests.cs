@@ -4,7 +4,7 @@ public class UpdaterTests
 {
     sealed class Subscriber(string name, List<string> log)
     {
-        public Action OnCall;
+        public Action? OnCall;
         public void Step()
         {
             log.Add(name);

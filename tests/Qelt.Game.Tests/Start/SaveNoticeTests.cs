@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Time.Testing;
 using Qelt.Game.Start;
 
 namespace Qelt.Game.Tests.Start;
@@ -32,8 +31,8 @@ public class SaveNoticeTests
         Directory.CreateDirectory(folder);
         string save = Path.Combine(folder, SavedFile);
         leave(save);
-        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero));
-        var game = GameWorld.Start(folder, clock);
+        var w = new TestWorld(TestWorld.StartScreen, folder: folder);
+        var game = w.Game;
         try
         {
             Assert.IsType(box, game.Top);
@@ -43,7 +42,7 @@ public class SaveNoticeTests
             string shown = text.plainText;
             Assert.StartsWith(words, shown, StringComparison.Ordinal);
             string path = shown[words.Length..].Split('\n')[0];
-            string named = Path.GetFileName(SaveReadStoreData.LastDamagedPath);
+            string? named = Path.GetFileName(SaveReadStoreData.LastDamagedPath);
             Assert.True(path.Length <= NoticeText.PathLength, $"{name}: {path.Length} characters of path");
             Assert.StartsWith(root, path, StringComparison.Ordinal);
             Assert.Contains("…", path, StringComparison.Ordinal);
@@ -57,7 +56,7 @@ public class SaveNoticeTests
         }
         finally
         {
-            game.Dispose();
+            w.Dispose();
             Directory.Delete(root, recursive: true);
         }
     }

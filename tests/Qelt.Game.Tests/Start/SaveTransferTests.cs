@@ -1,5 +1,5 @@
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Rules.Tests.State.Save;
 
 namespace Qelt.Game.Tests.Start;
@@ -10,7 +10,7 @@ public class SaveTransferTests
 {
     sealed class Transfer : IDisposable
     {
-        public readonly TownWorld Town = new(prepare: d => { d.TowerLayer = 40; d.coin = 123456; d.FirstSchedule = 3; d.WorkTimeStamp = LastPlayed; d.RoleBaseInfoList.Add(SaveSamples.Role("r1", 3)); });
+        public readonly TestWorld Town = new(TestWorld.StartScreen, prepare: d => { d.TowerLayer = 40; d.coin = 123456; d.FirstSchedule = 3; d.WorkTimeStamp = LastPlayed; d.RoleBaseInfoList.Add(SaveSamples.Role("r1", 3)); });
 
         /// <summary>2026-05-01 11:30 on the player's wall clock, half an hour before the test's now.</summary>
         public static readonly long LastPlayed = (long)(new DateTime(2026, 5, 1, 11, 30, 0) - DateTime.UnixEpoch).TotalSeconds;

@@ -1,14 +1,14 @@
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.Start;
 
 [Collection("World")]
 public class SettingsTests
 {
-    static TownWorld OpenSettings()
+    static TestWorld OpenSettings()
     {
-        var w = new TownWorld();
+        var w = new TestWorld(TestWorld.StartScreen);
         w.Click("mid/游戏设置");
         Assert.IsType<SettingPanel>(w.Top);
         return w;
@@ -85,7 +85,7 @@ public class SettingsTests
         // Shown as it was left when the settings open again.
         w.Click("ObjectImage/关闭");
         w.Click("mid/游戏设置");
-        Assert.True(GameWorld.Object(w.Top, "ObjectImage/后台暂停/勾选").GetComponent<Toggle>().isOn);
+        Assert.True(GameWorld.Object(w.Top, "ObjectImage/后台暂停/勾选").GetRequiredComponent<Toggle>().isOn);
         w.Click("ObjectImage/后台暂停/勾选");
         Assert.False(AppSettings.Load(file).PauseSoundWhenInactive);
     }
@@ -137,7 +137,7 @@ public class RedeemFeedbackTests
     [Fact]
     public void An_unknown_code_says_so_over_the_settings_box()
     {
-        using var w = new Qelt.Game.Tests.Town.Screens.TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         w.Click("mid/游戏设置");
         w.Game.Host.Type(GameWorld.PathOf(w.Top, "ObjectImage/兑换码/输入框"), "nope");
         w.Click("ObjectImage/兑换码/确定");

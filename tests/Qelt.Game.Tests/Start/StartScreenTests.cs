@@ -1,5 +1,5 @@
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.Start;
 
@@ -11,7 +11,7 @@ public class StartScreenTests
     [Fact]
     public void Starting_without_consent_shows_the_message_box_and_changes_nothing()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         var start = Assert.IsType<StartPanel>(w.Top);
         var before = File.ReadAllBytes(Path.Combine(w.Folder, SavedFile));
 
@@ -38,7 +38,7 @@ public class StartScreenTests
     [InlineData(12, typeof(MainPanel))]
     public void With_consent_a_new_player_reads_the_intro_and_a_returning_one_enters_the_town(int schedule, Type expected)
     {
-        using var w = new TownWorld(prepare: d => d.FirstSchedule = schedule);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = schedule);
         w.ConsentAndStart();
         Assert.IsType(expected, w.Top);
         Assert.Equal(2, w.Game.PanelManager.Count);   // the start screen stays below
@@ -50,7 +50,7 @@ public class StartScreenTests
     [InlineData(true)]
     public void The_intro_reveals_line_by_line_then_continues_into_the_town(bool withNetTime)
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         if (withNetTime) w.Data.NetTimeStamp = w.Now - 100;
         w.ConsentAndStart();
         var intro = Assert.IsType<FirstPanel>(w.Top);
@@ -84,7 +84,7 @@ public class StartScreenTests
     [Fact]
     public void The_privacy_notice_says_what_is_sent_and_continue_closes_it()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         w.Click("隐私相关/隐私内容获取");
         Assert.IsType<ConcealPanel>(w.Top);
         string notice = w.Text("ObjectImage/上下滚动/Viewport/Content/Text");
@@ -98,9 +98,9 @@ public class StartScreenTests
     [InlineData(null, true)]
     [InlineData("https://chat.example/join/abc", true)]
     [InlineData(null, false)]
-    public void The_group_button_opens_the_configured_link_and_a_failure_is_ignored(string configured, bool opens)
+    public void The_group_button_opens_the_configured_link_and_a_failure_is_ignored(string? configured, bool opens)
     {
-        using var w = new TownWorld(settings: configured == null ? null : new GameOptions { GroupLink = configured });
+        using var w = new TestWorld(TestWorld.StartScreen, settings: configured == null ? null : new GameOptions { GroupLink = configured });
         w.Host.Platform.CanOpenUrls = opens;
         w.Click("mid/一键加群");
         w.Game.Tick();
@@ -112,7 +112,7 @@ public class StartScreenTests
     [Fact]
     public void Quit_asks_the_platform_to_end_the_game()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         w.Click("mid/退出游戏");
         Assert.True(w.Host.Platform.QuitRequested);
     }
@@ -120,7 +120,7 @@ public class StartScreenTests
     [Fact]
     public void A_damaged_save_is_reported_once_with_the_place_of_the_old_file()
     {
-        using var w = new TownWorld();
+        using var w = new TestWorld(TestWorld.StartScreen);
         w.Game.Dispose();
         File.WriteAllBytes(Path.Combine(w.Folder, SavedFile), [1, 2, 3, 4, 5]);
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Qelt.Game.Start;
 using Qelt.Game.Stats;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Rules.Stats;
 
 namespace Qelt.Game.Tests.Stats;
@@ -11,9 +11,9 @@ public class StatsScreenTests
 {
     const string Today = "2026/05/01"; // the test clock's day
 
-    static TownWorld WithHistory(string historyFile)
+    static TestWorld WithHistory(string? historyFile)
     {
-        var w = new TownWorld(prepare: d => d.TodayDateTimeStr = Today);
+        var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.TodayDateTimeStr = Today);
         if (historyFile != null)
         {
             w.Game.Dispose();
@@ -23,7 +23,7 @@ public class StatsScreenTests
         return w;
     }
 
-    static StatsPanel OpenStats(TownWorld w)
+    static StatsPanel OpenStats(TestWorld w)
     {
         w.Click("mid/游戏设置");
         Assert.IsType<SettingPanel>(w.Top);
@@ -78,7 +78,7 @@ public class StatsScreenTests
     [InlineData("")]
     [InlineData("{\"rows\":[{\"day\":\"2026/04/30\",\"gold\":")]
     [InlineData("\u0000\u00ff not a history")]
-    public void A_missing_or_damaged_history_shows_no_data_the_game_plays_on_and_the_next_save_writes_a_good_one(string file)
+    public void A_missing_or_damaged_history_shows_no_data_the_game_plays_on_and_the_next_save_writes_a_good_one(string? file)
     {
         using var w = WithHistory(file);
         var panel = OpenStats(w);

@@ -9,12 +9,12 @@ public class ForgeScreenTests
     [Fact]
     public void The_town_opens_the_smithy_with_its_level_and_roll_range()
     {
-        using var w = new SmithWorld(d => { d.ForgeLevel = 25; d.TowerLayer = 40; });
+        using var w = SmithySetUp.Start(d => { d.ForgeLevel = 25; d.TowerLayer = 40; });
         w.OpenSmithy();
         Assert.Equal("当前等级：25\n装备属性下限：35.0%\n装备属性上限：105.0%", w.Text(ForgePanel.LevelPath));
         Assert.Equal(Worker.GetNeedWoodOrStoneByLevel(26).ToString("F0", CultureInfo.InvariantCulture) + "石块", w.Text(ForgePanel.UpLevelInfoPath));
 
-        w.Click("Down/返回");
+        w.ClickAndTick("Down/返回");
         Assert.IsType<MainPanel>(w.Top);
     }
 
@@ -23,9 +23,9 @@ public class ForgeScreenTests
     [InlineData(9, 20, 1000f, "石块不足1258，无法升级")]
     public void A_refused_level_up_says_why_and_asks_nothing(int level, int tower, float stone, string message)
     {
-        using var w = new SmithWorld(d => { d.ForgeLevel = level; d.TowerLayer = tower; d.stone = stone; });
+        using var w = SmithySetUp.Start(d => { d.ForgeLevel = level; d.TowerLayer = tower; d.stone = stone; });
         var forge = w.OpenSmithy();
-        w.Click(ForgePanel.UpLevelPath);
+        w.ClickAndTick(ForgePanel.UpLevelPath);
         Assert.Same(forge, w.Top);
         Assert.Equal(message, w.PromptTexts().Last());
         Assert.Equal((level, stone), (w.Data.ForgeLevel, w.Data.stone));
@@ -34,13 +34,13 @@ public class ForgeScreenTests
     [Fact]
     public void A_confirmed_level_up_pays_the_stone_saves_and_redraws()
     {
-        using var w = new SmithWorld(d => { d.ForgeLevel = 9; d.TowerLayer = 20; d.stone = 1300; });
+        using var w = SmithySetUp.Start(d => { d.ForgeLevel = 9; d.TowerLayer = 20; d.stone = 1300; });
         w.OpenSmithy();
-        w.Click(ForgePanel.UpLevelPath);
+        w.ClickAndTick(ForgePanel.UpLevelPath);
         Assert.IsType<SurePanel>(w.Top);
         Assert.Equal("您确定消耗1258石块，进行升级吗", w.Text("ObjectImage/提示信息"));
 
-        w.Click("ObjectImage/确定");
+        w.ClickAndTick("ObjectImage/确定");
 
         Assert.IsType<ForgePanel>(w.Top);
         Assert.Equal((10, 42f), (w.Data.ForgeLevel, w.Data.stone));
@@ -54,15 +54,15 @@ public class ForgeScreenTests
     [InlineData(false, "石块不足1258，无法升级")] // the stone went in between
     public void The_confirm_checks_again(bool capped, string message)
     {
-        using var w = new SmithWorld(d => { d.ForgeLevel = 9; d.TowerLayer = 20; d.stone = 1300; });
+        using var w = SmithySetUp.Start(d => { d.ForgeLevel = 9; d.TowerLayer = 20; d.stone = 1300; });
         w.OpenSmithy();
-        w.Click(ForgePanel.UpLevelPath);
+        w.ClickAndTick(ForgePanel.UpLevelPath);
         Assert.IsType<SurePanel>(w.Top);
         int before = w.PromptTexts().Count;
         if (capped) w.Data.TowerLayer = 9;
         else w.Data.stone = 1000;
 
-        w.Click("ObjectImage/确定");
+        w.ClickAndTick("ObjectImage/确定");
 
         Assert.Equal(9, w.Data.ForgeLevel);
         Assert.Equal(capped ? 1300f : 1000f, w.Data.stone);
@@ -73,10 +73,10 @@ public class ForgeScreenTests
     [Fact]
     public void The_level_up_button_breathes_only_while_a_level_up_is_affordable()
     {
-        using var w = new SmithWorld(d => { d.ForgeLevel = 2; d.TowerLayer = 5; d.stone = 500; });
+        using var w = SmithySetUp.Start(d => { d.ForgeLevel = 2; d.TowerLayer = 5; d.stone = 500; });
         var forge = w.OpenSmithy();
         var button = GameWorld.Object(forge, ForgePanel.UpLevelPath).transform;
-        var scri = GameWorld.Object(forge, ForgePanel.UpLevelPath).GetComponent<ForgeUpLevelScri>();
+        var scri = GameWorld.Object(forge, ForgePanel.UpLevelPath).GetRequiredComponent<ForgeUpLevelScri>();
 
         w.Game.Advance(0.2f);                       // 0.3 a second
         Assert.True(scri.isAdd);

@@ -1,5 +1,5 @@
 using Qelt.Game.Tests.Shell.Adverts;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Game.Trade;
 
 using static System.Globalization.CultureInfo;
@@ -9,7 +9,7 @@ namespace Qelt.Game.Tests.Trade;
 [Collection("World")]
 public sealed class MarketScreenTests : IDisposable
 {
-    readonly TownWorld w = new(startScreen: () => null);
+    readonly TestWorld w = new();
 
     public MarketScreenTests()
     {
@@ -122,8 +122,8 @@ public sealed class MarketScreenTests : IDisposable
     (Color Frame, string Count, bool Greyed) TileLook(string pool, int index)
     {
         var tile = GameWorld.Object(w.Top, Tile(pool, index));
-        var icon = tile.Find("icon").GetComponent<Image>().color;
-        return (tile.Find("bk").GetComponent<Image>().color, tile.Find("qh").GetComponent<Text>().text, icon.r < 0.9f && icon.a < 1f);
+        var icon = tile.FindRequired("icon").GetRequiredComponent<Image>().color;
+        return (tile.FindRequired("bk").GetRequiredComponent<Image>().color, tile.FindRequired("qh").GetRequiredComponent<Text>().text, icon.r < 0.9f && icon.a < 1f);
     }
 
     [Fact]
@@ -194,6 +194,7 @@ public sealed class MarketScreenTests : IDisposable
         var offer = w.Data.MarketItemInstanceInfoList[8];
         w.Click(Tile("daily", 8));
         Assert.True(w.Visible(MarketPanel.DrawingBoxPath));
+        Assert.NotNull(offer.equipSourceInfo);
         Assert.Contains("图纸：" + offer.equipSourceInfo.name, w.Text(MarketPanel.DrawingBoxPath + "/bk/title"), StringComparison.Ordinal);
         Assert.Equal("消耗：" + offer.GetPrice().ToString("F0", InvariantCulture) + "金币", w.Text(MarketPanel.DrawingBoxPath + "/bk/cost"));
         w.Click(MarketPanel.DrawingBoxPath + "/bk/确定");
@@ -245,10 +246,10 @@ public sealed class MarketScreenTests : IDisposable
         panel.MarketScri.IntervalTime = 4.5f;
         w.Game.Advance(1f);
         Assert.True(panel.MarketScri.IsTurn);
-        Assert.NotEqual(0f, panel.PanelObject.Find(MarketScri.IconPath).transform.localRotation);
+        Assert.NotEqual(0f, panel.PanelObject.FindRequired(MarketScri.IconPath).transform.localRotation);
         w.Game.Advance(4f);
         Assert.False(panel.MarketScri.IsTurn);
-        Assert.Equal(0f, panel.PanelObject.Find(MarketScri.IconPath).transform.localRotation);
+        Assert.Equal(0f, panel.PanelObject.FindRequired(MarketScri.IconPath).transform.localRotation);
     }
 
     /// <summary>

@@ -7,10 +7,10 @@ namespace Qelt.Game.Tests.Trade;
 public class RefreshScreenTests
 {
     /// <summary>Town → 铁匠铺 → 洗炼池 → the tile of warehouse item <paramref name="index"/>.</summary>
-    static RefreshPropertyPanel OpenPool(SmithWorld w, int index)
+    static RefreshPropertyPanel OpenPool(TestWorld w, int index)
     {
         w.OpenSmithy();
-        w.Click(ForgePanel.RefreshPoolPath);
+        w.ClickAndTick(ForgePanel.RefreshPoolPath);
         var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
         Assert.Equal(ChoiceEquipMode.Refresh, chooser.soureType);
         Assert.Equal(w.Data.EquipBaseInfoList, chooser.equipBaseInfoList);
@@ -21,24 +21,24 @@ public class RefreshScreenTests
     }
 
     static EquipBaseInfo SixProperties(bool locked = false, int qhLevel = 0)
-        => SmithWorld.Equip(5, level: 20, qhLevel: qhLevel, locked: locked);
+        => TestItems.Equip(5, level: 20, qhLevel: qhLevel, locked: locked);
 
     [Fact]
     public void Refreshing_an_extra_property_pays_offers_three_candidates_and_takes_the_one_chosen()
     {
         var item = SixProperties();
-        using var w = new SmithWorld(d => { d.iron = 150; d.EquipBaseInfoList.Add(SmithWorld.Equip(1)); d.EquipBaseInfoList.Add(item); });
+        using var w = SmithySetUp.Start(d => { d.iron = 150; d.EquipBaseInfoList.Add(TestItems.Equip(1)); d.EquipBaseInfoList.Add(item); });
         var pool = OpenPool(w, 1);
         item = pool.equipBaseInfo;
         Assert.Equal("消耗: 100铁块", w.Text(RefreshPropertyPanel.RefreshCostPath));
         Assert.Equal("已选中", w.Text(RefreshPropertyPanel.TogglesPath + "/0/Text"));
 
-        w.Click(RefreshPropertyPanel.TogglesPath + "/3");
+        w.ClickAndTick(RefreshPropertyPanel.TogglesPath + "/3");
         Assert.Equal(3, pool.curIndex);
         Assert.Equal(("选择", "已选中"), (w.Text(RefreshPropertyPanel.TogglesPath + "/0/Text"), w.Text(RefreshPropertyPanel.TogglesPath + "/3/Text")));
         string old = item.GetOnePropertyInfo(3);
 
-        w.Click(RefreshPropertyPanel.RefreshPath);
+        w.ClickAndTick(RefreshPropertyPanel.RefreshPath);
 
         Assert.True(w.Visible(RefreshPropertyPanel.ChoicePath));
         Assert.Equal(50f, w.Data.iron);
@@ -51,7 +51,7 @@ public class RefreshScreenTests
             Assert.Equal(pool.GetOnePropertyInfo(pool.candidates[i]), w.RichText(RefreshPropertyPanel.CandidateRowPaths[i] + "/Text"));
 
         var chosen = pool.candidates[1];
-        w.Click(RefreshPropertyPanel.CandidateRowPaths[1] + "/选择");
+        w.ClickAndTick(RefreshPropertyPanel.CandidateRowPaths[1] + "/选择");
 
         Assert.False(w.Visible(RefreshPropertyPanel.ChoicePath));
         Assert.Equal((chosen.index, chosen.value), (item.EquipOnePropertyList[3].index, item.EquipOnePropertyList[3].value));
@@ -60,7 +60,7 @@ public class RefreshScreenTests
         Assert.Equal(item.GetOnePropertyInfo(3), w.RichText(RefreshPropertyPanel.BoxPath + "/props/3"));
 
         // a second refresh: one iron short
-        w.Click(RefreshPropertyPanel.RefreshPath);
+        w.ClickAndTick(RefreshPropertyPanel.RefreshPath);
         Assert.Equal("铁块不足，无法洗炼", w.PromptTexts().Last());
         Assert.False(w.Visible(RefreshPropertyPanel.ChoicePath));
     }
@@ -68,13 +68,13 @@ public class RefreshScreenTests
     [Fact]
     public void A_main_property_gets_one_candidate_and_keeping_the_old_one_changes_nothing_but_the_iron()
     {
-        using var w = new SmithWorld(d => { d.iron = 100; d.EquipBaseInfoList.Add(SixProperties()); });
+        using var w = SmithySetUp.Start(d => { d.iron = 100; d.EquipBaseInfoList.Add(SixProperties()); });
         var pool = OpenPool(w, 0);
         var item = pool.equipBaseInfo;
         var before = item.EquipOnePropertyList.Select(p => (p.index, p.value)).ToList();
 
-        w.Click(RefreshPropertyPanel.TogglesPath + "/2");
-        w.Click(RefreshPropertyPanel.RefreshPath);
+        w.ClickAndTick(RefreshPropertyPanel.TogglesPath + "/2");
+        w.ClickAndTick(RefreshPropertyPanel.RefreshPath);
 
         Assert.Equal(0f, w.Data.iron);                   // exactly enough
         var c = Assert.Single(pool.candidates);
@@ -83,7 +83,7 @@ public class RefreshScreenTests
         Assert.False(w.Visible(RefreshPropertyPanel.CandidateRowPaths[1]));
         Assert.False(w.Visible(RefreshPropertyPanel.CandidateRowPaths[2]));
 
-        w.Click(RefreshPropertyPanel.OldRowPath + "/选择");
+        w.ClickAndTick(RefreshPropertyPanel.OldRowPath + "/选择");
         Assert.False(w.Visible(RefreshPropertyPanel.ChoicePath));
         Assert.Equal(before, item.EquipOnePropertyList.Select(p => (p.index, p.value)));
     }
@@ -91,19 +91,19 @@ public class RefreshScreenTests
     [Fact]
     public void A_locked_item_is_refused_a_refresh_but_enhanced()
     {
-        using var w = new SmithWorld(d => { d.iron = 500; d.EquipBaseInfoList.Add(SixProperties(locked: false)); });
+        using var w = SmithySetUp.Start(d => { d.iron = 500; d.EquipBaseInfoList.Add(SixProperties(locked: false)); });
         var pool = OpenPool(w, 0);
-        w.Click(RefreshPropertyPanel.LockPath);
+        w.ClickAndTick(RefreshPropertyPanel.LockPath);
         Assert.True(pool.equipBaseInfo.isLock);
         Assert.Equal("解锁", w.Text(RefreshPropertyPanel.LockPath + "/Text"));
         Assert.True(w.Visible(RefreshPropertyPanel.BoxPath + "/item/lock"));
 
-        w.Click(RefreshPropertyPanel.RefreshPath);
+        w.ClickAndTick(RefreshPropertyPanel.RefreshPath);
         Assert.Equal("装备已上锁，无法洗炼", w.PromptTexts().Last());
         Assert.Equal(500f, w.Data.iron);
 
         Assert.Equal("消耗：0铁块", w.Text(RefreshPropertyPanel.QhCostPath));
-        w.Click(RefreshPropertyPanel.QhPath);
+        w.ClickAndTick(RefreshPropertyPanel.QhPath);
         var prompt = w.Prompts().Last();
         Assert.Equal(("强化Lv1成功", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
         Assert.Equal(1, pool.equipBaseInfo.qhLevel);
@@ -114,22 +114,22 @@ public class RefreshScreenTests
         Assert.False(w.Visible(RefreshPropertyPanel.FeedbackPath));
 
         // the lock is written when the screen closes
-        w.Click("Down/返回");
+        w.ClickAndTick("Down/返回");
         Assert.True(w.Saved().EquipBaseInfoList[0].isLock);
     }
 
     [Fact]
     public void From_plus9_the_pool_asks_first_and_a_failure_costs_a_level()
     {
-        using var w = new SmithWorld(d => { d.iron = 20_000; d.EquipBaseInfoList.Add(SixProperties(qhLevel: 9)); });
+        using var w = SmithySetUp.Start(d => { d.iron = 20_000; d.EquipBaseInfoList.Add(SixProperties(qhLevel: 9)); });
         var pool = OpenPool(w, 0);
         Assert.Equal("成功率：70%", w.Text(RefreshPropertyPanel.QhChancePath));
-        w.Click(RefreshPropertyPanel.QhPath);
+        w.ClickAndTick(RefreshPropertyPanel.QhPath);
         Assert.IsType<SurePanel>(w.Top);
         Assert.Equal(RefreshPropertyPanel.QhSureText, w.Text("ObjectImage/提示信息"));
         SeedFirstDouble(r => r >= 0.7);
 
-        w.Click("ObjectImage/确定");
+        w.ClickAndTick("ObjectImage/确定");
 
         Assert.Same(pool, w.Top);
         Assert.Equal(8, pool.equipBaseInfo.qhLevel);
@@ -141,7 +141,7 @@ public class RefreshScreenTests
 
         // at +8 it runs at once; a failure keeps +8
         SeedFirstDouble(r => r >= 0.75);
-        w.Click(RefreshPropertyPanel.QhPath);
+        w.ClickAndTick(RefreshPropertyPanel.QhPath);
         Assert.Same(pool, w.Top);
         Assert.Equal(8, pool.equipBaseInfo.qhLevel);
         Assert.Equal(20_000f - 7290 - 5120, w.Data.iron);
@@ -150,11 +150,11 @@ public class RefreshScreenTests
     [Fact]
     public void At_plus30_the_pool_cannot_go_further()
     {
-        using var w = new SmithWorld(d => { d.iron = 1e9f; d.EquipBaseInfoList.Add(SixProperties(qhLevel: 30)); });
+        using var w = SmithySetUp.Start(d => { d.iron = 1e9f; d.EquipBaseInfoList.Add(SixProperties(qhLevel: 30)); });
         OpenPool(w, 0);
         Assert.Equal("无法继续强化", w.Text(RefreshPropertyPanel.QhCostPath));
-        w.Click(RefreshPropertyPanel.QhPath);
-        w.Click("ObjectImage/确定");
+        w.ClickAndTick(RefreshPropertyPanel.QhPath);
+        w.ClickAndTick("ObjectImage/确定");
         Assert.Equal("已到达最大强化等级，无法继续强化", w.PromptTexts().Last());
         Assert.Equal(1e9f, w.Data.iron);
     }

@@ -13,10 +13,10 @@ public class SmithyScreenTests
     };
 
     /// <summary>Town → 铁匠铺 → 锻造台 → the tile of drawing <paramref name="index"/>.</summary>
-    static SmithPanel OpenTable(SmithWorld w, int index)
+    static SmithPanel OpenTable(TestWorld w, int index)
     {
         w.OpenSmithy();
-        w.Click(ForgePanel.ForgeTablePath);
+        w.ClickAndTick(ForgePanel.ForgeTablePath);
         var chooser = Assert.IsType<ChoiceDrawPanel>(w.Top);
         w.Tap(chooser.ItemObjects[index]);
         var table = Assert.IsType<SmithPanel>(w.Top);
@@ -24,7 +24,7 @@ public class SmithyScreenTests
         return table;
     }
 
-    static bool[] Options(SmithWorld w)
+    static bool[] Options(TestWorld w)
         => Enumerable.Range(0, 6).Select(g => w.Visible(SmithPanel.OptionsPath + "/" + g)).ToArray();
 
     [Fact]
@@ -32,7 +32,7 @@ public class SmithyScreenTests
     {
         var suitBoots = ReadConfig.Instance.EquipStoneEnemyGather.JobEquipSourceInfoMap[0][5];
         var essence = new MaterialInstanceInfo { id = MaterialGather.RedEssenceId, num = 5, isLock = true };
-        using var w = new SmithWorld(d =>
+        using var w = SmithySetUp.Start(d =>
         {
             d.iron = 500;
             d.ForgeLevel = 10;
@@ -45,13 +45,13 @@ public class SmithyScreenTests
         Assert.Equal(new[] { false, false, false, false, false, true }, Options(w));
         Assert.Equal("", w.Text(SmithPanel.CostPath));
 
-        w.Click(SmithPanel.SmithPath);                 // no grade chosen: nothing
+        w.ClickAndTick(SmithPanel.SmithPath);                 // no grade chosen: nothing
         Assert.Empty(w.Data.EquipBaseInfoList);
         Assert.Equal(500f, w.Data.iron);
 
-        w.Click(SmithPanel.OptionsPath + "/5");
+        w.ClickAndTick(SmithPanel.OptionsPath + "/5");
         Assert.Equal("消耗: 480铁块 5红色精华", w.Text(SmithPanel.CostPath));
-        w.Click(SmithPanel.SmithPath);
+        w.ClickAndTick(SmithPanel.SmithPath);
 
         var item = Assert.Single(w.Data.EquipBaseInfoList);
         Assert.Equal((suitBoots.id, 5, 16, 0), (item.id, item.grade, item.level, item.suitId));
@@ -64,7 +64,7 @@ public class SmithyScreenTests
         Assert.StartsWith(item.name, w.Text(SmithPanel.EquipBoxPath + "/title"), StringComparison.Ordinal);
         Assert.Equal("20", w.Text("Top/铁块/Text"));
 
-        w.Click(SmithPanel.SurePath);
+        w.ClickAndTick(SmithPanel.SurePath);
         Assert.False(w.Visible(SmithPanel.EquipInfosPath));
         Assert.IsType<SmithPanel>(w.Top);
     }
@@ -72,12 +72,12 @@ public class SmithyScreenTests
     [Fact]
     public void An_ordinary_drawing_offers_its_grade_and_below_and_grade_2_costs_only_iron()
     {
-        using var w = new SmithWorld(d => { d.iron = 400; d.DrawingInfoList.Add(Drawing(2, 40)); });
+        using var w = SmithySetUp.Start(d => { d.iron = 400; d.DrawingInfoList.Add(Drawing(2, 40)); });
         OpenTable(w, 0);
         Assert.Equal(new[] { true, true, true, false, false, false }, Options(w));
-        w.Click(SmithPanel.OptionsPath + "/2");
+        w.ClickAndTick(SmithPanel.OptionsPath + "/2");
         Assert.Equal("消耗: 384铁块", w.Text(SmithPanel.CostPath));
-        w.Click(SmithPanel.SmithPath);
+        w.ClickAndTick(SmithPanel.SmithPath);
         Assert.Equal(2, Assert.Single(w.Data.EquipBaseInfoList).grade);
         Assert.Equal(16f, w.Data.iron);
     }
@@ -95,17 +95,17 @@ public class SmithyScreenTests
     public void A_refused_craft_says_why_and_changes_nothing(string name, int held, float iron, float purple, string message)
     {
         _ = name;
-        using var w = new SmithWorld(d =>
+        using var w = SmithySetUp.Start(d =>
         {
             d.iron = iron;
-            for (int i = 0; i < held; i++) d.EquipBaseInfoList.Add(SmithWorld.Equip(0));
+            for (int i = 0; i < held; i++) d.EquipBaseInfoList.Add(TestItems.Equip(0));
             d.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = MaterialGather.PurpleEssenceId, num = purple, isLock = true });
             d.DrawingInfoList.Add(Drawing(3, 40));
         });
         OpenTable(w, 0);
-        w.Click(SmithPanel.OptionsPath + "/3");
+        w.ClickAndTick(SmithPanel.OptionsPath + "/3");
         Assert.Equal("消耗: 415铁块 3紫色精华", w.Text(SmithPanel.CostPath));
-        w.Click(SmithPanel.SmithPath);
+        w.ClickAndTick(SmithPanel.SmithPath);
         Assert.Equal(message, w.PromptTexts().Last());
         Assert.Equal((held, iron, purple), (w.Data.EquipBaseInfoList.Count, w.Data.iron, w.Data.MaterialInstanceInfoList[0].num));
         Assert.False(w.Visible(SmithPanel.EquipInfosPath));
@@ -114,11 +114,11 @@ public class SmithyScreenTests
     [Fact]
     public void At_layer_0_crafting_costs_no_iron()
     {
-        using var w = new SmithWorld(d => { d.TowerLayer = 0; d.iron = 0; d.DrawingInfoList.Add(Drawing(1, 16)); });
+        using var w = SmithySetUp.Start(d => { d.TowerLayer = 0; d.iron = 0; d.DrawingInfoList.Add(Drawing(1, 16)); });
         OpenTable(w, 0);
-        w.Click(SmithPanel.OptionsPath + "/1");
+        w.ClickAndTick(SmithPanel.OptionsPath + "/1");
         Assert.Equal("消耗: 0铁块", w.Text(SmithPanel.CostPath));
-        w.Click(SmithPanel.SmithPath);
+        w.ClickAndTick(SmithPanel.SmithPath);
         Assert.Equal(0, Assert.Single(w.Data.EquipBaseInfoList).level);
     }
 }

@@ -1,5 +1,5 @@
 using Qelt.Game.Battle;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.WholeGame;
 
@@ -30,7 +30,7 @@ public class HandEditedStampTests
     [Theory, MemberData(nameof(Stamps))]
     public void Extreme_stamps_neither_crash_the_timers_nor_stop_the_payouts(string name, long stamp, long speedUpEnd, string speedUpLine)
     {
-        using var w = new TownWorld(timeServer: true, prepare: d =>
+        using var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: d =>
         {
             long now = d.GetNowTimeSecond();
             d.FirstSchedule = 12;
@@ -48,7 +48,7 @@ public class HandEditedStampTests
 
         w.Click("Middle/工坊");
         Assert.IsType<WorkHousePanel>(w.Top);
-        var timer = w.Top.PanelObject.GetComponent<WorkScri>();
+        var timer = w.Top.PanelObject.GetRequiredComponent<WorkScri>();
         Assert.Equal(!future, timer.isStart);
         Assert.Equal(future, w.PromptTexts().Contains(WorkProduction.TimeErrorText));
         if (!future) Assert.Equal(speedUpLine, w.Text(SpeedUpText));

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Extensions.Time.Testing;
 
 namespace Qelt.Game.Tests.WholeGame;
 
@@ -12,15 +11,13 @@ namespace Qelt.Game.Tests.WholeGame;
 /// </summary>
 sealed class MonkeyRun : IDisposable
 {
-    static readonly TimeZoneInfo Utc8 = TimeZoneInfo.CreateCustomTimeZone("UTC+08", TimeSpan.FromHours(8), "UTC+08", "UTC+08");
     static readonly string[] Typed = ["qelt", "QELT", "兑换码", "123456789012345678901234567890", "", " ", "😀", "<color=red>x</color>", "\\n"];
 
     public readonly int Seed;
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "qelt-monkey", Guid.NewGuid().ToString("N"));
     readonly Random random;
-    readonly FakeTimeProvider clock;
+    readonly TestWorld world;
     readonly Sittings sittings;
-    public GameWorld Game { get; private set; }
+    public GameWorld Game => world.Game;
     /// <summary>The event at which the player last came back, or -1 in the first sitting.</summary>
     int cameBackAt = -1;
     int index;
@@ -37,9 +34,7 @@ sealed class MonkeyRun : IDisposable
         Seed = seed;
         random = new Random(seed);
         RandomNum.Seed(seed);
-        clock = new FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero));
-        clock.SetLocalTimeZone(Utc8);
-        Game = GameWorld.Start(Folder, clock);
+        world = new TestWorld(TestWorld.StartScreen);
         Game.Manager.Saved += OnSaved;
         sittings = new Sittings(Game);
         NetTimeArrives();
@@ -97,9 +92,9 @@ sealed class MonkeyRun : IDisposable
     /// </summary>
     void QuitAndComeBack()
     {
-        if (random.NextSingle() < 0.5f) clock.Advance(TimeSpan.FromSeconds(random.Next(1, 8 * 3600)));
+        if (random.NextSingle() < 0.5f) world.Clock.Advance(TimeSpan.FromSeconds(random.Next(1, 8 * 3600)));
         cameBackAt = index;
-        Game = sittings.Restart(Game);
+        sittings.Restart(() => world.Restart());
         Game.Manager.Saved += OnSaved;
         if (random.NextSingle() < 0.8f) NetTimeArrives();
     }
@@ -137,7 +132,7 @@ sealed class MonkeyRun : IDisposable
         return "hold";
     }
 
-    GameObject ReachableButton()
+    GameObject? ReachableButton()
     {
         World.EnsureLayout();
         var buttons = new List<GameObject>();
@@ -182,7 +177,7 @@ sealed class MonkeyRun : IDisposable
     {
         int r = random.Next(100);
         double seconds = r < 60 ? random.Next(1, 120) : r < 90 ? random.Next(120, 6 * 3600) : random.Next(6 * 3600, 3 * 86400);
-        clock.Advance(TimeSpan.FromSeconds(seconds));
+        world.Clock.Advance(TimeSpan.FromSeconds(seconds));
         // the network time mostly agrees; sometimes the player is offline and the clock check fails
         if (random.NextSingle() < 0.8f) NetTimeArrives();
         return "time";
@@ -206,7 +201,7 @@ sealed class MonkeyRun : IDisposable
 
         // every item and gem in exactly one place
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        void Once(object item, string where)
+        void Once(object? item, string where)
         {
             if (item != null && !seen.Add(item)) throw new InvalidOperationException($"an item is in two places ({where})");
         }
@@ -233,7 +228,7 @@ sealed class MonkeyRun : IDisposable
         var stack = Game.PanelManager.stackPanel;
         foreach (var panel in stack)
             if (panel.PanelObject == null || panel.PanelObject.destroyed) throw new InvalidOperationException($"{panel.GetType().Name} on the stack has no object");
-        if (stack.Count > 0 && !Game.Top.PanelObject.activeInHierarchy) throw new InvalidOperationException($"the top screen {Game.Top.GetType().Name} is hidden");
+        if (Game.Top is { } top && !top.PanelObject.activeInHierarchy) throw new InvalidOperationException($"the top screen {top.GetType().Name} is hidden");
         if (stack.Count > 40) throw new InvalidOperationException($"the stack grew to {stack.Count} screens");
 
     }
@@ -245,7 +240,7 @@ sealed class MonkeyRun : IDisposable
     void OnSaved(byte[] handed)
     {
         Saves++;
-        var onDisk = File.ReadAllBytes(Path.Combine(Folder, SaveReadStoreData.FileName));
+        var onDisk = File.ReadAllBytes(Path.Combine(world.Folder, SaveReadStoreData.FileName));
         if (!onDisk.AsSpan().SequenceEqual(handed)) throw new InvalidOperationException("the save file is not the record that was saved");
         using var again = new MemoryStream();
         StoreDataWriter.Write(StoreDataReader.Read(onDisk), again);
@@ -254,8 +249,7 @@ sealed class MonkeyRun : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        world.Dispose();
     }
 }
 

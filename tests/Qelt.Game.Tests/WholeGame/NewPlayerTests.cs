@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 using Qelt.Game.Trade;
 using Xunit.Abstractions;
 using Xunit.Sdk;
@@ -72,7 +72,7 @@ sealed class NewPlayer : IDisposable
     /// <summary>After a win the player challenges the next layer at once, going back to the town only after a loss.</summary>
     readonly bool keepsFighting;
 
-    public readonly TownWorld World;
+    public readonly TestWorld World;
     public readonly List<string> Opened = new();
     public readonly List<string> Built = new();
     public bool Sold { get; private set; }
@@ -86,7 +86,7 @@ sealed class NewPlayer : IDisposable
     public NewPlayer(int seed, bool keepsFighting = false)
     {
         this.keepsFighting = keepsFighting;
-        World = new TownWorld(startScreen: null, timeServer: true);
+        World = new TestWorld(TestWorld.StartScreen, timeServer: true);
         sittings = new Sittings(World.Game);
         quits = new Random(seed);
         RandomNum.Seed(seed);
@@ -132,7 +132,7 @@ sealed class NewPlayer : IDisposable
         Step("pub: recruit a team, quit and come back", () =>
         {
             RecruitCards();
-            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => Data.RecruitCardDatas[i] == null));
+            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => Data.Cards()[i] == null));
             if (hired.Count == 0) throw new StuckException("no card was hired");
             QuitAndComeBack("right after hiring in the pub");
         });
@@ -143,7 +143,7 @@ sealed class NewPlayer : IDisposable
             Tap("Middle/酒馆");
             var pub = Expect<PubPanel>();
             foreach (int i in hired)
-                if (Data.RecruitCardDatas[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
+                if (Data.Cards()[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
                     throw new StuckException($"hired card {i} is not an empty card after the restart");
         });
         Step("teams: form team 1", () =>
@@ -315,7 +315,7 @@ sealed class NewPlayer : IDisposable
         int members = Data.GetRankRoleBaseInfoById().Count;
         for (int i = 0; i < members; i++)
         {
-            Game.Click(Game.Top.GetUIGameObject(GoBattlePanel.RolesPath).GetChild(i));
+            Game.Click(World.Top.GetUIGameObject(GoBattlePanel.RolesPath).GetChild(i));
             Expect<RoleDetailPanel>();
             HoldLevelUp();
             if (Data.EquipBaseInfoList.Count > 0)
@@ -331,7 +331,7 @@ sealed class NewPlayer : IDisposable
 
     void HoldLevelUp()
     {
-        var button = Game.Top.GetUIGameObject(RoleDetailPanel.UpLevelPath);
+        var button = World.Top.GetUIGameObject(RoleDetailPanel.UpLevelPath);
         Game.PointerDown(button);
         Game.Advance(1.2f);
         Game.PointerUp(button);
@@ -350,10 +350,10 @@ sealed class NewPlayer : IDisposable
         var pub = Expect<PubPanel>();
         for (int i = 0; i < PubPanel.RecuiteCols; i++)
         {
-            var role = Data.RecruitCardDatas[i];
+            var role = Data.Cards()[i];
             if (role == null || role.price > Data.coin || Data.RoleBaseInfoList.Count >= TeamSize) continue;
             Tap($"{PubPanel.CardsPath}/PubCarditem{i}/dyncInfo/招募");
-            if (Data.RecruitCardDatas[i] != null) throw new StuckException($"card {i} was not hired");
+            if (Data.Cards()[i] != null) throw new StuckException($"card {i} was not hired");
         }
     }
 
@@ -461,7 +461,7 @@ sealed class NewPlayer : IDisposable
     /// <summary>A tap on a slider's track at <paramref name="share"/> of its length.</summary>
     void TapSlider(string path, float share)
     {
-        var slider = Game.Top.GetUIComponent<Slider>(path);
+        var slider = World.Top.GetUIComponent<Slider>(path);
         Game.World.EnsureLayout();
         var track = slider.TrackRect.gameObject.transform.worldRect;
         var point = new Vector2(track.x + track.width * share, track.y + track.height / 2);
@@ -474,9 +474,10 @@ sealed class NewPlayer : IDisposable
     /// <summary>Takes a slider's knob left of its middle, where a thumb lands, and drags it to <paramref name="share"/> of the track.</summary>
     void DragKnob(string path, float share)
     {
-        var slider = Game.Top.GetUIComponent<Slider>(path);
+        var slider = World.Top.GetUIComponent<Slider>(path);
         float before = slider.value;
         Game.World.EnsureLayout();
+        Assert.NotNull(slider.handleRect);
         var knob = slider.handleRect.gameObject.transform.worldRect;
         var track = slider.TrackRect.gameObject.transform.worldRect;
         var from = new Vector2(knob.x + knob.width * 0.3f, knob.y + knob.height / 2);

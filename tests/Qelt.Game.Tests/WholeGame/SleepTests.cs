@@ -1,6 +1,6 @@
 using Qelt.Game.Battle;
 using Qelt.Game.Inventory;
-using Qelt.Game.Tests.Town.Screens;
+using Qelt.Game.Tests.Town;
 
 namespace Qelt.Game.Tests.WholeGame;
 
@@ -33,9 +33,9 @@ public class SleepTests
         d.BattleTimeStamp = d.WorkTimeStamp;
     }
 
-    static TownWorld InTown()
+    static TestWorld InTown()
     {
-        var w = new TownWorld(timeServer: true, prepare: Prepare);
+        var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: Prepare);
         w.WaitForNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);
@@ -64,17 +64,17 @@ public class SleepTests
         _ => h,
     };
 
-    static void Open(TownWorld w, string screen)
+    static void Open(TestWorld w, string screen)
     {
         switch (screen)
         {
             case "battle":
                 w.Game.Push(new BattlePanel(new List<RoleBaseInfo> { CardDataGather.GenerateRoleBaseInfo(0) }));
                 w.Game.Tick();
-                Assert.True(w.Game.Top.GetUIComponent<BattleScri>().isStart);
+                Assert.True(w.Top.GetUIComponent<BattleScri>().isStart);
                 break;
             case "workshop":
-                w.CloseAwayReport();                    // the battle's part of a sleep, paid at the start
+                if (w.Game.Top is AwayPanel) w.Click("");                  // the battle's part of a sleep, paid at the start
                 w.Click("Middle/工坊");
                 Assert.IsType<WorkHousePanel>(w.Top);
                 break;
@@ -85,7 +85,7 @@ public class SleepTests
     /// Frames after the wake: the clock check fails until the next regular network fetch (three minutes
     /// of running time) brings a time that agrees with the clock again.
     /// </summary>
-    static void UntilNetTimeAgrees(TownWorld w)
+    static void UntilNetTimeAgrees(TestWorld w)
     {
         var until = DateTime.UtcNow.AddSeconds(20);
         float ran = 0;
@@ -99,7 +99,7 @@ public class SleepTests
     }
 
     /// <summary>The player's next step that pays: the countdown running out, or, in the town, a building's screen opened and closed.</summary>
-    static void UntilPaid(TownWorld w, string screen, Func<StoreData, long> stamp)
+    static void UntilPaid(TestWorld w, string screen, Func<StoreData, long> stamp)
     {
         long before = stamp(w.Data);
         if (screen == "town")

@@ -7,7 +7,7 @@ namespace Qelt.Game.Tests.Widgets;
 public class ButtonBehaviourTests
 {
     /// <summary>A 160×80 button carrying <typeparamref name="T"/>, in the middle of the screen.</summary>
-    static (GameObject button, T behaviour) MakeButton<T>(ShellWorld w, float scale = 1) where T : Behaviour, new()
+    static (GameObject button, T behaviour) MakeButton<T>(TestWorld w, float scale = 1) where T : Behaviour, new()
     {
         var go = new GameObject("按钮");
         go.transform.sizeDelta = new Vector2(160, 80);
@@ -26,7 +26,7 @@ public class ButtonBehaviourTests
     [InlineData(4.0f, 1)]
     public void A_long_press_fires_once_after_a_second(float held, int fired)
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var (button, longClick) = MakeButton<UpLevelLongClick>(w);
         int count = 0;
         longClick.Init(() => count++);
@@ -40,7 +40,7 @@ public class ButtonBehaviourTests
     [Fact]
     public void Another_long_press_fires_only_after_the_pointer_has_left_the_button()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var (button, longClick) = MakeButton<UpLevelLongClick>(w);
         int count = 0;
         longClick.onPress = () => count++;
@@ -67,7 +67,7 @@ public class ButtonBehaviourTests
     [Fact]
     public void A_pressed_button_shrinks_from_its_own_scale_and_comes_back_on_release()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var (button, _) = MakeButton<ButtonScaleScript>(w, scale: 2);
 
         w.Game.PointerDown(button);
@@ -79,7 +79,7 @@ public class ButtonBehaviourTests
     [Fact]
     public void The_pulse_grows_to_one_and_a_half_then_snaps_to_eight_tenths()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var (button, pulse) = MakeButton<CicleButtonSizeChange>(w); // started, and one frame of growth
         Assert.Equal(1f + HeadlessHost.FrameTime, pulse.scale, 4);
 

@@ -18,19 +18,19 @@ public class GradeMarkTests
     static IEnumerable<(GameObject Tile, GameObject Marked, Color Tint)> Tiles(BaseUIPanel top) => top switch
     {
         StorePanel s => s.EquipItemList.Concat(s.MetarialItemList).Concat(s.DrawItemList)
-            .Where(t => t.activeInHierarchy).Select(t => (t, t, t.Find("bk").GetComponent<Image>().color)),
-        RanksPanel r => r.CardObjects.Where(t => t.activeInHierarchy).Select(t => (t, t, t.Find("frame").GetComponent<Image>().color)),
+            .Where(t => t.activeInHierarchy).Select(t => (t, t, t.FindRequired("bk").GetRequiredComponent<Image>().color)),
+        RanksPanel r => r.CardObjects.Where(t => t.activeInHierarchy).Select(t => (t, t, t.FindRequired("frame").GetRequiredComponent<Image>().color)),
         GoBattlePanel g => g.RoleItemObjects.Where(c => c.gameObject.activeInHierarchy && c.frame.gameObject.activeInHierarchy)
             .Select(c => (c.gameObject, c.gameObject, c.frame.color)),
-        PubPanel p => p.CardObjects.Where(t => t.Find("dyncInfo").activeInHierarchy)
-            .Select(t => (t, t.Find("dyncInfo/cardrole"), RuleColors.Grade(PubGrade(t)))),
+        PubPanel p => p.CardObjects.Where(t => t.FindRequired("dyncInfo").activeInHierarchy)
+            .Select(t => (t, t.FindRequired("dyncInfo/cardrole"), RuleColors.Grade(PubGrade(t)))),
         _ => throw new InvalidOperationException(top.GetType().Name),
     };
 
     /// <summary>The pub card's grade as its own text names it ("品质：稀有").</summary>
     static int PubGrade(GameObject card)
     {
-        string info = card.Find("dyncInfo/info").GetComponent<Text>().plainText;
+        string info = card.FindRequired("dyncInfo/info").GetRequiredComponent<Text>().plainText;
         return Array.FindIndex(GradeNames, n => info.EndsWith("品质：" + n, StringComparison.Ordinal));
     }
 
@@ -43,16 +43,17 @@ public class GradeMarkTests
     [InlineData("PubPanel", 3)]
     public void Every_tile_shows_the_mark_of_the_grade_its_colour_shows(string screen, int grades)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[screen]);
+        using var w = new TestWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
-        var tiles = Tiles(w.Game.Top).ToList();
+        var tiles = Tiles(w.Top).ToList();
         Assert.NotEmpty(tiles);
         var seen = new HashSet<int>();
         foreach (var (tile, marked, tint) in tiles)
         {
             var mark = marked.Find(GradeMark.Name);
-            Assert.True(mark is { activeInHierarchy: true }, $"{tile.Path} has no grade mark");
-            string letter = mark.Find("Text").GetComponent<Text>().plainText;
+            Assert.NotNull(mark);
+            Assert.True(mark.activeInHierarchy, $"{tile.Path} has no grade mark");
+            string letter = mark.FindRequired("Text").GetRequiredComponent<Text>().plainText;
             int grade = Array.FindIndex(GradeNames, n => n[..1] == letter);
             Assert.True(grade >= 0, $"{tile.Path}: '{letter}' is no grade's mark");
             Assert.Equal(RuleColors.Grade(grade), tint);
@@ -64,7 +65,7 @@ public class GradeMarkTests
     [Fact]
     public void The_mark_reads_on_its_badge_for_every_grade()
     {
-        using var w = new ShellWorld();
+        using var w = new TestWorld();
         var badge = new Color(0x2A / 255f, 0x1A / 255f, 0x10 / 255f);
         for (int g = 0; g < GradeNames.Length; g++)
             Assert.True(Contrast(GradeMark.LightTone(g), badge) >= 4.5, $"grade {g}: {Contrast(GradeMark.LightTone(g), badge):F2}");

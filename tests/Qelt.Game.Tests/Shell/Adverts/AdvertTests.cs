@@ -8,7 +8,7 @@ public class AdvertTests
     /// <summary>A started game with an asking "screen": its status texts and how often its reward ran.</summary>
     sealed class Asker : IDisposable
     {
-        public readonly TeamsWorld W = new();
+        public readonly TestWorld W = new TestWorld().ReadyForExpeditions();
         public readonly List<string> Status = new();
         public int Rewards;
 
@@ -125,6 +125,7 @@ public class AdvertTests
         var game = a.W.Game;
         a.W.Open(new MainPanel());
         var town = game.Top;
+        Assert.NotNull(town);
 
         a.Press();
         Assert.Equal("正在加载广告", a.Status[^1]);

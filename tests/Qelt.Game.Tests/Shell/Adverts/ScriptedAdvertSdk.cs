@@ -29,14 +29,14 @@ public sealed class ScriptedAdvertSdk : IRewardAdvertSdk
         Ready = false;
     }
 
-    public event Action LoadSucceeded;
-    public event Action<string> LoadFailed;
-    public event Action VideoStarted;
-    public event Action VideoEnded;
-    public event Action<string> VideoFailed;
-    public event Action AdClicked;
-    public event Action RewardEarned;
-    public event Action VideoClosed;
+    public event Action? LoadSucceeded;
+    public event Action<string>? LoadFailed;
+    public event Action? VideoStarted;
+    public event Action? VideoEnded;
+    public event Action<string>? VideoFailed;
+    public event Action? AdClicked;
+    public event Action? RewardEarned;
+    public event Action? VideoClosed;
 
     public void RaiseLoaded() { Ready = true; LoadSucceeded?.Invoke(); }
     public void RaiseLoadFailed(string message) => LoadFailed?.Invoke(message);
@@ -48,6 +48,6 @@ public sealed class ScriptedAdvertSdk : IRewardAdvertSdk
     public void RaiseClosed() => VideoClosed?.Invoke();
 
     /// <summary>How many handlers are registered on each of the eight events.</summary>
-    public int[] HandlerCounts() => new Delegate[] { LoadSucceeded, LoadFailed, VideoStarted, VideoEnded, VideoFailed, AdClicked, RewardEarned, VideoClosed }
+    public int[] HandlerCounts() => new Delegate?[] { LoadSucceeded, LoadFailed, VideoStarted, VideoEnded, VideoFailed, AdClicked, RewardEarned, VideoClosed }
         .Select(d => d?.GetInvocationList().Length ?? 0).ToArray();
 }

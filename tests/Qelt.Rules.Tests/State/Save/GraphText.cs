@@ -22,6 +22,9 @@ public static class GraphText
         return sb.ToString();
     }
 
+    /// <summary>The public fields in declaration order, the order the save file keeps them in.</summary>
+    static FieldInfo[] Fields(Type t) => t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray();
+
     static void Walk(object? value, string path, StringBuilder sb, Dictionary<object, int> seen)
     {
         sb.Append(path).Append(" = ");
@@ -78,7 +81,7 @@ public static class GraphText
             return;
         }
         sb.Append('#').Append(id).Append(' ').AppendLine(type.Name);
-        foreach (var f in MirrorMapping.Fields(type)) Walk(f.GetValue(value), path + "." + f.Name, sb, seen);
+        foreach (var f in Fields(type)) Walk(f.GetValue(value), path + "." + f.Name, sb, seen);
     }
 
     static object? Private(object o, string name)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Qelt.Game.Tests.Content;
+namespace Qelt.Game.Tests.Resources;
 
 public class FontCoverageTests
 {

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class OfflineStartTests
@@ -7,7 +7,7 @@ public class OfflineStartTests
     public void Workers_set_to_work_while_offline_earn_nothing_for_the_time_before_the_first_good_clock_check()
     {
         // a new player who never had a network time: workers assigned, the workshop's stamp never started
-        using var w = new TownWorld(prepare: d =>
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d =>
         {
             d.FirstSchedule = 4;
             d.Worker = new Worker { total = 10, free = 0, food = 10 };

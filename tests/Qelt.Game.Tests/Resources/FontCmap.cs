@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Qelt.Game.Tests.Content;
+namespace Qelt.Game.Tests.Resources;
 
 /// <summary>Reads the characters a TrueType or OpenType (CFF) font maps, from its cmap table
 /// (subtable formats 4 and 12, Unicode encodings).</summary>

@@ -1,19 +1,19 @@
 using System.Globalization;
-namespace Qelt.Game.Tests.Town.Pub;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class PubTimerTests
 {
-    static string Timer(PubWorld w) => w.Text(PubScri.SliderTextPath);
-    static List<string> Cards(PubWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
-    static PubScri Scri(PubWorld w) => w.Pub.GetUIComponent<PubScri>();
-    static float Gear(PubWorld w) => w.Game.Host.Get(GameWorld.PathOf(w.Pub, PubScri.IconPath)).transform.localRotation;
+    static string Timer(TestWorld w) => w.PubText(PubScri.SliderTextPath);
+    static List<string?> Cards(TestWorld w) => w.Data.Cards().Select(r => r?.uid).ToList();
+    static PubScri Scri(TestWorld w) => w.Pub().GetUIComponent<PubScri>();
+    static float Gear(TestWorld w) => w.Game.Host.Get(GameWorld.PathOf(w.Pub(), PubScri.IconPath)).transform.localRotation;
 
     /// <summary>The first visit, then back to town and <paramref name="away"/> later the clock is fresh again.</summary>
-    static PubWorld VisitedAndAway(TimeSpan away, bool freshClock = true)
+    static TestWorld VisitedAndAway(TimeSpan away, bool freshClock = true)
     {
-        var w = new PubWorld();
-        w.Open();
+        var w = new TestWorld().AtThePub();
+        w.OpenPub();
         w.Click("Down/返回");
         w.Clock.Advance(away);
         if (freshClock) w.Data.NetTimeStamp = w.Now;
@@ -29,7 +29,7 @@ public class PubTimerTests
         float coin = w.Data.coin;
         long opened = w.Now;
 
-        w.Open();
+        w.OpenPub();
         w.Game.Advance(1.8f);
         Assert.Equal(cards, Cards(w));
         Assert.Equal(coin, w.Data.coin);
@@ -44,7 +44,7 @@ public class PubTimerTests
         Assert.Equal(opened + 2, StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath)).PubAutoReshTimeStamp);
         Assert.Equal(0f, Gear(w));
         Assert.Equal("05:59:59", Timer(w));
-        Assert.Equal("800", w.Text("Top/金币/Text"));   // 900 after the first visit, less the redraw
+        Assert.Equal("800", w.PubText("Top/金币/Text"));   // 900 after the first visit, less the redraw
 
         // however long the player was away: one redraw only
         var redrawn = Cards(w);
@@ -59,7 +59,7 @@ public class PubTimerTests
     {
         using var w = VisitedAndAway(TimeSpan.FromHours(7));
         float coin = w.Data.coin;
-        w.Pub = w.Game.Push(new PubPanel());
+        w.Game.Push(new PubPanel());
         w.Game.Tick(3f);   // the first frame stalls: 2 s were left
 
         Assert.Equal(coin - 100, w.Data.coin);
@@ -74,11 +74,11 @@ public class PubTimerTests
     public void The_timer_shows_the_time_left_and_the_bar_its_share_of_six_hours()
     {
         using var w = VisitedAndAway(TimeSpan.FromSeconds(21600 - 3726));
-        w.Open();
+        w.OpenPub();
         w.Game.Advance(0.5f - HeadlessHost.FrameTime);
 
         Assert.Equal("01:02:05", Timer(w));
-        Assert.Equal(3725.5f / 21600f, w.Game.Host.Get<Slider>(GameWorld.PathOf(w.Pub, PubScri.SliderPath)).value, 4);
+        Assert.Equal(3725.5f / 21600f, w.Game.Host.Get<Slider>(GameWorld.PathOf(w.Pub(), PubScri.SliderPath)).value, 4);
         Assert.Equal(0f, Gear(w));
     }
 
@@ -98,9 +98,9 @@ public class PubTimerTests
         var cards = Cards(w);
         float coin = w.Data.coin;
 
-        w.Open();
+        w.OpenPub();
         Assert.Equal(["时间异常，无法刷新"], w.PromptTexts());
-        Assert.Equal(Color.red, w.Prompts()[0].color);
+        Assert.Equal(Color.red, w.Prompts()[0].Color);
         Assert.False(Scri(w).isStart);
 
         w.Game.Advance(30f, 0.25f);
@@ -116,7 +116,7 @@ public class PubTimerTests
         var cards = Cards(w);
         float coin = w.Data.coin;
         long stamp = w.Data.PubAutoReshTimeStamp;
-        w.Open();
+        w.OpenPub();
         Assert.True(Scri(w).isStart);
 
         // the device clock jumps ten minutes ahead of the last network time

@@ -1,6 +1,5 @@
-using Qelt.Game.Tests.Shell;
 
-namespace Qelt.Game.Tests.Trade;
+namespace Qelt.Gallery.Tests.Trade;
 
 [Collection("World")]
 public class SmithGalleryTests
@@ -18,8 +17,8 @@ public class SmithGalleryTests
     [InlineData("ChoiceDrawPanel.Smith", "ChoiceDrawPanel")]
     public void Each_blacksmith_sample_opens_over_a_fresh_game(string name, string panel)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Advance(0.5f);
-        Assert.Equal(panel, w.Game.Top.GetType().Name);
+        Assert.Equal(panel, w.Top.GetType().Name);
     }
 }

@@ -1,23 +1,23 @@
 using Qelt.Game.Start;
 
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class TownScreenTests
 {
     static readonly string[] Buildings = MainPanel.BuildingNames;
 
-    static TownWorld Town(Action<StoreData> prepare)
+    static TestWorld Town(Action<StoreData> prepare)
     {
-        var w = new TownWorld(prepare: prepare);
+        var w = new TestWorld(TestWorld.StartScreen, prepare: prepare);
         w.Data.NetTimeStamp = w.Now;
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);
         return w;
     }
 
-    static bool LockShown(TownWorld w, int k) => w.Visible($"Middle/{Buildings[k]}/lock");
-    static bool BuildShown(TownWorld w, int k) => w.Visible($"Middle/{Buildings[k]}/lock/建造");
+    static bool LockShown(TestWorld w, int k) => w.Visible($"Middle/{Buildings[k]}/lock");
+    static bool BuildShown(TestWorld w, int k) => w.Visible($"Middle/{Buildings[k]}/lock/建造");
 
     [Fact]
     public void The_tutorial_from_the_workshop_build_to_the_first_worker_by_the_real_buttons()
@@ -43,7 +43,7 @@ public class TownScreenTests
 
         w.Click("Middle/工坊");
         Assert.IsType<WorkHousePanel>(w.Top);
-        Assert.Contains(w.Prompts(), p => p.Text == "可以生产食物了，先将奴隶全部分配到食物生产上" && p.Color == Color.blue && p.Left > 7.9f);
+        Assert.Contains(w.Prompts(), p => p.Text == "可以生产食物了，先将奴隶全部分配到食物生产上" && p.Color == Color.blue && p.Life > 7.9f);
 
         w.Click("Middle/body/bk/bk/上下滚动/Viewport/Content/row0/buttons/加1");
         Assert.Equal(3, w.Data.FirstSchedule);
@@ -72,7 +72,7 @@ public class TownScreenTests
     [InlineData(12, 6, -1, null)]                   // everything built
     [InlineData(7, 3, 3, "请建造仓库，可以查看您的物品")]
     [InlineData(11, 5, 5, "请建造铁匠铺")]
-    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting, string prompt)
+    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting, string? prompt)
     {
         using var w = Town(d => d.FirstSchedule = schedule);
         for (int k = 0; k < 6; k++)
@@ -81,7 +81,7 @@ public class TownScreenTests
             Assert.Equal(k == waiting, BuildShown(w, k));
         }
         if (waiting < 0) Assert.Empty(w.PromptTexts());
-        else Assert.Equal([prompt], w.PromptTexts());
+        else Assert.Equal(new[] { prompt }, w.PromptTexts());
 
         // with a build waiting, a click on a built building opens nothing: the prompt comes again
         w.Click("Middle/工坊");
@@ -148,7 +148,7 @@ public class TownScreenTests
     {
         // 600 s away with a 30 s cycle, 2 food and 1 iron worker, 5 food in store: 20 cycles of food, but
         // the food only feeds 5 cycles of iron.
-        using var w = new TownWorld(timeServer: true, prepare: d => d.FirstSchedule = 12);
+        using var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: d => d.FirstSchedule = 12);
         w.WaitForNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);
@@ -171,7 +171,7 @@ public class TownScreenTests
         Assert.Equal(stamp + 600, data.WorkTimeStamp);
         var prompts = w.Prompts();
         Assert.Contains(("收获食物-5", Color.red), prompts.Select(p => (p.Text, p.Color)));
-        Assert.Contains(prompts, p => p.Text == "收获铁块5" && p.Color == RuleColors.BlackGreen && p.Left > 2.9f);
+        Assert.Contains(prompts, p => p.Text == "收获铁块5" && p.Color == RuleColors.BlackGreen && p.Life > 2.9f);
         Assert.Equal(5f, w.Saved().iron);
         Assert.IsType<AwayPanel>(w.Top);                 // ten minutes away: the report over the town
         w.Click("");
@@ -191,7 +191,7 @@ public class TownScreenTests
     [Fact]
     public void A_clock_that_fails_the_check_pays_nothing_and_keeps_the_stamp()
     {
-        using var w = new TownWorld(prepare: d =>
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d =>
         {
             d.FirstSchedule = 12;
             d.Worker.AssignFoodWorker(4);

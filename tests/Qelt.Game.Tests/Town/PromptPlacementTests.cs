@@ -1,21 +1,21 @@
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>The prompt areas must not cover the controls the player is being told about.</summary>
 [Collection("World")]
 public class PromptPlacementTests
 {
     /// <summary>Fills an area with <paramref name="count"/> messages and gives back the lines it shows.</summary>
-    static List<(string Text, Rect Rect)> Show(TownWorld w, PromptScri area, int count)
+    static List<(string Text, Rect Rect)> Show(TestWorld w, PromptScri area, int count)
     {
         area.ClearText();       // what the screen said on opening
         for (int i = 0; i < count; i++) area.AddText("提示" + i, Color.red, 5);
         w.Game.Tick();
         return area.PromptItemObjects.Where(o => o.activeInHierarchy)
-            .Select(o => (o.Find("Text").GetComponent<Text>().text, o.transform.worldRect)).ToList();
+            .Select(o => (o.FindRequired("Text").GetRequiredComponent<Text>().text, o.transform.worldRect)).ToList();
     }
 
     /// <summary>Every control of the screen on top that a line of the area covers.</summary>
-    static List<string> Covered(TownWorld w, List<(string Text, Rect Rect)> lines)
+    static List<string> Covered(TestWorld w, List<(string Text, Rect Rect)> lines)
     {
         var hits = new List<string>();
         // Only what the player can press: a progress bar drawn as a slider is a read-out.
@@ -25,9 +25,9 @@ public class PromptPlacementTests
         return hits;
     }
 
-    static TownWorld Town()
+    static TestWorld Town()
     {
-        var w = new TownWorld(prepare: d => d.FirstSchedule = 12);
+        var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 12);
         w.FreshNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);
@@ -42,7 +42,7 @@ public class PromptPlacementTests
     [InlineData("battle", "出征", 1)]    // the expedition screen's one battle message: the clock check refusing to set out
     public void Prompts_cover_no_control_of_the_screen(string area, string screen, int lines)
     {
-        using var w = screen == "settings" ? new TownWorld() : Town();
+        using var w = screen == "settings" ? new TestWorld(TestWorld.StartScreen) : Town();
         if (screen == "settings") w.Click("mid/游戏设置");
         else if (screen != "town") w.Click("Middle/" + screen);
         var manager = w.Game.Manager;
@@ -74,7 +74,7 @@ public class PromptPlacementTests
         var town = Show(w, w.Game.Manager.PromptScri, 4);
         // the battle lines where they are now that the town's are shown too: the areas make room for each other
         var battle = w.Game.Manager.BattlePromptScri.PromptItemObjects.Where(o => o.activeInHierarchy)
-            .Select(o => (Text: o.Find("Text").GetComponent<Text>().text, Rect: o.transform.worldRect)).ToList();
+            .Select(o => (Text: o.FindRequired("Text").GetRequiredComponent<Text>().text, Rect: o.transform.worldRect)).ToList();
         Assert.Equal(4, battle.Count);
         Assert.All(battle, b => Assert.All(town, t => Assert.False(b.Rect.Overlaps(t.Rect), $"'{b.Text}' lies over '{t.Text}'")));
     }

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Shell;
+namespace Qelt.Gallery.Tests;
 
 [Collection("World")]
 public class GalleryTests
@@ -10,7 +10,7 @@ public class GalleryTests
     public void Each_shell_sample_opens_over_a_fresh_game(string name)
     {
         Assert.True(ScreenGallery.Samples.ContainsKey(name));
-        using var w = new ShellWorld(ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
         if (name == "Prompts")
         {
@@ -19,8 +19,8 @@ public class GalleryTests
         }
         else
         {
-            Assert.Equal(name, w.Game.Top.GetType().Name);
-            Assert.NotEmpty(w.Game.GetText(w.Game.Top, "ObjectImage/提示信息"));
+            Assert.Equal(name, w.Top.GetType().Name);
+            Assert.NotEmpty(w.Text("ObjectImage/提示信息"));
         }
     }
 
@@ -29,13 +29,13 @@ public class GalleryTests
     {
         var clocks = world.scene.Roots.SelectMany(r => r.GetComponentsInChildren<TimeDateTodayScri>(includeInactive: true)).ToList();
         Assert.NotEmpty(clocks);
-        Assert.All(clocks.SelectMany(c => c.Servers), s => Assert.True(new Uri(s).IsLoopback, s));
+        Assert.All(clocks.SelectMany(c => c.Servers ?? throw new InvalidOperationException("a clock without servers")), s => Assert.True(new Uri(s).IsLoopback, s));
     }
 
     [Fact]
     public void The_gallery_and_the_test_worlds_ask_no_time_server_beyond_this_machine()
     {
-        using (var w = new ShellWorld()) AssertLoopbackOnly(w.Game.World);
+        using (var w = new TestWorld()) AssertLoopbackOnly(w.Game.World);
 
         // The gallery saves in the folder its host gives it: a fresh one of this test's own. Its host's
         // settings are a player's (the public time servers).
@@ -123,10 +123,10 @@ public class GalleryTests
     [Theory, MemberData(nameof(Samples))]
     public void Each_sample_opens_its_screen_over_a_fresh_game(string name, string screen)
     {
-        using var w = new ShellWorld(ScreenGallery.Samples[name]);
+        using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
         var shown = new List<string>();
-        for (var t = w.Game.Top.GetType(); t != null; t = t.BaseType) shown.Add(t.Name);
+        for (var t = w.Top.GetType(); t != null; t = t.BaseType) shown.Add(t.Name);
         Assert.Contains(screen, shown);
     }
 

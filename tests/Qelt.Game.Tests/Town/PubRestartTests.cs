@@ -1,16 +1,16 @@
-namespace Qelt.Game.Tests.Town.Pub;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>The pub over sittings: the cards on offer, hired ones included, come back as they were left.</summary>
 [Collection("World")]
 public class PubRestartTests
 {
-    static List<string> Cards(PubWorld w) => w.Data.RecruitCardDatas.Select(r => r?.uid).ToList();
+    static List<string?> Cards(TestWorld w) => w.Data.Cards().Select(r => r?.uid).ToList();
 
     [Fact]
     public void A_card_hired_before_quitting_is_still_hired_after_the_restart_and_the_pub_opens_and_redraws()
     {
-        using var w = new PubWorld();
-        w.Open();
+        using var w = new TestWorld().AtThePub();
+        w.OpenPub();
         w.Click(w.CardPath(1, "dyncInfo/招募"));
         var left = Cards(w);
         Assert.Null(left[1]);
@@ -19,7 +19,7 @@ public class PubRestartTests
 
         w.Restart();
         Assert.True(saved.AsSpan().SequenceEqual(StoreDataWriter.ToArray(w.Data)), "the record that came back is not the one saved");
-        var pub = w.Open();
+        var pub = w.OpenPub();
 
         Assert.Equal(left, Cards(w));
         Assert.Equal(PubPanel.RecuiteCols, pub.CardObjects.Count);
@@ -30,14 +30,14 @@ public class PubRestartTests
 
         float coin = w.Data.coin;
         w.Click(PubPanel.RefreshPath);
-        Assert.All(w.Data.RecruitCardDatas, Assert.NotNull);
+        Assert.All(w.Data.Cards(), Assert.NotNull);
         Assert.Equal(coin - PubPanel.RecuiteOnceMoney, w.Data.coin);
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
 
         // and the redrawn cards are what the next sitting finds
         var redrawn = Cards(w);
         w.Restart();
-        w.Open();
+        w.OpenPub();
         Assert.Equal(redrawn, Cards(w));
     }
 }

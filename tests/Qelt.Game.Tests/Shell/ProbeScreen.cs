@@ -1,43 +1,9 @@
-using Microsoft.Extensions.Time.Testing;
-
 namespace Qelt.Game.Tests.Shell;
 
-/// <summary>
-/// A started game over a temporary save folder, with a test screen that records what the panel stack
-/// tells it. The folder goes away with the fixture.
-/// </summary>
-sealed class ShellWorld : IDisposable
+static class ProbeSetUp
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
-    public readonly GameWorld Game;
-    public readonly FakeTimeProvider Clock = new(new DateTimeOffset(2026, 5, 1, 4, 0, 0, TimeSpan.Zero));
-
-    readonly bool keepFolder;
-
-    /// <param name="keepFolder">Leave the save folder behind, for a second run over it.</param>
-    public ShellWorld(Func<BaseUIPanel> startScreen = null, string folder = null, bool keepFolder = false)
-    {
-        if (folder != null) Folder = folder;
-        this.keepFolder = keepFolder;
-        Game = GameWorld.Start(Folder, Clock, startScreen ?? (() => null));
-    }
-
-    public Manager Manager => Game.Manager;
-
     /// <summary>Pushes a new test screen (a top-bar screen) and lets its first frame run.</summary>
-    public ProbeScreen PushProbe()
-    {
-        var probe = Game.Push(new ProbeScreen());
-        Game.Tick();
-        return probe;
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        if (keepFolder) return;
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public static ProbeScreen PushProbe(this TestWorld w) => w.Open(new ProbeScreen());
 }
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-namespace Qelt.Game.Tests.Town.Pub;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class PubScreenTests
@@ -39,50 +39,50 @@ public class PubScreenTests
     [Fact]
     public void First_visit_draws_three_paid_cards_then_gives_the_free_grade_2_role_once()
     {
-        using var w = new PubWorld();
+        using var w = new TestWorld().AtThePub();
         long opened = w.Now;
-        var pub = w.Open();
+        var pub = w.OpenPub();
         var d = w.Data;
 
-        Assert.Equal(3, d.RecruitCardDatas.Count);
-        Assert.All(d.RecruitCardDatas, Assert.NotNull);
+        Assert.Equal(3, d.Cards().Count);
+        Assert.All(d.Cards(), Assert.NotNull);
         Assert.Equal(900f, d.coin);
         Assert.Equal(opened, d.PubAutoReshTimeStamp);
         var free = Assert.Single(d.RoleBaseInfoList);
         Assert.Equal((2, 40f, 0), (free.grade, free.price, free.level));
-        Assert.DoesNotContain(free, d.RecruitCardDatas);
+        Assert.DoesNotContain(free, d.Cards());
         Assert.Equal(5, d.FirstSchedule);
         var prompt = Assert.Single(w.Prompts());
-        Assert.Equal("您获得了初始赠送角色" + free.name + "，可以在左下角的队伍中查看并进行编队", prompt.text);
-        Assert.Equal(Color.blue, prompt.color);
-        Assert.InRange(prompt.life, 5.9f, 6f);
+        Assert.Equal("您获得了初始赠送角色" + free.name + "，可以在左下角的队伍中查看并进行编队", prompt.Text);
+        Assert.Equal(Color.blue, prompt.Color);
+        Assert.InRange(prompt.Life, 5.9f, 6f);
 
-        Assert.Equal("900", w.Text("Top/金币/Text"));
-        Assert.Equal("等级：0", w.Text(PubPanel.LevelPath));
+        Assert.Equal("900", w.PubText("Top/金币/Text"));
+        Assert.Equal("等级：0", w.PubText(PubPanel.LevelPath));
         Assert.Equal(OddsAtLevel0, w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
         for (int i = 0; i < PubPanel.RecuiteCols; i++)
         {
-            var role = d.RecruitCardDatas[i];
+            var role = d.Card(i);
             Assert.False(w.Game.IsVisible(pub, w.CardPath(i, "cardbk")));
-            Assert.Equal(role.name, w.Text(w.CardPath(i, "dyncInfo/name")));
-            Assert.Equal(JobNames[role.jobId] + "\n品质：" + GradeNames[role.grade], w.Text(w.CardPath(i, "dyncInfo/info")));
-            Assert.Equal(PriceTexts[role.grade], w.Text(w.CardPath(i, "dyncInfo/coin")));
+            Assert.Equal(role.name, w.PubText(w.CardPath(i, "dyncInfo/name")));
+            Assert.Equal(JobNames[role.jobId] + "\n品质：" + GradeNames[role.grade], w.PubText(w.CardPath(i, "dyncInfo/info")));
+            Assert.Equal(PriceTexts[role.grade], w.PubText(w.CardPath(i, "dyncInfo/coin")));
             Assert.Same(w.Game.Manager.ResourceDict.GetResSprite(role.icon), w.Game.Host.Get<Image>(GameWorld.PathOf(pub, w.CardPath(i, "dyncInfo/cardrole/icon"))).sprite);
         }
 
         // all of it is on disk
         var saved = SavedRecord();
         Assert.Equal((900f, 5, opened), (saved.coin, saved.FirstSchedule, saved.PubAutoReshTimeStamp));
-        Assert.Equal(d.RecruitCardDatas.Select(r => r.uid), saved.RecruitCardDatas.Select(r => r.uid));
+        Assert.Equal(d.Cards().Select(r => r?.uid), saved.Cards().Select(r => r?.uid));
         Assert.Equal(free.uid, Assert.Single(saved.RoleBaseInfoList).uid);
 
         // the next visit keeps the cards and gives nothing more
-        var cards = d.RecruitCardDatas.Select(r => r.uid).ToList();
+        var cards = d.Cards().Select(r => r?.uid).ToList();
         w.Click("Down/返回");
         w.Clock.Advance(TimeSpan.FromMinutes(1));
         d.NetTimeStamp = w.Now;
-        w.Open();
-        Assert.Equal(cards, d.RecruitCardDatas.Select(r => r.uid));
+        w.OpenPub();
+        Assert.Equal(cards, d.Cards().Select(r => r?.uid));
         Assert.Equal((900f, 5), (d.coin, d.FirstSchedule));
         Assert.Single(d.RoleBaseInfoList);
         Assert.Equal(opened, d.PubAutoReshTimeStamp);
@@ -91,29 +91,29 @@ public class PubScreenTests
     [Fact]
     public void Recruiting_moves_the_card_role_into_the_roster_and_shows_the_card_back()
     {
-        using var w = new PubWorld();
-        var pub = w.Open();
+        using var w = new TestWorld().AtThePub();
+        var pub = w.OpenPub();
         var d = w.Data;
-        var role = d.RecruitCardDatas[1];
+        var role = d.Card(1);
         float coin = d.coin;
 
         w.Click(w.CardPath(1, "dyncInfo/招募"));
 
-        Assert.Null(d.RecruitCardDatas[1]);
+        Assert.Null(d.Cards()[1]);
         Assert.Same(role, d.RoleBaseInfoList[^1]);
         Assert.Equal(coin - role.price, d.coin);
         Assert.Equal(900f, coin);
-        Assert.Equal(GoldAfterHire[role.grade], w.Text("Top/金币/Text"));
+        Assert.Equal(GoldAfterHire[role.grade], w.PubText("Top/金币/Text"));
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "cardbk")));
         Assert.False(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
-        Assert.Null(SavedRecord().RecruitCardDatas[1]);
+        Assert.Null(SavedRecord().Cards()[1]);
 
         // a hired card does nothing any more; the card back comes back as the same object after a redraw
         var card = pub.CardObjects[1];
         pub.RecruitClick(1);
         Assert.Equal(coin - role.price, d.coin);
         w.Click(PubPanel.RefreshPath);
-        Assert.NotNull(d.RecruitCardDatas[1]);
+        Assert.NotNull(d.Cards()[1]);
         Assert.Same(card, pub.CardObjects[1]);
         Assert.Equal(3, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.CardsPath)).childCount);
         Assert.True(w.Game.IsVisible(pub, w.CardPath(1, "dyncInfo")));
@@ -130,10 +130,10 @@ public class PubScreenTests
     [MemberData(nameof(Refusals))]
     public void Refusals_say_why_with_the_warning_sound_and_change_nothing(string situation, string message)
     {
-        using var w = new PubWorld();
-        var pub = w.Open();
+        using var w = new TestWorld().AtThePub();
+        var pub = w.OpenPub();
         var d = w.Data;
-        var card = d.RecruitCardDatas[0];
+        var card = d.Card(0);
         string path = w.CardPath(0, "dyncInfo/招募");
         switch (situation)
         {
@@ -142,7 +142,7 @@ public class PubScreenTests
                 break;
             case "ten roles owned":
                 d.coin = 5000;
-                while (d.RoleBaseInfoList.Count < d.MaxRoleBaseCount) d.RoleBaseInfoList.Add(PubWorld.Role(0));
+                while (d.RoleBaseInfoList.Count < d.MaxRoleBaseCount) d.RoleBaseInfoList.Add(PubSetUp.Role(0));
                 break;
             default:
                 d.coin = 99;
@@ -158,7 +158,7 @@ public class PubScreenTests
 
         Assert.Equal(before, w.Snapshot());
         Assert.Equal([message], w.PromptTexts());
-        Assert.Equal(Color.red, w.Prompts()[0].color);
+        Assert.Equal(Color.red, w.Prompts()[0].Color);
         Assert.Equal([Warn], w.Sounds().Skip(sounds));
         Assert.Same(pub, w.Game.Top);
         Assert.True(w.Game.IsVisible(pub, w.CardPath(0, "dyncInfo")));
@@ -167,10 +167,10 @@ public class PubScreenTests
     [Fact]
     public void A_top_grade_card_makes_the_redraw_ask_first_cancel_keeps_cards_and_gold_confirm_redraws()
     {
-        using var w = new PubWorld();
-        var pub = w.Open();
+        using var w = new TestWorld().AtThePub();
+        var pub = w.OpenPub();
         var d = w.Data;
-        d.RecruitCardDatas[2] = PubWorld.Role(5);
+        d.Cards()[2] = PubSetUp.Role(5);
         pub.InitCardObject(2);
         d.coin = 500;
         string before = w.Snapshot();
@@ -185,19 +185,19 @@ public class PubScreenTests
         w.Click("ObjectImage/取消");
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(before, w.Snapshot());
-        Assert.Equal("320金币", w.Text(w.CardPath(2, "dyncInfo/coin")));
+        Assert.Equal("320金币", w.PubText(w.CardPath(2, "dyncInfo/coin")));
 
         w.Click(PubPanel.RefreshPath);
         w.Click("ObjectImage/确定");
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(400f, d.coin);
-        Assert.Equal("400", w.Text("Top/金币/Text"));
-        Assert.All(d.RecruitCardDatas, Assert.NotNull);
-        Assert.DoesNotContain(before.Split('|')[^1].Split(','), uid => d.RecruitCardDatas.Any(r => r.uid == uid));
+        Assert.Equal("400", w.PubText("Top/金币/Text"));
+        Assert.All(d.Cards(), Assert.NotNull);
+        Assert.DoesNotContain(before.Split('|')[^1].Split(','), uid => d.Cards().Any(r => r?.uid == uid));
         Assert.Equal(400f, SavedRecord().coin);
 
         // without a top-grade card the redraw is immediate (level 0 never draws grade 5 with this seed)
-        Assert.DoesNotContain(d.RecruitCardDatas, r => r.grade == 5);
+        Assert.DoesNotContain(d.Cards(), r => r?.grade == 5);
         w.Click(PubPanel.RefreshPath);
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(300f, d.coin);
@@ -213,8 +213,8 @@ public class PubScreenTests
     [MemberData(nameof(CappedLevelUps))]
     public void The_tower_caps_the_level_and_the_tutorial_explains_it_early_on(int firstSchedule, string[] messages)
     {
-        using var w = new PubWorld();
-        var pub = w.Open();
+        using var w = new TestWorld().AtThePub();
+        var pub = w.OpenPub();
         var d = w.Data;
         d.PubLevel = 2;
         d.TowerLayer = 2;
@@ -229,8 +229,8 @@ public class PubScreenTests
         Assert.Equal(before, w.Snapshot());
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(messages, w.PromptTexts());
-        Assert.Equal([Color.red, .. Enumerable.Repeat(Color.blue, messages.Length - 1)], w.Prompts().Select(p => p.color));
-        Assert.Equal([2f, .. new[] { 3f, 5f }.Take(messages.Length - 1)], w.Prompts().Select(p => MathF.Round(p.life)));
+        Assert.Equal([Color.red, .. Enumerable.Repeat(Color.blue, messages.Length - 1)], w.Prompts().Select(p => p.Color));
+        Assert.Equal([2f, .. new[] { 3f, 5f }.Take(messages.Length - 1)], w.Prompts().Select(p => MathF.Round(p.Life)));
         // capped: the button rests
         Assert.Equal(Vector2.one, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.UpLevelPath)).transform.localScale);
     }
@@ -238,8 +238,8 @@ public class PubScreenTests
     [Fact]
     public void A_level_up_costs_wood_after_a_confirm_and_raises_the_odds_shown()
     {
-        using var w = new PubWorld();
-        var pub = w.Open();
+        using var w = new TestWorld().AtThePub();
+        var pub = w.OpenPub();
         var d = w.Data;
         d.PubLevel = 2;
         d.TowerLayer = 5;
@@ -267,8 +267,8 @@ public class PubScreenTests
         w.Click("ObjectImage/确定");
         Assert.Same(pub, w.Game.Top);
         Assert.Equal((3, 7f), (d.PubLevel, d.wood));
-        Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
-        Assert.Equal("7", w.Text("Top/木头/Text"));
+        Assert.Equal("等级：3", w.PubText(PubPanel.LevelPath));
+        Assert.Equal("7", w.PubText("Top/木头/Text"));
         Assert.Equal(OddsAtLevel3, w.Game.Host.Get<Text>(GameWorld.PathOf(pub, PubPanel.LevelInfoPath)).text);
         Assert.Equal((3, 7f), (SavedRecord().PubLevel, SavedRecord().wood));
 
@@ -280,15 +280,15 @@ public class PubScreenTests
     [Fact]
     public void The_gallery_sample_shows_three_cards_of_different_grades_and_a_running_timer()
     {
-        using var w = new PubWorld();
-        w.Game.Push(ScreenGallery.Samples["PubPanel"]());
-        w.Pub = Assert.IsType<PubPanel>(w.Game.Top);
+        using var w = new TestWorld().AtThePub();
+        w.Game.Push(Assert.IsType<PubPanel>(ScreenGallery.Samples["PubPanel"]()));
+        Assert.IsType<PubPanel>(w.Game.Top);
         w.Game.Advance(1f);
 
-        Assert.Equal(3, w.Data.RecruitCardDatas.Select(r => r.grade).Distinct().Count());
-        for (int i = 0; i < PubPanel.RecuiteCols; i++) Assert.True(w.Game.IsVisible(w.Pub, w.CardPath(i, "dyncInfo")));
+        Assert.Equal(3, w.Data.Cards().Select(r => r?.grade).Distinct().Count());
+        for (int i = 0; i < PubPanel.RecuiteCols; i++) Assert.True(w.Game.IsVisible(w.Pub(), w.CardPath(i, "dyncInfo")));
         Assert.Empty(w.PromptTexts());
-        Assert.True(w.Pub.GetUIComponent<PubScri>().isStart);
-        Assert.Equal("等级：3", w.Text(PubPanel.LevelPath));
+        Assert.True(w.Pub().GetUIComponent<PubScri>().isStart);
+        Assert.Equal("等级：3", w.PubText(PubPanel.LevelPath));
     }
 }

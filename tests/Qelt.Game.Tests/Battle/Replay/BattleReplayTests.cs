@@ -2,7 +2,7 @@ using System.Globalization;
 using Qelt.Game.Battle;
 using Qelt.Game.Battle.Replay;
 
-namespace Qelt.Game.Tests.Battle;
+namespace Qelt.Game.Tests.Battle.Replay;
 
 /// <summary>
 /// The replay on the battle screen, driven headless frame by frame: what it shows must equal what the
@@ -16,7 +16,7 @@ public class BattleReplayTests
     /// <summary>A battle screen over the world, and a replay of our own over its cards, track and texts.</summary>
     sealed class Stage
     {
-        public readonly TeamsWorld World;
+        public readonly TestWorld World;
         public readonly BattleReplay Replay;
         public bool Ended;
         public readonly List<int> Started = new();
@@ -25,7 +25,7 @@ public class BattleReplayTests
         public int TextsShown;
         public int MostAtOnce;
 
-        public Stage(TeamsWorld world)
+        public Stage(TestWorld world)
         {
             World = world;
             var panel = world.Open(new BattlePanel(new List<RoleBaseInfo>()));
@@ -59,7 +59,7 @@ public class BattleReplayTests
         }
 
         /// <summary>Frames until the replay has ended and every text has faded, at most <paramref name="limit"/> seconds.</summary>
-        public void RunToEnd(float dt = Dt, float limit = 1000f, Action<Stage> everyFrame = null)
+        public void RunToEnd(float dt = Dt, float limit = 1000f, Action<Stage>? everyFrame = null)
         {
             for (float t = 0; t < limit; t += dt)
             {
@@ -99,7 +99,7 @@ public class BattleReplayTests
     [Fact]
     public void SeededTowerFightsEndShowingExactlyWhatTheSimulationRecorded()
     {
-        using var world = new TeamsWorld();
+        using var world = new TestWorld().ReadyForExpeditions();
         // a few hundred fights of up to 300 actions: the replay's own steps, at a fixed frame time
         var stage = new Stage(world) { StepOnly = true };
         var rnd = new Random(5);
@@ -179,7 +179,7 @@ public class BattleReplayTests
     [Fact]
     public void ASweepOnFourTargetsShowsFourTextsAtOnceAndACriticalMissAndBuffLookAsTheyShould()
     {
-        using var world = new TeamsWorld();
+        using var world = new TestWorld().ReadyForExpeditions();
         var stage = new Stage(world);
         var record = OneAction(0, true, a =>
         {
@@ -216,7 +216,7 @@ public class BattleReplayTests
     [Fact]
     public void ASelfHealShowsAGreenPlusAndNoKnock()
     {
-        using var world = new TeamsWorld();
+        using var world = new TestWorld().ReadyForExpeditions();
         var stage = new Stage(world);
         var record = OneAction(1, true, a => a.targetRoleHurts.Add(Hit(1, 37)), actorSkill: 102);
         stage.Replay.Start(record);
@@ -230,7 +230,7 @@ public class BattleReplayTests
     [Fact]
     public void ABleedThatKillsAtTurnStartShowsTheNumberHidesTheFighterAndNoHits()
     {
-        using var world = new TeamsWorld();
+        using var world = new TestWorld().ReadyForExpeditions();
         var stage = new Stage(world);
         var record = OneAction(5, false, a => a.bufHurts.Add(new BufHurt { bufId = 100, hurt = -100000 }));
         stage.Replay.Start(record);
@@ -247,7 +247,7 @@ public class BattleReplayTests
     [InlineData(BattleReplay.FastBattleTime)]
     public void AnActionTakesItsPaceAQuarterMovingAndTheRestAttacking(float pace)
     {
-        using var world = new TeamsWorld();
+        using var world = new TestWorld().ReadyForExpeditions();
         var stage = new Stage(world);
         var record = OneAction(0, false, a => a.targetRoleHurts.Add(Hit(4, -5)));
         for (int i = 0; i < 5; i++) record.allBattleInfos.Add(record.allBattleInfos[0]);

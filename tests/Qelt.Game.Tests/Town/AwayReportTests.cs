@@ -2,7 +2,7 @@ using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Game.Start;
 
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>
 /// The away report ("离线收益"): a game closed for a while and started again from disk sums up in one panel
@@ -28,9 +28,9 @@ public class AwayReportTests
         d.BattleTimeStamp = d.WorkTimeStamp;
     }
 
-    static TownWorld InTown()
+    static TestWorld InTown()
     {
-        var w = new TownWorld(timeServer: true, prepare: Prepare);
+        var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: Prepare);
         w.WaitForNetTime();
         w.ConsentAndStart();
         Assert.IsType<MainPanel>(w.Top);
@@ -43,11 +43,11 @@ public class AwayReportTests
             d.EquipBaseInfoList.Count, d.StoneBaseInfoList.Sum(s => s.num));
     }
 
-    static string Row(TownWorld w, string row) => w.Text(AwayPanel.ValuePath(row));
+    static string Row(TestWorld w, string row) => w.Text(AwayPanel.ValuePath(row));
     static string N(float v) => v.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>The report's rows against what the record gained and what the payout's prompts said.</summary>
-    static void AssertReportMatches(TownWorld w, Stock before, int cycles, string away)
+    static void AssertReportMatches(TestWorld w, Stock before, int cycles, string away)
     {
         var after = Stock.Of(w.Data);
         Assert.IsType<AwayPanel>(w.Top);
@@ -123,7 +123,7 @@ public class AwayReportTests
     [InlineData(599, null, null)]                               // under ten minutes: only the prompts
     [InlineData(600, "10分钟", AwayPanel.CapNote)]
     [InlineData(30 * 3600, "1天6小时", AwayPanel.CappedNote)]   // more than a day: one day counted, and said so
-    public void The_report_shows_from_ten_minutes_away_and_says_when_only_a_day_counted(int seconds, string away, string note)
+    public void The_report_shows_from_ten_minutes_away_and_says_when_only_a_day_counted(int seconds, string? away, string? note)
     {
         using var w = InTown();
         w.Click(TopPanelBase.BackButtonPath);

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
-namespace Qelt.Game.Tests.Content;
+namespace Qelt.Game.Tests.Resources;
 
 /// <summary>A piece of text the game may show or a path it may load, with where it was found.</summary>
 public sealed record SourcedText(string Text, string Where);
@@ -140,7 +140,7 @@ public static class CSharpLiterals
 
     /// <summary>Reads one literal starting at i (its prefix included); nested literals inside
     /// interpolation holes are added to <paramref name="found"/>.</summary>
-    static string ReadLiteral(string src, ref int i, ref int line, List<(string, int)> found)
+    static string? ReadLiteral(string src, ref int i, ref int line, List<(string, int)> found)
     {
         bool interp = false, verbatim = false;
         int dollars = 0;

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
 public class WorkshopScreenTests
@@ -9,9 +9,9 @@ public class WorkshopScreenTests
     static string Row(int i, string part = "") => Rows + "row" + i + (part.Length > 0 ? "/" + part : "");
 
     /// <summary>The workshop opened from the town, the clock check passing, production counted from now.</summary>
-    static TownWorld Workshop(Action<StoreData> prepare = null)
+    static TestWorld Workshop(Action<StoreData>? prepare = null)
     {
-        var w = new TownWorld(prepare: d =>
+        var w = new TestWorld(TestWorld.StartScreen, prepare: d =>
         {
             d.FirstSchedule = 4;
             prepare?.Invoke(d);
@@ -181,7 +181,7 @@ public class WorkshopScreenTests
     public void The_countdown_pays_a_cycle_spins_the_gear_and_fades_the_harvest_texts()
     {
         using var w = Workshop(d => { d.WorkSchedule = 1; d.Worker.AssignFoodWorker(3); d.Worker.AssignWoodWorker(1); d.food = 10; });
-        var timer = w.Top.PanelObject.GetComponent<WorkScri>();
+        var timer = w.Top.PanelObject.GetRequiredComponent<WorkScri>();
         Assert.True(timer.isStart);
         var gear = w.Host.Get(GameWorld.PathOf(w.Top, "Middle/body/bk/bk/计时器/jsq/icon")).transform;
         string countdown = "Middle/body/bk/bk/计时器/Slider/Text";
@@ -226,14 +226,14 @@ public class WorkshopScreenTests
             w.Data.food = 0;
             w.Click("Middle/工坊");
             Assert.True(w.Data.food >= 6f);
-            var timer = w.Top.PanelObject.GetComponent<WorkScri>();
+            var timer = w.Top.PanelObject.GetRequiredComponent<WorkScri>();
             Assert.Equal(25f, timer.IntervalTime, 0.1f);
         }
 
-        using var late = new TownWorld(prepare: d => { d.FirstSchedule = 4; d.Worker.AssignFoodWorker(2); });
+        using var late = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 4; d.Worker.AssignFoodWorker(2); });
         late.ConsentAndStart();                          // no network time: the town refuses too
         late.Click("Middle/工坊");
-        var refused = late.Top.PanelObject.GetComponent<WorkScri>();
+        var refused = late.Top.PanelObject.GetRequiredComponent<WorkScri>();
         Assert.False(refused.isStart);
         Assert.Equal("时间异常，无法收获", late.PromptTexts().Last());
         late.Game.Advance(31f, 0.5f);

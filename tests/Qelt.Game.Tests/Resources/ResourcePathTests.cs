@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace Qelt.Game.Tests.Content;
+namespace Qelt.Game.Tests.Resources;
 
 public class ResourcePathTests
 {
@@ -111,7 +111,7 @@ public class ResourcePathTests
                       string.Join("\n", missing.Distinct()) + "\n";
         if (unexpanded.Count > 0)
             report += "formatted path(s) that fit no resource at all (list their values in Expansions, or the " +
-                      "string in NotResources, in tests/Qelt.Game.Tests/Content/ResourcePathTests.cs):\n" +
+                      "string in NotResources, in tests/Qelt.Game.Tests/Resources/ResourcePathTests.cs):\n" +
                       string.Join("\n", unexpanded.Distinct());
         Assert.True(report.Length == 0, report);
     }
@@ -149,6 +149,7 @@ public class ResourcePathTests
         var root = ContentSources.ResourcesDir;
         var json = File.ReadAllText(Path.Combine(root, "ui", "slices.json"));
         var listed = JsonSerializer.Deserialize<Dictionary<string, int>>(json);
+        Assert.NotNull(listed);
         Assert.NotEmpty(listed);
         var bad = new List<string>();
         var sidecars = Directory.EnumerateFiles(root, "*.slice", SearchOption.AllDirectories)

@@ -1,4 +1,4 @@
-namespace Qelt.Game.Tests.Data;
+namespace Qelt.Game.Tests.Resources;
 
 /// <summary>The shipped config file holds the 96 templates in the order the equipment generators address.</summary>
 [Collection("World")]

@@ -1,7 +1,6 @@
-using Qelt.Game.Tests.Town.Pub;
 using Qelt.Game.Tests.Shell;
 
-namespace Qelt.Game.Tests.Town.Screens;
+namespace Qelt.Game.Tests.Town;
 
 /// <summary>Texts that keep their colours must get backgrounds they can be read on, and boxes they fit in.</summary>
 [Collection("World")]
@@ -23,14 +22,14 @@ public class ReadabilityTests
     [Fact]
     public void Every_grade_text_of_the_pub_has_a_plate_it_reads_on()
     {
-        using var w = new PubWorld();
+        using var w = new TestWorld().AtThePub();
         w.Data.PubLevel = 3;
-        var pub = w.Open();
+        var pub = w.OpenPub();
         var rows = GameWorld.Object(pub, PubPanel.OddsRowsPath);
         for (int i = 0; i <= CardDataGather.MaxGrade; i++)
         {
             int grade = CardDataGather.MaxGrade - i;
-            var plate = rows.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetComponent<Image>().color;
+            var plate = rows.FindRequired(i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetRequiredComponent<Image>().color;
             var text = Named(ReadConfig.Instance.GradeGather.GetColorStrByGrade(grade));
             Assert.Equal(1f, plate.a);                     // opaque: what shows through cannot spoil it
             double ratio = Contrast(text, plate);
@@ -41,7 +40,7 @@ public class ReadabilityTests
     [Fact]
     public void The_workshop_amount_made_reads_on_its_plate_in_red_and_in_its_own_colour()
     {
-        using var w = new TownWorld(prepare: d => { d.FirstSchedule = 4; d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 4; d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
         w.FreshNetTime();
         w.ConsentAndStart();
         w.Click("Middle/工坊");
@@ -49,7 +48,7 @@ public class ReadabilityTests
         var made = w.Host.Get<Text>(GameWorld.PathOf(w.Top, row + "产量"));
         Assert.StartsWith("<color=red>", made.text, StringComparison.Ordinal);      // a shortfall, shown in red
         var plateObject = GameWorld.Object(w.Top, row + "产量底");
-        var plate = plateObject.GetComponent<Image>().color;
+        var plate = plateObject.GetRequiredComponent<Image>().color;
         Assert.Equal(1f, plate.a);
         Assert.True(Contrast(Named("red"), plate) >= Readable, $"red on the plate: {Contrast(Named("red"), plate):F2} : 1");
         Assert.True(Contrast(made.color, plate) >= Readable, $"the row's own colour on the plate: {Contrast(made.color, plate):F2} : 1");
@@ -66,7 +65,7 @@ public class ReadabilityTests
     [InlineData("铁块")]
     public void A_nine_digit_amount_fits_its_top_bar_box_beside_its_icon(string resource)
     {
-        using var w = new TownWorld(prepare: d => d.FirstSchedule = 4);
+        using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.FreshNetTime();
         w.ConsentAndStart();
         var d = w.Data;
@@ -135,8 +134,8 @@ public class ReadabilityTests
     [InlineData("items/choiceEquipItem")]
     public void The_item_boxes_and_tiles_texts_say_they_sit_on_a_dark_ground(string template)
     {
-        using var w = new ShellWorld();
-        var box = w.Manager.ResourceDict.GetResTemplate(template).Instantiate(w.Manager.NameObjectDict["Canvas"]);
+        using var w = new TestWorld();
+        var box = Assert.IsType<Template>(w.Manager.ResourceDict.GetResTemplate(template)).Instantiate(w.Manager.NameObjectDict["Canvas"]);
         var texts = box.GetComponentsInChildren<Text>(includeInactive: true).ToList();
         Assert.NotEmpty(texts);
         Assert.All(texts, t => Assert.True(t.onDark, t.gameObject.Path));

@@ -1,0 +1,24 @@
+using Qelt.Game;
+using Qelt.Game.Battle;
+
+namespace Qelt.Gallery.Tests.Battle;
+
+[Collection("World")]
+public class TeamGalleryTests
+{
+    [Theory]
+    [InlineData("RanksPanel", typeof(RanksPanel))]
+    [InlineData("GoBattlePanel", typeof(GoBattlePanel))]
+    [InlineData("ChangeResultPanel", typeof(ChangeResultPanel))]
+    [InlineData("ChangeResultPanel-fail", typeof(ChangeResultPanel))]
+    [InlineData("AdvertPanel", typeof(AdvertPanel))]
+    public void Each_sample_opens_over_a_fresh_game_without_a_red_prompt(string name, Type panel)
+    {
+        using var w = new TestWorld(ScreenGallery.Samples[name]);
+        w.Game.Advance(1f);
+        Assert.IsType(panel, w.Game.Top);
+        var area = w.Manager.PromptScri;
+        for (int i = 0; i < area.ItemCount; i++)
+            if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(Color.red, area.PromtStrings[i].color);
+    }
+}

@@ -92,7 +92,7 @@ public class FrameBenchmarks
     {
         if (scroll.verticalNormalizedPosition <= 0) direction = -1;
         else if (scroll.verticalNormalizedPosition >= 1) direction = 1;
-        host.World.Wheel(new Vector2(360, 640), -direction);
+        host.World.Wheel(new Vec2(360, 640), -direction);
         host.World.Tick(1f / 60f);
         return host.World.DrawList.Count;
     }

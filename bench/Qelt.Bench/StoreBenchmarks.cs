@@ -75,7 +75,7 @@ public class StoreBenchmarks
     {
         if (scroll.verticalNormalizedPosition <= 0) direction = -1;
         else if (scroll.verticalNormalizedPosition >= 1) direction = 1;
-        game.World.Wheel(new Vector2(360, 700), -direction);
+        game.World.Wheel(new Vec2(360, 700), -direction);
         game.World.Tick(1f / 60f);
         return game.World.DrawList.Count;
     }

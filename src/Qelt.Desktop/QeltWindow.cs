@@ -7,7 +7,6 @@ using Qelt.Desktop.Rendering;
 using Qelt.Engine;
 using Qelt.Game.Shell;
 using StbImageWriteSharp;
-using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Qelt.Desktop;
 
@@ -18,9 +17,9 @@ namespace Qelt.Desktop;
 public sealed class QeltWindow : Microsoft.Xna.Framework.Game
 {
     /// <summary>The bars around the canvas.</summary>
-    public static readonly XColor BarColour = new(12, 12, 16);
+    public static readonly Color BarColour = new(12, 12, 16);
     /// <summary>The canvas itself, under whatever the screen draws.</summary>
-    public static readonly XColor CanvasColour = new(28, 30, 38);
+    public static readonly Color CanvasColour = new(28, 30, 38);
 
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
@@ -371,7 +370,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         frameStartedAt = due;
     }
 
-    void Button(bool down, Engine.Vector2 at, bool onCanvas)
+    void Button(bool down, Vec2 at, bool onCanvas)
     {
         if (down && !pointerDown && onCanvas)
         {
@@ -389,7 +388,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         var m = Mouse.GetState(Window);
         var (cx, cy) = box.WindowToCanvas(m.X, m.Y);
-        var at = new Engine.Vector2(cx, cy);
+        var at = new Vec2(cx, cy);
         bool inWindow = m.X >= 0 && m.Y >= 0 && m.X < box.WindowWidth && m.Y < box.WindowHeight;
         bool onCanvas = box.ContainsWindowPoint(m.X, m.Y);
         bool pressedOrReleased = false;
@@ -400,7 +399,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
             foreach (var (isDown, ex, ey) in buttonEvents)
             {
                 var (bx, by) = box.WindowToCanvas(ex, ey);
-                Button(isDown, new Engine.Vector2(bx, by), box.ContainsWindowPoint(ex, ey));
+                Button(isDown, new Vec2(bx, by), box.ContainsWindowPoint(ex, ey));
                 pressedOrReleased = true;
             }
         }
@@ -498,7 +497,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     {
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        var pixels = new XColor[w * h];
+        var pixels = new Color[w * h];
         GraphicsDevice.GetBackBufferData(pixels);
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < pixels.Length; i++)

@@ -3,7 +3,7 @@ namespace Qelt.Engine;
 public sealed partial class EngineWorld
 {
     private readonly PointerEventData pointer = new();
-    private Vector2 pointerPosition;
+    private Vec2 pointerPosition;
     private GameObject? hovered, pressObject, clickObject, dragObject;
     private Slider? selectedSlider;
     private bool pressed, dragging;
@@ -12,7 +12,7 @@ public sealed partial class EngineWorld
     public InputField? FocusedInput { get; private set; }
 
     /// <summary>Where the pointer is, canvas units.</summary>
-    public Vector2 PointerPosition => pointerPosition;
+    public Vec2 PointerPosition => pointerPosition;
     public bool IsPointerDown => pressed;
     /// <summary>The object under the pointer that catches it (a raycast target), or null.</summary>
     public GameObject? Hovered => hovered;
@@ -24,7 +24,7 @@ public sealed partial class EngineWorld
     /// of a <see cref="CanvasGroup"/> that does not block raycasts, and parts clipped away by a
     /// <see cref="RectMask2D"/> (scroll viewports) are skipped.
     /// </summary>
-    public GameObject? Raycast(Vector2 point)
+    public GameObject? Raycast(Vec2 point)
     {
         EnsureLayout();
         var roots = scene.roots;
@@ -36,10 +36,10 @@ public sealed partial class EngineWorld
         return null;
     }
 
-    private static bool Inside(RectTransform t, Vector2 p)
+    private static bool Inside(RectTransform t, Vec2 p)
         => t.worldMatrix.TryInvert(p, out var local) && t.localRect.Contains(local);
 
-    private static GameObject? RaycastNode(GameObject go, Vector2 p)
+    private static GameObject? RaycastNode(GameObject go, Vec2 p)
     {
         if (!go.activeSelfFlag) return null;
         var comps = go.components;
@@ -66,7 +66,7 @@ public sealed partial class EngineWorld
     // ---------- pointer ----------
 
     /// <summary>The pointer moved to a canvas point (a mouse move, or a drag while pressed).</summary>
-    public void PointerMove(Vector2 position)
+    public void PointerMove(Vec2 position)
     {
         EnsureLayout();
         pointer.delta = position - pointerPosition;
@@ -78,7 +78,7 @@ public sealed partial class EngineWorld
 
         if (pressed && dragObject != null && !dragObject.isDestroyed)
         {
-            if (!dragging && (Vector2.Distance(position, pointer.pressPosition) >= DragThreshold || DragsAtOnce(dragObject)))
+            if (!dragging && (Vec2.Distance(position, pointer.pressPosition) >= DragThreshold || DragsAtOnce(dragObject)))
             {
                 dragging = true;
                 pointer.dragging = true;
@@ -89,7 +89,7 @@ public sealed partial class EngineWorld
         }
     }
 
-    public void PointerDown(Vector2 position)
+    public void PointerDown(Vec2 position)
     {
         PointerMove(position);
         pressed = true;
@@ -113,7 +113,7 @@ public sealed partial class EngineWorld
         if (pressObject != null) Send(pressObject, EventMask.Down);
     }
 
-    public void PointerUp(Vector2 position)
+    public void PointerUp(Vec2 position)
     {
         PointerMove(position);
         if (!pressed) return;
@@ -142,7 +142,7 @@ public sealed partial class EngineWorld
     }
 
     /// <summary>Mouse wheel over a point, in notches (positive: away from the user).</summary>
-    public void Wheel(Vector2 position, float notches)
+    public void Wheel(Vec2 position, float notches)
     {
         PointerMove(position);
         var target = FindHandler(hovered, EventMask.Scroll);

@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Engine;
 
 /// <summary>
@@ -157,7 +159,7 @@ public sealed partial class EngineWorld
     {
         float w = parentRect.width * (t.anchorMax.x - t.anchorMin.x) + t.sizeDelta.x;
         float h = parentRect.height * (t.anchorMax.y - t.anchorMin.y) + t.sizeDelta.y;
-        t.localRect = t.LocalRectFromFields(new Vector2(w, h));
+        t.localRect = t.LocalRectFromFields(new Vec2(w, h));
         t.worldMatrix = parentWorld * t.LocalMatrix(parentRect);
     }
 
@@ -234,13 +236,13 @@ public sealed partial class EngineWorld
         for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], alpha, hasClip, clip);
     }
 
-    private static bool Geometry(RectTransform t, bool hasClip, Rect clip, out Vector2 center, out Vector2 size, out float rotation, out Vector2 scale)
+    private static bool Geometry(RectTransform t, bool hasClip, Rect clip, out Vec2 center, out Vec2 size, out float rotation, out Vec2 scale)
     {
         var m = t.worldMatrix;
         var r = t.localRect;
         center = m.Apply(r.center);
-        scale = new Vector2(m.ScaleX, m.ScaleY);
-        size = new Vector2(r.width * scale.x, r.height * scale.y);
+        scale = new Vec2(m.ScaleX, m.ScaleY);
+        size = new Vec2(r.width * scale.x, r.height * scale.y);
         rotation = m.AngleClockwise;
         if (size.x <= 0 || size.y <= 0) return false;
         if (!hasClip) return true;
@@ -256,7 +258,7 @@ public sealed partial class EngineWorld
         if (img.tintSource != null)
         {
             float k = img.tintSource.TintFactor;
-            c = new Color(c.r * k, c.g * k, c.b * k, c.a);
+            c = new RgbaColor(c.r * k, c.g * k, c.b * k, c.a);
         }
         c = c with { a = c.a * alpha };
         if (c.a <= 0 || img.fillAmount <= 0) return;
@@ -266,7 +268,7 @@ public sealed partial class EngineWorld
         if (img.preserveAspect && sprite != null && sprite.width > 0 && sprite.height > 0)
         {
             float k = MathF.Min(size.x / sprite.width, size.y / sprite.height);
-            size = new Vector2(sprite.width * k, sprite.height * k);
+            size = new Vec2(sprite.width * k, sprite.height * k);
         }
         ref var cmd = ref DrawList.Add();
         cmd.Kind = DrawKind.Sprite;
@@ -285,19 +287,19 @@ public sealed partial class EngineWorld
         int n = line.Points.Count;
         if (c.a <= 0 || n < 2 || line.thickness <= 0) return;
         if (!Geometry(t, hasClip, clip, out _, out _, out _, out var scale)) return;
-        if (line.canvasPoints.Length < n) line.canvasPoints = new Vector2[Math.Max(n, line.canvasPoints.Length * 2)];
+        if (line.canvasPoints.Length < n) line.canvasPoints = new Vec2[Math.Max(n, line.canvasPoints.Length * 2)];
         var m = t.worldMatrix;
         var r = t.localRect;
         for (int i = 0; i < n; i++)
         {
             var p = line.Points[i];
-            line.canvasPoints[i] = m.Apply(new Vector2(r.x + p.x, r.y + p.y));
+            line.canvasPoints[i] = m.Apply(new Vec2(r.x + p.x, r.y + p.y));
         }
         ref var cmd = ref DrawList.Add();
         cmd.Kind = DrawKind.Line;
         cmd.Source = line.gameObject;
         cmd.Center = m.Apply(r.center);
-        cmd.Size = new Vector2(r.width * scale.x, r.height * scale.y);
+        cmd.Size = new Vec2(r.width * scale.x, r.height * scale.y);
         cmd.Scale = scale;
         cmd.HasClip = hasClip; cmd.Clip = clip;
         cmd.Color = c;
@@ -314,7 +316,7 @@ public sealed partial class EngineWorld
         if (txt.tintSource != null)
         {
             float k = txt.tintSource.TintFactor;
-            c = new Color(c.r * k, c.g * k, c.b * k, c.a);
+            c = new RgbaColor(c.r * k, c.g * k, c.b * k, c.a);
         }
         c = c with { a = c.a * alpha };
         if (c.a <= 0 && !caret) return;
@@ -329,8 +331,8 @@ public sealed partial class EngineWorld
             var box = new Rect(center.x - size.x * 0.5f, center.y - size.y * 0.5f, size.x, size.y);
             if (scroll > 0)
             {
-                center = new Vector2(center.x - scroll * 0.5f, center.y);
-                size = new Vector2(size.x + scroll, size.y);
+                center = new Vec2(center.x - scroll * 0.5f, center.y);
+                size = new Vec2(size.x + scroll, size.y);
                 clip = hasClip ? Rect.Intersect(clip, box) : box;
                 hasClip = true;
                 if (clip.IsEmpty) return;

@@ -1,33 +1,33 @@
 namespace Qelt.Engine;
 
 /// <summary>A 2D vector in design units (x right, y down).</summary>
-public struct Vector2 : IEquatable<Vector2>
+public struct Vec2 : IEquatable<Vec2>
 {
     public float x;
     public float y;
 
-    public Vector2(float x, float y) { this.x = x; this.y = y; }
+    public Vec2(float x, float y) { this.x = x; this.y = y; }
 
-    public static readonly Vector2 zero = new(0, 0);
-    public static readonly Vector2 one = new(1, 1);
-    public static readonly Vector2 half = new(0.5f, 0.5f);
+    public static readonly Vec2 zero = new(0, 0);
+    public static readonly Vec2 one = new(1, 1);
+    public static readonly Vec2 half = new(0.5f, 0.5f);
 
     public readonly float magnitude => MathF.Sqrt(x * x + y * y);
 
-    public static Vector2 operator +(Vector2 a, Vector2 b) => new(a.x + b.x, a.y + b.y);
-    public static Vector2 operator -(Vector2 a, Vector2 b) => new(a.x - b.x, a.y - b.y);
-    public static Vector2 operator -(Vector2 a) => new(-a.x, -a.y);
-    public static Vector2 operator *(Vector2 a, float s) => new(a.x * s, a.y * s);
-    public static Vector2 operator *(float s, Vector2 a) => new(a.x * s, a.y * s);
-    public static Vector2 operator /(Vector2 a, float s) => new(a.x / s, a.y / s);
-    public static Vector2 Scale(Vector2 a, Vector2 b) => new(a.x * b.x, a.y * b.y);
-    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
-    public static float Distance(Vector2 a, Vector2 b) => (a - b).magnitude;
+    public static Vec2 operator +(Vec2 a, Vec2 b) => new(a.x + b.x, a.y + b.y);
+    public static Vec2 operator -(Vec2 a, Vec2 b) => new(a.x - b.x, a.y - b.y);
+    public static Vec2 operator -(Vec2 a) => new(-a.x, -a.y);
+    public static Vec2 operator *(Vec2 a, float s) => new(a.x * s, a.y * s);
+    public static Vec2 operator *(float s, Vec2 a) => new(a.x * s, a.y * s);
+    public static Vec2 operator /(Vec2 a, float s) => new(a.x / s, a.y / s);
+    public static Vec2 Scale(Vec2 a, Vec2 b) => new(a.x * b.x, a.y * b.y);
+    public static Vec2 Lerp(Vec2 a, Vec2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
+    public static float Distance(Vec2 a, Vec2 b) => (a - b).magnitude;
 
-    public static bool operator ==(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
-    public static bool operator !=(Vector2 a, Vector2 b) => !(a == b);
-    public readonly bool Equals(Vector2 other) => this == other;
-    public override readonly bool Equals(object? obj) => obj is Vector2 v && this == v;
+    public static bool operator ==(Vec2 a, Vec2 b) => a.x == b.x && a.y == b.y;
+    public static bool operator !=(Vec2 a, Vec2 b) => !(a == b);
+    public readonly bool Equals(Vec2 other) => this == other;
+    public override readonly bool Equals(object? obj) => obj is Vec2 v && this == v;
     public override readonly int GetHashCode() => HashCode.Combine(x, y);
     public override readonly string ToString() => FormattableString.Invariant($"({x}, {y})");
 }
@@ -48,12 +48,12 @@ public struct Rect : IEquatable<Rect>
     public readonly float yMin => y;
     public readonly float xMax => x + width;
     public readonly float yMax => y + height;
-    public readonly Vector2 position => new(x, y);
-    public readonly Vector2 size => new(width, height);
-    public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public readonly Vec2 position => new(x, y);
+    public readonly Vec2 size => new(width, height);
+    public readonly Vec2 center => new(x + width * 0.5f, y + height * 0.5f);
     public readonly bool IsEmpty => width <= 0 || height <= 0;
 
-    public readonly bool Contains(Vector2 p) => p.x >= x && p.x < x + width && p.y >= y && p.y < y + height;
+    public readonly bool Contains(Vec2 p) => p.x >= x && p.x < x + width && p.y >= y && p.y < y + height;
 
     public readonly bool Overlaps(Rect o) => o.x < xMax && o.xMax > x && o.y < yMax && o.yMax > y;
 
@@ -85,7 +85,7 @@ public struct Matrix2D
 
     /// <summary>Translate · Rotate · Scale: scale first, then rotate, then move.</summary>
     /// <param name="rotationDegrees">counter-clockwise on screen.</param>
-    public static Matrix2D TRS(Vector2 t, float rotationDegrees, Vector2 s)
+    public static Matrix2D TRS(Vec2 t, float rotationDegrees, Vec2 s)
     {
         float c = 1, n = 0;
         if (rotationDegrees != 0)
@@ -108,15 +108,15 @@ public struct Matrix2D
         dy = a.m12 * b.dx + a.m22 * b.dy + a.dy,
     };
 
-    public readonly Vector2 Apply(Vector2 p) => new(m11 * p.x + m21 * p.y + dx, m12 * p.x + m22 * p.y + dy);
+    public readonly Vec2 Apply(Vec2 p) => new(m11 * p.x + m21 * p.y + dx, m12 * p.x + m22 * p.y + dy);
 
     /// <summary>The inverse mapping; false when the transform is degenerate (a zero scale).</summary>
-    public readonly bool TryInvert(Vector2 p, out Vector2 local)
+    public readonly bool TryInvert(Vec2 p, out Vec2 local)
     {
         float det = m11 * m22 - m21 * m12;
         if (MathF.Abs(det) < 1e-12f) { local = default; return false; }
         float px = p.x - dx, py = p.y - dy;
-        local = new Vector2((m22 * px - m21 * py) / det, (-m12 * px + m11 * py) / det);
+        local = new Vec2((m22 * px - m21 * py) / det, (-m12 * px + m11 * py) / det);
         return true;
     }
 

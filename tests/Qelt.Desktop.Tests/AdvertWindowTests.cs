@@ -23,7 +23,7 @@ public class AdvertWindowTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [WindowFact]
-    public void The_overlay_covers_the_town_with_its_video_countdown_and_close_button()
+    public void TheOverlayCoversTheTownWithItsVideoCountdownAndCloseButton()
     {
         var advert = Shoot("AdvertPanel");
         var town = Shoot("MainPanel");

@@ -41,7 +41,7 @@ public class AudioOutputTests(ITestOutputHelper output)
     [InlineData(true, true)]
     [InlineData(false, true)]   // effects off: no click, the music keeps its own switch
     [InlineData(true, false)]   // music off: the click still plays
-    public void Switches_silence_only_their_own_source(bool sound, bool music)
+    public void SwitchesSilenceOnlyTheirOwnSource(bool sound, bool music)
     {
         var h = Record(1f, sound, music);
         Assert.True(h.Gap < Silent, $"between the music and the click the output should be silent, RMS {h.Gap}");
@@ -52,7 +52,7 @@ public class AudioOutputTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Volume_scales_music_and_click_alike()
+    public void VolumeScalesMusicAndClickAlike()
     {
         var full = Record(1f, true, true);
         var quarter = Record(0.25f, true, true);
@@ -62,7 +62,7 @@ public class AudioOutputTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Without_an_audio_device_the_check_runs_silently_and_says_so_once()
+    public void WithoutAnAudioDeviceTheCheckRunsSilentlyAndSaysSoOnce()
     {
         using var dir = new TempDir();
         var r = GameProcess.Run(["--audio-selftest", "--data-dir", dir.Path],

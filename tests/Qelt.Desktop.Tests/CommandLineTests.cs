@@ -17,7 +17,7 @@ public class CommandLineTests
     [InlineData(new[] { "--volume", "NaN" }, "from 0 to 1")]
     [InlineData(new[] { "--sound", "loud" }, "on or off")]
     [InlineData(new[] { "--fullscreen" }, "unknown option")]
-    public void Parses_options_and_names_what_is_wrong(string[] args, string? error)
+    public void ParsesOptionsAndNamesWhatIsWrong(string[] args, string? error)
     {
         var o = HostOptions.Parse(args, out string? problem);
         if (error == null)
@@ -32,7 +32,7 @@ public class CommandLineTests
     [InlineData("450x800", 450, 800, false)]
     [InlineData("100000x100000", 8192, 8192, true)]   // a back buffer that size crashes the GL driver
     [InlineData("1x20000", 160, 8192, true)]
-    public void The_window_size_is_kept_to_what_a_window_can_be(string size, int w, int h, bool noted)
+    public void TheWindowSizeIsKeptToWhatAWindowCanBe(string size, int w, int h, bool noted)
     {
         var o = HostOptions.Parse(["--size", size], out string? problem);
         Assert.Null(problem);
@@ -66,7 +66,7 @@ public class CommandLineTests
     };
 
     [Theory, MemberData(nameof(SettingsCases))]
-    public void The_games_settings_are_the_command_line_over_the_environment_over_the_defaults(string[] args, string[] environment, (string?, string, AdvertAccount, bool, string) expected)
+    public void TheGamesSettingsAreTheCommandLineOverTheEnvironmentOverTheDefaults(string[] args, string[] environment, (string?, string, AdvertAccount, bool, string) expected)
     {
         var o = HostOptions.Parse(args, out string? problem);
         Assert.Null(problem);
@@ -83,7 +83,7 @@ public class CommandLineTests
     [InlineData(2, "--no-such-option")]
     [InlineData(2, "--sample", "no-such-sample")]
     [InlineData(2, "--screen", "NoSuchPanel")]   // not in the gallery
-    public void The_program_exits_with_a_clear_status(int code, params string[] args)
+    public void TheProgramExitsWithAClearStatus(int code, params string[] args)
     {
         var r = GameProcess.Run(args);
         Assert.True(code == r.ExitCode, r.ToString());
@@ -92,7 +92,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Version_prints_the_games_version_and_help_puts_the_players_options_before_the_developers()
+    public void VersionPrintsTheGamesVersionAndHelpPutsThePlayersOptionsBeforeTheDevelopers()
     {
         var version = GameProcess.Run(["--version"]);
         Assert.True(version.ExitCode == 0, version.ToString());
@@ -110,7 +110,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(null, "no display is set")]
     [InlineData(":4093", "the display ':4093' cannot be reached")]   // a display number nobody serves
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits(string? display, string reason)
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExits(string? display, string reason)
     {
         using var dir = new TempDir();
         var r = GameProcess.Run(["--data-dir", dir.Path],
@@ -128,14 +128,14 @@ public class CommandLineTests
     [InlineData(1920, 1080, 547, 972)]
     [InlineData(500, 1000, 450, 800)]    // a narrow display: 90 % of the width decides
     [InlineData(0, 0, 450, 800)]         // no display mode known
-    public void The_first_window_fits_the_display(int dw, int dh, int w, int h)
+    public void TheFirstWindowFitsTheDisplay(int dw, int dh, int w, int h)
         => Assert.Equal((w, h), Letterbox.InitialWindowSize(dw, dh));
 
     [Theory]
     [InlineData(720, 1280, 1f, 0, 0)]
     [InlineData(800, 900, 0.703125f, 146, 0)]
     [InlineData(540, 1200, 0.75f, 0, 120)]
-    public void Window_points_map_to_canvas_units_through_the_letterbox(int w, int h, float scale, float ox, float oy)
+    public void WindowPointsMapToCanvasUnitsThroughTheLetterbox(int w, int h, float scale, float ox, float oy)
     {
         var box = Letterbox.Fit(w, h);
         Assert.Equal(scale, box.Scale, 4);

@@ -24,7 +24,7 @@ public class GameEndTests(ITestOutputHelper output, OwnDisplay display) : IClass
     static string HashOf(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
 
     [WindowFact]
-    public void A_crash_in_a_screens_update_writes_the_held_save_and_a_report_for_the_next_start()
+    public void ACrashInAScreensUpdateWritesTheHeldSaveAndAReportForTheNextStart()
     {
         using var dir = new TempDir();
         var r = GameProcess.RunWindowed(display, ["--data-dir", dir.Path, "--size", "450x800", "--crash-after", "1.5"]);
@@ -48,7 +48,7 @@ public class GameEndTests(ITestOutputHelper output, OwnDisplay display) : IClass
     [InputTheory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
-    public void A_signal_during_play_quits_the_normal_way_with_the_last_save_and_the_window_place(string name, int signal)
+    public void ASignalDuringPlayQuitsTheNormalWayWithTheLastSaveAndTheWindowPlace(string name, int signal)
     {
         using var dir = new TempDir();
         string hash;
@@ -77,7 +77,7 @@ public class GameEndTests(ITestOutputHelper output, OwnDisplay display) : IClass
     }
 
     [InputFact]
-    public void Closing_the_window_while_saves_fail_asks_first_and_a_signal_still_quits()
+    public void ClosingTheWindowWhileSavesFailAsksFirstAndASignalStillQuits()
     {
         using var dir = new TempDir();
         using (var game = new GameSession(display, ["--data-dir", dir.Path, "--size", "450x800", "--measure"]))

@@ -7,7 +7,7 @@ namespace Qelt.Desktop.Tests;
 public class InputTests(ITestOutputHelper output, OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     [InputFact]
-    public void Clicks_typing_wheel_and_escape_reach_the_screen_through_the_letterbox()
+    public void ClicksTypingWheelAndEscapeReachTheScreenThroughTheLetterbox()
     {
         // 600×800 leaves bars left and right, so a click that ignored them would land beside the button.
         const int W = 600, H = 800;
@@ -67,7 +67,7 @@ public class InputTests(ITestOutputHelper output, OwnDisplay display) : IClassFi
     }
 
     [InputFact]
-    public void A_quick_tap_of_F11_or_Esc_on_a_screen_at_rest_is_not_lost()
+    public void AQuickTapOfF11OrEscOnAScreenAtRestIsNotLost()
     {
         using var dir = new TempDir();
         using var game = new GameSession(display, ["--sample", "showcase", "--size", "450x800", "--measure", "--frames", "20000", "--data-dir", dir.Path]);

@@ -22,7 +22,7 @@ public class ReleaseArchiveTests
     static string Top(string rid) => $"qelt-{GameVersion.Text}-{rid}/";
 
     [ReleaseFact("linux-x64")]
-    public void The_Linux_archive_holds_the_program_its_desktop_entry_icon_readme_and_licences()
+    public void TheLinuxArchiveHoldsTheProgramItsDesktopEntryIconReadmeAndLicences()
     {
         var entries = TarEntries(Archive("linux-x64"));
         string top = Top("linux-x64");
@@ -61,7 +61,7 @@ public class ReleaseArchiveTests
     }
 
     [ReleaseFact("linux-x64", NeedsWindow = true)]
-    public void The_unpacked_Linux_program_starts_with_only_a_display_and_draws_the_start_screen()
+    public void TheUnpackedLinuxProgramStartsWithOnlyADisplayAndDrawsTheStartScreen()
     {
         using var dir = new TempDir();
         // The player's way: tar keeps the run bits.
@@ -106,7 +106,7 @@ public class ReleaseArchiveTests
     }
 
     [ReleaseFact("win-x64")]
-    public void The_Windows_program_is_a_windowed_x64_exe_with_icon_manifest_and_version()
+    public void TheWindowsProgramIsAWindowedX64ExeWithIconManifestAndVersion()
     {
         using var zip = ZipFile.OpenRead(Archive("win-x64"));
         string top = Top("win-x64");
@@ -140,7 +140,7 @@ public class ReleaseArchiveTests
     [ReleaseTheory("osx-arm64", "osx-x64")]
     [InlineData("osx-arm64", 0x0100000Cu)]   // Mach-O CPU types: arm64, x86-64
     [InlineData("osx-x64", 0x01000007u)]
-    public void The_macOS_bundle_names_its_program_and_icon(string rid, uint cpu)
+    public void TheMacOSBundleNamesItsProgramAndIcon(string rid, uint cpu)
     {
         var entries = TarEntries(Archive(rid));
         string contents = Top(rid) + "Qelt.app/Contents/";

@@ -42,7 +42,7 @@ public class SaveFolderTests(ITestOutputHelper output, OwnDisplay display) : ICl
     }
 
     [InputFact]
-    public void A_second_copy_on_the_same_folder_refuses_untouched_and_the_first_ones_save_is_the_one_that_lasts()
+    public void ASecondCopyOnTheSameFolderRefusesUntouchedAndTheFirstOnesSaveIsTheOneThatLasts()
     {
         using var dir = new TempDir();
         using var clock = new TimeServer(Served);
@@ -106,7 +106,7 @@ public class SaveFolderTests(ITestOutputHelper output, OwnDisplay display) : ICl
     [InlineData("the gallery on a save", "--screen SettingPanel --size 450x800 --frames 2 --data-dir {player}", null, "qelt.data", 2, "the screen gallery never writes over a save", null)]
     [InlineData("the gallery on a backup", "--screen SettingPanel --size 450x800 --frames 2 --data-dir {player}", null, "qelt.data.hourly-20260314-09", 2, "holds one (qelt.data.hourly-20260314-09)", null)]
     [InlineData("the gallery on a new folder", "--screen SettingPanel --size 450x800 --frames 2 --data-dir {player}", null, null, 0, null, "{player}")]
-    public void The_command_line_and_the_environment_cannot_trap_the_game_or_the_save(
+    public void TheCommandLineAndTheEnvironmentCannotTrapTheGameOrTheSave(
         string what, string commandLine, string? variable, string? planted, int exit, string? says, string? lockIn)
     {
         using var dir = new TempDir();

@@ -20,7 +20,7 @@ public class SaveImportWindowTests(ITestOutputHelper output, OwnDisplay display)
     [InputTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_save_imported_or_dropped_and_confirmed_by_a_click_replaces_the_save_after_keeping_it_and_the_next_sitting_has_it(bool dropped)
+    public void ASaveImportedOrDroppedAndConfirmedByAClickReplacesTheSaveAfterKeepingItAndTheNextSittingHasIt(bool dropped)
     {
         using var dir = new TempDir();
         string folder = Directory.CreateDirectory(dir.File("saves")).FullName;

@@ -87,7 +87,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
 
     [WindowTheory]
     [MemberData(nameof(Screens))]
-    public void Every_visible_text_reads_on_what_is_behind_it(string screen)
+    public void EveryVisibleTextReadsOnWhatIsBehindIt(string screen)
     {
         var (report, bareReport, drawn, bare) = renders.For(screen);
         Assert.True(drawn.Width == bare.Width && drawn.Height == bare.Height, "the two renders differ in size");

@@ -83,7 +83,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
 
     [WindowTheory]
     [MemberData(nameof(Screens))]
-    public void Every_text_fits_its_box_and_breaks_between_words(string screen)
+    public void EveryTextFitsItsBoxAndBreaksBetweenWords(string screen)
     {
         var faults = new List<string>();
         foreach (var t in VisibleTexts(reports.For(screen)))
@@ -143,7 +143,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
 
     [WindowTheory]
     [MemberData(nameof(Screens))]
-    public void No_two_texts_or_buttons_collide(string screen)
+    public void NoTwoTextsOrButtonsCollide(string screen)
     {
         var report = reports.For(screen);
         var covers = report.GetProperty("sprites").EnumerateArray()

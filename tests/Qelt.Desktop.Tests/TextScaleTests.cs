@@ -9,7 +9,7 @@ public class TextScaleTests
     [InlineData(28f, 0.72f)]
     [InlineData(36f, 1.5f)]
     [InlineData(22f, 0.55f)]
-    public void A_pulsing_scale_reuses_a_handful_of_font_sizes(float fontSize, float windowScale)
+    public void APulsingScaleReusesAHandfulOfFontSizes(float fontSize, float windowScale)
     {
         // A button pulsing between 0.8 and 1.5 of its size, sampled like frames at 60 fps for a few seconds.
         var sizes = new HashSet<float>();

@@ -9,7 +9,7 @@ public class WindowAudioTests(ITestOutputHelper output, OwnDisplay display) : IC
     const double Audible = AudioOutputTests.Audible;
 
     [WindowFact]
-    public void The_window_plays_the_music_of_its_scene()
+    public void TheWindowPlaysTheMusicOfItsScene()
     {
         // The showcase's scene has a music source that plays on awake, as the game's scene does.
         using var dir = new TempDir();
@@ -51,7 +51,7 @@ public class WindowAudioTests(ITestOutputHelper output, OwnDisplay display) : IC
     }
 
     [InputFact]
-    public void Switching_effects_off_in_the_settings_still_clicks_to_the_end()
+    public void SwitchingEffectsOffInTheSettingsStillClicksToTheEnd()
     {
         // The settings sample has the music off and effects on: all the output can hold is that click.
         using var dir = new TempDir();
@@ -70,7 +70,7 @@ public class WindowAudioTests(ITestOutputHelper output, OwnDisplay display) : IC
     }
 
     [InputFact]
-    public void The_sound_pauses_in_the_background_only_when_the_player_asked()
+    public void TheSoundPausesInTheBackgroundOnlyWhenThePlayerAsked()
     {
         foreach (bool pause in new[] { true, false })
         {
@@ -98,7 +98,7 @@ public class WindowAudioTests(ITestOutputHelper output, OwnDisplay display) : IC
     }
 
     [WindowFact]
-    public void Without_an_audio_device_the_window_runs_silently_and_says_so_once()
+    public void WithoutAnAudioDeviceTheWindowRunsSilentlyAndSaysSoOnce()
     {
         using var dir = new TempDir();
         var r = GameProcess.RunWindowed(display, ["--sample", "showcase", "--size", "450x800", "--screenshot", dir.File("s.png"), "--data-dir", dir.Path],

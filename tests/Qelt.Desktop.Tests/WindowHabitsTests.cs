@@ -30,7 +30,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [WindowFact]
-    public void A_moving_screen_is_drawn_at_the_frame_cap_and_a_still_one_only_while_it_comes_up()
+    public void AMovingScreenIsDrawnAtTheFrameCapAndAStillOneOnlyWhileItComesUp()
     {
         // The list that scrolls by itself changes every frame: drawn at the cap, never above it, (nearly) every frame.
         var moving = Frames("--sample", "list-scroll", "--fps", "30", "--frames", "90");
@@ -44,7 +44,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [InputFact]
-    public void A_still_screen_is_drawn_again_when_it_is_uncovered()
+    public void AStillScreenIsDrawnAgainWhenItIsUncovered()
     {
         using var dir = new TempDir();
         using var game = new GameSession(display, ["--sample", "showcase", "--size", "450x800", "--fps", "60", "--measure", "--frames", "20000", "--data-dir", dir.Path]);
@@ -75,7 +75,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [WindowFact]
-    public void The_gallery_saves_in_the_given_folder_or_removes_its_own_temporary_one()
+    public void TheGallerySavesInTheGivenFolderOrRemovesItsOwnTemporaryOne()
     {
         using var dir = new TempDir();
         string tmp = Directory.CreateDirectory(dir.File("tmp")).FullName;
@@ -95,7 +95,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [WindowFact]
-    public void The_screenshot_and_the_layout_report_land_whole_and_write_through_nothing_at_their_old_temporary_names()
+    public void TheScreenshotAndTheLayoutReportLandWholeAndWriteThroughNothingAtTheirOldTemporaryNames()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
@@ -123,7 +123,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [InputFact]
-    public void The_window_comes_back_where_it_was_left_and_F11_toggles_full_screen()
+    public void TheWindowComesBackWhereItWasLeftAndF11TogglesFullScreen()
     {
         using var dir = new TempDir();
         string[] args = ["--sample", "showcase", "--measure", "--frames", "20000", "--data-dir", dir.Path];
@@ -167,7 +167,7 @@ public class WindowHabitsTests(ITestOutputHelper output, OwnDisplay display) : I
     }
 
     [InputFact]
-    public void F11_out_of_a_full_screen_the_game_started_in_brings_back_the_window_it_had()
+    public void F11OutOfAFullScreenTheGameStartedInBringsBackTheWindowItHad()
     {
         using var dir = new TempDir();
         // Left in full screen last time, from a 400×720 window at 130,70.

@@ -33,7 +33,7 @@ public class WindowTests(ITestOutputHelper output, OwnDisplay display) : IClassF
     [InlineData(800, 900)]    // wider than 9:16: bars left and right
     [InlineData(540, 1200)]   // taller: bars above and below
     [InlineData(450, 800)]    // exactly 9:16: no bars
-    public void The_canvas_is_letterboxed_and_nothing_is_drawn_on_the_bars(int width, int height)
+    public void TheCanvasIsLetterboxedAndNothingIsDrawnOnTheBars(int width, int height)
     {
         var shot = Shoot(width, height, "--sample", "showcase");
         Assert.Equal((width, height), (shot.Width, shot.Height));
@@ -59,7 +59,7 @@ public class WindowTests(ITestOutputHelper output, OwnDisplay display) : IClassF
     }
 
     [WindowFact]
-    public void Text_is_drawn_where_the_screen_puts_it_and_nowhere_else()
+    public void TextIsDrawnWhereTheScreenPutsItAndNowhereElse()
     {
         const int W = 540, H = 960;
         var with = Shoot(W, H, "--sample", "showcase");
@@ -80,7 +80,7 @@ public class WindowTests(ITestOutputHelper output, OwnDisplay display) : IClassF
     }
 
     [WindowFact]
-    public void A_scroll_view_clips_its_rows_at_the_viewport()
+    public void AScrollViewClipsItsRowsAtTheViewport()
     {
         const int W = 540, H = 960;
         var with = Shoot(W, H, "--sample", "showcase");
@@ -100,7 +100,7 @@ public class WindowTests(ITestOutputHelper output, OwnDisplay display) : IClassF
     [WindowTheory]
     [InlineData("list")]
     [InlineData("list-scroll")]   // never at rest: the screenshot is taken all the same, it does not wait forever
-    public void The_long_list_draws_its_rows_and_the_screenshot_is_taken(string sample)
+    public void TheLongListDrawsItsRowsAndTheScreenshotIsTaken(string sample)
     {
         var shot = Shoot(450, 800, "--sample", sample);
         var box = Letterbox.Fit(450, 800);
@@ -109,7 +109,7 @@ public class WindowTests(ITestOutputHelper output, OwnDisplay display) : IClassF
     }
 
     [WindowFact]
-    public void A_character_the_font_lacks_is_drawn_as_the_replacement_box()
+    public void ACharacterTheFontLacksIsDrawnAsTheReplacementBox()
     {
         var shot = Shoot(450, 800, "--sample", "glyphs");
         var box = Letterbox.Fit(450, 800);

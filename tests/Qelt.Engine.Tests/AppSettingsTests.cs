@@ -7,7 +7,7 @@ public class AppSettingsTests
     static string Folder() => Directory.CreateTempSubdirectory("qelt-settings-").FullName;
 
     [Fact]
-    public void Settings_are_written_whole_and_read_back()
+    public void SettingsAreWrittenWholeAndReadBack()
     {
         string folder = Folder();
         try
@@ -34,7 +34,7 @@ public class AppSettingsTests
     [InlineData("{ \"pauseSoundWhenInactive\": \"yes\", \"window.x\": 1.5 }")]   // values of the wrong kind
     [InlineData("{ \"pauseSoundWhenInactive\": true, \"pauseSoundWhenInactive\": true }")]  // a key twice
     [InlineData("{ \"window\": { \"x\": 1, \"x\": 2 }, \"pauseSoundWhenInactive\": true }")] // a key twice, deeper
-    public void A_damaged_file_means_the_defaults(string content)
+    public void ADamagedFileMeansTheDefaults(string content)
     {
         string folder = Folder();
         try
@@ -52,7 +52,7 @@ public class AppSettingsTests
 
     /// <summary>Whatever stands at the temporary file's old name: the write neither waits on it nor writes through it.</summary>
     [Theory, MemberData(nameof(InTheWay))]
-    public async Task Whatever_stands_at_the_old_temporary_name_is_left_alone_and_the_settings_are_written(string what)
+    public async Task WhateverStandsAtTheOldTemporaryNameIsLeftAloneAndTheSettingsAreWritten(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         string folder = Folder();
@@ -89,7 +89,7 @@ public class AppSettingsTests
     }
 
     [Fact]
-    public void A_linked_settings_file_keeps_its_link_and_its_target_is_updated()
+    public void ALinkedSettingsFileKeepsItsLinkAndItsTargetIsUpdated()
     {
         if (!OperatingSystem.IsLinux()) return;
         string folder = Folder();
@@ -118,7 +118,7 @@ public class AppSettingsTests
     }
 
     [Fact]
-    public async Task A_pipe_or_a_folder_at_the_path_is_never_waited_on()
+    public async Task APipeOrAFolderAtThePathIsNeverWaitedOn()
     {
         if (!OperatingSystem.IsLinux()) return;
         string folder = Folder();

@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Engine.Tests;
 
 public class DrawListTests
@@ -33,7 +35,7 @@ public class DrawListTests
         """;
 
     [Fact]
-    public void Commands_come_in_tree_order_with_inherited_alpha_clipping_and_culling()
+    public void CommandsComeInTreeOrderWithInheritedAlphaClippingAndCulling()
     {
         using var files = new TempResources().Write("scene/s.xml", Screen).Png("ui/panel.png", 48, 48).Write("ui/panel.slice", "16");
         var host = files.Host();
@@ -63,13 +65,13 @@ public class DrawListTests
         Assert.Equal(new Rect(0, 450, 400, 150), cmds[5].Rect);
 
         var turned = cmds[6];
-        Assert.Equal(new Vector2(500, 500), turned.Center);
-        Assert.Equal(new Vector2(100, 50), turned.Size);
+        Assert.Equal(new Vec2(500, 500), turned.Center);
+        Assert.Equal(new Vec2(100, 50), turned.Size);
         Assert.Equal(-MathF.PI / 2, turned.Rotation, 4);     // counter-clockwise is negative in screen terms
     }
 
     [Fact]
-    public void The_list_follows_changes_made_by_the_frame()
+    public void TheListFollowsChangesMadeByTheFrame()
     {
         using var files = new TempResources().Write("scene/s.xml", Screen).Png("ui/panel.png", 48, 48);
         var host = files.Host();
@@ -83,7 +85,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void A_polyline_draws_its_corners_in_canvas_units_moved_and_scaled_with_its_object_and_culled_by_its_mask()
+    public void APolylineDrawsItsCornersInCanvasUnitsMovedAndScaledWithItsObjectAndCulledByItsMask()
     {
         const string lines = """
             <Scene>
@@ -105,10 +107,10 @@ public class DrawListTests
         host.Get<Polyline>("Canvas/masked/away").SetPoints([new(0, 0), new(10, 10)]);
         host.Tick();
 
-        Assert.Equal([new Vector2(100, 300), new Vector2(250, 200), new Vector2(400, 250)], host.LinePoints("Canvas/chart"));
+        Assert.Equal([new Vec2(100, 300), new Vec2(250, 200), new Vec2(400, 250)], host.LinePoints("Canvas/chart"));
         var chart = host.World.DrawList.Commands.ToArray().Single(c => c.Kind == DrawKind.Line && c.Source.name == "chart");
         Assert.Equal(4f, chart.Thickness);
-        Assert.Equal(new Color(0x20 / 255f, 0x30 / 255f, 0x40 / 255f, 1f), chart.Color);
+        Assert.Equal(new RgbaColor(0x20 / 255f, 0x30 / 255f, 0x40 / 255f, 1f), chart.Color);
 
         var big = host.LinePoints("Canvas/big");
         Assert.Equal(20f, big[1].x - big[0].x, 3);
@@ -121,7 +123,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void A_disabled_button_dims_its_own_graphic_by_its_tint_and_leaves_its_childrens_colours()
+    public void ADisabledButtonDimsItsOwnGraphicByItsTintAndLeavesItsChildrensColours()
     {
         const string buttons = """
             <Scene>

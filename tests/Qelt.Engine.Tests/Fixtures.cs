@@ -152,9 +152,9 @@ public static class Build
     public static void Place(GameObject go, Rect r)
     {
         var t = go.transform;
-        t.SetAnchors(Vector2.zero, Vector2.zero, Vector2.zero);
-        t.anchoredPosition = new Vector2(r.x, r.y);
-        t.sizeDelta = new Vector2(r.width, r.height);
+        t.SetAnchors(Vec2.zero, Vec2.zero, Vec2.zero);
+        t.anchoredPosition = new Vec2(r.x, r.y);
+        t.sizeDelta = new Vec2(r.width, r.height);
     }
 
     public static T With<T>(this GameObject go) where T : Component, new() => go.AddComponent<T>();

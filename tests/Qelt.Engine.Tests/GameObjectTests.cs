@@ -24,11 +24,11 @@ public class GameObjectTests
     [InlineData("middle/nothing", null)]
     [InlineData("middle/StartPanel/mid/开始游戏/deeper", null)]
     [InlineData("Middle/StartPanel", null)] // names are exact
-    public void Find_walks_a_slash_separated_path(string path, string? expected)
+    public void FindWalksASlashSeparatedPath(string path, string? expected)
         => Assert.Equal(expected, Tree().root.Find(path)?.name);
 
     [Fact]
-    public void Scene_finds_roots_and_full_paths_hidden_or_not()
+    public void SceneFindsRootsAndFullPathsHiddenOrNot()
     {
         var (world, root) = Tree();
         root.FindRequired("middle").SetActive(false);
@@ -39,7 +39,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void SetActive_propagates_to_activeInHierarchy_but_keeps_activeSelf()
+    public void SetActivePropagatesToActiveInHierarchyButKeepsActiveSelf()
     {
         var (_, root) = Tree();
         var middle = root.FindRequired("middle");
@@ -68,7 +68,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void Lifecycle_runs_awake_enable_start_update_disable_destroy_in_tree_order()
+    public void LifecycleRunsAwakeEnableStartUpdateDisableDestroyInTreeOrder()
     {
         var (world, a, _, _, log) = Probes();
         Assert.Empty(log); // nothing happens while detached
@@ -95,7 +95,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void A_hidden_object_wakes_and_starts_only_once_shown()
+    public void AHiddenObjectWakesAndStartsOnlyOnceShown()
     {
         var (world, a, _, pb, log) = Probes(activeChild: false);
         world.scene.AddRoot(a);
@@ -110,7 +110,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void Destroy_during_a_frame_stops_the_victim_at_once_and_others_carry_on()
+    public void DestroyDuringAFrameStopsTheVictimAtOnceAndOthersCarryOn()
     {
         var (world, a, pa, pb, log) = Probes();
         var c = new GameObject("c");
@@ -134,7 +134,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void Objects_made_during_update_start_next_frame_and_disabled_behaviours_do_not_update()
+    public void ObjectsMadeDuringUpdateStartNextFrameAndDisabledBehavioursDoNotUpdate()
     {
         var (world, a, pa, pb, log) = Probes();
         world.scene.AddRoot(a);
@@ -157,7 +157,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void Components_are_found_by_type_and_created_by_name()
+    public void ComponentsAreFoundByTypeAndCreatedByName()
     {
         var world = Build.World();
         var go = new GameObject("x");
@@ -174,7 +174,7 @@ public class GameObjectTests
     }
 
     [Fact]
-    public void Reparenting_keeps_child_order_and_refuses_cycles()
+    public void ReparentingKeepsChildOrderAndRefusesCycles()
     {
         var (_, root) = Tree();
         var middle = root.FindRequired("middle");

@@ -39,7 +39,7 @@ public class HeadlessHostTests
     private const string Start = "Canvas/middle/StartPanel/mid/开始游戏";
 
     [Fact]
-    public void Click_presses_what_a_player_could_press_and_explains_what_they_could_not()
+    public void ClickPressesWhatAPlayerCouldPressAndExplainsWhatTheyCouldNot()
     {
         using var files = Files();
         var host = files.Host();
@@ -88,7 +88,7 @@ public class HeadlessHostTests
         """;
 
     [Fact]
-    public void Sliders_fields_and_held_presses_work_through_paths()
+    public void SlidersFieldsAndHeldPressesWorkThroughPaths()
     {
         using var files = new TempResources().Write("panel/SettingsPanel.xml", Settings);
         var host = files.Host();
@@ -123,7 +123,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void Texts_read_without_tags_and_visibility_counts_transparency()
+    public void TextsReadWithoutTagsAndVisibilityCountsTransparency()
     {
         using var files = Files();
         var host = files.Host();
@@ -138,7 +138,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void Audio_sources_record_plays_with_their_volume_and_mute_state()
+    public void AudioSourcesRecordPlaysWithTheirVolumeAndMuteState()
     {
         using var files = Files();
         var host = files.Host();
@@ -157,7 +157,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public async Task Frames_advance_by_the_chosen_step_and_posted_work_runs_at_the_next_frame()
+    public async Task FramesAdvanceByTheChosenStepAndPostedWorkRunsAtTheNextFrame()
     {
         using var files = Files();
         var host = files.Host();

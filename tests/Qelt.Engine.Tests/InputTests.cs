@@ -12,7 +12,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Raycast_takes_the_topmost_target_and_skips_hidden_passthrough_and_clipped_parts()
+    public void RaycastTakesTheTopmostTargetAndSkipsHiddenPassthroughAndClippedParts()
     {
         var world = Build.World();
         var canvas = Build.Root(world, "Canvas", Full);
@@ -20,11 +20,11 @@ public class InputTests
         var front = ImageAt(canvas, "front", new Rect(100, 100, 200, 200));
         var label = Build.Child(front, "label", new Rect(0, 0, 200, 200));
         label.AddComponent<Text>().text = "不挡点击";
-        var p = new Vector2(150, 150);
+        var p = new Vec2(150, 150);
 
         Assert.Same(front, world.Raycast(p));            // later sibling on top; labels do not catch
-        Assert.Same(back, world.Raycast(new Vector2(50, 50)));
-        Assert.Null(world.Raycast(new Vector2(500, 500)));
+        Assert.Same(back, world.Raycast(new Vec2(50, 50)));
+        Assert.Null(world.Raycast(new Vec2(500, 500)));
 
         front.SetActive(false);
         Assert.Same(back, world.Raycast(p));
@@ -42,8 +42,8 @@ public class InputTests
         viewport.GetRequiredComponent<Image>().raycastTarget = false;
         viewport.AddComponent<RectMask2D>();
         var row = ImageAt(viewport, "row", new Rect(0, 250, 300, 100));
-        Assert.Same(row, world.Raycast(new Vector2(500, 280)));
-        Assert.Null(world.Raycast(new Vector2(500, 320)));
+        Assert.Same(row, world.Raycast(new Vec2(500, 280)));
+        Assert.Null(world.Raycast(new Vec2(500, 320)));
     }
 
     private static (EngineWorld world, Button a, Button b, List<string> clicks) TwoButtons()
@@ -59,16 +59,16 @@ public class InputTests
     }
 
     [Fact]
-    public void A_click_is_press_and_release_on_the_same_button()
+    public void AClickIsPressAndReleaseOnTheSameButton()
     {
         var (world, a, _, clicks) = TwoButtons();
-        var onA = new Vector2(50, 50); var onB = new Vector2(250, 50);
+        var onA = new Vec2(50, 50); var onB = new Vec2(250, 50);
 
         world.PointerDown(onA); world.PointerUp(onA);
         Assert.Equal(["a"], clicks);
 
         world.PointerDown(onA); world.PointerUp(onB);   // slid off: neither clicks
-        world.PointerDown(onB); world.PointerUp(new Vector2(600, 600));
+        world.PointerDown(onB); world.PointerUp(new Vec2(600, 600));
         Assert.Equal(["a"], clicks);
 
         world.PointerDown(onA); world.PointerMove(onB); world.PointerMove(onA); world.PointerUp(onA); // came back
@@ -83,12 +83,12 @@ public class InputTests
     }
 
     [Fact]
-    public void Listeners_can_be_removed_and_replaced_even_while_clicking()
+    public void ListenersCanBeRemovedAndReplacedEvenWhileClicking()
     {
         var (world, a, _, clicks) = TwoButtons();
         void Once() { clicks.Add("once"); a.onClick.RemoveListener(Once); }
         a.onClick.AddListener(Once);
-        var onA = new Vector2(50, 50);
+        var onA = new Vec2(50, 50);
         world.PointerDown(onA); world.PointerUp(onA);
         world.PointerDown(onA); world.PointerUp(onA);
         Assert.Equal(["a", "once", "a"], clicks);
@@ -100,7 +100,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Pointer_down_up_and_leave_reach_the_behaviour_under_the_pointer()
+    public void PointerDownUpAndLeaveReachTheBehaviourUnderThePointer()
     {
         var world = Build.World();
         var canvas = Build.Root(world, "Canvas", Full);
@@ -108,16 +108,16 @@ public class InputTests
         var probe = target.AddComponent<Probe>(); probe.tag = "P";
         var icon = ImageAt(target, "icon", new Rect(10, 10, 50, 50)); // the press on a child bubbles up
 
-        world.PointerDown(new Vector2(20, 20));
-        world.PointerMove(new Vector2(90, 90));              // still over the target: no leave
-        world.PointerMove(new Vector2(300, 300));            // left it
-        world.PointerUp(new Vector2(300, 300));
+        world.PointerDown(new Vec2(20, 20));
+        world.PointerMove(new Vec2(90, 90));              // still over the target: no leave
+        world.PointerMove(new Vec2(300, 300));            // left it
+        world.PointerUp(new Vec2(300, 300));
         Assert.Equal([":Awake", ":OnEnable", "P:Down", "P:Exit", "P:Up"], probe.log); // woke before the tag was set
         Assert.NotNull(icon);
     }
 
     [Fact]
-    public void Slider_follows_press_and_drag_along_its_track_within_0_and_1()
+    public void SliderFollowsPressAndDragAlongItsTrackWithin0And1()
     {
         var world = Build.World();
         var canvas = Build.Root(world, "Canvas", Full);
@@ -129,11 +129,11 @@ public class InputTests
         var seen = new List<float>();
         slider.onValueChanged.AddListener(seen.Add);
 
-        world.PointerDown(new Vector2(200, 120));            // a quarter along
+        world.PointerDown(new Vec2(200, 120));            // a quarter along
         Assert.Equal(0.25f, slider.value, 3);
-        world.PointerMove(new Vector2(400, 125));
-        world.PointerMove(new Vector2(900, 125));             // beyond the end
-        world.PointerUp(new Vector2(900, 125));
+        world.PointerMove(new Vec2(400, 125));
+        world.PointerMove(new Vec2(900, 125));             // beyond the end
+        world.PointerUp(new Vec2(900, 125));
         Assert.Equal(1f, slider.value);
         Assert.Equal([0.25f, 0.75f, 1f], seen.Select(v => MathF.Round(v, 3)));
         Assert.Equal(new Rect(100, 100, 400, 40), fill.transform.worldRect); // the fill spans the track at 1
@@ -162,12 +162,12 @@ public class InputTests
     [InlineData(50000, 0.01f, 0)]     // the last few units at either end are the end itself
     [InlineData(50000, 0.99f, 50000)]
     [InlineData(50000, 0.02f, 1000)]
-    public void A_stepped_slider_lands_on_the_whole_step_under_the_pointer(int steps, float along, int step)
+    public void ASteppedSliderLandsOnTheWholeStepUnderThePointer(int steps, float along, int step)
     {
         var world = Build.World();
         var slider = TrackSlider(world, steps);
-        world.PointerDown(new Vector2(100 + 400 * along, 120));
-        world.PointerUp(new Vector2(100 + 400 * along, 120));
+        world.PointerDown(new Vec2(100 + 400 * along, 120));
+        world.PointerUp(new Vec2(100 + 400 * along, 120));
         // what a screen makes of it: the value times the range, cut to a whole number
         Assert.Equal(step, (int)(slider.value * steps));
     }
@@ -178,7 +178,7 @@ public class InputTests
     [InlineData(10)]
     [InlineData(49999)]
     [InlineData(50000)]
-    public void Steps_reach_every_whole_amount_one_by_one_and_stop_exactly_at_the_ends(int steps)
+    public void StepsReachEveryWholeAmountOneByOneAndStopExactlyAtTheEnds(int steps)
     {
         var world = Build.World();
         var slider = TrackSlider(world, steps);
@@ -200,19 +200,19 @@ public class InputTests
     }
 
     [Fact]
-    public void A_short_quick_drag_on_a_slider_moves_it()
+    public void AShortQuickDragOnASliderMovesIt()
     {
         var world = Build.World();
         var slider = TrackSlider(world, 0);
-        world.PointerDown(new Vector2(300, 120));
-        world.PointerMove(new Vector2(306, 120));            // less than a drag threshold
+        world.PointerDown(new Vec2(300, 120));
+        world.PointerMove(new Vec2(306, 120));            // less than a drag threshold
         Assert.Equal(206f / 400, slider.value, 4);
-        world.PointerUp(new Vector2(306, 120));
+        world.PointerUp(new Vec2(306, 120));
         Assert.Equal(206f / 400, slider.value, 4);
     }
 
     [Fact]
-    public void The_arrow_keys_step_the_slider_last_pressed_or_else_the_one_on_top()
+    public void TheArrowKeysStepTheSliderLastPressedOrElseTheOneOnTop()
     {
         var world = Build.World();
         var canvas = Build.Root(world, "Canvas", Full);
@@ -224,8 +224,8 @@ public class InputTests
         world.StepSlider(1);
         Assert.Equal((0f, 1), (below.value, (int)(onTop.value * 10)));
 
-        world.PointerDown(new Vector2(100, 120));
-        world.PointerUp(new Vector2(100, 120));
+        world.PointerDown(new Vec2(100, 120));
+        world.PointerUp(new Vec2(100, 120));
         world.StepSlider(3);
         Assert.Equal(3, (int)(below.value * 10));
 
@@ -239,7 +239,7 @@ public class InputTests
     }
 
     [Fact]
-    public void A_tap_on_a_slider_inside_a_button_moves_the_slider_and_does_not_click_the_button()
+    public void ATapOnASliderInsideAButtonMovesTheSliderAndDoesNotClickTheButton()
     {
         // a dialog whose background closes it, with a slider on it: tapping the slider must not close it
         var world = Build.World();
@@ -251,19 +251,19 @@ public class InputTests
         var slider = sliderGo.AddComponent<Slider>();
         var label = ImageAt(dialog, "Label", new Rect(100, 300, 400, 40));
 
-        world.PointerDown(new Vector2(300, 120));
-        world.PointerUp(new Vector2(300, 120));
+        world.PointerDown(new Vec2(300, 120));
+        world.PointerUp(new Vec2(300, 120));
         Assert.Equal(0.5f, slider.value, 3);
         Assert.Equal(0, closes);
 
         // what takes no press of its own still lets the button around it be clicked
-        world.PointerDown(new Vector2(300, 320));
-        world.PointerUp(new Vector2(300, 320));
+        world.PointerDown(new Vec2(300, 320));
+        world.PointerUp(new Vec2(300, 320));
         Assert.Equal(1, closes);
     }
 
     [Fact]
-    public void Toggles_flip_on_click_and_a_group_keeps_exactly_one_on()
+    public void TogglesFlipOnClickAndAGroupKeepsExactlyOneOn()
     {
         var world = Build.World();
         var canvas = Build.Root(world, "Canvas", Full);
@@ -282,19 +282,19 @@ public class InputTests
         var a = Make("装备", 0);
         var b = Make("宝石", 200);
 
-        world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50));
+        world.PointerDown(new Vec2(50, 50)); world.PointerUp(new Vec2(50, 50));
         Assert.True(a.isOn);
         Assert.True(a.graphic?.activeSelf);
-        world.PointerDown(new Vector2(50, 50)); world.PointerUp(new Vector2(50, 50)); // free toggle: off again
+        world.PointerDown(new Vec2(50, 50)); world.PointerUp(new Vec2(50, 50)); // free toggle: off again
         Assert.False(a.isOn);
         Assert.False(a.graphic?.activeSelf);
 
         a.group = group; b.group = group;
         a.isOn = true;
         log.Clear();
-        world.PointerDown(new Vector2(250, 50)); world.PointerUp(new Vector2(250, 50));
+        world.PointerDown(new Vec2(250, 50)); world.PointerUp(new Vec2(250, 50));
         Assert.Equal(["装备=False", "宝石=True"], log);
-        world.PointerDown(new Vector2(250, 50)); world.PointerUp(new Vector2(250, 50)); // the one that is on stays on
+        world.PointerDown(new Vec2(250, 50)); world.PointerUp(new Vec2(250, 50)); // the one that is on stays on
         Assert.True(b.isOn);
         Assert.Equal(2, log.Count);
     }
@@ -322,13 +322,13 @@ public class InputTests
     }
 
     [Fact]
-    public void Input_field_takes_typing_once_focused_and_ends_editing_on_enter_or_a_press_elsewhere()
+    public void InputFieldTakesTypingOnceFocusedAndEndsEditingOnEnterOrAPressElsewhere()
     {
         var (world, field, _, log) = Field();
         world.TextInput("ab");                                // not focused: ignored
         Assert.Equal("", field.text);
 
-        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.PointerDown(new Vec2(10, 10)); world.PointerUp(new Vec2(10, 10));
         Assert.True(field.isFocused);
         world.TextInput("<b>c\tdefgh");                      // tabs dropped, stops at 6
         Assert.Equal("<b>cde", field.text);
@@ -341,21 +341,21 @@ public class InputTests
         Assert.Equal(["changed <b>cde", "changed <b>cd", "end <b>cd"], log);
 
         log.Clear();
-        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.PointerDown(new Vec2(10, 10)); world.PointerUp(new Vec2(10, 10));
         world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace(); world.Backspace();
         Assert.True(field.placeholder?.activeSelf);
-        world.PointerDown(new Vector2(450, 30));             // pressing the button ends the editing first
+        world.PointerDown(new Vec2(450, 30));             // pressing the button ends the editing first
         Assert.False(field.isFocused);
         Assert.Equal("end ", log[^1]);
     }
 
     [Fact]
-    public void Back_key_ends_editing_before_it_means_back()
+    public void BackKeyEndsEditingBeforeItMeansBack()
     {
         var (world, _, _, log) = Field();
         int backs = 0;
         world.onBack.AddListener(() => backs++);
-        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.PointerDown(new Vec2(10, 10)); world.PointerUp(new Vec2(10, 10));
         world.Back();
         Assert.Equal(0, backs);
         Assert.Equal(["end "], log);
@@ -367,11 +367,11 @@ public class InputTests
     [InlineData("兑换码", false)]                            // fits: drawn in its box as it is
     [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123", true)]     // wider than the box: slides left, clipped to the box
     [InlineData("兑换码兑换码兑换码兑换码兑换码", true)]
-    public void A_long_input_stays_on_one_line_and_scrolls_to_keep_the_caret_in_view(string typed, bool scrolls)
+    public void ALongInputStaysOnOneLineAndScrollsToKeepTheCaretInView(string typed, bool scrolls)
     {
         var (world, field, _, _) = Field();
         field.characterLimit = 0;
-        world.PointerDown(new Vector2(10, 10)); world.PointerUp(new Vector2(10, 10));
+        world.PointerDown(new Vec2(10, 10)); world.PointerUp(new Vec2(10, 10));
         world.TextInput(typed);
         world.Tick(0);
 
@@ -424,37 +424,37 @@ public class InputTests
     }
 
     [Fact]
-    public void Scroll_view_drags_and_wheels_within_its_bounds_and_a_drag_is_not_a_click()
+    public void ScrollViewDragsAndWheelsWithinItsBoundsAndADragIsNotAClick()
     {
         var (world, scroll, content, clicks) = List(10);      // 1000 tall in a 400 viewport
         Assert.Equal(1000, content.worldRect.height);
         Assert.Equal(1, scroll.verticalNormalizedPosition);
 
-        world.PointerDown(new Vector2(300, 450));
-        world.PointerMove(new Vector2(300, 300));
-        world.PointerMove(new Vector2(300, 150));
-        world.PointerUp(new Vector2(300, 150));
+        world.PointerDown(new Vec2(300, 450));
+        world.PointerMove(new Vec2(300, 300));
+        world.PointerMove(new Vec2(300, 150));
+        world.PointerUp(new Vec2(300, 150));
         Assert.Empty(clicks);
         world.EnsureLayout();
         Assert.Equal(100 - 300, content.worldRect.y, 3);
 
-        world.PointerDown(new Vector2(300, 450));
-        world.PointerMove(new Vector2(300, -2000));           // far past the end
-        world.PointerUp(new Vector2(300, -2000));
+        world.PointerDown(new Vec2(300, 450));
+        world.PointerMove(new Vec2(300, -2000));           // far past the end
+        world.PointerUp(new Vec2(300, -2000));
         world.Tick(0);
         Assert.Equal(100 - 600, content.worldRect.y, 3);      // bottom rows at the viewport's bottom
         Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
 
-        world.Wheel(new Vector2(300, 300), 2);                // two notches up
+        world.Wheel(new Vec2(300, 300), 2);                // two notches up
         world.Tick(0);
         Assert.Equal(100 - 600 + 2 * scroll.scrollSensitivity, content.worldRect.y, 3);
-        world.Wheel(new Vector2(300, 300), 50);
+        world.Wheel(new Vec2(300, 300), 50);
         world.Tick(0);
         Assert.Equal(100, content.worldRect.y, 3);
 
         // rows scrolled out of view cannot be clicked where the viewport hides them
-        world.PointerDown(new Vector2(300, 550)); world.PointerUp(new Vector2(300, 550));
-        world.PointerDown(new Vector2(300, 450)); world.PointerUp(new Vector2(300, 450));
+        world.PointerDown(new Vec2(300, 550)); world.PointerUp(new Vec2(300, 550));
+        world.PointerDown(new Vec2(300, 450)); world.PointerUp(new Vec2(300, 450));
         Assert.Equal(["row3"], clicks);
 
         scroll.verticalNormalizedPosition = 0.5f;
@@ -462,15 +462,15 @@ public class InputTests
     }
 
     [Fact]
-    public void Short_content_stays_at_the_top()
+    public void ShortContentStaysAtTheTop()
     {
         var (world, scroll, content, _) = List(2);
-        world.PointerDown(new Vector2(300, 150));
-        world.PointerMove(new Vector2(300, 400));
-        world.PointerUp(new Vector2(300, 400));
+        world.PointerDown(new Vec2(300, 150));
+        world.PointerMove(new Vec2(300, 400));
+        world.PointerUp(new Vec2(300, 400));
         world.Tick(0);
         Assert.Equal(100, content.worldRect.y, 3);
-        world.Wheel(new Vector2(300, 150), -3);
+        world.Wheel(new Vec2(300, 150), -3);
         world.Tick(0);
         Assert.Equal(100, content.worldRect.y, 3);
         Assert.Equal(1, scroll.verticalNormalizedPosition);

@@ -13,7 +13,7 @@ public class LayoutGroupTests
         => sizes.Select((s, i) => Build.Child(box, "k" + i, new Rect(999, 999, s.w, s.h))).ToArray();
 
     [Fact]
-    public void Vertical_stacks_active_children_with_padding_spacing_and_alignment()
+    public void VerticalStacksActiveChildrenWithPaddingSpacingAndAlignment()
     {
         var (world, box) = Box(new Rect(100, 100, 300, 500));
         var v = box.AddComponent<VerticalLayoutGroup>();
@@ -35,7 +35,7 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Horizontal_places_side_by_side_and_centres_the_block()
+    public void HorizontalPlacesSideBySideAndCentresTheBlock()
     {
         var (_, box) = Box(new Rect(0, 0, 500, 100));
         var h = box.AddComponent<HorizontalLayoutGroup>();
@@ -51,12 +51,12 @@ public class LayoutGroupTests
     [InlineData(3, 7, 3, 2 * 10 + 3 * 100 + 2 * 5)]   // fixed columns: 3 rows
     [InlineData(0, 7, 4, 2 * 10 + 2 * 100 + 1 * 5)]   // as many as fit in 450: 4 columns, 2 rows
     [InlineData(0, 0, 4, 2 * 10)]                      // empty grid: just the padding
-    public void Grid_fills_rows_and_fits_its_height(int columns, int items, int expectedColumns, float expectedHeight)
+    public void GridFillsRowsAndFitsItsHeight(int columns, int items, int expectedColumns, float expectedHeight)
     {
         var (world, box) = Box(new Rect(0, 0, 450, 10));
         var g = box.AddComponent<GridLayoutGroup>();
-        g.cellSize = new Vector2(100, 100);
-        g.spacing = new Vector2(5, 5);
+        g.cellSize = new Vec2(100, 100);
+        g.spacing = new Vec2(5, 5);
         g.padding = new RectOffset(10, 10, 10, 10);
         g.columns = columns;
         g.fitContent = true;

@@ -33,14 +33,14 @@ public class LineBreakingTests
     [InlineData("第一行\n\n第三行", float.PositiveInfinity, "第一行||第三行")]
     [InlineData("ABCDEFGHIJ", 2f, "ABC|DEF|GHI|J")]
     [InlineData("", 5f, "")]
-    public void Breaks_between_words_never_inside_numbers_words_or_before_closing_marks(string text, float widthEm, string expected)
+    public void BreaksBetweenWordsNeverInsideNumbersWordsOrBeforeClosingMarks(string text, float widthEm, string expected)
         => Assert.Equal(expected, Lines(text, widthEm));
 
     [Theory]
     [InlineData("伤害系数80%", 5f, 2)]
     [InlineData("持续1小时", 3.2f, 2)]
     [InlineData("需要先完成引导才能开始游戏", 12f, 2)]
-    public void The_headless_measure_counts_the_same_lines(string text, float widthEm, int lines)
+    public void TheHeadlessMeasureCountsTheSameLines(string text, float widthEm, int lines)
     {
         var size = FixedAdvanceTextMeasurer.Instance.Measure([new TextRun(text, false, default, 0)], 20f, widthEm * 20f, 1f);
         Assert.Equal(lines * 20f * 1.2f, size.y, 3);

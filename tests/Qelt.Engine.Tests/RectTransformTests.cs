@@ -13,7 +13,7 @@ public class RectTransformTests
     [InlineData(0, 0, 0, 0, 0, 0, 10, 10, 100, 100, 2, 0, 10, 10, 200, 200)]                       // scaled about the corner
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 200, 100, 1, 90, 310, 540, 100, 200)]   // turned a quarter
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 0, 0, 200, 100, 1, 90, 360, 440, 100, 200)]         // turned about its top-left
-    public void World_bounds_follow_anchors_pivot_scale_and_rotation(
+    public void WorldBoundsFollowAnchorsPivotScaleAndRotation(
         float minX, float minY, float maxX, float maxY, float px, float py, float posX, float posY,
         float sizeX, float sizeY, float scale, float rot, float x, float y, float w, float h)
     {
@@ -30,12 +30,12 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Rotation_is_counter_clockwise_on_screen_and_children_inherit_scale()
+    public void RotationIsCounterClockwiseOnScreenAndChildrenInheritScale()
     {
         var world = Build.World();
         var parent = new GameObject("p");
         var pt = parent.transform;
-        pt.SetAnchors(Vector2.zero, Vector2.zero, Vector2.half);
+        pt.SetAnchors(Vec2.zero, Vec2.zero, Vec2.half);
         pt.anchoredPosition = new(300, 300); pt.sizeDelta = new(400, 400); pt.localScale = new(0.5f, 0.5f);
         world.scene.AddRoot(parent);
         var child = Build.Child(parent, "c", new Rect(40, 40, 100, 100));
@@ -43,27 +43,27 @@ public class RectTransformTests
 
         // A quarter turn counter-clockwise takes the top-left corner to the bottom-left.
         var turned = Build.Root(world, "t", new Rect(100, 100, 200, 100));
-        turned.transform.pivot = Vector2.half;
+        turned.transform.pivot = Vec2.half;
         turned.transform.anchoredPosition = new(200, 150);
         turned.transform.localRotation = 90;
-        Span<Vector2> c = stackalloc Vector2[4];
+        Span<Vec2> c = stackalloc Vec2[4];
         turned.transform.GetWorldCorners(c);
         Assert.Equal(150, c[0].x, 3); Assert.Equal(250, c[0].y, 3);
         Assert.Equal(150, c[1].x, 3); Assert.Equal(50, c[1].y, 3);
     }
 
     [Fact]
-    public void Offsets_are_insets_from_the_anchor_rectangle()
+    public void OffsetsAreInsetsFromTheAnchorRectangle()
     {
         var world = Build.World();
         var go = new GameObject("o");
         world.scene.AddRoot(go);
         var t = go.transform;
-        t.SetAnchors(Vector2.zero, Vector2.one, new Vector2(0.5f, 0));
+        t.SetAnchors(Vec2.zero, Vec2.one, new Vec2(0.5f, 0));
         t.offsetMin = new(10, 20);
         t.offsetMax = new(-30, -40);
         Assert.Equal(new Rect(10, 20, 680, 1220), t.worldRect);
-        Assert.Equal(new Vector2(10, 20), t.offsetMin);
-        Assert.Equal(new Vector2(-30, -40), t.offsetMax);
+        Assert.Equal(new Vec2(10, 20), t.offsetMin);
+        Assert.Equal(new Vec2(-30, -40), t.offsetMax);
     }
 }

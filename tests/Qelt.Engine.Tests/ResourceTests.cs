@@ -7,7 +7,7 @@ public class ResourceTests
     [InlineData("arts/audio/点击声")]
     [InlineData("ARTS\\AUDIO\\点击声.WAV")]
     [InlineData("/arts/Audio/点击声.wav")]
-    public void Paths_match_without_regard_to_case_separator_or_extension(string path)
+    public void PathsMatchWithoutRegardToCaseSeparatorOrExtension(string path)
     {
         using var files = new TempResources().Write("Arts/Audio/点击声.wav", "RIFF");
         var store = new ResourceStore(files.Root);
@@ -18,7 +18,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void Each_kind_finds_its_own_file_and_missing_resources_are_null()
+    public void EachKindFindsItsOwnFileAndMissingResourcesAreNull()
     {
         using var files = new TempResources()
             .Write("config.txt", "$|$ rows")
@@ -46,7 +46,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void Each_picture_is_announced_once_when_first_named_however_its_path_is_written()
+    public void EachPictureIsAnnouncedOnceWhenFirstNamedHoweverItsPathIsWritten()
     {
         using var files = new TempResources().Png("arts/icons/food.png", 8, 8).Png("ui/bg.png", 16, 16)
             .Write("panel/p.xml", """<Object name="p"><Image sprite="ui/bg"/></Object>""");
@@ -67,7 +67,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void A_file_that_is_not_a_png_or_a_bad_slice_file_is_an_error()
+    public void AFileThatIsNotAPngOrABadSliceFileIsAnError()
     {
         using var files = new TempResources().Write("ui/fake.png", "not a picture at all")
             .Png("ui/panel.png", 32, 32).Write("ui/panel.slice", "8,8");

@@ -1,8 +1,10 @@
+using Qelt.Basics;
+
 namespace Qelt.Engine.Tests;
 
 public class RichTextTests
 {
-    private static string Hex(Color c) => $"{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}{(int)MathF.Round(c.a * 255):X2}";
+    private static string Hex(RgbaColor c) => $"{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}{(int)MathF.Round(c.a * 255):X2}";
 
     private static string Show(TextRun[] runs) => string.Join(";", runs.Select(r => $"{r.Text}|{(r.HasColor ? Hex(r.Color) : "-")}|{r.Size}"));
 
@@ -28,11 +30,11 @@ public class RichTextTests
     [InlineData("<b>粗</b>", "<b>粗</b>|-|0")]
     [InlineData("x<color=red", "x<color=red|-|0")]
     [InlineData("1<2<color=blue>3</color>", "1<2|-|0;3|0000FFFF|0")]
-    public void Parses_colour_and_size_tags_into_runs(string text, string expected)
+    public void ParsesColourAndSizeTagsIntoRuns(string text, string expected)
         => Assert.Equal(expected, Show(RichText.Parse(text)));
 
     [Fact]
-    public void Text_parses_once_per_change_and_can_show_tags_literally()
+    public void TextParsesOncePerChangeAndCanShowTagsLiterally()
     {
         var text = new GameObject("t").AddComponent<Text>();
         text.text = "<color=red>甲</color>乙";
@@ -54,7 +56,7 @@ public class RichTextTests
     [InlineData("<<color=red>>x<")]
     [InlineData("<color=red")]
     [InlineData("no tag at all")]
-    public void An_escaped_text_shows_exactly_as_written_in_the_text_colour(string written)
+    public void AnEscapedTextShowsExactlyAsWrittenInTheTextColour(string written)
     {
         var runs = RichText.Parse(RichText.Escape(written));
         Assert.Equal(written + "|-|0", Show(runs));
@@ -63,7 +65,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void A_wrapped_text_that_shrinks_to_fit_takes_the_largest_size_whose_lines_fit_its_box()
+    public void AWrappedTextThatShrinksToFitTakesTheLargestSizeWhoseLinesFitItsBox()
     {
         var w = Build.World();
         var box = Build.Root(w, "box", new Rect(0, 0, 300, 120)).With<Text>();
@@ -86,7 +88,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void On_a_dark_ground_the_dark_colour_names_take_lighter_tones_and_hex_stays_as_written()
+    public void OnADarkGroundTheDarkColourNamesTakeLighterTonesAndHexStaysAsWritten()
     {
         Assert.True(RichText.TryParseColor("blue", out var plain));
         Assert.True(RichText.TryParseColor("blue", out var onDark, onDarkGround: true));

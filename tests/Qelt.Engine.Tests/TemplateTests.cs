@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Engine.Tests;
 
 public class TemplateTests
@@ -44,7 +46,7 @@ public class TemplateTests
         .Write("ui/button.slice", "8,12,8,12");
 
     [Fact]
-    public void A_template_builds_rects_components_references_and_includes()
+    public void ATemplateBuildsRectsComponentsReferencesAndIncludes()
     {
         using var files = Files();
         var host = files.Host();
@@ -60,10 +62,10 @@ public class TemplateTests
         var title = panel.FindRequired("Middle/title").GetRequiredComponent<Text>();
         Assert.Equal("第一行\n第二行", title.text);
         Assert.Equal((36f, TextAnchor.MiddleCenter, true), (title.fontSize, title.alignment, title.bold));
-        Assert.Equal(new Color(1, 1, 0), title.color);
+        Assert.Equal(new RgbaColor(1, 1, 0), title.color);
 
         var up = panel.FindRequired("Middle/升级");
-        Assert.Equal(new Vector2(0.9f, 0.9f), up.transform.localScale);
+        Assert.Equal(new Vec2(0.9f, 0.9f), up.transform.localScale);
         Assert.Equal(15, up.transform.localRotation);
         Assert.False(up.GetRequiredComponent<Button>().interactable);
         Assert.Equal("pulse", up.GetRequiredComponent<Probe>().tag);
@@ -79,7 +81,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Templates_are_parsed_once_and_every_copy_is_independent()
+    public void TemplatesAreParsedOnceAndEveryCopyIsIndependent()
     {
         using var files = Files();
         var host = files.Host();
@@ -91,9 +93,9 @@ public class TemplateTests
         Assert.Equal(loads, host.Resources.LoadCount);
 
         a.FindRequired("Middle/title").GetRequiredComponent<Text>().text = "改了";
-        a.FindRequired("Middle/升级").transform.localScale = Vector2.one;
+        a.FindRequired("Middle/升级").transform.localScale = Vec2.one;
         Assert.Equal("第一行\n第二行", b.FindRequired("Middle/title").GetRequiredComponent<Text>().text);
-        Assert.Equal(new Vector2(0.9f, 0.9f), b.FindRequired("Middle/升级").transform.localScale);
+        Assert.Equal(new Vec2(0.9f, 0.9f), b.FindRequired("Middle/升级").transform.localScale);
         Assert.Equal("第一行\n第二行", t.Instantiate().FindRequired("Middle/title").GetRequiredComponent<Text>().text);
     }
 
@@ -115,7 +117,7 @@ public class TemplateTests
     [InlineData("""<Panel name="a"/>""", "<Panel>", "<Object> or <Scene>")]
     [InlineData("""<Object name="a">loose words</Object>""", "of 'a'", "text directly inside")]
     [InlineData("""<Scene><Object name="r"/><Object name="r"/></Scene>""", "<Scene>", "two roots are named 'r'")]
-    public void Loading_a_bad_template_names_file_line_element_and_attribute(string xml, string where, string what)
+    public void LoadingABadTemplateNamesFileLineElementAndAttribute(string xml, string where, string what)
     {
         using var files = new TempResources().Write("panel/bad.xml", xml.Replace("\\n", "\n", StringComparison.Ordinal));
         var host = files.Host();
@@ -126,7 +128,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void A_template_that_includes_itself_is_refused()
+    public void ATemplateThatIncludesItselfIsRefused()
     {
         using var files = new TempResources()
             .Write("items/a.xml", """<Object name="a"><Object name="b" template="items/b"/></Object>""")
@@ -136,7 +138,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void A_scene_file_builds_its_roots_before_any_of_them_wakes()
+    public void ASceneFileBuildsItsRootsBeforeAnyOfThemWakes()
     {
         using var files = new TempResources()
             .Write("items/row.xml", """<Object name="row" size="400,80"><Image/></Object>""")

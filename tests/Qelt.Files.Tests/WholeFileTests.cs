@@ -9,13 +9,13 @@ namespace Qelt.Files.Tests;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class WholeFileTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("qelt-files-").FullName;
+    readonly string dir = Directory.CreateTempSubdirectory("qelt-files-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    string At(string name) => Path.Combine(_dir, name);
+    string At(string name) => Path.Combine(dir, name);
 
-    string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+    string[] Entries() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     static void MakeFifo(string path)
     {
@@ -38,7 +38,7 @@ public sealed class WholeFileTests : IDisposable
     }
 
     [Fact]
-    public void A_write_never_committed_leaves_the_previous_file_and_no_temporary_one()
+    public void AWriteNeverCommittedLeavesThePreviousFileAndNoTemporaryOne()
     {
         if (!OperatingSystem.IsLinux()) return;
         WholeFile.Replace(At("out"), "first"u8.ToArray());
@@ -53,7 +53,7 @@ public sealed class WholeFileTests : IDisposable
     public static TheoryData<string> Taken => new() { "file", "folder", "dangling link" };
 
     [Theory, MemberData(nameof(Taken))]
-    public void Writing_new_never_replaces_what_stands_at_the_name(string what)
+    public void WritingNewNeverReplacesWhatStandsAtTheName(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         Place(what, At("copy"));
@@ -83,7 +83,7 @@ public sealed class WholeFileTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Kinds))]
-    public void The_probe_tells_what_stands_at_a_path_without_opening_it(string what, FileKind followed, FileKind entry)
+    public void TheProbeTellsWhatStandsAtAPathWithoutOpeningIt(string what, FileKind followed, FileKind entry)
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = At("probed");

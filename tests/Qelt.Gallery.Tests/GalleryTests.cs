@@ -7,7 +7,7 @@ public class GalleryTests
     [InlineData("PromptPanel")]
     [InlineData("SurePanel")]
     [InlineData("Prompts")]
-    public void Each_shell_sample_opens_over_a_fresh_game(string name)
+    public void EachShellSampleOpensOverAFreshGame(string name)
     {
         Assert.True(ScreenGallery.Samples.ContainsKey(name));
         using var w = new TestWorld(ScreenGallery.Samples[name]);
@@ -33,7 +33,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void The_gallery_and_the_test_worlds_ask_no_time_server_beyond_this_machine()
+    public void TheGalleryAndTheTestWorldsAskNoTimeServerBeyondThisMachine()
     {
         using (var w = new TestWorld()) AssertLoopbackOnly(w.Game.World);
 
@@ -121,7 +121,7 @@ public class GalleryTests
     };
 
     [Theory, MemberData(nameof(Samples))]
-    public void Each_sample_opens_its_screen_over_a_fresh_game(string name, string screen)
+    public void EachSampleOpensItsScreenOverAFreshGame(string name, string screen)
     {
         using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Tick();
@@ -131,6 +131,6 @@ public class GalleryTests
     }
 
     [Fact]
-    public void The_gallery_holds_exactly_the_named_samples()
+    public void TheGalleryHoldsExactlyTheNamedSamples()
         => Assert.Equal(Samples.Select(row => (string)row[0]).Order(StringComparer.Ordinal), ScreenGallery.Samples.Keys.Order(StringComparer.Ordinal));
 }

@@ -113,7 +113,7 @@ public sealed class GameWorld : IDisposable
 
     public void PointerUp(GameObject target) => World.PointerUp(target.transform.worldRect.center);
 
-    Vector2 PressPoint(GameObject target)
+    Vec2 PressPoint(GameObject target)
     {
         if (!target.activeInHierarchy) throw new HeadlessInputException($"Cannot press '{target.Path}': it is hidden.");
         World.EnsureLayout();

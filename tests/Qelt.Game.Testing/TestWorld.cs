@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Qelt.Rules;
+using Qelt.Basics;
 
 namespace Qelt.Game.Testing;
 
@@ -111,10 +112,10 @@ public sealed class TestWorld : IDisposable
     }
 
     /// <summary>The messages a prompt area (the town's, or the battle's) still shows, oldest first, with their colours and seconds left.</summary>
-    public List<(string Text, Color Color, float Life)> Prompts(bool battle = false)
+    public List<(string Text, RgbaColor Color, float Life)> Prompts(bool battle = false)
     {
         var area = battle ? Manager.BattlePromptScri : Manager.PromptScri;
-        var shown = new List<(string, Color, float)>();
+        var shown = new List<(string, RgbaColor, float)>();
         for (int i = 0; i < area.ItemCount; i++)
             if (area.PromtLifeTimes[i] > 0) shown.Add((area.PromtStrings[i].text, area.PromtStrings[i].color, area.PromtLifeTimes[i]));
         return shown;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Qelt.Engine;
 using Qelt.Files;
+using Qelt.Basics;
 
 namespace Qelt.Desktop.Rendering;
 
@@ -104,7 +105,7 @@ public static class LayoutReport
         w.WriteEndArray();
     }
 
-    static string Hex(Color c)
+    static string Hex(RgbaColor c)
     {
         static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
         return $"#{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}{B(c.a):X2}";

@@ -1,13 +1,13 @@
 using FontStashSharp;
 using Qelt.Engine;
-using EColor = Qelt.Engine.Color;
-using XColor = Microsoft.Xna.Framework.Color;
+using Microsoft.Xna.Framework;
+using Qelt.Basics;
 
 namespace Qelt.Desktop.Rendering;
 
 /// <summary>How one text block is to be laid out and coloured; a change of any of these rebuilds its layout.</summary>
 public readonly record struct TextStyle(
-    EColor Colour, float Alpha, float FontSize, float PixelScale, float WidthPx, float HeightPx,
+    RgbaColor Colour, float Alpha, float FontSize, float PixelScale, float WidthPx, float HeightPx,
     bool Wrap, bool Truncate, bool Bold, float LineSpacing);
 
 /// <summary>
@@ -22,7 +22,7 @@ public readonly record struct TextStyle(
 /// </summary>
 public sealed class TextLayout
 {
-    public readonly record struct Segment(SpriteFontBase Font, string Text, XColor Colour, float X, float Y, float Width);
+    public readonly record struct Segment(SpriteFontBase Font, string Text, Color Colour, float X, float Y, float Width);
     /// <param name="Em">the line's largest font size in pixels.</param>
     /// <param name="Text">the characters on the line.</param>
     /// <param name="Wrapped">the line ends because the next word did not fit, not at a newline or the text's end.</param>
@@ -62,7 +62,7 @@ public sealed class TextLayout
         int n = runs.Length;
         var em = new float[n];
         var font = new SpriteFontBase[n];
-        var colour = new XColor[n];
+        var colour = new Color[n];
         for (int r = 0; r < n; r++)
         {
             em[r] = MathF.Max(1f, MathF.Round((runs[r].Size > 0 ? runs[r].Size : s.FontSize) * s.PixelScale));
@@ -138,7 +138,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Adds one line of glyphs as segments; returns the line's height.</summary>
-    float AddLine(List<Glyph> glyphs, float[] em, SpriteFontBase[] font, XColor[] colour,
+    float AddLine(List<Glyph> glyphs, float[] em, SpriteFontBase[] font, Color[] colour,
         int runAtBreak, float defaultEm, float top, float lineSpacing, FontMetrics m, bool wrapped, bool atSpace)
     {
         float lineEm = 0;

@@ -1,7 +1,7 @@
 using FontStashSharp;
 using Qelt.Engine;
-using XColor = Microsoft.Xna.Framework.Color;
-using XVector2 = Microsoft.Xna.Framework.Vector2;
+using Microsoft.Xna.Framework;
+using Qelt.Basics;
 
 namespace Qelt.Desktop.Rendering;
 
@@ -17,7 +17,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     readonly FontFiles files;
     FontSystem? regular, bold;
     readonly Dictionary<TextRun[], Entry> cache = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<MeasureKey, Engine.Vector2> measured = new();
+    readonly Dictionary<MeasureKey, Vec2> measured = new();
     readonly Dictionary<(SpriteFontBase, char), float> advances = new();
     readonly List<TextRun[]> stale = new();
     int frame;
@@ -172,7 +172,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     }
 
     /// <summary>One run's part of a laid-out line: its characters, its straight (not premultiplied) colour, the box of its em squares and its line's font size, in design units.</summary>
-    public readonly record struct PlacedRun(string Text, Engine.Color Colour, Rect Box, float Size);
+    public readonly record struct PlacedRun(string Text, RgbaColor Colour, Rect Box, float Size);
 
     /// <summary>The runs of an unrotated text command line by line, as they are drawn in a window of scale <paramref name="boxScale"/>.</summary>
     public void PlacedRuns(in DrawCommand cmd, float boxScale, List<PlacedRun> runs)
@@ -196,7 +196,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
                 var seg = segments[i];
                 var c = seg.Colour;
                 float a = c.A / 255f;
-                var straight = a <= 0 ? new Engine.Color(0, 0, 0, 0) : new Engine.Color(c.R / 255f / a, c.G / 255f / a, c.B / 255f / a, a);
+                var straight = a <= 0 ? new RgbaColor(0, 0, 0, 0) : new RgbaColor(c.R / 255f / a, c.G / 255f / a, c.B / 255f / a, a);
                 runs.Add(new PlacedRun(seg.Text, straight,
                     new Rect(cmd.Center.x + (x + seg.X * p.Stretch) * k, cmd.Center.y + inkTop * k, seg.Width * p.Stretch * k, inkHeight * k),
                     line.Em / p.LayoutScale));
@@ -221,7 +221,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
         var (cx, cy) = box.CanvasToWindow(cmd.Center.x, cmd.Center.y);
         float rot = cmd.Rotation;
         float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
-        var scale = new XVector2(stretch * r, r);
+        var scale = new Vector2(stretch * r, r);
         var segments = layout.Segments;
 
         foreach (var line in layout.Lines)
@@ -235,7 +235,7 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
                 float px = cx + ox * cos - oy * sin, py = cy + ox * sin + oy * cos;
                 if (rot == 0) { px = MathF.Round(px); py = MathF.Round(py); }
                 canvas.Using(GlyphTexture(seg.Font));
-                seg.Font.DrawText(canvas.SpriteBatch, seg.Text, new XVector2(px, py), seg.Colour, rot, XVector2.Zero, scale);
+                seg.Font.DrawText(canvas.SpriteBatch, seg.Text, new Vector2(px, py), seg.Colour, rot, Vector2.Zero, scale);
             }
             canvas.CountQuads(line.Count);
         }
@@ -260,10 +260,10 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
             float oy = (top + lineTop) * r;
             x *= r;
             lineH *= r;
-            var pos = new XVector2(cx + x * cos - oy * sin, cy + x * sin + oy * cos);
+            var pos = new Vector2(cx + x * cos - oy * sin, cy + x * sin + oy * cos);
             var colour = CanvasBatch.Premultiply(cmd.Color.r, cmd.Color.g, cmd.Color.b, cmd.Color.a);
             float width = MathF.Max(1f, MathF.Round(box.Scale * 2f));
-            canvas.SpriteBatch.Draw(canvas.White, pos, canvas.WhiteSource, colour, rot, XVector2.Zero, new XVector2(width, lineH),
+            canvas.SpriteBatch.Draw(canvas.White, pos, canvas.WhiteSource, colour, rot, Vector2.Zero, new Vector2(width, lineH),
                 Microsoft.Xna.Framework.Graphics.SpriteEffects.None, 0f);
             canvas.CountQuads(1);
         }
@@ -280,17 +280,17 @@ public sealed class TextRenderer : ITextMeasurer, TextLayout.IFontSource
     /// The engine's layout asks how big a text will be: laid out exactly as it will be drawn at the
     /// window's current scale, and given back in canvas units. Answers are remembered per content.
     /// </summary>
-    public Engine.Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
+    public Vec2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
     {
-        if (runs.Length == 0) return Engine.Vector2.zero;
+        if (runs.Length == 0) return Vec2.zero;
         // The same whole-pixel size the text will be drawn at, so measuring and drawing wrap alike.
         float scale = LayoutScale(fontSize, MeasureScale);
         var key = new MeasureKey(Hash(runs), fontSize, maxWidth, lineSpacing, scale);
         if (measured.TryGetValue(key, out var known)) return known;
         bool wrap = float.IsFinite(maxWidth);
-        var style = new TextStyle(Engine.Color.white, 1f, fontSize, scale, wrap ? maxWidth * scale : 0, 0, wrap, false, false, lineSpacing);
+        var style = new TextStyle(RgbaColor.white, 1f, fontSize, scale, wrap ? maxWidth * scale : 0, 0, wrap, false, false, lineSpacing);
         var layout = TextLayout.Build(runs, style, this);
-        var result = new Engine.Vector2(layout.Width / scale, layout.Height / scale);
+        var result = new Vec2(layout.Width / scale, layout.Height / scale);
         measured[key] = result;
         return result;
     }

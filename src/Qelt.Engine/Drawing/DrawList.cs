@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Engine;
 
 public enum DrawKind : byte
@@ -23,20 +25,20 @@ public struct DrawCommand
     /// <summary>The object this came from (for debugging and tests).</summary>
     public GameObject Source;
 
-    public Vector2 Center;
+    public Vec2 Center;
     /// <summary>Width and height on the canvas, scale included.</summary>
-    public Vector2 Size;
+    public Vec2 Size;
     /// <summary>Radians, clockwise on screen (y-down), about <see cref="Center"/>.</summary>
     public float Rotation;
     /// <summary>World scale of the object: multiply nine-slice borders and font sizes by it.</summary>
-    public Vector2 Scale;
+    public Vec2 Scale;
 
     /// <summary>When <see cref="HasClip"/>, draw only inside this axis-aligned canvas rectangle.</summary>
     public Rect Clip;
     public bool HasClip;
 
     /// <summary>Tint (sprites) or default text colour, with the enclosing groups' alpha already applied.</summary>
-    public Color Color;
+    public RgbaColor Color;
 
     // ----- sprites -----
     /// <summary>The picture; null draws a plain rectangle in <see cref="Color"/>.</summary>
@@ -66,13 +68,13 @@ public struct DrawCommand
 
     // ----- lines -----
     /// <summary>The line's corners in canvas units; only the first <see cref="PointCount"/> count (the buffer is reused).</summary>
-    public Vector2[] Points;
+    public Vec2[] Points;
     public int PointCount;
     /// <summary>Line width on the canvas, scale included.</summary>
     public float Thickness;
 
     /// <summary>The line's corners in canvas units.</summary>
-    public readonly ReadOnlySpan<Vector2> LinePoints => Points == null ? default : Points.AsSpan(0, PointCount);
+    public readonly ReadOnlySpan<Vec2> LinePoints => Points == null ? default : Points.AsSpan(0, PointCount);
 
     /// <summary>The unrotated rectangle.</summary>
     public readonly Rect Rect => new(Center.x - Size.x * 0.5f, Center.y - Size.y * 0.5f, Size.x, Size.y);

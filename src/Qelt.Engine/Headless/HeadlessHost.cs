@@ -74,7 +74,7 @@ public sealed class HeadlessHost
     // ---------- reading ----------
 
     /// <summary>The corners (canvas units) of the line the object at <paramref name="path"/> drew in the last frame; empty when it drew none.</summary>
-    public Vector2[] LinePoints(string path)
+    public Vec2[] LinePoints(string path)
     {
         var o = Get(path);
         foreach (ref readonly var c in World.DrawList.Commands)
@@ -118,7 +118,7 @@ public sealed class HeadlessHost
     // ---------- pointer ----------
 
     /// <summary>Where a press on the object lands: the centre of its part inside every clipping viewport.</summary>
-    public Vector2 PressPoint(string path)
+    public Vec2 PressPoint(string path)
     {
         var o = Get(path);
         var point = VisiblePoint(o, path);
@@ -141,7 +141,7 @@ public sealed class HeadlessHost
         return false;
     }
 
-    private Vector2 VisiblePoint(GameObject o, string path)
+    private Vec2 VisiblePoint(GameObject o, string path)
     {
         if (!o.activeInHierarchy)
         {
@@ -189,12 +189,12 @@ public sealed class HeadlessHost
     public void PointerLeave(string path)
     {
         Get(path);
-        World.PointerMove(new Vector2(-10000, -10000));
+        World.PointerMove(new Vec2(-10000, -10000));
         World.PointerLeave();
     }
 
     /// <summary>Presses on the object at <paramref name="from"/> (canvas units), moves to <paramref name="to"/> in steps, releases.</summary>
-    public void Drag(string path, Vector2 from, Vector2 to, int steps = 8)
+    public void Drag(string path, Vec2 from, Vec2 to, int steps = 8)
     {
         var o = Get(path);
         VisiblePoint(o, path);
@@ -202,12 +202,12 @@ public sealed class HeadlessHost
         if (!Reaches(o, hit))
             throw new HeadlessInputException(WhyNotHit(o, path, hit) + $" (at {from})");
         World.PointerDown(from);
-        for (int i = 1; i <= steps; i++) World.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+        for (int i = 1; i <= steps; i++) World.PointerMove(Vec2.Lerp(from, to, i / (float)steps));
         World.PointerUp(to);
     }
 
     /// <summary>Drags from the object's press point by <paramref name="delta"/>.</summary>
-    public void DragBy(string path, Vector2 delta, int steps = 8)
+    public void DragBy(string path, Vec2 delta, int steps = 8)
     {
         var from = PressPoint(path);
         Drag(path, from, from + delta, steps);
@@ -225,8 +225,8 @@ public sealed class HeadlessHost
         var r = track.rect;
         var m = track.localToWorld;
         var y = r.y + r.height / 2;
-        var to = m.Apply(new Vector2(r.x + r.width * Math.Clamp(value, 0f, 1f), y));
-        var from = m.Apply(new Vector2(r.x + r.width * slider.value, y));
+        var to = m.Apply(new Vec2(r.x + r.width * Math.Clamp(value, 0f, 1f), y));
+        var from = m.Apply(new Vec2(r.x + r.width * slider.value, y));
         var hit = World.Raycast(from);
         if (!Reaches(slider.gameObject, hit))
         {
@@ -234,7 +234,7 @@ public sealed class HeadlessHost
             throw new HeadlessInputException(WhyNotHit(slider.gameObject, path, hit));
         }
         World.PointerDown(from);
-        for (int i = 1; i <= 8; i++) World.PointerMove(Vector2.Lerp(from, to, i / 8f));
+        for (int i = 1; i <= 8; i++) World.PointerMove(Vec2.Lerp(from, to, i / 8f));
         World.PointerUp(to);
     }
 

@@ -153,11 +153,11 @@ internal static class EventMasks
 public sealed class PointerEventData
 {
     /// <summary>Pointer position, canvas units.</summary>
-    public Vector2 position;
+    public Vec2 position;
     /// <summary>Where the current press began.</summary>
-    public Vector2 pressPosition;
+    public Vec2 pressPosition;
     /// <summary>Movement since the previous pointer event.</summary>
-    public Vector2 delta;
+    public Vec2 delta;
     /// <summary>Wheel movement in notches, positive away from the user (content moves down).</summary>
     public float scrollDelta;
     /// <summary>The object that was hit by the pointer.</summary>

@@ -13,25 +13,25 @@ namespace Qelt.Engine;
 public sealed class RectTransform : Component
 {
     /// <summary>Design canvas size: 720 × 1280 portrait.</summary>
-    public static readonly Vector2 CanvasSize = new(720, 1280);
+    public static readonly Vec2 CanvasSize = new(720, 1280);
 
     /// <summary>Tells the world that a rectangle moved, so its layout is stale.</summary>
     internal void Touch() => owner?.world?.LayoutChanged();
 
-    private Vector2 anchorMinV = Vector2.half, anchorMaxV = Vector2.half, pivotV = Vector2.half;
-    private Vector2 anchoredPositionV, sizeDeltaV = new(100, 100), localScaleV = Vector2.one;
+    private Vec2 anchorMinV = Vec2.half, anchorMaxV = Vec2.half, pivotV = Vec2.half;
+    private Vec2 anchoredPositionV, sizeDeltaV = new(100, 100), localScaleV = Vec2.one;
     private float rotationV;
 
     // Filled by the world's layout pass; read by input routing and drawing.
     internal Matrix2D worldMatrix;
     internal Rect localRect;
 
-    public Vector2 anchorMin { get => anchorMinV; set => Set(ref anchorMinV, value); }
-    public Vector2 anchorMax { get => anchorMaxV; set => Set(ref anchorMaxV, value); }
-    public Vector2 pivot { get => pivotV; set => Set(ref pivotV, value); }
-    public Vector2 anchoredPosition { get => anchoredPositionV; set => Set(ref anchoredPositionV, value); }
-    public Vector2 sizeDelta { get => sizeDeltaV; set => Set(ref sizeDeltaV, value); }
-    public Vector2 localScale { get => localScaleV; set => Set(ref localScaleV, value); }
+    public Vec2 anchorMin { get => anchorMinV; set => Set(ref anchorMinV, value); }
+    public Vec2 anchorMax { get => anchorMaxV; set => Set(ref anchorMaxV, value); }
+    public Vec2 pivot { get => pivotV; set => Set(ref pivotV, value); }
+    public Vec2 anchoredPosition { get => anchoredPositionV; set => Set(ref anchoredPositionV, value); }
+    public Vec2 sizeDelta { get => sizeDeltaV; set => Set(ref sizeDeltaV, value); }
+    public Vec2 localScale { get => localScaleV; set => Set(ref localScaleV, value); }
 
     /// <summary>Degrees, counter-clockwise on screen, about the pivot.</summary>
     public float localRotation
@@ -43,7 +43,7 @@ public sealed class RectTransform : Component
     /// <summary>Turns the object by <paramref name="degrees"/> (counter-clockwise).</summary>
     public void Rotate(float degrees) => localRotation = (rotationV + degrees) % 360f;
 
-    private void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vec2 field, Vec2 value)
     {
         if (field == value) return;
         field = value;
@@ -51,7 +51,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Sets anchors and pivot together (typical for layout code).</summary>
-    public void SetAnchors(Vector2 min, Vector2 max, Vector2 pivot)
+    public void SetAnchors(Vec2 min, Vec2 max, Vec2 pivot)
     {
         anchorMin = min; anchorMax = max; this.pivot = pivot;
     }
@@ -72,47 +72,47 @@ public sealed class RectTransform : Component
     // ---------- geometry ----------
 
     /// <summary>Offset of the rectangle's top-left corner from the anchorMin reference point.</summary>
-    public Vector2 offsetMin
+    public Vec2 offsetMin
     {
-        get => anchoredPositionV - Vector2.Scale(sizeDeltaV, pivotV);
+        get => anchoredPositionV - Vec2.Scale(sizeDeltaV, pivotV);
         set
         {
             var d = value - offsetMin;
             sizeDelta = sizeDeltaV - d;
-            anchoredPosition = anchoredPositionV + Vector2.Scale(d, Vector2.one - pivotV);
+            anchoredPosition = anchoredPositionV + Vec2.Scale(d, Vec2.one - pivotV);
         }
     }
 
     /// <summary>Offset of the rectangle's bottom-right corner from the anchorMax reference point.</summary>
-    public Vector2 offsetMax
+    public Vec2 offsetMax
     {
-        get => anchoredPositionV + Vector2.Scale(sizeDeltaV, Vector2.one - pivotV);
+        get => anchoredPositionV + Vec2.Scale(sizeDeltaV, Vec2.one - pivotV);
         set
         {
             var d = value - offsetMax;
             sizeDelta = sizeDeltaV + d;
-            anchoredPosition = anchoredPositionV + Vector2.Scale(d, pivotV);
+            anchoredPosition = anchoredPositionV + Vec2.Scale(d, pivotV);
         }
     }
 
     /// <summary>Size of the parent's rectangle (the canvas for a root).</summary>
-    private Vector2 ParentSize()
+    private Vec2 ParentSize()
     {
         var p = gameObject.parent;
         return p == null ? CanvasSize : p.transform.ComputeSize();
     }
 
-    internal Vector2 ComputeSize()
+    internal Vec2 ComputeSize()
     {
         Ensure();
         return ComputeSizeRaw();
     }
 
-    private Vector2 ComputeSizeRaw()
+    private Vec2 ComputeSizeRaw()
     {
         var p = gameObject.parent;
         var ps = p == null ? CanvasSize : p.transform.ComputeSizeRaw();
-        return new Vector2(ps.x * (anchorMaxV.x - anchorMinV.x) + sizeDeltaV.x, ps.y * (anchorMaxV.y - anchorMinV.y) + sizeDeltaV.y);
+        return new Vec2(ps.x * (anchorMaxV.x - anchorMinV.x) + sizeDeltaV.x, ps.y * (anchorMaxV.y - anchorMinV.y) + sizeDeltaV.y);
     }
 
     /// <summary>The rectangle in this object's own space (origin at the pivot), before scale and rotation.</summary>
@@ -129,14 +129,14 @@ public sealed class RectTransform : Component
     internal static Rect ParentRect(GameObject? parent)
         => parent == null ? new Rect(0, 0, CanvasSize.x, CanvasSize.y) : parent.transform.LocalRectFromFields(parent.transform.ComputeSizeRaw());
 
-    internal Rect LocalRectFromFields(Vector2 size) => new(-pivotV.x * size.x, -pivotV.y * size.y, size.x, size.y);
+    internal Rect LocalRectFromFields(Vec2 size) => new(-pivotV.x * size.x, -pivotV.y * size.y, size.x, size.y);
 
     /// <summary>Local transform to the parent's space given the parent's rectangle.</summary>
     internal Matrix2D LocalMatrix(Rect parentRect)
     {
         float ax0 = parentRect.x + anchorMinV.x * parentRect.width, ax1 = parentRect.x + anchorMaxV.x * parentRect.width;
         float ay0 = parentRect.y + anchorMinV.y * parentRect.height, ay1 = parentRect.y + anchorMaxV.y * parentRect.height;
-        var pivotPos = new Vector2(ax0 + (ax1 - ax0) * pivotV.x + anchoredPositionV.x, ay0 + (ay1 - ay0) * pivotV.y + anchoredPositionV.y);
+        var pivotPos = new Vec2(ax0 + (ax1 - ax0) * pivotV.x + anchoredPositionV.x, ay0 + (ay1 - ay0) * pivotV.y + anchoredPositionV.y);
         return Matrix2D.TRS(pivotPos, rotationV, localScaleV);
     }
 
@@ -158,14 +158,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The four corners in canvas units: top-left, top-right, bottom-right, bottom-left.</summary>
-    public void GetWorldCorners(Span<Vector2> corners)
+    public void GetWorldCorners(Span<Vec2> corners)
     {
         var m = localToWorld;
         var r = rect;
-        corners[0] = m.Apply(new Vector2(r.xMin, r.yMin));
-        corners[1] = m.Apply(new Vector2(r.xMax, r.yMin));
-        corners[2] = m.Apply(new Vector2(r.xMax, r.yMax));
-        corners[3] = m.Apply(new Vector2(r.xMin, r.yMax));
+        corners[0] = m.Apply(new Vec2(r.xMin, r.yMin));
+        corners[1] = m.Apply(new Vec2(r.xMax, r.yMin));
+        corners[2] = m.Apply(new Vec2(r.xMax, r.yMax));
+        corners[3] = m.Apply(new Vec2(r.xMin, r.yMax));
     }
 
     /// <summary>Axis-aligned bounds of the rectangle in canvas units (equal to it without rotation).</summary>
@@ -173,13 +173,13 @@ public sealed class RectTransform : Component
     {
         get
         {
-            Span<Vector2> c = stackalloc Vector2[4];
+            Span<Vec2> c = stackalloc Vec2[4];
             GetWorldCorners(c);
             return Bounds(c);
         }
     }
 
-    internal static Rect Bounds(ReadOnlySpan<Vector2> c)
+    internal static Rect Bounds(ReadOnlySpan<Vec2> c)
     {
         float x0 = c[0].x, x1 = c[0].x, y0 = c[0].y, y1 = c[0].y;
         for (int i = 1; i < c.Length; i++)
@@ -191,7 +191,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>A canvas point in this object's space (origin at the pivot).</summary>
-    public bool WorldToLocal(Vector2 world, out Vector2 local) => localToWorld.TryInvert(world, out local);
+    public bool WorldToLocal(Vec2 world, out Vec2 local) => localToWorld.TryInvert(world, out local);
 
     private void Ensure() => owner?.world?.EnsureLayout();
 
@@ -199,11 +199,11 @@ public sealed class RectTransform : Component
     {
         var m = worldMatrix;
         var r = localRect;
-        Span<Vector2> c = stackalloc Vector2[4];
-        c[0] = m.Apply(new Vector2(r.xMin, r.yMin));
-        c[1] = m.Apply(new Vector2(r.xMax, r.yMin));
-        c[2] = m.Apply(new Vector2(r.xMax, r.yMax));
-        c[3] = m.Apply(new Vector2(r.xMin, r.yMax));
+        Span<Vec2> c = stackalloc Vec2[4];
+        c[0] = m.Apply(new Vec2(r.xMin, r.yMin));
+        c[1] = m.Apply(new Vec2(r.xMax, r.yMin));
+        c[2] = m.Apply(new Vec2(r.xMax, r.yMax));
+        c[3] = m.Apply(new Vec2(r.xMin, r.yMax));
         return Bounds(c);
     }
 }

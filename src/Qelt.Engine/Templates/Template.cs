@@ -119,8 +119,8 @@ internal sealed class TemplateNode
 {
     public string Name = "";
     public int Line;
-    public Vector2 AnchorMin = Vector2.half, AnchorMax = Vector2.half, Pivot = Vector2.half;
-    public Vector2 Position, Size = new(100, 100), Scale = Vector2.one;
+    public Vec2 AnchorMin = Vec2.half, AnchorMax = Vec2.half, Pivot = Vec2.half;
+    public Vec2 Position, Size = new(100, 100), Scale = Vec2.one;
     public float Rotation;
     public bool Active = true;
     public List<ComponentDecl> Components = new();

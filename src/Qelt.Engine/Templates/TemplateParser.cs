@@ -121,9 +121,9 @@ public static class TemplateParser
                     var f = TemplateValues.Floats(s);
                     return f.Length == 4 ? f : throw new FormatException("expected minX,minY,maxX,maxY");
                 });
-                n.AnchorMin = new Vector2(v[0], v[1]);
-                n.AnchorMax = new Vector2(v[2], v[3]);
-                if (e.Attribute("anchor") == null) n.Pivot = Vector2.half;
+                n.AnchorMin = new Vec2(v[0], v[1]);
+                n.AnchorMax = new Vec2(v[2], v[3]);
+                if (e.Attribute("anchor") == null) n.Pivot = Vec2.half;
                 anchorsGiven = true;
             }
             if (e.Attribute("pivot") != null) n.Pivot = Value("pivot", TemplateValues.Vec);
@@ -139,8 +139,8 @@ public static class TemplateParser
             {
                 var m = Value("margin", s => (RectOffset)TemplateValues.Convert(s, typeof(RectOffset), null));
                 // insets from the anchor rectangle: offsetMin = (left, top), offsetMax = (-right, -bottom)
-                n.Size = new Vector2(-m.right - m.left, -m.bottom - m.top);
-                n.Position = new Vector2(m.left + n.Size.x * n.Pivot.x, m.top + n.Size.y * n.Pivot.y);
+                n.Size = new Vec2(-m.right - m.left, -m.bottom - m.top);
+                n.Position = new Vec2(m.left + n.Size.x * n.Pivot.x, m.top + n.Size.y * n.Pivot.y);
             }
             if (e.Attribute("scale") != null) n.Scale = Value("scale", TemplateValues.Vec);
             if (e.Attribute("rot") != null) n.Rotation = Value("rot", TemplateValues.Float);
@@ -233,23 +233,23 @@ public static class TemplateParser
     }
 
     /// <summary>Named anchor presets: the anchors and the pivot on the same edge or corner.</summary>
-    public static (Vector2 min, Vector2 max, Vector2 pivot) Preset(string name) => name.Trim().ToLowerInvariant() switch
+    public static (Vec2 min, Vec2 max, Vec2 pivot) Preset(string name) => name.Trim().ToLowerInvariant() switch
     {
         "top-left" => (new(0, 0), new(0, 0), new(0, 0)),
         "top" => (new(0.5f, 0), new(0.5f, 0), new(0.5f, 0)),
         "top-right" => (new(1, 0), new(1, 0), new(1, 0)),
         "left" => (new(0, 0.5f), new(0, 0.5f), new(0, 0.5f)),
-        "center" => (Vector2.half, Vector2.half, Vector2.half),
+        "center" => (Vec2.half, Vec2.half, Vec2.half),
         "right" => (new(1, 0.5f), new(1, 0.5f), new(1, 0.5f)),
         "bottom-left" => (new(0, 1), new(0, 1), new(0, 1)),
         "bottom" => (new(0.5f, 1), new(0.5f, 1), new(0.5f, 1)),
         "bottom-right" => (new(1, 1), new(1, 1), new(1, 1)),
-        "stretch" => (new(0, 0), new(1, 1), Vector2.half),
+        "stretch" => (new(0, 0), new(1, 1), Vec2.half),
         "top-stretch" => (new(0, 0), new(1, 0), new(0.5f, 0)),
-        "middle-stretch" => (new(0, 0.5f), new(1, 0.5f), Vector2.half),
+        "middle-stretch" => (new(0, 0.5f), new(1, 0.5f), Vec2.half),
         "bottom-stretch" => (new(0, 1), new(1, 1), new(0.5f, 1)),
         "left-stretch" => (new(0, 0), new(0, 1), new(0, 0.5f)),
-        "center-stretch" => (new(0.5f, 0), new(0.5f, 1), Vector2.half),
+        "center-stretch" => (new(0.5f, 0), new(0.5f, 1), Vec2.half),
         "right-stretch" => (new(1, 0), new(1, 1), new(1, 0.5f)),
         _ => throw new FormatException("expected top-left, top, top-right, left, center, right, bottom-left, bottom, bottom-right, stretch, top-stretch, middle-stretch, bottom-stretch, left-stretch, center-stretch or right-stretch"),
     };

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Basics;
 
 namespace Qelt.Engine;
 
@@ -9,7 +10,7 @@ internal static class TemplateValues
 
     public static bool CanConvert(Type t) =>
         t == typeof(string) || t == typeof(bool) || t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double)
-        || t.IsEnum || t == typeof(Color) || t == typeof(Vector2) || t == typeof(Border) || t == typeof(RectOffset)
+        || t.IsEnum || t == typeof(RgbaColor) || t == typeof(Vec2) || t == typeof(Border) || t == typeof(RectOffset)
         || t == typeof(Sprite) || t == typeof(AudioClip) || IsReference(t);
 
     /// <summary>Converts; throws FormatException with a short reason.</summary>
@@ -34,8 +35,8 @@ internal static class TemplateValues
                 if (string.Equals(name, norm, StringComparison.OrdinalIgnoreCase)) return Enum.Parse(t, name);
             throw new FormatException($"expected one of {string.Join(", ", Enum.GetNames(t))}");
         }
-        if (t == typeof(Color)) return ColorValue(s);
-        if (t == typeof(Vector2)) return Vec(s);
+        if (t == typeof(RgbaColor)) return ColorValue(s);
+        if (t == typeof(Vec2)) return Vec(s);
         if (t == typeof(Border))
             return ResourceStore.TryParseBorder(s, out var b) ? b : throw new FormatException("expected N or left,top,right,bottom");
         if (t == typeof(RectOffset))
@@ -68,25 +69,25 @@ internal static class TemplateValues
     }
 
     /// <summary>"x,y", or one number for both.</summary>
-    public static Vector2 Vec(string s)
+    public static Vec2 Vec(string s)
     {
         var v = Floats(s);
         return v.Length switch
         {
-            1 => new Vector2(v[0], v[0]),
-            2 => new Vector2(v[0], v[1]),
+            1 => new Vec2(v[0], v[0]),
+            2 => new Vec2(v[0], v[1]),
             _ => throw new FormatException("expected x,y"),
         };
     }
 
     /// <summary>"#RRGGBB", "#RRGGBBAA", a colour name, or "r,g,b[,a]" in 0..1.</summary>
-    public static Color ColorValue(string s)
+    public static RgbaColor ColorValue(string s)
     {
         if (RichText.TryParseColor(s, out var c)) return c;
         if (s.Contains(',', StringComparison.Ordinal))
         {
             var v = Floats(s);
-            if (v.Length is 3 or 4) return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
+            if (v.Length is 3 or 4) return new RgbaColor(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
         }
         throw new FormatException("expected #RRGGBB, #RRGGBBAA, a colour name or r,g,b,a");
     }

@@ -1,12 +1,14 @@
+using Qelt.Basics;
+
 namespace Qelt.Engine;
 
 /// <summary>Something drawn on the canvas: an <see cref="Image"/> or a <see cref="Text"/>.</summary>
 public abstract class Graphic : Behaviour
 {
-    private Color colorV = Color.white;
+    private RgbaColor colorV = RgbaColor.white;
 
     /// <summary>Tint; its alpha is multiplied with the alpha of every enclosing <see cref="CanvasGroup"/>.</summary>
-    public Color color
+    public RgbaColor color
     {
         get => colorV;
         set => colorV = value;
@@ -92,17 +94,17 @@ public sealed class Image : Graphic
 /// </summary>
 public sealed class Polyline : Graphic
 {
-    private readonly List<Vector2> points = new();
-    internal Vector2[] canvasPoints = [];
+    private readonly List<Vec2> points = new();
+    internal Vec2[] canvasPoints = [];
 
     /// <summary>Line width in design units (times the object's scale).</summary>
     public float thickness = 3f;
 
     public override bool raycastTarget { get => false; set { } }
 
-    public IReadOnlyList<Vector2> Points => points;
+    public IReadOnlyList<Vec2> Points => points;
 
-    public void SetPoints(IEnumerable<Vector2> corners)
+    public void SetPoints(IEnumerable<Vec2> corners)
     {
         points.Clear();
         foreach (var p in corners)

@@ -17,11 +17,11 @@ public abstract class LayoutGroup : Behaviour
 
     protected static void Place(RectTransform child, float x, float y, float w, float h)
     {
-        child.anchorMin = Vector2.zero;
-        child.anchorMax = Vector2.zero;
-        child.sizeDelta = new Vector2(w, h);
+        child.anchorMin = Vec2.zero;
+        child.anchorMax = Vec2.zero;
+        child.sizeDelta = new Vec2(w, h);
         var p = child.pivot;
-        child.anchoredPosition = new Vector2(x + p.x * w, y + p.y * h);
+        child.anchoredPosition = new Vec2(x + p.x * w, y + p.y * h);
     }
 
     /// <summary>Sets the own size along one axis to <paramref name="size"/> (0 = x, 1 = y).</summary>
@@ -106,8 +106,8 @@ public class HorizontalLayoutGroup : LayoutGroup
 public class GridLayoutGroup : LayoutGroup
 {
     [TemplateName("cell")]
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
+    public Vec2 cellSize = new(100, 100);
+    public Vec2 spacing;
     public int columns;
 
     internal override void Arrange(Rect own)

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Qelt.Basics;
 
 namespace Qelt.Engine;
 
 /// <summary>One stretch of text with one style. Without an explicit colour it takes the text's colour.</summary>
 public readonly struct TextRun
 {
-    public TextRun(string text, bool hasColor, Color color, float size)
+    public TextRun(string text, bool hasColor, RgbaColor color, float size)
     {
         Text = text; HasColor = hasColor; Color = color; Size = size;
     }
@@ -13,7 +14,7 @@ public readonly struct TextRun
     public string Text { get; }
     /// <summary>True when a colour tag gave this run its own colour.</summary>
     public bool HasColor { get; }
-    public Color Color { get; }
+    public RgbaColor Color { get; }
     /// <summary>Font size from a size tag, in design units; 0 = the text's own size.</summary>
     public float Size { get; }
 
@@ -37,7 +38,7 @@ public static class RichText
 {
     public static readonly TextRun[] Empty = [];
 
-    private static readonly Dictionary<string, Color> names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, RgbaColor> names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Hex(0xFFFFFF), ["black"] = Hex(0x000000), ["red"] = Hex(0xFF0000),
         // bright green: the darker web green is hard to read on dark panels
@@ -52,7 +53,7 @@ public static class RichText
 
     // The same names on a dark ground: the pure primaries (and gray) are too dark to read on the game's dark
     // wood, so a text that says it sits on one takes these lighter tones (each at least 4.5 : 1 there).
-    private static readonly Dictionary<string, Color> darkGroundNames = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, RgbaColor> darkGroundNames = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = Hex(0xFF8C8C), ["blue"] = Hex(0x7FB2FF), ["purple"] = Hex(0xD796FF),
         ["gray"] = Hex(0xB0B0B0), ["grey"] = Hex(0xB0B0B0),
@@ -60,20 +61,20 @@ public static class RichText
 
     // And on a light ground (the cream panels, a gold button): the bright grade colours, yellow and green above all,
     // take deeper tones of themselves, each at least 4.5 : 1 on the cream and 3 : 1 on a gold button.
-    private static readonly Dictionary<string, Color> lightGroundNames = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, RgbaColor> lightGroundNames = new(StringComparer.OrdinalIgnoreCase)
     {
         ["gray"] = Hex(0x5E5E5E), ["grey"] = Hex(0x5E5E5E), ["green"] = Hex(0x146A14), ["blue"] = Hex(0x2548D8),
         ["purple"] = Hex(0x8233B8), ["yellow"] = Hex(0x765A00), ["red"] = Hex(0xB81818),
     };
 
-    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+    private static RgbaColor Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
     /// <summary>
     /// A colour by name or hex text (#RGB is not accepted); false when unknown. On a dark ground the names
     /// of the darker colours give lighter tones of them, on a light ground the bright ones deeper tones; hex
     /// colours are taken as written.
     /// </summary>
-    public static bool TryParseColor(ReadOnlySpan<char> s, out Color color, bool onDarkGround = false, bool onLightGround = false)
+    public static bool TryParseColor(ReadOnlySpan<char> s, out RgbaColor color, bool onDarkGround = false, bool onLightGround = false)
     {
         s = s.Trim();
         if (s.Length > 0 && s[0] == '#')
@@ -82,7 +83,7 @@ public static class RichText
             if ((h.Length == 6 || h.Length == 8) && uint.TryParse(h, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
             {
                 if (h.Length == 6) v = (v << 8) | 0xFF;
-                color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+                color = new RgbaColor(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
                 return true;
             }
             color = default;
@@ -94,10 +95,10 @@ public static class RichText
         return lookup.TryGetValue(s, out color);
     }
 
-    private readonly struct Style(bool hasColor, Color color, float size)
+    private readonly struct Style(bool hasColor, RgbaColor color, float size)
     {
         public readonly bool HasColor = hasColor;
-        public readonly Color Color = color;
+        public readonly RgbaColor Color = color;
         public readonly float Size = size;
     }
 
@@ -110,7 +111,7 @@ public static class RichText
         if (text.IndexOf('<', StringComparison.Ordinal) < 0) return [new TextRun(text, false, default, 0)];
 
         var runs = new List<TextRun>();
-        var colors = new List<(bool has, Color c)>();
+        var colors = new List<(bool has, RgbaColor c)>();
         var sizes = new List<float>();
         var sb = new System.Text.StringBuilder();
         var span = text.AsSpan();
@@ -167,7 +168,7 @@ public static class RichText
         return runs.ToArray();
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, Color)> colors, List<float> sizes, bool onDarkGround, bool onLightGround)
+    private static bool TryTag(ReadOnlySpan<char> tag, List<(bool, RgbaColor)> colors, List<float> sizes, bool onDarkGround, bool onLightGround)
     {
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {

@@ -16,10 +16,10 @@ public sealed class ScrollRect : Behaviour
     [TemplateName("wheel")]
     public float scrollSensitivity = 80;
 
-    public UIEvent<Vector2> onValueChanged { get; } = new();
+    public UIEvent<Vec2> onValueChanged { get; } = new();
 
-    private Vector2 dragStartContent;
-    private Vector2 dragStartPointer;
+    private Vec2 dragStartContent;
+    private Vec2 dragStartPointer;
 
     public override void Awake()
     {
@@ -59,11 +59,11 @@ public sealed class ScrollRect : Behaviour
         Clamp();
     }
 
-    private Vector2 ParentScale()
+    private Vec2 ParentScale()
     {
         var m = content?.parent?.localToWorld ?? Matrix2D.identity;
         float sx = m.ScaleX, sy = m.ScaleY;
-        return new Vector2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
+        return new Vec2(sx > 0 ? sx : 1, sy > 0 ? sy : 1);
     }
 
     /// <summary>How far the content may travel beyond the viewport on each axis (0 when it fits).</summary>
@@ -88,7 +88,7 @@ public sealed class ScrollRect : Behaviour
         {
             if (!Measure(out var v, out var c) || c.height <= v.height) return;
             float wantedTop = v.y - (1 - Math.Clamp(value, 0, 1)) * (c.height - v.height);
-            MoveContent(new Vector2(0, wantedTop - c.y));
+            MoveContent(new Vec2(0, wantedTop - c.y));
         }
     }
 
@@ -104,16 +104,16 @@ public sealed class ScrollRect : Behaviour
         {
             if (!Measure(out var v, out var c) || c.width <= v.width) return;
             float wantedLeft = v.x - Math.Clamp(value, 0, 1) * (c.width - v.width);
-            MoveContent(new Vector2(wantedLeft - c.x, 0));
+            MoveContent(new Vec2(wantedLeft - c.x, 0));
         }
     }
 
-    private void MoveContent(Vector2 worldDelta)
+    private void MoveContent(Vec2 worldDelta)
     {
         if (content == null || worldDelta.x == 0 && worldDelta.y == 0) return;
         var s = ParentScale();
-        content.anchoredPosition += new Vector2(worldDelta.x / s.x, worldDelta.y / s.y);
-        onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
+        content.anchoredPosition += new Vec2(worldDelta.x / s.x, worldDelta.y / s.y);
+        onValueChanged.Invoke(new Vec2(horizontalNormalizedPosition, verticalNormalizedPosition));
     }
 
     /// <summary>Keeps the content inside its bounds; called after every move and by each layout pass.</summary>
@@ -134,8 +134,8 @@ public sealed class ScrollRect : Behaviour
             else if (c.xMax < v.xMax) dx = v.xMax - c.xMax;
         }
         if (MathF.Abs(dx) < 1e-3f && MathF.Abs(dy) < 1e-3f) return false;
-        var s = content.parent == null ? Vector2.one : new Vector2(content.parent.worldMatrix.ScaleX, content.parent.worldMatrix.ScaleY);
-        content.anchoredPosition += new Vector2(dx / (s.x > 0 ? s.x : 1), dy / (s.y > 0 ? s.y : 1));
+        var s = content.parent == null ? Vec2.one : new Vec2(content.parent.worldMatrix.ScaleX, content.parent.worldMatrix.ScaleY);
+        content.anchoredPosition += new Vec2(dx / (s.x > 0 ? s.x : 1), dy / (s.y > 0 ? s.y : 1));
         return true;
     }
 }

@@ -79,20 +79,20 @@ public sealed class Slider : Selectable
     {
         if (fillRect != null)
         {
-            fillRect.anchorMin = new Vector2(0, 0);
-            fillRect.anchorMax = new Vector2(valueV, 1);
+            fillRect.anchorMin = new Vec2(0, 0);
+            fillRect.anchorMax = new Vec2(valueV, 1);
         }
         if (handleRect != null)
         {
-            handleRect.anchorMin = new Vector2(valueV, 0);
-            handleRect.anchorMax = new Vector2(valueV, 1);
+            handleRect.anchorMin = new Vec2(valueV, 0);
+            handleRect.anchorMax = new Vec2(valueV, 1);
         }
     }
 
     /// <summary>The track the pointer is measured against.</summary>
     public RectTransform TrackRect => handleRect?.parent ?? fillRect?.parent ?? transform;
 
-    internal void SetFromPointer(Vector2 canvasPoint)
+    internal void SetFromPointer(Vec2 canvasPoint)
     {
         var track = TrackRect;
         if (!track.WorldToLocal(canvasPoint, out var local)) return;

@@ -153,7 +153,7 @@ public sealed class Text : Graphic
 public interface ITextMeasurer
 {
     /// <summary>Size of the runs laid out with wrapping at <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
-    Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing);
+    Vec2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing);
 }
 
 /// <summary>
@@ -166,11 +166,11 @@ public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
 
     public static float Advance(char c, float size) => c >= 0x2E80 ? size : c == ' ' ? size * 0.3f : size * 0.55f;
 
-    public Vector2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
+    public Vec2 Measure(ReadOnlySpan<TextRun> runs, float fontSize, float maxWidth, float lineSpacing)
     {
         int n = 0;
         foreach (var run in runs) n += run.Text.Length;
-        if (n == 0) return Vector2.zero;
+        if (n == 0) return Vec2.zero;
         var chars = new char[n];
         var advances = new float[n];
         var sizes = new float[n];
@@ -197,6 +197,6 @@ public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
             height += lineSize * 1.2f * lineSpacing;
             widest = MathF.Max(widest, line.Width);
         }
-        return new Vector2(widest, height);
+        return new Vec2(widest, height);
     }
 }

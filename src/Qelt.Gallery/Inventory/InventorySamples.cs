@@ -120,7 +120,7 @@ static class InventorySamples
     static BaseUIPanel EnhancerChooser()
     {
         var data = StoreSamples.Fill(Data);
-        var qhs = data.MaterialInstanceInfoList.Find(m => m.id == MaterialGather.QhsId);
+        var qhs = data.MaterialInstanceInfoList.Find(m => m.id == MaterialGather.EnhancerId);
         return new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Qhs, _ => { }, qhs);
     }
 

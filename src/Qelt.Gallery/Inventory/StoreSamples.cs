@@ -32,7 +32,7 @@ public static class StoreSamples
             data.MaterialInstanceInfoList.AddRange(new[]
             {
                 Material(10000, 18), Material(10001, 6), Material(10002, 2), Material(10009, 3),
-                Material(10010, 1), Material(10011, 1), Material(10012, 1), Material(MaterialGather.QhsId, 2, 14),
+                Material(10010, 1), Material(10011, 1), Material(10012, 1), Material(MaterialGather.EnhancerId, 2, 14),
             });
             data.DrawingInfoList.Clear();
             var gather = ReadConfig.Instance.EquipStoneEnemyGather;

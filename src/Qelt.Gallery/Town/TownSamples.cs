@@ -1,6 +1,7 @@
 using Qelt.Game.Town;
 using Qelt.Rules.Battle;
 using Qelt.Rules.Town;
+using Qelt.Basics;
 
 namespace Qelt.Gallery.Town;
 
@@ -26,7 +27,7 @@ static class TownSamples
         var panel = Main();
         var town = Manager.Instance.PromptScri;
         town.AddText("食物不足，无法升级", 60);
-        town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", Color.blue, 60);
+        town.AddText("可以生产食物了，先将奴隶全部分配到食物生产上", RgbaColor.blue, 60);
         town.AddText("收获木头30石头30", RuleColors.BlackGreen, 60);
         var battle = Manager.Instance.BattlePromptScri;
         battle.AddText("时间异常，无法出征", 60);

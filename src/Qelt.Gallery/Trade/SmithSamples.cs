@@ -103,7 +103,7 @@ static class SmithSamples
     static BaseUIPanel UseQhs()
     {
         var data = Stocked();
-        var stack = data.MaterialInstanceInfoList.First(m => m.id == MaterialGather.QhsId);
+        var stack = data.MaterialInstanceInfoList.First(m => m.id == MaterialGather.EnhancerId);
         return new UseQhsPanel(TopItem(data, 3), stack);
     }
 

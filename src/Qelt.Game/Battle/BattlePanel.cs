@@ -3,6 +3,7 @@ using Qelt.Game.Battle.Replay;
 using Qelt.Game.Inventory;
 
 using Qelt.Rules.Battle;
+using Qelt.Basics;
 
 namespace Qelt.Game.Battle;
 
@@ -304,7 +305,7 @@ public class BattlePanel : BaseUIPanel
         var battle = Manager.Instance.BattlePromptScri;
         battle.AddText(FirstWinText, RuleColors.BlackGreen, 3f);
         battle.AddText(WarehouseText, RuleColors.BlackGreen, 5f);
-        battle.AddText(IdleStartText, Color.blue, 5f);
+        battle.AddText(IdleStartText, RgbaColor.blue, 5f);
     }
 
     static void UnlockPrompt(TowerUnlock unlock)
@@ -348,7 +349,7 @@ public class BattlePanel : BaseUIPanel
         TowerChallenge.GrantAdvert(Data);
         Manager.Instance.Save();
         ShowAdvert();
-        Manager.Instance.PromptScri.AddText(AdvertGrantText, Color.blue, 2f);
+        Manager.Instance.PromptScri.AddText(AdvertGrantText, RgbaColor.blue, 2f);
         ShowCount();
     }
 

@@ -75,13 +75,13 @@ public class ChangeResultPanel : BaseUIPanel
     {
         var p = strip.anchoredPosition;
         float y = p.y < rest ? MathF.Min(p.y + step, rest) : MathF.Max(p.y - step, rest);
-        strip.anchoredPosition = new Vector2(p.x, y);
+        strip.anchoredPosition = new Vec2(p.x, y);
     }
 
     static void Shift(RectTransform strip, float dy)
     {
         var p = strip.anchoredPosition;
-        strip.anchoredPosition = new Vector2(p.x, p.y + dy);
+        strip.anchoredPosition = new Vec2(p.x, p.y + dy);
     }
 
     /// <summary>The strips still flying in.</summary>

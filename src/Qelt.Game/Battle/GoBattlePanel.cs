@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qelt.Rules.Battle;
 using Qelt.Game.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Battle;
 
@@ -28,7 +29,7 @@ public class GoBattlePanel : TopPanelBase
 
     /// <summary>The chosen team's label is dark brown on its uncovered gold tab; the others' light ink reads
     /// on their brown cover only.</summary>
-    public static readonly Color ChosenTabInk = new(0x5A / 255f, 0x32 / 255f, 0x08 / 255f),
+    public static readonly RgbaColor ChosenTabInk = new(0x5A / 255f, 0x32 / 255f, 0x08 / 255f),
         CoveredTabInk = new(0xFF / 255f, 0xF3 / 255f, 0xD6 / 255f);
 
     public GoBattlePanel() : base(new UIType(Path)) { }

@@ -88,7 +88,7 @@ public class HitTextScript : Behaviour
         // up and to the right: the canvas's y grows downwards
         float s = MathF.Min(dt, 0.05f) * seed;
         var p = transform.anchoredPosition;
-        transform.anchoredPosition = new Vector2(p.x + s, p.y - s);
+        transform.anchoredPosition = new Vec2(p.x + s, p.y - s);
     }
 
     /// <summary>Stops the text for good: its step leaves the list and it hides.</summary>

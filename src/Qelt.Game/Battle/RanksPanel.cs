@@ -106,7 +106,7 @@ public class RanksPanel : TopPanelBase
         var grades = Manager.Instance.ReadConfig.GradeGather;
         Child(card, "icon").GetRequiredComponent<Image>().sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
         Child(card, "frame").GetRequiredComponent<Image>().color = RuleColors.Grade(role.grade);
-        GradeMark.Show(card, role.grade, new Vector2(16, 26));
+        GradeMark.Show(card, role.grade, new Vec2(16, 26));
         Child(card, "infoplate").GetRequiredComponent<Image>().color = PubGradeLook.PlateColor(role.grade);
         Child(card, "info").GetRequiredComponent<Text>().text = string.Format(CultureInfo.InvariantCulture,
             "<color={0}>{1} | {2}\n等级：{3}\n评分：{4}</color>",

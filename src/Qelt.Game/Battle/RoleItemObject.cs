@@ -130,7 +130,7 @@ public class RoleItemObject
         var grades = Manager.Instance.ReadConfig.GradeGather;
         icon.sprite = Manager.Instance.ResourceDict.GetResSprite(role.icon);
         frame.color = RuleColors.Grade(role.grade);
-        GradeMark.Show(gameObject, role.grade, new Vector2(12, 12));
+        GradeMark.Show(gameObject, role.grade, new Vec2(12, 12));
         namePlate.color = PubGradeLook.PlateColor(role.grade);
         nameText.text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1} lv{2}</color>",
             grades.GetColorStrByGrade(role.grade), role.name, role.level);

@@ -22,7 +22,7 @@ public class RoleObjectBattleScript : Behaviour, IRoleMotion
     public float tmpDire;
     public float downSeed, upSeed, restoreSeed, xSeed;
 
-    Vector2 restPosition;
+    Vec2 restPosition;
 
     /// <summary>The actor's lunge over an action of <paramref name="lt"/> seconds.</summary>
     public void Init(float lt)
@@ -84,6 +84,6 @@ public class RoleObjectBattleScript : Behaviour, IRoleMotion
         else if (r > upTime) { dx = -xSeed * dt; up = tmpDire * upSeed * dt; }
         else { dx = 0f; up = -tmpDire * restoreSeed * dt; }
         var p = transform.anchoredPosition;
-        transform.anchoredPosition = new Vector2(p.x + dx, p.y - up);
+        transform.anchoredPosition = new Vec2(p.x + dx, p.y - up);
     }
 }

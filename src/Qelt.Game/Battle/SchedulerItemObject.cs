@@ -8,10 +8,10 @@ public sealed class SchedulerItemObject
 {
     public readonly GameObject gameObject;
     public readonly Image image;
-    readonly Vector2 direction;
-    readonly Vector2 endPosition;
+    readonly Vec2 direction;
+    readonly Vec2 endPosition;
 
-    public SchedulerItemObject(GameObject icon, Vector2 direction, Vector2 endPosition)
+    public SchedulerItemObject(GameObject icon, Vec2 direction, Vec2 endPosition)
     {
         gameObject = icon;
         image = icon.Find("icon")?.GetComponent<Image>() ?? icon.GetComponent<Image>()
@@ -20,9 +20,9 @@ public sealed class SchedulerItemObject
         this.endPosition = endPosition;
     }
 
-    public Vector2 Position => gameObject.transform.anchoredPosition;
+    public Vec2 Position => gameObject.transform.anchoredPosition;
 
-    public void SetPosition(Vector2 position) => gameObject.transform.anchoredPosition = position;
+    public void SetPosition(Vec2 position) => gameObject.transform.anchoredPosition = position;
 
     /// <summary>Moves along the track by <paramref name="dist"/>; past the end's x it stops exactly at the end.</summary>
     public void Move(float dist)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using static Qelt.Game.Inventory.ItemTiles;
 using Qelt.Rules.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Inventory;
 
@@ -118,8 +119,8 @@ public class EquipDetailPanel : DetailPanelBase
         }
         height += Math.Max(0, shown - 1) * layout.spacing;
         var t = group.transform;
-        t.anchoredPosition = new Vector2(x, TopBarHeight + Math.Max(0, (bandBottom - TopBarHeight - height) / 2));
-        t.sizeDelta = new Vector2(width, height);
+        t.anchoredPosition = new Vec2(x, TopBarHeight + Math.Max(0, (bandBottom - TopBarHeight - height) / 2));
+        t.sizeDelta = new Vec2(width, height);
     }
 
     /// <summary>Fills one box group with an item: its information and its own lock button.</summary>
@@ -206,7 +207,7 @@ public class EquipDetailPanel : DetailPanelBase
             bool on = count >= ItemLook.SuitBonusPieces[k];
             var row = Child(suit, "bonus/" + k.ToString(CultureInfo.InvariantCulture));
             var caption = TextOf(row, "caption");
-            caption.color = on ? new Color(0f, 1f, 0f) : new Color(0x90 / 255f, 0x90 / 255f, 0x90 / 255f);
+            caption.color = on ? new RgbaColor(0f, 1f, 0f) : new RgbaColor(0x90 / 255f, 0x90 / 255f, 0x90 / 255f);
             SetText(TextOf(row, "Text"), "<color=" + (on ? "yellow" : Unlit) + ">" + gather.GetSuitOneInfo(item.suitId, k) + "</color>");
         }
     }

@@ -1,6 +1,7 @@
 using Qelt.Game.Widgets;
 using System.Globalization;
 using Qelt.Rules.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Inventory;
 
@@ -52,12 +53,12 @@ public static class ItemTiles
         if (count == 0) SetText(TextOf(list, "empty"), text);
     }
 
-    public static Color GradeColor(int grade) => RuleColors.Grade(grade);
+    public static RgbaColor GradeColor(int grade) => RuleColors.Grade(grade);
 
-    public static Color GradeColor(int grade, float alpha)
+    public static RgbaColor GradeColor(int grade, float alpha)
     {
         var c = RuleColors.Grade(grade);
-        return new Color(c.r, c.g, c.b, alpha);
+        return new RgbaColor(c.r, c.g, c.b, alpha);
     }
 
     public static Sprite? Sprite(string path) => Manager.Instance.ResourceDict.GetResSprite(path);
@@ -68,7 +69,7 @@ public static class ItemTiles
     public static Sprite? FrameSprite(int grade) => Sprite(FramePaths[Math.Clamp(grade, 0, FramePaths.Length - 1)]);
 
     /// <summary>Where an item tile's grade mark sits: inside the rim's top-left corner, clear of the lock.</summary>
-    public static readonly Vector2 MarkCorner = new(5, 5);
+    public static readonly Vec2 MarkCorner = new(5, 5);
 
     /// <summary>Puts the grade's rim on a tile's "frame" child, when it has one.</summary>
     public static void SetFrame(GameObject tile, string path, int grade)
@@ -129,7 +130,7 @@ public static class ItemTiles
         GradeMark.Show(tile, equip.grade, MarkCorner);
         ImageOf(tile, "icon").sprite = Sprite(equip.icon);
         SetActive(Child(tile, "lock"), equip.isLock);
-        SetText(TextOf(tile, "qh"), ItemLook.QhTileText(equip.qhLevel));
+        SetText(TextOf(tile, "qh"), ItemLook.EnhanceTileText(equip.qhLevel));
         var plate = tile.Find("qhbk");
         if (plate != null) SetActive(plate, equip.qhLevel > 0);
     }
@@ -158,7 +159,7 @@ public static class ItemTiles
         SetText(num, material.num.ToString("F0", CultureInfo.InvariantCulture));
         var plate = Child(tile, "numbk").transform;
         var width = MathF.Max(MaterialCountPlateMinWidth, MathF.Ceiling(num.preferredWidth) + 14);
-        if (plate.sizeDelta.x != width) plate.sizeDelta = new Vector2(width, plate.sizeDelta.y);
+        if (plate.sizeDelta.x != width) plate.sizeDelta = new Vec2(width, plate.sizeDelta.y);
     }
 
     /// <summary>The count plate's width for one digit; longer counts widen it.</summary>
@@ -188,7 +189,7 @@ public static class ItemTiles
     public static void SetHeight(GameObject box, float height)
     {
         var t = box.transform;
-        if (t.sizeDelta.y != height) t.sizeDelta = new Vector2(t.sizeDelta.x, height);
+        if (t.sizeDelta.y != height) t.sizeDelta = new Vec2(t.sizeDelta.x, height);
     }
 
     /// <summary>The label of a lock button: "解锁" while locked, "锁定" while not.</summary>

@@ -3,6 +3,7 @@ using Qelt.Game.Widgets;
 using Qelt.Game.Battle;
 
 using Qelt.Rules.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Inventory;
 
@@ -241,7 +242,7 @@ public class RoleDetailPanel : TopPanelBase
         if (item != null) ItemTiles.FillEquip(slot, item);
         else
         {
-            bk.color = Color.black;
+            bk.color = RgbaColor.black;
             ItemTiles.SetActive(ItemTiles.Child(slot, "lock"), false);
             ItemTiles.SetText(ItemTiles.TextOf(slot, "qh"), "");
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using static Qelt.Game.Inventory.ItemTiles;
 using Qelt.Rules.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Inventory;
 
@@ -362,7 +363,7 @@ public class StorePanel : TopPanelBase
     /// <summary>Opens the equipment chooser for the enhancer: items up to +12; the chosen one opens the blacksmith's enhancer screen.</summary>
     public void UseQhs(MaterialInstanceInfo qhs)
     {
-        if (Warehouse.CanUseQhs(qhs) != StoreRefusal.None) return;
+        if (Warehouse.CanUseEnhancer(qhs) != StoreRefusal.None) return;
         Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Qhs,
             item => Manager.Instance.PanelManager.Push(new Trade.UseQhsPanel(item, qhs)), qhs));
     }
@@ -380,7 +381,7 @@ public class StorePanel : TopPanelBase
                 return;
         }
         if (outcome is { Effect: ArticleEffect.Recruited, Role: { } recruited }) RecruitPrompt(recruited);
-        else AddPromt("已使用" + material.materialBaseInfo.name + "，加速1小时", Color.blue, PromptLife);
+        else AddPromt("已使用" + material.materialBaseInfo.name + "，加速1小时", RgbaColor.blue, PromptLife);
         Manager.Instance.Save();
     }
 
@@ -400,7 +401,7 @@ public class StorePanel : TopPanelBase
 
     void RecruitPrompt(RoleBaseInfo role)
         => AddPromt("已使用召唤卷，召唤<color=" + Grades.GetColorStrByGrade(role.grade) + ">" + role.name + "·" + role.job.name + "</color>成功",
-            Color.blue, PromptLife);
+            RgbaColor.blue, PromptLife);
 
     // ---------- drawings ----------
 

@@ -26,7 +26,7 @@ public static class PromptPlacement
     static readonly float[] Aligns = [0.5f, 0f, 1f];
 
     /// <summary>A line's box at <paramref name="top"/>: centred (0.5), or against the left (0) or right (1) edge.</summary>
-    public static Rect LineBox(Vector2 size, float top, float align)
+    public static Rect LineBox(Vec2 size, float top, float align)
     {
         float free = RectTransform.CanvasSize.x - 2 * SideMargin - size.x;
         return new Rect(SideMargin + free * align, top, size.x, size.y);
@@ -80,7 +80,7 @@ public static class PromptPlacement
     /// <summary>Sizes the shown lines of an area and moves the area to its band; gives back the lines' boxes.</summary>
     static List<Rect> Place(PromptScri area, List<Rect> avoid, List<Rect> otherLines)
     {
-        var sizes = new List<Vector2>();
+        var sizes = new List<Vec2>();
         var lines = new List<GameObject>();
         foreach (var slot in area.PromptItemObjects)
         {
@@ -115,8 +115,8 @@ public static class PromptPlacement
                     bestAlign = align;
                 }
             }
-        t.anchoredPosition = new Vector2(0, best);
-        t.sizeDelta = new Vector2(RectTransform.CanvasSize.x - 2 * SideMargin, total);
+        t.anchoredPosition = new Vec2(0, best);
+        t.sizeDelta = new Vec2(RectTransform.CanvasSize.x - 2 * SideMargin, total);
         var group = area.GetComponent<VerticalLayoutGroup>();
         if (group != null)
         {
@@ -134,7 +134,7 @@ public static class PromptPlacement
     }
 
     /// <summary>How much of the obstacles a stack starting at <paramref name="top"/> covers.</summary>
-    static float Covered(List<Vector2> sizes, float top, float align, List<Rect> avoid)
+    static float Covered(List<Vec2> sizes, float top, float align, List<Rect> avoid)
     {
         float covered = 0, y = top;
         foreach (var s in sizes)
@@ -153,15 +153,15 @@ public static class PromptPlacement
     }
 
     /// <summary>A line's box: its text's width and lines with the bar's padding, within the screen's limits.</summary>
-    public static Vector2 LineSize(GameObject slot)
+    public static Vec2 LineSize(GameObject slot)
     {
         var text = slot.Find("Text")?.GetComponent<Text>();
-        if (text == null) return new Vector2(MaxLineWidth, MinLineHeight);
+        if (text == null) return new Vec2(MaxLineWidth, MinLineHeight);
         var measurer = text.World?.TextMeasurer ?? FixedAdvanceTextMeasurer.Instance;
         var size = measurer.Measure(text.runs, text.fontSize, MaxLineWidth - 2 * TextPadding, text.lineSpacing);
         float width = Math.Clamp(MathF.Ceiling(size.x) + 2 * TextPadding + 2, MinLineWidth, MaxLineWidth);
         float height = MathF.Max(MinLineHeight, MathF.Ceiling(size.y) + 2 * VerticalPadding);
-        return new Vector2(width, height);
+        return new Vec2(width, height);
     }
 
     /// <summary>What a line must not cover on a panel: the drawn extent of every text that says something, every usable control.</summary>

@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>
@@ -38,7 +40,7 @@ public class PromptScri : Behaviour
             slot.SetActive(false);
             PromptItemObjects.Add(slot);
             PromtLifeTimes.Add(0);
-            PromtStrings.Add(new PromtInfo("", Color.red));
+            PromtStrings.Add(new PromtInfo("", RgbaColor.red));
             PromtScreens.Add(null);
             backgrounds.Add(slot.GetComponent<Image>());
             texts.Add(slot.Find("Text")?.GetComponent<Text>());
@@ -47,13 +49,13 @@ public class PromptScri : Behaviour
         IsNotUpdate = true;
     }
 
-    public void AddText(string? text) => AddText(text, Color.red, BaesPromtLifeTime);
+    public void AddText(string? text) => AddText(text, RgbaColor.red, BaesPromtLifeTime);
 
-    public void AddText(string? text, float times) => AddText(text, Color.red, times);
+    public void AddText(string? text, float times) => AddText(text, RgbaColor.red, times);
 
-    public void AddText(string? text, Color color) => AddText(text, color, BaesPromtLifeTime);
+    public void AddText(string? text, RgbaColor color) => AddText(text, color, BaesPromtLifeTime);
 
-    public void AddText(string? text, Color color, float times)
+    public void AddText(string? text, RgbaColor color, float times)
     {
         if (text == null) return;
         CollectSlots();

@@ -1,12 +1,14 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Shell;
 
 /// <summary>One message of a prompt area.</summary>
 public class PromtInfo
 {
     public string text;
-    public Color color;
+    public RgbaColor color;
 
-    public PromtInfo(string text, Color color)
+    public PromtInfo(string text, RgbaColor color)
     {
         this.text = text;
         this.color = color;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Basics;
 
 namespace Qelt.Game.Shell;
 
@@ -63,7 +64,7 @@ public abstract class TopPanelBase : BaseUIPanel
     /// <summary>A red message with the default life time in the town prompt area.</summary>
     public void AddPromt(string text) => Manager.Instance.PromptScri.AddText(text);
 
-    public void AddPromt(string text, Color color, float times) => Manager.Instance.PromptScri.AddText(text, color, times);
+    public void AddPromt(string text, RgbaColor color, float times) => Manager.Instance.PromptScri.AddText(text, color, times);
 
     /// <summary>Clears both prompt areas.</summary>
     public void ClearPromptText()

@@ -23,7 +23,7 @@ public class ConcealPanel : BaseUIPanel
         var content = GetUIGameObject(ContentPath).transform;
         var text = GetUIComponent<Text>(ContentPath + "/Text");
         float height = text.preferredHeight + 24;
-        content.sizeDelta = new Vector2(content.sizeDelta.x, height);
+        content.sizeDelta = new Vec2(content.sizeDelta.x, height);
     }
 
     public override void OnBack() => PressIfUsable(GetUIComponent<Button>("ObjectImage/继续"));

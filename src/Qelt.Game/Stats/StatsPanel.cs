@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qelt.Rules.Stats;
+using Qelt.Basics;
 
 namespace Qelt.Game.Stats;
 
@@ -22,7 +23,7 @@ public class StatsPanel : BaseUIPanel
     public const string ChartPath = "ObjectImage/图表";
     public const string LinePath = ChartPath + "/曲线";
 
-    static readonly Color Chosen = new(1f, 0.82f, 0.48f, 1f);
+    static readonly RgbaColor Chosen = new(1f, 0.82f, 0.48f, 1f);
 
     public int SpanDays { get; private set; }
     public StatsMeasure Measure { get; internal set; } = StatsMeasure.TowerLayer;
@@ -61,8 +62,8 @@ public class StatsPanel : BaseUIPanel
 
     void Show()
     {
-        for (int i = 0; i < Spans.Length; i++) GetUIComponent<Image>(SpanPath(Spans[i])).color = Spans[i] == SpanDays ? Chosen : Color.white;
-        foreach (var m in Enum.GetValues<StatsMeasure>()) GetUIComponent<Image>(MeasurePath(m)).color = m == Measure ? Chosen : Color.white;
+        for (int i = 0; i < Spans.Length; i++) GetUIComponent<Image>(SpanPath(Spans[i])).color = Spans[i] == SpanDays ? Chosen : RgbaColor.white;
+        foreach (var m in Enum.GetValues<StatsMeasure>()) GetUIComponent<Image>(MeasurePath(m)).color = m == Measure ? Chosen : RgbaColor.white;
 
         var history = StatsKeeper.Instance.History;
         // Before the network time has given today, the chart ends with the last day recorded.
@@ -92,15 +93,15 @@ public class StatsPanel : BaseUIPanel
 
         var plot = GetUIGameObject(LinePath).transform.rect;
         var first = DayBefore(today, SpanDays - 1);
-        var corners = new List<Vector2>(Shown.Count + 1);
+        var corners = new List<Vec2>(Shown.Count + 1);
         foreach (var row in Shown)
         {
             float x = SpanDays <= 1 ? 0 : plot.width * StatsHistory.DaysBetween(first, row.Day) / (SpanDays - 1);
             float y = (float)(plot.height * (1 - (row.Value(Measure) - lo) / (hi - lo)));
-            corners.Add(new Vector2(x, y));
+            corners.Add(new Vec2(x, y));
         }
         // One day alone still shows: a short level stroke at its value.
-        if (corners.Count == 1) corners.Add(new Vector2(corners[0].x + 6, corners[0].y));
+        if (corners.Count == 1) corners.Add(new Vec2(corners[0].x + 6, corners[0].y));
         line.SetPoints(corners);
 
         Set("上", ValueText(hi));

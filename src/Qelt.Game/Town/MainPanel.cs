@@ -3,6 +3,7 @@ using Qelt.Game.Battle;
 using Qelt.Rules.Battle;
 using Qelt.Rules.Town;
 using Qelt.Game.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Town;
 
@@ -120,7 +121,7 @@ public class MainPanel : TopPanelBase
         int waiting = TownBuildings.Waiting(Store);
         if (waiting >= 0)
         {
-            if (waiting == 0) AddPromt(BuildPromptTexts[waiting], Color.blue, 3);
+            if (waiting == 0) AddPromt(BuildPromptTexts[waiting], RgbaColor.blue, 3);
             else AddPromt(BuildPromptTexts[waiting]);
             BuildLocks[waiting].gameObject.SetActive(true);
             return true;

@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Town;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Qelt.Game.Town;
 /// </summary>
 public static class PubGradeLook
 {
-    static readonly Color[] Plates =
+    static readonly RgbaColor[] Plates =
     [
         new(0.06f, 0.055f, 0.055f, 1f),   // gray on near black (4.8 : 1)
         new(0.05f, 0.14f, 0.07f, 1f),     // green on deep moss (11 : 1)
@@ -19,7 +21,7 @@ public static class PubGradeLook
         new(0.07f, 0.02f, 0.02f, 1f),     // red on near black (5 : 1)
     ];
 
-    public static Color PlateColor(int grade) => Plates[Math.Clamp(grade, 0, Plates.Length - 1)];
+    public static RgbaColor PlateColor(int grade) => Plates[Math.Clamp(grade, 0, Plates.Length - 1)];
 
     /// <summary>Tints a card's rim, portrait frame and text plates for <paramref name="grade"/>.</summary>
     public static void Apply(GameObject dyncInfo, int grade)
@@ -38,7 +40,7 @@ public static class PubGradeLook
             Tint(rows, i.ToString(System.Globalization.CultureInfo.InvariantCulture), PlateColor(CardDataGather.MaxGrade - i));
     }
 
-    static void Tint(GameObject parent, string path, Color color)
+    static void Tint(GameObject parent, string path, RgbaColor color)
     {
         var image = parent.Find(path)?.GetComponent<Image>()
             ?? throw new InvalidOperationException($"'{parent.Path}/{path}' has no Image.");

@@ -4,6 +4,7 @@ using System.Text;
 using Qelt.Game.Battle;
 using Qelt.Rules.Town;
 using Qelt.Game.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Town;
 
@@ -142,7 +143,7 @@ public class PubPanel : TopPanelBase
         string color = Grades.GetColorStrByGrade(role.grade);
         string gradeName = Grades.GetGradeNameByGrade(role.grade);
         PubGradeLook.Apply(content, role.grade);
-        GradeMark.Show(Child(content, "cardrole"), role.grade, new Vector2(5, 5));
+        GradeMark.Show(Child(content, "cardrole"), role.grade, new Vec2(5, 5));
         TextOf(content, "name").text = string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", color, role.name);
         TextOf(content, "info").text = "<color=" + color + ">" + role.job.name + "\n品质：" + gradeName + "</color>";
         TextOf(content, "coin").text = string.Format(CultureInfo.InvariantCulture, "{0}金币", role.price.ToString("F0", CultureInfo.InvariantCulture));
@@ -241,7 +242,7 @@ public class PubPanel : TopPanelBase
         var role = PubRecruit.GiveFirstRole(Data);
         if (role == null) return;
         Manager.Instance.Save();
-        AddPromt("您获得了初始赠送角色" + role.name + "，可以在左下角的队伍中查看并进行编队", Color.blue, 6f);
+        AddPromt("您获得了初始赠送角色" + role.name + "，可以在左下角的队伍中查看并进行编队", RgbaColor.blue, 6f);
     }
 
     // ---------- level-up ----------
@@ -256,8 +257,8 @@ public class PubPanel : TopPanelBase
                 AddPromt("受无尽之塔层数压制，酒馆等级无法继续提升");
                 if (Data.FirstSchedule == 4 || Data.FirstSchedule == 5)
                 {
-                    AddPromt("您可以通过挑战无尽之塔，来提高酒馆等级上限", Color.blue, 3f);
-                    AddPromt("现在开始招募随从，出征无尽之塔吧", Color.blue, 5f);
+                    AddPromt("您可以通过挑战无尽之塔，来提高酒馆等级上限", RgbaColor.blue, 3f);
+                    AddPromt("现在开始招募随从，出征无尽之塔吧", RgbaColor.blue, 5f);
                 }
                 return;
             case LevelUpResult.TooLittle:

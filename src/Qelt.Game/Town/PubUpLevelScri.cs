@@ -34,6 +34,6 @@ public class PubUpLevelScri : Behaviour
         {
             scale = 1f;
         }
-        transform.localScale = new Vector2(scale, scale);
+        transform.localScale = new Vec2(scale, scale);
     }
 }

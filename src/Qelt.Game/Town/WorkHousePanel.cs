@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qelt.Rules.Town;
+using Qelt.Basics;
 
 namespace Qelt.Game.Town;
 
@@ -107,7 +108,7 @@ public class WorkHousePanel : TopPanelBase
         WorkScri.Init(ShTextList, TopShowText);
 
         if (data.FirstSchedule == 2 && data.Worker.food < 1)
-            AddPromt(FirstAssignHintText, Color.blue, 8);
+            AddPromt(FirstAssignHintText, RgbaColor.blue, 8);
     }
 
     static T Part<T>(GameObject row, string path) where T : class => row.FindRequired(path).GetRequiredComponent<T>();
@@ -166,8 +167,8 @@ public class WorkHousePanel : TopPanelBase
 
     void FirstAssignedPrompts()
     {
-        AddPromt(AssignedText, Color.blue, 3);
-        AddPromt(MoreWorkersText, Color.blue, 5);
+        AddPromt(AssignedText, RgbaColor.blue, 3);
+        AddPromt(MoreWorkersText, RgbaColor.blue, 5);
     }
 
     /// <summary>"减1" / "减10": frees up to <paramref name="num"/> of the row's workers.</summary>
@@ -227,8 +228,8 @@ public class WorkHousePanel : TopPanelBase
                 AddPromt(TowerCapText);
                 if (Store.FirstSchedule == 2 || Store.FirstSchedule == 3)
                 {
-                    AddPromt(TowerHintText, Color.blue, 3);
-                    AddPromt(PubHintText, Color.blue, 6);
+                    AddPromt(TowerHintText, RgbaColor.blue, 3);
+                    AddPromt(PubHintText, RgbaColor.blue, 6);
                 }
                 return;
             case LevelUpResult.TooLittle:

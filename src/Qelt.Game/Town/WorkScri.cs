@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qelt.Rules.Town;
+using Qelt.Basics;
 
 namespace Qelt.Game.Town;
 
@@ -152,7 +153,7 @@ public class WorkScri : Behaviour
     /// </summary>
     static void Fade(Text t, float opacity)
     {
-        t.color = new Color(0, 1, 0, 1);
+        t.color = new RgbaColor(0, 1, 0, 1);
         var group = t.gameObject.GetComponent<CanvasGroup>() ?? t.gameObject.AddComponent<CanvasGroup>();
         group.alpha = opacity;
     }

@@ -24,6 +24,6 @@ public class WorkUpLevelScri : Behaviour
         {
             scale = 1;
         }
-        transform.localScale = new Vector2(scale, scale);
+        transform.localScale = new Vec2(scale, scale);
     }
 }

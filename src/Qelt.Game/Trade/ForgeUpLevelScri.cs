@@ -15,7 +15,7 @@ public class ForgeUpLevelScri : Behaviour
     const float MinScale = 0.9f;
     const float MaxScale = 1.1f;
 
-    public override void Start() => transform.localScale = Vector2.one;
+    public override void Start() => transform.localScale = Vec2.one;
 
     public override void Update(float dt)
     {
@@ -34,6 +34,6 @@ public class ForgeUpLevelScri : Behaviour
                 else isAdd = true;
             }
         }
-        transform.localScale = new Vector2(scale, scale);
+        transform.localScale = new Vec2(scale, scale);
     }
 }

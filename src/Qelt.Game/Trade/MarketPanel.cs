@@ -2,6 +2,7 @@ using System.Globalization;
 using Qelt.Rules.Battle;
 using Qelt.Rules.Trade;
 using Qelt.Game.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Trade;
 
@@ -198,7 +199,7 @@ public class MarketPanel : TopPanelBase
     void ListBottom(float bottom)
     {
         var rect = GetUIGameObject(ScrollPath).transform;
-        rect.offsetMax = new Vector2(rect.offsetMax.x, -bottom);
+        rect.offsetMax = new Vec2(rect.offsetMax.x, -bottom);
     }
 
     /// <summary>Tile <paramref name="index"/> of a pool, made when the pool is short, shown and moved to its place in the list.</summary>
@@ -226,15 +227,15 @@ public class MarketPanel : TopPanelBase
         ShowStock(tile, frame, offer);
     }
 
-    static readonly Color SoldOutFrame = new(0.62f, 0.6f, 0.58f, 1f);
-    static readonly Color SoldOutPicture = new(0.45f, 0.45f, 0.45f, 0.75f);
+    static readonly RgbaColor SoldOutFrame = new(0.62f, 0.6f, 0.58f, 1f);
+    static readonly RgbaColor SoldOutPicture = new(0.45f, 0.45f, 0.45f, 0.75f);
 
     /// <summary>The count, or, once nothing is left, a greyed tile that says it is sold out.</summary>
     static void ShowStock(GameObject tile, RgbaColor frame, MarketItemInstanceInfo offer)
     {
         bool soldOut = MarketRules.IsSoldOut(offer);
         ItemTiles.ImageOf(tile, "bk").color = soldOut ? SoldOutFrame : Soft(frame);
-        var picture = soldOut ? SoldOutPicture : Color.white;
+        var picture = soldOut ? SoldOutPicture : RgbaColor.white;
         ItemTiles.ImageOf(tile, "icon").color = picture;
         ItemTiles.ImageOf(tile, "gicon").color = picture;
         ItemTiles.TextOf(tile, "qh").text = !soldOut ? F0(offer.num)
@@ -242,10 +243,10 @@ public class MarketPanel : TopPanelBase
     }
 
     /// <summary>A frame tint that keeps the wares readable: the colour mixed with the parchment of the panel.</summary>
-    static Color Soft(RgbaColor c)
+    static RgbaColor Soft(RgbaColor c)
     {
         const float k = 0.45f;
-        return new Color(c.r + (0.96f - c.r) * k, c.g + (0.9f - c.g) * k, c.b + (0.78f - c.b) * k, 1f);
+        return new RgbaColor(c.r + (0.96f - c.r) * k, c.g + (0.9f - c.g) * k, c.b + (0.78f - c.b) * k, 1f);
     }
 
     static void OnPress(GameObject tile, Action action)
@@ -327,7 +328,7 @@ public class MarketPanel : TopPanelBase
             return;
         }
         Manager.Instance.Save();
-        AddPromt("购买" + MarketRules.BaseOf(offer).GetTypeName(MarketRules.BaseOf(offer).harvestType) + "成功", Color.blue, 2);
+        AddPromt("购买" + MarketRules.BaseOf(offer).GetTypeName(MarketRules.BaseOf(offer).harvestType) + "成功", RgbaColor.blue, 2);
         ShowStock(tile, GetColor(offer, GetRatio(offer)), offer);
         amountBox.SetActive(false);
         TopShowText();
@@ -352,7 +353,7 @@ public class MarketPanel : TopPanelBase
             case MarketRefusal.AtCap: AddPromt("已达上限，无法继续购买"); return;
         }
         Manager.Instance.Save();
-        AddPromt("购买" + MarketRules.BaseOf(offer).name + "成功", Color.blue, 2);
+        AddPromt("购买" + MarketRules.BaseOf(offer).name + "成功", RgbaColor.blue, 2);
         ShowStock(tile, Grades.GetColorByGrade(offer.grade), offer);
         amountBox.SetActive(false);
         TopShowText();
@@ -391,7 +392,7 @@ public class MarketPanel : TopPanelBase
             case MarketRefusal.DrawingBagFull: AddPromt("图纸物品栏不足，无法购买"); return;
         }
         Manager.Instance.Save();
-        AddPromt("购买图纸" + offer.DrawingSource.name + "成功", Color.blue, 2);
+        AddPromt("购买图纸" + offer.DrawingSource.name + "成功", RgbaColor.blue, 2);
         ShowStock(tile, Grades.GetColorByGrade(offer.grade), offer);
         TopShowText();
         drawingBox.SetActive(false);
@@ -427,7 +428,7 @@ public class MarketPanel : TopPanelBase
     /// <summary>A watched advert's reward.</summary>
     public void GuanGaoCallback()
     {
-        if (MarketRules.GuanGaoReward(Data) == MarketRefusal.AdvertsDone)
+        if (MarketRules.AdvertReward(Data) == MarketRefusal.AdvertsDone)
         {
             AddPromt(AdvertsDoneText);
             return;
@@ -435,7 +436,7 @@ public class MarketPanel : TopPanelBase
         Manager.Instance.Save();
         ShowTsNumText();
         SetGuanGaoNumText();
-        AddPromt(AdvertRewardText, Color.blue, 2);
+        AddPromt(AdvertRewardText, RgbaColor.blue, 2);
     }
 
     static string F0(float value) => value.ToString("F0", CultureInfo.InvariantCulture);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Rules.Trade;
+using Qelt.Basics;
 
 namespace Qelt.Game.Trade;
 
@@ -17,9 +18,9 @@ public class RefreshPropertyPanel : SmithItemPanel
     public const string FeedbackPath = "Middle/feedback";
     public const string RefreshPath = "Middle/actions/refresh/洗炼";
     public const string RefreshCostPath = "Middle/actions/refresh/cost";
-    public const string QhPath = "Middle/actions/qh/强化";
-    public const string QhCostPath = "Middle/actions/qh/cost";
-    public const string QhChancePath = "Middle/actions/qh/chance";
+    public const string EnhancePath = "Middle/actions/qh/强化";
+    public const string EnhanceCostPath = "Middle/actions/qh/cost";
+    public const string EnhanceChancePath = "Middle/actions/qh/chance";
     public const string ChoicePath = "选择框";
     public const string OldRowPath = ChoicePath + "/bk/old";
     public static readonly string[] CandidateRowPaths = { ChoicePath + "/bk/0", ChoicePath + "/bk/1", ChoicePath + "/bk/2" };
@@ -27,11 +28,11 @@ public class RefreshPropertyPanel : SmithItemPanel
     public const string LockedText = "装备已上锁，无法洗炼";
     public const string NoIronRefreshText = "铁块不足，无法洗炼";
     public const string MaxLevelText = "已到达最大强化等级，无法继续强化";
-    public const string NoIronQhText = "铁块不足，无法强化";
-    public const string QhSureText = "您确定要强化这件装备吗，强化成功会获得更强的加成，强化失败强化等级会降低";
-    public const string QhSuccessFormat = "强化Lv{0}成功";
-    public const string QhFailureFormat = "强化失败，当前装备强化等级为Lv{0}";
-    public const string CannotQhText = "无法继续强化";
+    public const string NoIronToEnhanceText = "铁块不足，无法强化";
+    public const string EnhanceSureText = "您确定要强化这件装备吗，强化成功会获得更强的加成，强化失败强化等级会降低";
+    public const string EnhanceSuccessFormat = "强化Lv{0}成功";
+    public const string EnhanceFailureFormat = "强化失败，当前装备强化等级为Lv{0}";
+    public const string CannotEnhanceText = "无法继续强化";
     public const string Selected = "已选中";
     public const string Unselected = "选择";
 
@@ -56,7 +57,7 @@ public class RefreshPropertyPanel : SmithItemPanel
         GetUIGameObject(ChoicePath).SetActive(false);
 
         Bind(RefreshPath, RefreshEquip);
-        Bind(QhPath, QhEquipClick);
+        Bind(EnhancePath, QhEquipClick);
         Bind(OldRowPath + "/选择", GiveUpClick);
         for (int i = 0; i < CandidateRowPaths.Length; i++)
         {
@@ -157,8 +158,8 @@ public class RefreshPropertyPanel : SmithItemPanel
 
     public const string DarkRowSprite = "ui/panel_dark";
     public const string LightRowSprite = "ui/panel_inset";
-    static readonly Color DarkRowCaption = new(0xE8 / 255f, 0xD2 / 255f, 0xA8 / 255f);
-    static readonly Color LightRowCaption = new(0x8B / 255f, 0x5A / 255f, 0x2B / 255f);
+    static readonly RgbaColor DarkRowCaption = new(0xE8 / 255f, 0xD2 / 255f, 0xA8 / 255f);
+    static readonly RgbaColor LightRowCaption = new(0x8B / 255f, 0x5A / 255f, 0x2B / 255f);
 
     /// <summary>A candidate's line, coloured by how close it came to the maximum of the refreshed position.</summary>
     public string GetOnePropertyInfo(EquipOneProperty candidate)
@@ -204,10 +205,10 @@ public class RefreshPropertyPanel : SmithItemPanel
     /// <summary>The iron the next level costs (or that the top is reached), and the chance of success.</summary>
     public void ShowQhNeedText()
     {
-        bool top = EquipRefine.IsMaxQhLevel(equipBaseInfo);
-        GetUIComponent<Text>(QhCostPath).text = top ? CannotQhText : "消耗：" + F0(equipBaseInfo.GetQhNeed()) + "铁块";
+        bool top = EquipRefine.IsMaxEnhanceLevel(equipBaseInfo);
+        GetUIComponent<Text>(EnhanceCostPath).text = top ? CannotEnhanceText : "消耗：" + F0(equipBaseInfo.GetQhNeed()) + "铁块";
         float p = Math.Min(1f, equipBaseInfo.GetQhProbability());
-        GetUIComponent<Text>(QhChancePath).text = top ? "" : "成功率：" + (p * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+        GetUIComponent<Text>(EnhanceChancePath).text = top ? "" : "成功率：" + (p * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>Enhances at once below +9; from +9 on, where a failure costs a level, asks first.</summary>
@@ -218,7 +219,7 @@ public class RefreshPropertyPanel : SmithItemPanel
             QhSureCallback();
             return;
         }
-        Manager.Instance.PanelManager.Push(new SurePanel(QhSureText, QhSureCallback));
+        Manager.Instance.PanelManager.Push(new SurePanel(EnhanceSureText, QhSureCallback));
     }
 
     /// <summary>One attempt, with its message and picture.</summary>
@@ -227,22 +228,22 @@ public class RefreshPropertyPanel : SmithItemPanel
         var outcome = EquipRefine.Enhance(Data, equipBaseInfo);
         switch (outcome.Result)
         {
-            case QhResult.MaxLevel:
+            case EnhanceResult.MaxLevel:
                 AddPromt(MaxLevelText);
                 return;
-            case QhResult.NoIron:
-                AddPromt(NoIronQhText);
+            case EnhanceResult.NoIron:
+                AddPromt(NoIronToEnhanceText);
                 return;
-            case QhResult.Success:
+            case EnhanceResult.Success:
                 Manager.Instance.Save();
-                AddPromt(string.Format(CultureInfo.InvariantCulture, QhSuccessFormat, outcome.Level), RuleColors.BlackGreen, 2);
+                AddPromt(string.Format(CultureInfo.InvariantCulture, EnhanceSuccessFormat, outcome.Level), RuleColors.BlackGreen, 2);
                 break;
             default:
                 Manager.Instance.Save();
-                AddPromt(string.Format(CultureInfo.InvariantCulture, QhFailureFormat, outcome.Level));
+                AddPromt(string.Format(CultureInfo.InvariantCulture, EnhanceFailureFormat, outcome.Level));
                 break;
         }
-        GetUIComponent<QhFeedbackScri>(FeedbackPath).Show(outcome.Result == QhResult.Success);
+        GetUIComponent<EnhanceFeedbackScri>(FeedbackPath).Show(outcome.Result == EnhanceResult.Success);
         ShowInfos();
         TopShowText();
         ShowQhNeedText();

@@ -15,10 +15,10 @@ public static class SmithBoxes
     }
 
     /// <summary>The picture of an enhancer of <paramref name="level"/>: one per colour band of enhancement levels.</summary>
-    public static string QhsIcon(int level) => "arts/icons/materials/qhs" + QhsBand(level);
+    public static string EnhancerIcon(int level) => "arts/icons/materials/qhs" + EnhancerBand(level);
 
     /// <summary>The colour band of an enhancement level: +0-5, +6-10, +11-13, +14-16, +17-20, +21 and up.</summary>
-    public static int QhsBand(int level) => level switch
+    public static int EnhancerBand(int level) => level switch
     {
         <= 5 => 0,
         <= 10 => 1,

@@ -16,7 +16,7 @@ public class UseQhsPanel : SmithItemPanel
     public const string HintPath = "Middle/head/hint";
     public const string PicPath = "Middle/head/pic";
     public const string CountPath = "Middle/head/count/Text";
-    public const string QhPath = "Middle/强化";
+    public const string EnhancePath = "Middle/强化";
 
     public const string NotEnhancerText = "强化器异常";
     public const string TooHighText = "装备强化等级大于12，无法使用强化器";
@@ -32,7 +32,7 @@ public class UseQhsPanel : SmithItemPanel
     public override void OnEnter()
     {
         EnterItem();
-        Bind(QhPath, QhClick);
+        Bind(EnhancePath, QhClick);
 
         var stack = materialInstanceInfo;
         var inv = CultureInfo.InvariantCulture;
@@ -40,7 +40,7 @@ public class UseQhsPanel : SmithItemPanel
         GetUIComponent<Text>(HintPath).text = string.Format(inv, "装备的强化等级将变为<color={0}>+{1}</color>，不消耗铁块，不会失败",
             EquipDetailPanel.GetQhColor(stack.level), stack.level);
         GetUIComponent<Text>(CountPath).text = "数量：" + stack.num.ToString("F0", inv);
-        GetUIComponent<Image>(PicPath).sprite = Manager.Instance.ResourceDict.GetResSprite(SmithBoxes.QhsIcon(stack.level));
+        GetUIComponent<Image>(PicPath).sprite = Manager.Instance.ResourceDict.GetResSprite(SmithBoxes.EnhancerIcon(stack.level));
     }
 
     public void QhClick() => UseQhs();
@@ -50,10 +50,10 @@ public class UseQhsPanel : SmithItemPanel
     {
         switch (Enhancers.UseQhs(Manager.Instance.StoreData, equipBaseInfo, materialInstanceInfo))
         {
-            case UseQhsResult.NotEnhancer:
+            case UseEnhancerResult.NotEnhancer:
                 AddPromt(NotEnhancerText);
                 return;
-            case UseQhsResult.TooHigh:
+            case UseEnhancerResult.TooHigh:
                 AddPromt(TooHighText);
                 return;
         }

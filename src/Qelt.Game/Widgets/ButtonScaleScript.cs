@@ -5,7 +5,7 @@ public class ButtonScaleScript : Behaviour
 {
     public float theScale = 0.9f;
 
-    Vector2 startScale = Vector2.one;
+    Vec2 startScale = Vec2.one;
 
     // Taken when the object is built, so a press in the very first frame already has it.
     public override void Awake() => startScale = transform.localScale;

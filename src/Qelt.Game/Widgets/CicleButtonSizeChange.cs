@@ -9,13 +9,13 @@ public class CicleButtonSizeChange : Behaviour
     public override void Start()
     {
         scale = 1f;
-        transform.localScale = Vector2.one;
+        transform.localScale = Vec2.one;
     }
 
     public override void Update(float dt)
     {
         if (scale < 1.5f) scale += seed * dt;
         else scale = 0.8f;
-        transform.localScale = new Vector2(scale, scale);
+        transform.localScale = new Vec2(scale, scale);
     }
 }

@@ -1,4 +1,5 @@
 using Qelt.Game.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Widgets;
 
@@ -21,14 +22,14 @@ public static class GradeMark
     }
 
     /// <summary>The grade colour halfway to white: it reads on the badge's dark ground for every grade.</summary>
-    public static Color LightTone(int grade)
+    public static RgbaColor LightTone(int grade)
     {
         var c = RuleColors.Grade(grade);
-        return new Color((c.r + 1f) / 2f, (c.g + 1f) / 2f, (c.b + 1f) / 2f, 1f);
+        return new RgbaColor((c.r + 1f) / 2f, (c.g + 1f) / 2f, (c.b + 1f) / 2f, 1f);
     }
 
     /// <summary>Puts the mark of <paramref name="grade"/> on <paramref name="parent"/>, its top-left corner at <paramref name="corner"/>.</summary>
-    public static void Show(GameObject parent, int grade, Vector2 corner)
+    public static void Show(GameObject parent, int grade, Vec2 corner)
     {
         var mark = parent.Find(Name);
         if (mark == null)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Basics;
 
 namespace Qelt.Rules.Data;
 

@@ -6,7 +6,7 @@ public partial class MaterialGather
     public const int PurpleEssenceId = 10000;
     public const int YellowEssenceId = 10001;
     public const int RedEssenceId = 10002;
-    public const int QhsId = 10013;
+    public const int EnhancerId = 10013;
 
     public Dictionary<int, MaterialBaseInfo> MaterialBaseInfoIdMap = new();
     public Dictionary<int, MarketBaseInfo> MarketBaseInfoIdMap = new();
@@ -68,7 +68,7 @@ public partial class MaterialGather
 
     /// <summary>One new locked enhancer that raises an item to <paramref name="level"/>.</summary>
     public MaterialInstanceInfo GetOneQhsByLevel(int level)
-        => new() { id = QhsId, num = 1, isLock = true, level = level };
+        => new() { id = EnhancerId, num = 1, isLock = true, level = level };
 }
 
 /// <summary>One material of the miscellaneous bag.</summary>

@@ -20,7 +20,7 @@ public static class ItemLook
     };
 
     /// <summary>The enhancement text of a tile, "+N" in its colour; empty when the item is not enhanced.</summary>
-    public static string QhTileText(int qhLevel)
+    public static string EnhanceTileText(int qhLevel)
         => qhLevel > 0 ? string.Format(CultureInfo.InvariantCulture, "<color={0}>+{1}</color>", GetQhColor(qhLevel), qhLevel) : "";
 
     /// <summary>A score: one decimal below 1000, none from 1000.</summary>
@@ -40,7 +40,7 @@ public static class ItemLook
     public static string MaterialLevelText(MaterialInstanceInfo material)
     {
         if (material.level <= 0) return "";
-        return (material.id == MaterialGather.QhsId ? "+" : "Lv") + material.level.ToString(CultureInfo.InvariantCulture);
+        return (material.id == MaterialGather.EnhancerId ? "+" : "Lv") + material.level.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -66,7 +66,7 @@ public static class Warehouse
     /// <summary>One speed-up device adds this many seconds.</summary>
     public const long SpeedUpSeconds = 3600;
     /// <summary>The enhancer takes items up to this enhancement level.</summary>
-    public const int QhsMaxLevel = 12;
+    public const int EnhancerMaxLevel = 12;
     /// <summary>Stripping takes items from this enhancement level.</summary>
     public const int StripMinLevel = 15;
     /// <summary>A drawing sells for this part of its price.</summary>
@@ -144,7 +144,7 @@ public static class Warehouse
     }
 
     /// <summary>Whether an enhancer stack can be put to use: refused (said nowhere) when not one is left.</summary>
-    public static StoreRefusal CanUseQhs(MaterialInstanceInfo qhs)
+    public static StoreRefusal CanUseEnhancer(MaterialInstanceInfo qhs)
     {
         ArgumentNullException.ThrowIfNull(qhs);
         return qhs.num < 0.5f ? StoreRefusal.Nothing : StoreRefusal.None;
@@ -152,7 +152,7 @@ public static class Warehouse
 
     /// <summary>The items the enhancer may take: enhancement up to +12, in store order.</summary>
     public static List<EquipBaseInfo> GetQhLevelEquipBaseInfoList(StoreData data)
-        => data.EquipBaseInfoList.FindAll(e => e.qhLevel <= QhsMaxLevel);
+        => data.EquipBaseInfoList.FindAll(e => e.qhLevel <= EnhancerMaxLevel);
 
     /// <summary>The items that may be stripped: enhancement +15 and up, in store order.</summary>
     public static List<EquipBaseInfo> GetStripEquipBaseInfoList(StoreData data)
@@ -264,7 +264,7 @@ public static class Warehouse
     public static MaterialAction ActionOf(int materialId)
     {
         if (materialId < 10003 || materialId == ResetWaterId) return MaterialAction.SellAll;
-        return materialId == MaterialGather.QhsId ? MaterialAction.UseQhs : MaterialAction.UseArticle;
+        return materialId == MaterialGather.EnhancerId ? MaterialAction.UseQhs : MaterialAction.UseArticle;
     }
 
     /// <summary>Sells a whole material stack at its unit price.</summary>

@@ -1,7 +1,7 @@
 namespace Qelt.Rules.Trade;
 
 /// <summary>What using an enhancer came to.</summary>
-public enum UseQhsResult
+public enum UseEnhancerResult
 {
     /// <summary>The stack is not an enhancer.</summary>
     NotEnhancer,
@@ -28,20 +28,20 @@ public sealed record StripOutcome(StripResult Result, int Level, MaterialInstanc
 public static class Enhancers
 {
     /// <summary>The highest enhancement an item may have and still take an enhancer.</summary>
-    public const int MaxUseQhLevel = 12;
+    public const int MaxEnhancerUseLevel = 12;
 
     /// <summary>
     /// Uses one enhancer of <paramref name="stack"/> on the item: its level becomes the enhancer's (assigned,
     /// not added); the stack goes when its last enhancer is used. A locked item may take it.
     /// </summary>
-    public static UseQhsResult UseQhs(StoreData data, EquipBaseInfo equip, MaterialInstanceInfo stack)
+    public static UseEnhancerResult UseQhs(StoreData data, EquipBaseInfo equip, MaterialInstanceInfo stack)
     {
-        if (stack.id != MaterialGather.QhsId) return UseQhsResult.NotEnhancer;
-        if (equip.qhLevel > MaxUseQhLevel) return UseQhsResult.TooHigh;
+        if (stack.id != MaterialGather.EnhancerId) return UseEnhancerResult.NotEnhancer;
+        if (equip.qhLevel > MaxEnhancerUseLevel) return UseEnhancerResult.TooHigh;
         equip.qhLevel = stack.level;
         stack.num -= 1;
         if (stack.num < 0.5f) data.MaterialInstanceInfoList.Remove(stack);
-        return UseQhsResult.Done;
+        return UseEnhancerResult.Done;
     }
 
     /// <summary>
@@ -56,7 +56,7 @@ public static class Enhancers
         MaterialInstanceInfo? stack = null;
         foreach (var m in data.MaterialInstanceInfoList)
         {
-            if (m.id == MaterialGather.QhsId && m.level == equip.qhLevel)
+            if (m.id == MaterialGather.EnhancerId && m.level == equip.qhLevel)
             {
                 stack = m;
                 break;

@@ -15,7 +15,7 @@ public enum RefreshResult
 public sealed record RefreshOutcome(RefreshResult Result, IReadOnlyList<EquipOneProperty> Candidates, float Cost);
 
 /// <summary>What an enhancement attempt came to.</summary>
-public enum QhResult
+public enum EnhanceResult
 {
     /// <summary>The item is at the top enhancement level already.</summary>
     MaxLevel,
@@ -27,7 +27,7 @@ public enum QhResult
 }
 
 /// <summary>An enhancement attempt's outcome: the item's level afterwards and the iron it cost.</summary>
-public readonly record struct QhOutcome(QhResult Result, int Level, float Cost);
+public readonly record struct EnhanceOutcome(EnhanceResult Result, int Level, float Cost);
 
 /// <summary>
 /// The refresh pool's two trades on one warehouse item: rerolling one property for iron (the player then
@@ -97,7 +97,7 @@ public static class EquipRefine
     public static float MaxAt(EquipBaseInfo equip, int stat, int position)
         => EquipStoneEnemyGather.GetMaxProperty(equip.level, stat, position);
 
-    public static bool IsMaxQhLevel(EquipBaseInfo equip) => equip.qhLevel >= BaseData.MaxQhLevel;
+    public static bool IsMaxEnhanceLevel(EquipBaseInfo equip) => equip.qhLevel >= BaseData.MaxQhLevel;
 
     /// <summary>Whether the screen asks before an attempt at this level (a failure may cost a level).</summary>
     public static bool NeedsConfirm(EquipBaseInfo equip) => equip.qhLevel >= ConfirmFromLevel;
@@ -107,19 +107,19 @@ public static class EquipRefine
     /// one draw against <see cref="EquipBaseInfo.GetQhProbability"/> raises the level, or on a miss lowers it
     /// by one from +9 on. The item's lock does not matter.
     /// </summary>
-    public static QhOutcome Enhance(StoreData data, EquipBaseInfo equip)
+    public static EnhanceOutcome Enhance(StoreData data, EquipBaseInfo equip)
     {
         float cost = equip.GetQhNeed();
-        if (IsMaxQhLevel(equip)) return new(QhResult.MaxLevel, equip.qhLevel, cost);
-        if (cost > data.iron) return new(QhResult.NoIron, equip.qhLevel, cost);
+        if (IsMaxEnhanceLevel(equip)) return new(EnhanceResult.MaxLevel, equip.qhLevel, cost);
+        if (cost > data.iron) return new(EnhanceResult.NoIron, equip.qhLevel, cost);
         data.iron -= cost;
         double r = RandomNum.GenerateDouble();
         if (r < equip.GetQhProbability())
         {
             equip.qhLevel += 1;
-            return new(QhResult.Success, equip.qhLevel, cost);
+            return new(EnhanceResult.Success, equip.qhLevel, cost);
         }
         if (equip.qhLevel >= DropFromLevel) equip.qhLevel -= 1;
-        return new(QhResult.Failure, equip.qhLevel, cost);
+        return new(EnhanceResult.Failure, equip.qhLevel, cost);
     }
 }

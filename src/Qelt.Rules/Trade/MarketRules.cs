@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Rules.Trade;
 
 /// <summary>What opening the market did to the day's goods.</summary>
@@ -351,7 +353,7 @@ public static class MarketRules
     public static void AddMarketItem(StoreData data, MarketItemInstanceInfo offer, float amount)
     {
         int id = offer.id - 10000;
-        var stack = data.MaterialInstanceInfoList.Find(m => m.id == id && (id != MaterialGather.QhsId || m.level == offer.level));
+        var stack = data.MaterialInstanceInfoList.Find(m => m.id == id && (id != MaterialGather.EnhancerId || m.level == offer.level));
         if (stack != null)
         {
             stack.num += amount;
@@ -373,7 +375,7 @@ public static class MarketRules
     /// A watched advert: five special points and one advert fewer today. Refused, and nothing paid, once
     /// today's are all watched, so a reward reported twice never takes the count below zero.
     /// </summary>
-    public static MarketRefusal GuanGaoReward(StoreData data)
+    public static MarketRefusal AdvertReward(StoreData data)
     {
         var refusal = CanWatchAdvert(data);
         if (refusal != MarketRefusal.None) return refusal;

@@ -1,5 +1,6 @@
 using Qelt.Game;
 using Qelt.Game.Battle;
+using Qelt.Basics;
 
 namespace Qelt.Gallery.Tests.Battle;
 
@@ -12,13 +13,13 @@ public class TeamGalleryTests
     [InlineData("ChangeResultPanel", typeof(ChangeResultPanel))]
     [InlineData("ChangeResultPanel-fail", typeof(ChangeResultPanel))]
     [InlineData("AdvertPanel", typeof(AdvertPanel))]
-    public void Each_sample_opens_over_a_fresh_game_without_a_red_prompt(string name, Type panel)
+    public void EachSampleOpensOverAFreshGameWithoutARedPrompt(string name, Type panel)
     {
         using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Advance(1f);
         Assert.IsType(panel, w.Game.Top);
         var area = w.Manager.PromptScri;
         for (int i = 0; i < area.ItemCount; i++)
-            if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(Color.red, area.PromtStrings[i].color);
+            if (area.PromtLifeTimes[i] > 0) Assert.NotEqual(RgbaColor.red, area.PromtStrings[i].color);
     }
 }

@@ -15,7 +15,7 @@ public class SmithGalleryTests
     [InlineData("ChoiceEquipPanel.Refresh", "ChoiceEquipPanel")]
     [InlineData("ChoiceEquipPanel.Strip", "ChoiceEquipPanel")]
     [InlineData("ChoiceDrawPanel.Smith", "ChoiceDrawPanel")]
-    public void Each_blacksmith_sample_opens_over_a_fresh_game(string name, string panel)
+    public void EachBlacksmithSampleOpensOverAFreshGame(string name, string panel)
     {
         using var w = new TestWorld(ScreenGallery.Samples[name]);
         w.Game.Advance(0.5f);

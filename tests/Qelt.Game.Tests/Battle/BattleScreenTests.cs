@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Qelt.Game.Battle;
 using Qelt.Game.Tests.Shell.Adverts;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Battle;
 
@@ -264,7 +265,7 @@ public partial class BattleScreenTests
         Assert.Equal(10, Saved(w).ChangeCount);
         Assert.False(w.Game.IsVisible(p, BattlePanel.AdvertPath));
         Assert.Equal("剩余次数：10", w.Game.GetText(p, BattlePanel.ChallengeTextPath));
-        Assert.Contains((BattlePanel.AdvertGrantText, Color.blue), w.Prompts().Select(s => (s.Text, s.Color)));
+        Assert.Contains((BattlePanel.AdvertGrantText, RgbaColor.blue), w.Prompts().Select(s => (s.Text, s.Color)));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class ChangeResultTests
     [Theory]
     [InlineData(true, "挑战成功", "已成功挑战 8 层", "arts/bk/fill_blue")]
     [InlineData(false, "挑战失败", "挑战 8 层失败", "arts/bk/fill_red")]
-    public void The_strips_show_the_result_fly_in_and_a_press_closes_it(bool success, string banner, string line, string bars)
+    public void TheStripsShowTheResultFlyInAndAPressClosesIt(bool success, string banner, string line, string bars)
     {
         using var w = new TestWorld().ReadyForExpeditions();
         var below = w.Open(new MainPanel());
@@ -48,7 +48,7 @@ public class ChangeResultTests
     }
 
     [Fact]
-    public void Closing_while_the_strips_still_move_takes_the_frame_callback_away()
+    public void ClosingWhileTheStripsStillMoveTakesTheFrameCallbackAway()
     {
         using var w = new TestWorld().ReadyForExpeditions();
         w.Open(new MainPanel());
@@ -69,7 +69,7 @@ public class ChangeResultLayoutTests
     [Theory]
     [InlineData(1f / 60)]
     [InlineData(1f / 10)]
-    public void The_strips_stop_on_their_places_apart_and_the_close_hint_stands_on_the_board_below_them(float dt)
+    public void TheStripsStopOnTheirPlacesApartAndTheCloseHintStandsOnTheBoardBelowThem(float dt)
     {
         using var w = new TestWorld().ReadyForExpeditions();
         w.Open(new MainPanel());

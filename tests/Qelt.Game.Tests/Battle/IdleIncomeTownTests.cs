@@ -1,10 +1,12 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Tests.Battle;
 
 [Collection("World")]
 public class IdleIncomeTownTests
 {
     [Fact]
-    public void The_town_pays_a_day_of_idle_income_with_its_messages_and_saves()
+    public void TheTownPaysADayOfIdleIncomeWithItsMessagesAndSaves()
     {
         using var w = new TestWorld().ReadyForExpeditions();
         var d = w.Data;
@@ -24,7 +26,7 @@ public class IdleIncomeTownTests
         Assert.Equal(IdleIncomePrompts.EquipBagFullText, shown[3].Text);
         Assert.Equal(4, shown.Count);
         Assert.All(shown.Take(3), s => Assert.Equal(RuleColors.BlackGreen, s.Color));
-        Assert.Equal(Color.red, shown[3].Color);
+        Assert.Equal(RgbaColor.red, shown[3].Color);
         Assert.True(d.coin > 23040f);
         Assert.True(d.EquipBaseInfoList.Count >= d.EquipCurNum);
         var saved = StoreDataReader.Read(File.ReadAllBytes(SaveReadStoreData.SavePath));
@@ -41,7 +43,7 @@ public class IdleIncomeTownTests
     }
 
     [Fact]
-    public void A_wrong_clock_pays_no_idle_income_and_keeps_the_stamp()
+    public void AWrongClockPaysNoIdleIncomeAndKeepsTheStamp()
     {
         using var w = new TestWorld().ReadyForExpeditions();
         var d = w.Data;

@@ -9,7 +9,7 @@ public class RoleCardTests
     }
 
     [Fact]
-    public void A_card_shows_the_role_at_rest_and_puts_everything_away_when_hidden()
+    public void ACardShowsTheRoleAtRestAndPutsEverythingAwayWhenHidden()
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 1);
         var role = w.Role(0);

@@ -19,7 +19,7 @@ public class SkillScreenTests
     static string Detail(string detail, string part) => detail + "/" + part;
 
     [Fact]
-    public void An_active_skill_takes_five_points_and_a_role_holds_only_one()
+    public void AnActiveSkillTakesFivePointsAndARoleHoldsOnlyOne()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 1, level: 9, points: 4);
@@ -64,7 +64,7 @@ public class SkillScreenTests
     }
 
     [Fact]
-    public void A_passive_skill_rises_a_point_a_level_and_stops_at_999()
+    public void APassiveSkillRisesAPointALevelAndStopsAt999()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 0, level: 40, points: 2);
@@ -100,7 +100,7 @@ public class SkillScreenTests
     [InlineData(0.4f, 0, true)]
     [InlineData(0.6f, 0, false)]
     [InlineData(2.7f, 2, false)]
-    public void A_reset_asks_with_the_whole_items_left_and_gives_a_point_per_level(float items, int shown, bool refused)
+    public void AResetAsksWithTheWholeItemsLeftAndGivesAPointPerLevel(float items, int shown, bool refused)
     {
         using var w = new TestWorld().WithWarehouse();
         if (items >= 0) w.Data.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = SkillPoints.ResetMaterialId, num = items });

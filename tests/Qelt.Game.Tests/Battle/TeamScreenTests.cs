@@ -22,7 +22,7 @@ public class TeamScreenTests
     }
 
     [Fact]
-    public void Pub_teams_button_opens_the_teams_screen_where_cards_add_and_remove_roles()
+    public void PubTeamsButtonOpensTheTeamsScreenWhereCardsAddAndRemoveRoles()
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 3);
         w.Data.FirstSchedule = 6;
@@ -57,7 +57,7 @@ public class TeamScreenTests
     }
 
     [Fact]
-    public void A_full_team_refuses_a_fifth_role_and_the_team_bar_and_sorts_reorder_the_cards()
+    public void AFullTeamRefusesAFifthRoleAndTheTeamBarAndSortsReorderTheCards()
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 6);
         var ranks = w.Open(new RanksPanel());
@@ -95,7 +95,7 @@ public class TeamScreenTests
     }
 
     [Fact]
-    public void Coming_back_to_the_teams_screen_shows_a_roster_changed_meanwhile_reusing_its_cards()
+    public void ComingBackToTheTeamsScreenShowsARosterChangedMeanwhileReusingItsCards()
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 3);
         var ranks = w.Open(new RanksPanel());
@@ -112,7 +112,7 @@ public class TeamScreenTests
     }
 
     [Fact]
-    public void Town_portal_opens_the_expedition_where_a_team_is_chosen_and_sets_out()
+    public void TownPortalOpensTheExpeditionWhereATeamIsChosenAndSetsOut()
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 5);
         var probe = new BattleProbe();
@@ -157,7 +157,7 @@ public class TeamScreenTests
     }
 
     [Fact]
-    public void A_team_of_four_fills_every_card_and_the_teams_screen_changes_the_line_up_on_return()
+    public void ATeamOfFourFillsEveryCardAndTheTeamsScreenChangesTheLineUpOnReturn()
     {
         using var w = new TestWorld().ReadyForExpeditions(roles: 5);
         var d = w.Data;

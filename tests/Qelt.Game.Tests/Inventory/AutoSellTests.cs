@@ -9,7 +9,7 @@ public class AutoSellTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_tick_is_saved_at_once_and_stays_when_the_dialog_is_closed(int type)
+    public void ATickIsSavedAtOnceAndStaysWhenTheDialogIsClosed(int type)
     {
         using var w = new TestWorld().WithWarehouse();
         int ran = 0;

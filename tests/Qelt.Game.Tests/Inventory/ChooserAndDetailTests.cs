@@ -11,7 +11,7 @@ public class ChooserAndDetailTests
     [Theory]
     [InlineData(0.1f, true)]
     [InlineData(0.3f, false)]
-    public void A_short_tap_chooses_a_long_hold_only_shows_the_quick_look(float held, bool chosen)
+    public void AShortTapChoosesALongHoldOnlyShowsTheQuickLook(float held, bool chosen)
     {
         using var w = new TestWorld().WithWarehouse();
         var items = new List<EquipBaseInfo> { TestItems.Drop(3, qhLevel: 7), TestItems.Drop(1) };
@@ -32,7 +32,7 @@ public class ChooserAndDetailTests
     }
 
     [Fact]
-    public void A_candidate_for_an_empty_slot_shows_only_its_own_box_and_a_worn_item_shows_beside_it()
+    public void ACandidateForAnEmptySlotShowsOnlyItsOwnBoxAndAWornItemShowsBesideIt()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = CardDataGather.GenerateRoleBaseInfo(3);
@@ -57,7 +57,7 @@ public class ChooserAndDetailTests
     }
 
     [Fact]
-    public void A_set_item_counts_itself_and_the_pieces_the_role_wears()
+    public void ASetItemCountsItselfAndThePiecesTheRoleWears()
     {
         using var w = new TestWorld().WithWarehouse();
         var gather = ReadConfig.Instance.EquipStoneEnemyGather;
@@ -80,7 +80,7 @@ public class ChooserAndDetailTests
     }
 
     [Fact]
-    public void A_worn_item_shows_alone_with_its_take_off_and_closing_a_candidate_reopens_the_role_list()
+    public void AWornItemShowsAloneWithItsTakeOffAndClosingACandidateReopensTheRoleList()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = CardDataGather.GenerateRoleBaseInfo(2);
@@ -93,7 +93,7 @@ public class ChooserAndDetailTests
         w.Click(panel, "装备中/buttons/按钮");
         Assert.Equal(1, off);
         // a tap on the background beside the box closes
-        var beside = new Vector2(20, 1200);
+        var beside = new Vec2(20, 1200);
         w.Game.World.PointerDown(beside);
         w.Game.World.PointerUp(beside);
         Assert.Equal(0, reopened);

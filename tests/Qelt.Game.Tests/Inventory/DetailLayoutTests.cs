@@ -59,7 +59,7 @@ public class DetailLayoutTests
     [InlineData("StoneDetailPanel")]
     [InlineData("MaterialDetailPanel")]
     [InlineData("DrawDetailPanel")]
-    public void A_detail_stands_between_the_bars_with_one_back_button(string sample)
+    public void ADetailStandsBetweenTheBarsWithOneBackButton(string sample)
     {
         using var w = new TestWorld(ScreenGallery.Samples[sample]);
         var faults = Faults(w.Game);
@@ -69,7 +69,7 @@ public class DetailLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_candidate_tapped_on_the_role_screen_keeps_its_buttons_off_the_lists_buttons(bool slotWorn)
+    public void ACandidateTappedOnTheRoleScreenKeepsItsButtonsOffTheListsButtons(bool slotWorn)
     {
         using var w = new TestWorld(ScreenGallery.Samples["RoleDetailPanel.Candidates"]);
         w.Game.Tick();

@@ -38,7 +38,7 @@ public class RoleDetailScreenTests
     static GameObject GemSlot(RoleDetailPanel panel, int i) => GameWorld.Object(panel, RoleDetailPanel.StoneSlotsPath + "/" + i);
 
     [Fact]
-    public void The_pubs_card_portrait_opens_the_role_read_only_with_its_fighting_stats()
+    public void ThePubsCardPortraitOpensTheRoleReadOnlyWithItsFightingStats()
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
@@ -75,7 +75,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void Read_only_refuses_to_take_a_worn_item_off()
+    public void ReadOnlyRefusesToTakeAWornItemOff()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data);
@@ -95,7 +95,7 @@ public class RoleDetailScreenTests
     static string RoleGearTextOf(GearRefusal refusal) => RoleGear.RefusalText(refusal);
 
     [Fact]
-    public void A_tap_levels_up_for_food_and_a_held_second_up_to_100_levels()
+    public void ATapLevelsUpForFoodAndAHeldSecondUpTo100Levels()
     {
         using var w = new TestWorld().WithWarehouse();
         w.Data.food = 100000;
@@ -139,7 +139,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void A_candidate_goes_on_through_its_detail_and_the_list_comes_back()
+    public void ACandidateGoesOnThroughItsDetailAndTheListComesBack()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 0);
@@ -184,7 +184,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void Taking_off_needs_room_in_the_warehouse_and_one_click_skips_other_jobs_items()
+    public void TakingOffNeedsRoomInTheWarehouseAndOneClickSkipsOtherJobsItems()
     {
         using var w = new TestWorld().WithWarehouse();
         w.Data.EquipCurNum = 2;
@@ -223,7 +223,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void Gems_go_on_from_their_stack_and_come_off_onto_it()
+    public void GemsGoOnFromTheirStackAndComeOffOntoIt()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data);
@@ -258,7 +258,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void Dismissing_asks_then_removes_the_role_from_its_teams_but_never_the_last_one()
+    public void DismissingAsksThenRemovesTheRoleFromItsTeamsButNeverTheLastOne()
     {
         using var w = new TestWorld().WithWarehouse();
         var keep = Role(w.Data, name: "留");
@@ -288,7 +288,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void Browsing_walks_the_first_team_and_stops_at_its_ends()
+    public void BrowsingWalksTheFirstTeamAndStopsAtItsEnds()
     {
         using var w = new TestWorld().WithWarehouse();
         var a = Role(w.Data, name: "甲");
@@ -319,7 +319,7 @@ public class RoleDetailScreenTests
     }
 
     [Fact]
-    public void The_job_opens_the_skills_and_a_passive_point_shows_in_the_stats_on_return()
+    public void TheJobOpensTheSkillsAndAPassivePointShowsInTheStatsOnReturn()
     {
         using var w = new TestWorld().WithWarehouse();
         var role = Role(w.Data, jobId: 1, level: 3);
@@ -350,7 +350,7 @@ public class RoleDetailScreenTests
     [InlineData("RoleDetailPanel.Candidates")]
     [InlineData("RoleDetailPanel.QuickLook")]
     [InlineData("SkillPanel")]
-    public void Gallery_samples_open(string name)
+    public void GallerySamplesOpen(string name)
     {
         using var w = new TestWorld(ScreenGallery.Samples[name]).WithWarehouse();
         w.Game.Tick();

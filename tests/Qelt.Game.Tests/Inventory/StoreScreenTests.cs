@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Rules.Inventory;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Inventory;
 
@@ -24,7 +25,7 @@ public class StoreScreenTests
     static void Tap(TestWorld w, StorePanel store, GameObject tile) => w.Click(store, TilePath(tile));
 
     [Fact]
-    public void An_empty_store_or_chooser_says_so_in_the_list_s_place_and_the_line_goes_with_the_first_item()
+    public void AnEmptyStoreOrChooserSaysSoInTheListSPlaceAndTheLineGoesWithTheFirstItem()
     {
         using var w = new TestWorld().WithWarehouse();
         var store = OpenFromTown(w);
@@ -59,7 +60,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void From_the_town_an_item_is_sold_from_its_detail_and_a_locked_one_is_refused()
+    public void FromTheTownAnItemIsSoldFromItsDetailAndALockedOneIsRefused()
     {
         using var w = new TestWorld().WithWarehouse();
         var cheap = TestItems.Drop(1, 10);
@@ -108,7 +109,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void Smelting_a_purple_item_gives_iron_and_its_essence()
+    public void SmeltingAPurpleItemGivesIronAndItsEssence()
     {
         using var w = new TestWorld().WithWarehouse();
         var item = TestItems.Drop(3, 20);
@@ -125,7 +126,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void Batch_sale_through_its_dialog_keeps_locked_and_enhanced_items()
+    public void BatchSaleThroughItsDialogKeepsLockedAndEnhancedItems()
     {
         using var w = new TestWorld().WithWarehouse();
         var plain = new[] { TestItems.Drop(0), TestItems.Drop(0), TestItems.Drop(1) };
@@ -154,7 +155,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void Gems_merge_from_their_detail_and_all_at_once_unless_the_store_is_too_full()
+    public void GemsMergeFromTheirDetailAndAllAtOnceUnlessTheStoreIsTooFull()
     {
         using var w = new TestWorld().WithWarehouse();
         w.Data.StoneBaseInfoList.AddRange(new[] { TestItems.Stone(0, 1, 4), TestItems.Stone(1, 1, 10) });
@@ -188,7 +189,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void Articles_are_used_from_their_detail_which_stays_open_and_counts_down()
+    public void ArticlesAreUsedFromTheirDetailWhichStaysOpenAndCountsDown()
     {
         using var w = new TestWorld().WithWarehouse();
         var d = w.Data;
@@ -213,7 +214,7 @@ public class StoreScreenTests
         var role = d.RoleBaseInfoList[^1];
         Assert.Equal(4, role.grade);
         var (text, color, _) = w.Prompts()[^1];
-        Assert.Equal(("已使用召唤卷，召唤<color=yellow>" + role.name + "·" + role.job.name + "</color>成功", Color.blue), (text, color));
+        Assert.Equal(("已使用召唤卷，召唤<color=yellow>" + role.name + "·" + role.job.name + "</color>成功", RgbaColor.blue), (text, color));
         // the last scroll used: no box of nothing is left open, the store shows what remains
         Assert.Same(store, w.Top);
         Assert.Equal(2, w.Saved().RoleBaseInfoList.Count);
@@ -233,7 +234,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void The_enhancer_opens_the_chooser_with_items_up_to_12_and_essences_sell_whole()
+    public void TheEnhancerOpensTheChooserWithItemsUpTo12AndEssencesSellWhole()
     {
         using var w = new TestWorld().WithWarehouse();
         var d = w.Data;
@@ -266,7 +267,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void A_drawing_is_sold_after_the_question()
+    public void ADrawingIsSoldAfterTheQuestion()
     {
         using var w = new TestWorld().WithWarehouse();
         w.Data.DrawingInfoList.Add(new MarketItemInstanceInfo { id = 20008, num = 1, value = 100, grade = 2, equipSourceInfoId = 3 });
@@ -287,7 +288,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void Back_from_another_screen_the_store_shows_what_changed_there()
+    public void BackFromAnotherScreenTheStoreShowsWhatChangedThere()
     {
         using var w = new TestWorld().WithWarehouse();
         // many items of one grade and level: their order must not shuffle when nothing was added or taken

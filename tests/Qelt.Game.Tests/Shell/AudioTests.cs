@@ -8,7 +8,7 @@ public class AudioTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(false, false)]
-    public void Effects_follow_their_own_switch_and_the_music_keeps_playing_under_its_own(bool music, bool effects)
+    public void EffectsFollowTheirOwnSwitchAndTheMusicKeepsPlayingUnderItsOwn(bool music, bool effects)
     {
         using var w = new TestWorld();
         var data = w.Manager.StoreData;
@@ -31,7 +31,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void The_record_switches_are_applied_at_start()
+    public void TheRecordSwitchesAreAppliedAtStart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
         using (var first = new TestWorld(folder: folder, keepFolder: true))

@@ -46,7 +46,7 @@ public sealed class BackKeyTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Esc_closes_the_box_on_top_and_then_the_screen_under_it(string what)
+    public void EscClosesTheBoxOnTopAndThenTheScreenUnderIt(string what)
     {
         using var w = new TestWorld().WithWarehouse();
         string? dialog = Openers[what](w);
@@ -70,7 +70,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Esc_on_the_workshop_slider_box_writes_the_workers_it_moved_as_its_background_does()
+    public void EscOnTheWorkshopSliderBoxWritesTheWorkersItMovedAsItsBackgroundDoes()
     {
         using var w = new TestWorld().WithWarehouse();
         OpenWorkshop(w);

@@ -14,7 +14,7 @@ public class CrashReportTests
     }
 
     [Fact]
-    public void The_report_says_when_what_and_where_and_the_next_start_says_so_once()
+    public void TheReportSaysWhenWhatAndWhereAndTheNextStartSaysSoOnce()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         var at = new DateTimeOffset(2026, 5, 1, 12, 3, 4, TimeSpan.FromHours(8));
@@ -47,7 +47,7 @@ public class CrashReportTests
 
     /// <summary>The marker goes down like every other whole-file write: nothing at a temporary name is written through, and what a killed run left is cleared at the next start.</summary>
     [Theory, MemberData(nameof(BesideTheMarker))]
-    public void The_marker_writes_through_nothing_beside_it_and_the_next_start_clears_what_a_killed_writer_left(string what)
+    public void TheMarkerWritesThroughNothingBesideItAndTheNextStartClearsWhatAKilledWriterLeft(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var w = new TestWorld(TestWorld.StartScreen);

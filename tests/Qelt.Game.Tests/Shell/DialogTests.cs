@@ -4,7 +4,7 @@ namespace Qelt.Game.Tests.Shell;
 public class DialogTests
 {
     [Fact]
-    public void Confirming_runs_the_callback_after_the_screen_below_is_back_so_what_it_pushes_stays_on_top()
+    public void ConfirmingRunsTheCallbackAfterTheScreenBelowIsBackSoWhatItPushesStaysOnTop()
     {
         using var w = new TestWorld();
         var game = w.Game;
@@ -31,7 +31,7 @@ public class DialogTests
     [Theory]
     [InlineData("ObjectImage/取消")]
     [InlineData("ObjectImage/确定")]
-    public void A_confirm_box_dims_the_screen_that_asked_which_stays_drawn_but_out_of_reach(string answer)
+    public void AConfirmBoxDimsTheScreenThatAskedWhichStaysDrawnButOutOfReach(string answer)
     {
         using var w = new TestWorld();
         var game = w.Game;
@@ -60,7 +60,7 @@ public class DialogTests
     [Theory]
     [InlineData("ObjectImage/取消")]
     [InlineData("ObjectImage/关闭")]
-    public void Cancel_and_close_leave_without_running_the_callback(string button)
+    public void CancelAndCloseLeaveWithoutRunningTheCallback(string button)
     {
         using var w = new TestWorld();
         var screen = w.PushProbe();
@@ -75,7 +75,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void A_confirm_box_without_a_callback_just_closes()
+    public void AConfirmBoxWithoutACallbackJustCloses()
     {
         using var w = new TestWorld();
         var sure = w.Game.Push(new SurePanel("确定？", null));
@@ -92,7 +92,7 @@ public class DialogTests
 
     [Theory]
     [MemberData(nameof(TapPoints))]
-    public void A_tap_anywhere_closes_a_message_box_without_sound(string where, float x, float y)
+    public void ATapAnywhereClosesAMessageBoxWithoutSound(string where, float x, float y)
     {
         using var w = new TestWorld();
         var screen = w.PushProbe();
@@ -100,8 +100,8 @@ public class DialogTests
         w.Game.Tick();
         Assert.Equal("需仔细阅读并同意隐私协议后，才能开始游戏", w.Game.GetText(box, "ObjectImage/提示信息"));
 
-        w.Game.World.PointerDown(new Vector2(x, y));
-        w.Game.World.PointerUp(new Vector2(x, y));
+        w.Game.World.PointerDown(new Vec2(x, y));
+        w.Game.World.PointerUp(new Vec2(x, y));
 
         Assert.True(box.PanelObject.destroyed, where);
         Assert.Same(screen, w.Game.Top);

@@ -4,7 +4,7 @@ namespace Qelt.Game.Tests.Shell;
 public class PanelStackTests
 {
     [Fact]
-    public void An_overlay_leaves_the_screen_below_visible_but_inert_until_it_is_closed()
+    public void AnOverlayLeavesTheScreenBelowVisibleButInertUntilItIsClosed()
     {
         using var w = new TestWorld();
         var game = w.Game;
@@ -30,7 +30,7 @@ public class PanelStackTests
     }
 
     [Fact]
-    public void A_screen_pushed_over_another_hides_it_and_popping_shows_it_again()
+    public void AScreenPushedOverAnotherHidesItAndPoppingShowsItAgain()
     {
         using var w = new TestWorld();
         var game = w.Game;
@@ -50,7 +50,7 @@ public class PanelStackTests
     }
 
     [Fact]
-    public void Two_message_boxes_each_get_their_own_object_and_popping_destroys_only_the_top_one()
+    public void TwoMessageBoxesEachGetTheirOwnObjectAndPoppingDestroysOnlyTheTopOne()
     {
         using var w = new TestWorld();
         var game = w.Game;
@@ -70,7 +70,7 @@ public class PanelStackTests
     }
 
     [Fact]
-    public void The_back_button_saves_before_it_leaves_and_clicks()
+    public void TheBackButtonSavesBeforeItLeavesAndClicks()
     {
         using var w = new TestWorld();
         var game = w.Game;
@@ -96,7 +96,7 @@ public class PanelStackTests
 
     [Theory]
     [MemberData(nameof(BackKeyCases))]
-    public void The_back_key_closes_the_top_panel_like_its_own_back_or_close(string what, Func<BaseUIPanel> make)
+    public void TheBackKeyClosesTheTopPanelLikeItsOwnBackOrClose(string what, Func<BaseUIPanel> make)
     {
         using var w = new TestWorld();
         var below = w.PushProbe();
@@ -112,7 +112,7 @@ public class PanelStackTests
     }
 
     [Fact]
-    public void The_top_bar_shows_the_five_amounts_rounded_to_whole_numbers()
+    public void TheTopBarShowsTheFiveAmountsRoundedToWholeNumbers()
     {
         using var w = new TestWorld();
         var d = w.Manager.StoreData;
@@ -128,7 +128,7 @@ public class PanelStackTests
     }
 
     [Fact]
-    public void PopAll_calls_only_exit_and_Pop_on_an_empty_stack_does_nothing()
+    public void PopAllCallsOnlyExitAndPopOnAnEmptyStackDoesNothing()
     {
         using var w = new TestWorld();
         var pm = w.Manager.PanelManager;

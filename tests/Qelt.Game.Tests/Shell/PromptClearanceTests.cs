@@ -1,4 +1,5 @@
 using Qelt.Game.Town;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Shell;
 
@@ -71,7 +72,7 @@ public class PromptClearanceTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void No_prompt_covers_a_title_a_label_or_a_button(string screen, string area, int lines)
+    public void NoPromptCoversATitleALabelOrAButton(string screen, string area, int lines)
     {
         using var w = new TestWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
@@ -80,7 +81,7 @@ public class PromptClearanceTests
         manager.BattlePromptScri.ClearText();
         w.Game.Tick();
         var prompts = area == "town" ? manager.PromptScri : manager.BattlePromptScri;
-        for (int i = 0; i < lines; i++) prompts.AddText(Messages[i], i == 2 ? RuleColors.BlackGreen : Color.blue, 30);
+        for (int i = 0; i < lines; i++) prompts.AddText(Messages[i], i == 2 ? RuleColors.BlackGreen : RgbaColor.blue, 30);
         w.Game.Tick();
         w.Game.World.EnsureLayout();
 
@@ -97,14 +98,14 @@ public class PromptClearanceTests
     }
 
     [Fact]
-    public void A_line_of_two_rows_gets_a_box_of_two_rows()
+    public void ALineOfTwoRowsGetsABoxOfTwoRows()
     {
         using var w = new TestWorld(ScreenGallery.Samples["MarketPanel"]);
         w.Game.Tick();
         var area = w.Manager.PromptScri;
         area.ClearText();
         area.AddText("获得120金币", 30);
-        area.AddText("您获得了初始赠送角色伊丽莎白，可以在左下角的队伍中查看并进行编队", Color.blue, 30);
+        area.AddText("您获得了初始赠送角色伊丽莎白，可以在左下角的队伍中查看并进行编队", RgbaColor.blue, 30);
         w.Game.Tick();
         w.Game.World.EnsureLayout();
         var (shortLine, longLine) = (area.PromptItemObjects[2], area.PromptItemObjects[3]);
@@ -116,7 +117,7 @@ public class PromptClearanceTests
     }
 
     [Fact]
-    public void What_the_town_said_is_gone_on_the_start_screen_and_its_settings_box()
+    public void WhatTheTownSaidIsGoneOnTheStartScreenAndItsSettingsBox()
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 1);
         w.FreshNetTime();

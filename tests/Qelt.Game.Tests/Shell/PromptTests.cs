@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Tests.Shell;
 
 [Collection("World")]
@@ -9,27 +11,27 @@ public class PromptTests
         Enumerable.Range(0, 4).Select(i => game.Host.IsVisible($"{Area}/提示{i}") ? game.Host.GetText($"{Area}/提示{i}/Text") : (string?)null).ToArray();
 
     [Fact]
-    public void Five_messages_in_one_frame_leave_the_last_four_with_the_newest_in_the_last_slot()
+    public void FiveMessagesInOneFrameLeaveTheLastFourWithTheNewestInTheLastSlot()
     {
         using var w = new TestWorld();
         var area = w.Manager.PromptScri;
         foreach (var i in Enumerable.Range(1, 5)) area.AddText("消息" + i);
         w.Game.Tick();
         Assert.Equal(new string?[] { "消息2", "消息3", "消息4", "消息5" }, Shown(w.Game));
-        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(Color.red, w.Game.Host.Get<Image>($"{Area}/提示{i}").color));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(RgbaColor.red, w.Game.Host.Get<Image>($"{Area}/提示{i}").color));
     }
 
     [Fact]
-    public void A_new_message_moves_the_older_ones_up_with_the_time_they_have_left()
+    public void ANewMessageMovesTheOlderOnesUpWithTheTimeTheyHaveLeft()
     {
         using var w = new TestWorld();
         var area = w.Manager.PromptScri;
         area.AddText("旧消息");
         w.Game.Advance(1.5f, 0.1f);
-        area.AddText("新消息", Color.blue, 3);
+        area.AddText("新消息", RgbaColor.blue, 3);
         w.Game.Tick(0.1f);
         Assert.Equal(new string?[] { null, null, "旧消息", "新消息" }, Shown(w.Game));
-        Assert.Equal(Color.blue, w.Game.Host.Get<Image>($"{Area}/提示3").color);
+        Assert.Equal(RgbaColor.blue, w.Game.Host.Get<Image>($"{Area}/提示3").color);
 
         w.Game.Advance(0.5f, 0.1f);   // the old one had 0.5 s left, not a fresh 2 s
         Assert.Equal(new string?[] { null, null, null, "新消息" }, Shown(w.Game));
@@ -39,7 +41,7 @@ public class PromptTests
     }
 
     [Fact]
-    public void Clearing_then_adding_in_the_same_frame_shows_only_the_new_message()
+    public void ClearingThenAddingInTheSameFrameShowsOnlyTheNewMessage()
     {
         using var w = new TestWorld();
         var area = w.Manager.PromptScri;
@@ -53,7 +55,7 @@ public class PromptTests
     }
 
     [Fact]
-    public void A_null_message_is_ignored_and_the_battle_area_is_separate()
+    public void ANullMessageIsIgnoredAndTheBattleAreaIsSeparate()
     {
         using var w = new TestWorld();
         w.Manager.PromptScri.AddText("城镇");

@@ -17,7 +17,7 @@ public class ResourceDictTests
     readonly CountingLoader loader = new(new ResourceStore(GameWorld.ResourceRoot));
 
     [Fact]
-    public void Each_path_is_loaded_once_whatever_its_case_and_a_missing_one_is_not_looked_up_again()
+    public void EachPathIsLoadedOnceWhateverItsCaseAndAMissingOneIsNotLookedUpAgain()
     {
         var cache = new ResourceDict(loader);
 
@@ -38,7 +38,7 @@ public class ResourceDictTests
     }
 
     [Fact]
-    public void The_three_kinds_are_kept_apart()
+    public void TheThreeKindsAreKeptApart()
     {
         var cache = new ResourceDict(loader);
         Assert.Null(cache.GetResSprite("Arts/Audio/点击声"));

@@ -7,7 +7,7 @@ namespace Qelt.Game.Tests.Shell;
 public class SaveCostTests
 {
     [Fact]
-    public void The_games_own_saves_copy_no_bytes_and_the_last_one_is_on_the_disk()
+    public void TheGamesOwnSavesCopyNoBytesAndTheLastOneIsOnTheDisk()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         var manager = w.Game.Manager;

@@ -1,5 +1,6 @@
 using Qelt.Rules.Tests.State.Save;
 using System.Diagnostics;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Shell;
 
@@ -22,7 +23,7 @@ public class SaveFailureTests
     }
 
     [Fact]
-    public void A_failed_save_lands_by_itself_once_the_folder_is_usable_the_mark_goes_and_the_next_start_has_it()
+    public void AFailedSaveLandsByItselfOnceTheFolderIsUsableTheMarkGoesAndTheNextStartHasIt()
     {
         var w = new TestWorld(keepFolder: true);
         try
@@ -72,7 +73,7 @@ public class SaveFailureTests
 
     [Theory]
     [MemberData(nameof(QuitCases))]
-    public void Quitting_while_progress_is_not_saved_asks_first_and_only_confirm_quits(string run, bool asks)
+    public void QuittingWhileProgressIsNotSavedAsksFirstAndOnlyConfirmQuits(string run, bool asks)
     {
         string folder = Path.Combine(Path.GetTempPath(), "qelt-shell-tests", Guid.NewGuid().ToString("N"));
         // a save path that is a folder cannot be opened: that run is played in memory
@@ -118,7 +119,7 @@ public class SaveFailureTests
 
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void A_failing_save_tells_the_player_once_keeps_the_old_file_and_the_next_save_tries_again()
+    public void AFailingSaveTellsThePlayerOnceKeepsTheOldFileAndTheNextSaveTriesAgain()
     {
         using var w = new TestWorld();
         var m = w.Manager;
@@ -138,7 +139,7 @@ public class SaveFailureTests
         Assert.True(m.IsSaveFailing);
         Assert.Equal(111f, SaveReadStoreData.Read().coin);
         Assert.Equal("保存失败，请检查磁盘空间与权限", w.Game.Host.GetText("Canvas/提示区/提示3/Text"));
-        Assert.Equal(Color.red, w.Game.Host.Get<Image>("Canvas/提示区/提示3").color);
+        Assert.Equal(RgbaColor.red, w.Game.Host.Get<Image>("Canvas/提示区/提示3").color);
         Assert.False(w.Game.Host.IsVisible("Canvas/提示区/提示2")); // once per failing streak
 
         blocker.Dispose();
@@ -150,7 +151,7 @@ public class SaveFailureTests
     }
 
     [Fact]
-    public void Quitting_waits_for_the_last_save_on_a_slow_disk()
+    public void QuittingWaitsForTheLastSaveOnASlowDisk()
     {
         var w = new TestWorld(keepFolder: true);
         try

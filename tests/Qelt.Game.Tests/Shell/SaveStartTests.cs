@@ -27,7 +27,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void A_damaged_save_in_a_folder_that_cannot_be_written_starts_a_game_in_memory_and_says_both()
+    public void ADamagedSaveInAFolderThatCannotBeWrittenStartsAGameInMemoryAndSaysBoth()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         w.Game.Dispose();
@@ -55,7 +55,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void A_folder_in_place_of_the_save_is_announced_and_never_written_over()
+    public void AFolderInPlaceOfTheSaveIsAnnouncedAndNeverWrittenOver()
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.Game.Dispose();
@@ -76,7 +76,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void While_saves_fail_the_top_bar_says_the_game_is_not_saved_until_one_succeeds()
+    public void WhileSavesFailTheTopBarSaysTheGameIsNotSavedUntilOneSucceeds()
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.Click("隐私相关/勾选toggle");
@@ -108,7 +108,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void A_save_from_a_newer_version_is_kept_aside_the_start_screen_says_where_and_play_goes_on_across_starts()
+    public void ASaveFromANewerVersionIsKeptAsideTheStartScreenSaysWhereAndPlayGoesOnAcrossStarts()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         w.Game.Dispose();
@@ -140,7 +140,7 @@ public class SaveStartTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_damaged_save_offers_the_newest_backup_and_taking_it_plays_on_from_there(bool take)
+    public void ADamagedSaveOffersTheNewestBackupAndTakingItPlaysOnFromThere(bool take)
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 6; d.coin = 777; });
         w.Game.Dispose();

@@ -21,7 +21,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void First_run_writes_a_fresh_record_before_the_first_screen_and_the_next_run_reads_it()
+    public void FirstRunWritesAFreshRecordBeforeTheFirstScreenAndTheNextRunReadsIt()
     {
         FirstLook.FileExisted = false;
         FirstLook.Seen = null;
@@ -47,7 +47,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void Start_fills_every_service_from_the_scene()
+    public void StartFillsEveryServiceFromTheScene()
     {
         using var w = new TestWorld();
         var m = w.Manager;
@@ -70,7 +70,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_the_save_still_starts_a_game_and_says_so()
+    public void AFolderThatCannotHoldTheSaveStillStartsAGameAndSaysSo()
     {
         string parent = Path.Combine(Path.GetTempPath(), "qelt-shell-tests");
         var blocker = Path.Combine(parent, Guid.NewGuid().ToString("N"));

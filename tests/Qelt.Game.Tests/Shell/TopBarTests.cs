@@ -14,7 +14,7 @@ public class TopBarTests
 
     [Theory]
     [MemberData(nameof(Spends))]
-    public void Coming_back_from_a_screen_that_spent_shows_the_new_amounts(string station)
+    public void ComingBackFromAScreenThatSpentShowsTheNewAmounts(string station)
     {
         using var w = SmithySetUp.Start(d =>
         {

@@ -23,7 +23,7 @@ public class UpdaterTests
     }
 
     [Fact]
-    public void Changes_made_during_a_frame_take_effect_from_the_next_one()
+    public void ChangesMadeDuringAFrameTakeEffectFromTheNextOne()
     {
         var a = new Subscriber("a", log);
         var b = new Subscriber("b", log);
@@ -41,7 +41,7 @@ public class UpdaterTests
     }
 
     [Fact]
-    public void The_same_pair_runs_once_per_entry_and_remove_takes_the_last_one()
+    public void TheSamePairRunsOncePerEntryAndRemoveTakesTheLastOne()
     {
         var a = new Subscriber("a", log);
         var b = new Subscriber("b", log);
@@ -57,7 +57,7 @@ public class UpdaterTests
     }
 
     [Fact]
-    public void Removing_from_an_empty_list_or_removing_a_stranger_changes_nothing()
+    public void RemovingFromAnEmptyListOrRemovingAStrangerChangesNothing()
     {
         var a = new Subscriber("a", log);
         var stranger = new Subscriber("a", log); // same method, other object: another pair

@@ -24,7 +24,7 @@ public class SaveNoticeTests
     };
 
     [Theory, MemberData(nameof(Notices))]
-    public void A_path_full_of_tags_and_very_long_is_shown_as_plain_short_text_within_the_box(string name, Action<string> leave, Type box, string words)
+    public void APathFullOfTagsAndVeryLongIsShownAsPlainShortTextWithinTheBox(string name, Action<string> leave, Type box, string words)
     {
         string root = Path.Combine(Path.GetTempPath(), "qelt-notice-tests", Guid.NewGuid().ToString("N"));
         string folder = Path.Combine(root, string.Concat(Enumerable.Repeat("<color=red><size=300>", 10)), "<color=#FF0000>" + new string('x', 200));
@@ -64,17 +64,17 @@ public class SaveNoticeTests
     [Theory]
     [InlineData("/home/ann/.local/share/Qelt/qelt.data")]
     [InlineData("C:\\Users\\ann\\AppData\\Local\\Qelt\\qelt.data.damaged-20261223-101500")]
-    public void A_path_of_a_usual_length_is_shown_whole(string path)
+    public void APathOfAUsualLengthIsShownWhole(string path)
         => Assert.Equal(SaveReadStoreData.DamagedText + path, NoticeText.WithPath(SaveReadStoreData.DamagedText + path, path));
 
     [Theory]
     [InlineData("/a/" + "line\nbreak", "/a/line?break")]                       // a control character shows as "?"
     [InlineData("/deep", "/deep")]
-    public void Control_characters_of_a_path_show_as_question_marks(string path, string shown)
+    public void ControlCharactersOfAPathShowAsQuestionMarks(string path, string shown)
         => Assert.Equal(shown, NoticeText.ShortPath(path));
 
     [Fact]
-    public void A_long_file_name_keeps_its_end_and_a_long_path_of_wide_characters_is_not_cut_inside_a_character()
+    public void ALongFileNameKeepsItsEndAndALongPathOfWideCharactersIsNotCutInsideACharacter()
     {
         string longName = "/save/" + new string('n', 300) + ".damaged-20261223-101500";
         string shortened = NoticeText.ShortPath(longName);

@@ -51,7 +51,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void An_exported_save_comes_back_byte_for_byte_after_a_backup_of_the_current_one_and_stays_after_a_restart()
+    public void AnExportedSaveComesBackByteForByteAfterABackupOfTheCurrentOneAndStaysAfterARestart()
     {
         using var t = new Transfer();
         byte[] exportedSave = t.SaveBytes();
@@ -115,7 +115,7 @@ public class SaveTransferTests
     [Theory]
     [MemberData(nameof(Refused))]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void A_file_that_is_no_save_of_this_version_is_refused_with_its_reason_and_the_save_stays_as_it_was(string kind, string text)
+    public void AFileThatIsNoSaveOfThisVersionIsRefusedWithItsReasonAndTheSaveStaysAsItWas(string kind, string text)
     {
         using var t = new Transfer();
         byte[] save = t.SaveBytes();
@@ -145,7 +145,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void Several_files_dropped_at_once_are_refused_whole()
+    public void SeveralFilesDroppedAtOnceAreRefusedWhole()
     {
         using var t = new Transfer();
         string exported = t.Export();
@@ -155,7 +155,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void Import_at_start_offers_the_file_over_the_start_screen()
+    public void ImportAtStartOffersTheFileOverTheStartScreen()
     {
         using var t = new Transfer();
         string exported = t.Export();
@@ -167,7 +167,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void Without_a_documents_folder_the_copy_goes_beside_the_save_and_a_second_one_takes_a_new_name()
+    public void WithoutADocumentsFolderTheCopyGoesBesideTheSaveAndASecondOneTakesANewName()
     {
         using var t = new Transfer();
         t.Town.Host.Platform.DocumentsPath = null;

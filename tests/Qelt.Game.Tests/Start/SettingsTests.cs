@@ -15,7 +15,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_corner_shows_the_games_plain_version()
+    public void TheCornerShowsTheGamesPlainVersion()
     {
         using var w = OpenSettings();
         // The build's informational version carries the commit after a '+': players see the number alone.
@@ -24,7 +24,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_volume_slider_sets_music_and_effects_together_and_closing_saves_it()
+    public void TheVolumeSliderSetsMusicAndEffectsTogetherAndClosingSavesIt()
     {
         using var w = OpenSettings();
         var music = w.Game.AudioSource("RootObject");
@@ -43,7 +43,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_switch_clicks_before_it_changes_so_effects_on_is_silent_and_off_still_clicks()
+    public void ASwitchClicksBeforeItChangesSoEffectsOnIsSilentAndOffStillClicks()
     {
         using var w = OpenSettings();
         var effects = w.Game.AudioSource("音效播放器");
@@ -68,7 +68,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_background_pause_switch_is_off_at_first_and_kept_in_the_app_settings_not_the_save()
+    public void TheBackgroundPauseSwitchIsOffAtFirstAndKeptInTheAppSettingsNotTheSave()
     {
         using var w = OpenSettings();
         var effects = w.Game.AudioSource("音效播放器");
@@ -91,7 +91,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_redeem_code_pays_once_and_a_used_or_unknown_code_pays_nothing()
+    public void TheRedeemCodePaysOnceAndAUsedOrUnknownCodePaysNothing()
     {
         using var w = OpenSettings();
         string field = GameWorld.PathOf(w.Top, "ObjectImage/兑换码/输入框");
@@ -135,7 +135,7 @@ public class SettingsTests
 public class RedeemFeedbackTests
 {
     [Fact]
-    public void An_unknown_code_says_so_over_the_settings_box()
+    public void AnUnknownCodeSaysSoOverTheSettingsBox()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         w.Click("mid/游戏设置");

@@ -9,7 +9,7 @@ public class StartScreenTests
     const string SavedFile = "qelt.data";
 
     [Fact]
-    public void Starting_without_consent_shows_the_message_box_and_changes_nothing()
+    public void StartingWithoutConsentShowsTheMessageBoxAndChangesNothing()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         var start = Assert.IsType<StartPanel>(w.Top);
@@ -36,7 +36,7 @@ public class StartScreenTests
     [InlineData(0, typeof(FirstPanel))]
     [InlineData(1, typeof(MainPanel))]
     [InlineData(12, typeof(MainPanel))]
-    public void With_consent_a_new_player_reads_the_intro_and_a_returning_one_enters_the_town(int schedule, Type expected)
+    public void WithConsentANewPlayerReadsTheIntroAndAReturningOneEntersTheTown(int schedule, Type expected)
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = schedule);
         w.ConsentAndStart();
@@ -48,7 +48,7 @@ public class StartScreenTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_intro_reveals_line_by_line_then_continues_into_the_town(bool withNetTime)
+    public void TheIntroRevealsLineByLineThenContinuesIntoTheTown(bool withNetTime)
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         if (withNetTime) w.Data.NetTimeStamp = w.Now - 100;
@@ -82,7 +82,7 @@ public class StartScreenTests
     }
 
     [Fact]
-    public void The_privacy_notice_says_what_is_sent_and_continue_closes_it()
+    public void ThePrivacyNoticeSaysWhatIsSentAndContinueClosesIt()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         w.Click("隐私相关/隐私内容获取");
@@ -98,7 +98,7 @@ public class StartScreenTests
     [InlineData(null, true)]
     [InlineData("https://chat.example/join/abc", true)]
     [InlineData(null, false)]
-    public void The_group_button_opens_the_configured_link_and_a_failure_is_ignored(string? configured, bool opens)
+    public void TheGroupButtonOpensTheConfiguredLinkAndAFailureIsIgnored(string? configured, bool opens)
     {
         using var w = new TestWorld(TestWorld.StartScreen, settings: configured == null ? null : new GameOptions { GroupLink = configured });
         w.Host.Platform.CanOpenUrls = opens;
@@ -110,7 +110,7 @@ public class StartScreenTests
     }
 
     [Fact]
-    public void Quit_asks_the_platform_to_end_the_game()
+    public void QuitAsksThePlatformToEndTheGame()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         w.Click("mid/退出游戏");
@@ -118,7 +118,7 @@ public class StartScreenTests
     }
 
     [Fact]
-    public void A_damaged_save_is_reported_once_with_the_place_of_the_old_file()
+    public void ADamagedSaveIsReportedOnceWithThePlaceOfTheOldFile()
     {
         using var w = new TestWorld(TestWorld.StartScreen);
         w.Game.Dispose();

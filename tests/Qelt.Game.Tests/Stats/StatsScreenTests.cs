@@ -34,7 +34,7 @@ public class StatsScreenTests
     static string Row(string day, int layer, double gold) => $"{{\"day\":\"{day}\",\"layer\":{layer},\"gold\":{gold}}}";
 
     [Fact]
-    public void The_charts_points_are_the_rows_of_the_chosen_span_and_measure_placed_by_day_and_value()
+    public void TheChartsPointsAreTheRowsOfTheChosenSpanAndMeasurePlacedByDayAndValue()
     {
         // three days of the last week, one with a gap before it, and one far older
         string file = "{\"rows\":[" + string.Join(",", Row("2026/01/10", 1, 9000), Row("2026/04/25", 2, 0), Row("2026/04/27", 3, 500), Row(Today, 5, 1000)) + "]}";
@@ -78,7 +78,7 @@ public class StatsScreenTests
     [InlineData("")]
     [InlineData("{\"rows\":[{\"day\":\"2026/04/30\",\"gold\":")]
     [InlineData("\u0000\u00ff not a history")]
-    public void A_missing_or_damaged_history_shows_no_data_the_game_plays_on_and_the_next_save_writes_a_good_one(string? file)
+    public void AMissingOrDamagedHistoryShowsNoDataTheGamePlaysOnAndTheNextSaveWritesAGoodOne(string? file)
     {
         using var w = WithHistory(file);
         var panel = OpenStats(w);
@@ -96,7 +96,7 @@ public class StatsScreenTests
     }
 
     [Fact]
-    public void A_row_is_written_as_a_day_passes_and_the_chart_shows_it_after_quitting_and_starting_again()
+    public void ARowIsWrittenAsADayPassesAndTheChartShowsItAfterQuittingAndStartingAgain()
     {
         using var w = WithHistory(null);
         w.Data.coin = 300;

@@ -82,7 +82,7 @@ public class AwayReportTests
     }
 
     [Fact]
-    public void Coming_back_after_hours_sums_up_the_payout_at_start_and_on_returning_to_the_town()
+    public void ComingBackAfterHoursSumsUpThePayoutAtStartAndOnReturningToTheTown()
     {
         using var w = InTown();
         var before = Stock.Of(w.Data);
@@ -123,7 +123,7 @@ public class AwayReportTests
     [InlineData(599, null, null)]                               // under ten minutes: only the prompts
     [InlineData(600, "10分钟", AwayPanel.CapNote)]
     [InlineData(30 * 3600, "1天6小时", AwayPanel.CappedNote)]   // more than a day: one day counted, and said so
-    public void The_report_shows_from_ten_minutes_away_and_says_when_only_a_day_counted(int seconds, string? away, string? note)
+    public void TheReportShowsFromTenMinutesAwayAndSaysWhenOnlyADayCounted(int seconds, string? away, string? note)
     {
         using var w = InTown();
         w.Click(TopPanelBase.BackButtonPath);

@@ -4,7 +4,7 @@ namespace Qelt.Game.Tests.Town;
 public class OfflineStartTests
 {
     [Fact]
-    public void Workers_set_to_work_while_offline_earn_nothing_for_the_time_before_the_first_good_clock_check()
+    public void WorkersSetToWorkWhileOfflineEarnNothingForTheTimeBeforeTheFirstGoodClockCheck()
     {
         // a new player who never had a network time: workers assigned, the workshop's stamp never started
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d =>

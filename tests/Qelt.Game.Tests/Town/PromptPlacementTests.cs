@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Tests.Town;
 
 /// <summary>The prompt areas must not cover the controls the player is being told about.</summary>
@@ -8,7 +10,7 @@ public class PromptPlacementTests
     static List<(string Text, Rect Rect)> Show(TestWorld w, PromptScri area, int count)
     {
         area.ClearText();       // what the screen said on opening
-        for (int i = 0; i < count; i++) area.AddText("提示" + i, Color.red, 5);
+        for (int i = 0; i < count; i++) area.AddText("提示" + i, RgbaColor.red, 5);
         w.Game.Tick();
         return area.PromptItemObjects.Where(o => o.activeInHierarchy)
             .Select(o => (o.FindRequired("Text").GetRequiredComponent<Text>().text, o.transform.worldRect)).ToList();
@@ -40,7 +42,7 @@ public class PromptPlacementTests
     [InlineData("town", "酒馆", 1)]      // the pub's level-up button sits high on its header: one line leaves it free, two do not
     [InlineData("town", "settings", 1)]
     [InlineData("battle", "出征", 1)]    // the expedition screen's one battle message: the clock check refusing to set out
-    public void Prompts_cover_no_control_of_the_screen(string area, string screen, int lines)
+    public void PromptsCoverNoControlOfTheScreen(string area, string screen, int lines)
     {
         using var w = screen == "settings" ? new TestWorld(TestWorld.StartScreen) : Town();
         if (screen == "settings") w.Click("mid/游戏设置");
@@ -54,7 +56,7 @@ public class PromptPlacementTests
     }
 
     [Fact]
-    public void Battle_news_in_the_town_leave_the_expedition_gate_and_the_warehouse_free()
+    public void BattleNewsInTheTownLeaveTheExpeditionGateAndTheWarehouseFree()
     {
         // Idle income and the clock refusing an expedition: what they are about is the gate and where the gear goes.
         using var w = Town();
@@ -67,7 +69,7 @@ public class PromptPlacementTests
     }
 
     [Fact]
-    public void The_two_areas_never_cover_each_other()
+    public void TheTwoAreasNeverCoverEachOther()
     {
         using var w = Town();
         Show(w, w.Game.Manager.BattlePromptScri, 4);

@@ -7,7 +7,7 @@ public class PubRestartTests
     static List<string?> Cards(TestWorld w) => w.Data.Cards().Select(r => r?.uid).ToList();
 
     [Fact]
-    public void A_card_hired_before_quitting_is_still_hired_after_the_restart_and_the_pub_opens_and_redraws()
+    public void ACardHiredBeforeQuittingIsStillHiredAfterTheRestartAndThePubOpensAndRedraws()
     {
         using var w = new TestWorld().AtThePub();
         w.OpenPub();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Basics;
 namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
@@ -37,7 +38,7 @@ public class PubScreenTests
     }
 
     [Fact]
-    public void First_visit_draws_three_paid_cards_then_gives_the_free_grade_2_role_once()
+    public void FirstVisitDrawsThreePaidCardsThenGivesTheFreeGrade2RoleOnce()
     {
         using var w = new TestWorld().AtThePub();
         long opened = w.Now;
@@ -54,7 +55,7 @@ public class PubScreenTests
         Assert.Equal(5, d.FirstSchedule);
         var prompt = Assert.Single(w.Prompts());
         Assert.Equal("您获得了初始赠送角色" + free.name + "，可以在左下角的队伍中查看并进行编队", prompt.Text);
-        Assert.Equal(Color.blue, prompt.Color);
+        Assert.Equal(RgbaColor.blue, prompt.Color);
         Assert.InRange(prompt.Life, 5.9f, 6f);
 
         Assert.Equal("900", w.PubText("Top/金币/Text"));
@@ -89,7 +90,7 @@ public class PubScreenTests
     }
 
     [Fact]
-    public void Recruiting_moves_the_card_role_into_the_roster_and_shows_the_card_back()
+    public void RecruitingMovesTheCardRoleIntoTheRosterAndShowsTheCardBack()
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
@@ -128,7 +129,7 @@ public class PubScreenTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void Refusals_say_why_with_the_warning_sound_and_change_nothing(string situation, string message)
+    public void RefusalsSayWhyWithTheWarningSoundAndChangeNothing(string situation, string message)
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
@@ -158,14 +159,14 @@ public class PubScreenTests
 
         Assert.Equal(before, w.Snapshot());
         Assert.Equal([message], w.PromptTexts());
-        Assert.Equal(Color.red, w.Prompts()[0].Color);
+        Assert.Equal(RgbaColor.red, w.Prompts()[0].Color);
         Assert.Equal([Warn], w.Sounds().Skip(sounds));
         Assert.Same(pub, w.Game.Top);
         Assert.True(w.Game.IsVisible(pub, w.CardPath(0, "dyncInfo")));
     }
 
     [Fact]
-    public void A_top_grade_card_makes_the_redraw_ask_first_cancel_keeps_cards_and_gold_confirm_redraws()
+    public void ATopGradeCardMakesTheRedrawAskFirstCancelKeepsCardsAndGoldConfirmRedraws()
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
@@ -211,7 +212,7 @@ public class PubScreenTests
 
     [Theory]
     [MemberData(nameof(CappedLevelUps))]
-    public void The_tower_caps_the_level_and_the_tutorial_explains_it_early_on(int firstSchedule, string[] messages)
+    public void TheTowerCapsTheLevelAndTheTutorialExplainsItEarlyOn(int firstSchedule, string[] messages)
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
@@ -229,14 +230,14 @@ public class PubScreenTests
         Assert.Equal(before, w.Snapshot());
         Assert.Same(pub, w.Game.Top);
         Assert.Equal(messages, w.PromptTexts());
-        Assert.Equal([Color.red, .. Enumerable.Repeat(Color.blue, messages.Length - 1)], w.Prompts().Select(p => p.Color));
+        Assert.Equal([RgbaColor.red, .. Enumerable.Repeat(RgbaColor.blue, messages.Length - 1)], w.Prompts().Select(p => p.Color));
         Assert.Equal([2f, .. new[] { 3f, 5f }.Take(messages.Length - 1)], w.Prompts().Select(p => MathF.Round(p.Life)));
         // capped: the button rests
-        Assert.Equal(Vector2.one, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.UpLevelPath)).transform.localScale);
+        Assert.Equal(Vec2.one, w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.UpLevelPath)).transform.localScale);
     }
 
     [Fact]
-    public void A_level_up_costs_wood_after_a_confirm_and_raises_the_odds_shown()
+    public void ALevelUpCostsWoodAfterAConfirmAndRaisesTheOddsShown()
     {
         using var w = new TestWorld().AtThePub();
         var pub = w.OpenPub();
@@ -247,7 +248,7 @@ public class PubScreenTests
         w.Game.Manager.PromptScri.ClearText();
         w.Game.Advance(0.5f);
         var button = w.Game.Host.Get(GameWorld.PathOf(pub, PubPanel.UpLevelPath)).transform;
-        Assert.Equal(Vector2.one, button.localScale);
+        Assert.Equal(Vec2.one, button.localScale);
 
         // 93 wood for level 3
         string before = w.Snapshot();
@@ -274,11 +275,11 @@ public class PubScreenTests
 
         // not enough wood for level 4 any more: the button comes to rest
         w.Game.Advance(0.2f);
-        Assert.Equal(Vector2.one, button.localScale);
+        Assert.Equal(Vec2.one, button.localScale);
     }
 
     [Fact]
-    public void The_gallery_sample_shows_three_cards_of_different_grades_and_a_running_timer()
+    public void TheGallerySampleShowsThreeCardsOfDifferentGradesAndARunningTimer()
     {
         using var w = new TestWorld().AtThePub();
         w.Game.Push(Assert.IsType<PubPanel>(ScreenGallery.Samples["PubPanel"]()));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.Basics;
 namespace Qelt.Game.Tests.Town;
 
 [Collection("World")]
@@ -22,7 +23,7 @@ public class PubTimerTests
     }
 
     [Fact]
-    public void A_redraw_overdue_on_opening_comes_once_two_seconds_later_and_stamps_that_time()
+    public void ARedrawOverdueOnOpeningComesOnceTwoSecondsLaterAndStampsThatTime()
     {
         using var w = VisitedAndAway(TimeSpan.FromHours(7));
         var cards = Cards(w);
@@ -55,7 +56,7 @@ public class PubTimerTests
     }
 
     [Fact]
-    public void A_frame_that_jumps_past_the_due_time_still_redraws_and_leaves_the_gear_sound()
+    public void AFrameThatJumpsPastTheDueTimeStillRedrawsAndLeavesTheGearSound()
     {
         using var w = VisitedAndAway(TimeSpan.FromHours(7));
         float coin = w.Data.coin;
@@ -71,7 +72,7 @@ public class PubTimerTests
     }
 
     [Fact]
-    public void The_timer_shows_the_time_left_and_the_bar_its_share_of_six_hours()
+    public void TheTimerShowsTheTimeLeftAndTheBarItsShareOfSixHours()
     {
         using var w = VisitedAndAway(TimeSpan.FromSeconds(21600 - 3726));
         w.OpenPub();
@@ -88,11 +89,11 @@ public class PubTimerTests
     [InlineData(59.99f, "00:00:59")]
     [InlineData(0.4f, "00:00:00")]
     [InlineData(36000f, "10:00:00")]
-    public void Time_left_reads_as_two_digit_hours_minutes_and_seconds(float seconds, string text)
+    public void TimeLeftReadsAsTwoDigitHoursMinutesAndSeconds(float seconds, string text)
         => Assert.Equal(text, PubScri.TimeStr(seconds));
 
     [Fact]
-    public void A_failed_clock_check_on_opening_starts_no_timer_and_no_redraw_comes()
+    public void AFailedClockCheckOnOpeningStartsNoTimerAndNoRedrawComes()
     {
         using var w = VisitedAndAway(TimeSpan.FromHours(7), freshClock: false);
         var cards = Cards(w);
@@ -100,7 +101,7 @@ public class PubTimerTests
 
         w.OpenPub();
         Assert.Equal(["时间异常，无法刷新"], w.PromptTexts());
-        Assert.Equal(Color.red, w.Prompts()[0].Color);
+        Assert.Equal(RgbaColor.red, w.Prompts()[0].Color);
         Assert.False(Scri(w).isStart);
 
         w.Game.Advance(30f, 0.25f);
@@ -110,7 +111,7 @@ public class PubTimerTests
     }
 
     [Fact]
-    public void A_failed_clock_check_at_the_due_time_puts_the_redraw_off_by_two_minutes()
+    public void AFailedClockCheckAtTheDueTimePutsTheRedrawOffByTwoMinutes()
     {
         using var w = VisitedAndAway(TimeSpan.FromSeconds(21600 - 3));
         var cards = Cards(w);

@@ -1,4 +1,5 @@
 using Qelt.Game.Tests.Shell;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Town;
 
@@ -7,20 +8,20 @@ namespace Qelt.Game.Tests.Town;
 public class ReadabilityTests
 {
     /// <summary>The contrast ratio of two opaque colours (1 : 1 for the same, 21 : 1 for black on white).</summary>
-    static double Contrast(Color a, Color b)
+    static double Contrast(RgbaColor a, RgbaColor b)
     {
         static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        static double Luminance(RgbaColor c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
         double la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
     const double Readable = 4.5;
 
-    static Color Named(string name) => RichText.TryParseColor(name, out var c) ? c : throw new ArgumentException(name);
+    static RgbaColor Named(string name) => RichText.TryParseColor(name, out var c) ? c : throw new ArgumentException(name);
 
     [Fact]
-    public void Every_grade_text_of_the_pub_has_a_plate_it_reads_on()
+    public void EveryGradeTextOfThePubHasAPlateItReadsOn()
     {
         using var w = new TestWorld().AtThePub();
         w.Data.PubLevel = 3;
@@ -38,7 +39,7 @@ public class ReadabilityTests
     }
 
     [Fact]
-    public void The_workshop_amount_made_reads_on_its_plate_in_red_and_in_its_own_colour()
+    public void TheWorkshopAmountMadeReadsOnItsPlateInRedAndInItsOwnColour()
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => { d.FirstSchedule = 4; d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
         w.FreshNetTime();
@@ -63,7 +64,7 @@ public class ReadabilityTests
     [InlineData("金币")]
     [InlineData("食物")]
     [InlineData("铁块")]
-    public void A_nine_digit_amount_fits_its_top_bar_box_beside_its_icon(string resource)
+    public void ANineDigitAmountFitsItsTopBarBoxBesideItsIcon(string resource)
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d => d.FirstSchedule = 4);
         w.FreshNetTime();
@@ -89,10 +90,10 @@ public class ReadabilityTests
     }
 
     /// <summary>The lightest tone of the dark wood ("ui/panel_dark") that the item boxes draw their texts on.</summary>
-    static readonly Color DarkWood = new(83 / 255f, 60 / 255f, 44 / 255f, 1f);
+    static readonly RgbaColor DarkWood = new(83 / 255f, 60 / 255f, 44 / 255f, 1f);
 
     [Fact]
-    public void Every_property_and_grade_colour_reads_on_the_item_boxes_dark_ground()
+    public void EveryPropertyAndGradeColourReadsOnTheItemBoxesDarkGround()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (float ratio = 0.5f; ratio <= 1.001f; ratio += 0.01f) names.Add(EquipStoneEnemyGather.GetPropertyRatioColor(ratio));
@@ -107,10 +108,10 @@ public class ReadabilityTests
     }
 
     /// <summary>The cream of the panels ("ui/panel") and the middle of a pressed gold button ("ui/btn_primary").</summary>
-    static readonly Color Cream = new(0xFC / 255f, 0xF3 / 255f, 0xDC / 255f, 1f), Gold = new(0xDA / 255f, 0xB1 / 255f, 0x57 / 255f, 1f);
+    static readonly RgbaColor Cream = new(0xFC / 255f, 0xF3 / 255f, 0xDC / 255f, 1f), Gold = new(0xDA / 255f, 0xB1 / 255f, 0x57 / 255f, 1f);
 
     [Fact]
-    public void Every_grade_colour_reads_on_the_cream_panels_and_a_gold_button()
+    public void EveryGradeColourReadsOnTheCreamPanelsAndAGoldButton()
     {
         var grades = new GradeGather();
         for (int g = 0; g <= 5; g++)
@@ -132,7 +133,7 @@ public class ReadabilityTests
     [InlineData("items/stoneItem")]
     [InlineData("items/materialItem")]
     [InlineData("items/choiceEquipItem")]
-    public void The_item_boxes_and_tiles_texts_say_they_sit_on_a_dark_ground(string template)
+    public void TheItemBoxesAndTilesTextsSayTheySitOnADarkGround(string template)
     {
         using var w = new TestWorld();
         var box = Assert.IsType<Template>(w.Manager.ResourceDict.GetResTemplate(template)).Instantiate(w.Manager.NameObjectDict["Canvas"]);

@@ -1,4 +1,5 @@
 using Qelt.Game.Start;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Town;
 
@@ -20,10 +21,10 @@ public class TownScreenTests
     static bool BuildShown(TestWorld w, int k) => w.Visible($"Middle/{Buildings[k]}/lock/建造");
 
     [Fact]
-    public void The_tutorial_from_the_workshop_build_to_the_first_worker_by_the_real_buttons()
+    public void TheTutorialFromTheWorkshopBuildToTheFirstWorkerByTheRealButtons()
     {
         using var w = Town(d => d.FirstSchedule = 1);
-        Assert.Contains(("请建造工坊，一切从工坊开始", Color.blue), w.Prompts().Select(p => (p.Text, p.Color)));
+        Assert.Contains(("请建造工坊，一切从工坊开始", RgbaColor.blue), w.Prompts().Select(p => (p.Text, p.Color)));
         Assert.True(BuildShown(w, 0));
         Assert.All(Enumerable.Range(0, 6), k => Assert.True(LockShown(w, k)));
 
@@ -43,7 +44,7 @@ public class TownScreenTests
 
         w.Click("Middle/工坊");
         Assert.IsType<WorkHousePanel>(w.Top);
-        Assert.Contains(w.Prompts(), p => p.Text == "可以生产食物了，先将奴隶全部分配到食物生产上" && p.Color == Color.blue && p.Life > 7.9f);
+        Assert.Contains(w.Prompts(), p => p.Text == "可以生产食物了，先将奴隶全部分配到食物生产上" && p.Color == RgbaColor.blue && p.Life > 7.9f);
 
         w.Click("Middle/body/bk/bk/上下滚动/Viewport/Content/row0/buttons/加1");
         Assert.Equal(3, w.Data.FirstSchedule);
@@ -72,7 +73,7 @@ public class TownScreenTests
     [InlineData(12, 6, -1, null)]                   // everything built
     [InlineData(7, 3, 3, "请建造仓库，可以查看您的物品")]
     [InlineData(11, 5, 5, "请建造铁匠铺")]
-    public void Locks_and_build_buttons_follow_the_tutorial(int schedule, int built, int waiting, string? prompt)
+    public void LocksAndBuildButtonsFollowTheTutorial(int schedule, int built, int waiting, string? prompt)
     {
         using var w = Town(d => d.FirstSchedule = schedule);
         for (int k = 0; k < 6; k++)
@@ -94,7 +95,7 @@ public class TownScreenTests
     }
 
     [Fact]
-    public void Building_the_black_market_after_layer_five_was_won_opens_the_blacksmith_as_its_text_promised()
+    public void BuildingTheBlackMarketAfterLayerFiveWasWonOpensTheBlacksmithAsItsTextPromised()
     {
         // the player fought on from the battle screen past layers 4 and 5 while the black market waited
         using var w = Town(d => { d.FirstSchedule = 9; d.TowerLayer = 5; d.WorkSchedule = 2; });
@@ -117,7 +118,7 @@ public class TownScreenTests
     [InlineData(6, 3, "挑战无尽之塔第一层成功后解锁")]
     [InlineData(8, 4, "挑战无尽之塔第三层成功后解锁")]
     [InlineData(10, 5, "挑战无尽之塔第五层成功后解锁")]
-    public void A_building_not_yet_open_says_why(int schedule, int k, string refusal)
+    public void ABuildingNotYetOpenSaysWhy(int schedule, int k, string refusal)
     {
         using var w = Town(d => d.FirstSchedule = schedule);
         w.Click($"Middle/{Buildings[k]}");
@@ -126,7 +127,7 @@ public class TownScreenTests
     }
 
     [Fact]
-    public void The_black_market_is_refused_while_the_clock_is_wrong()
+    public void TheBlackMarketIsRefusedWhileTheClockIsWrong()
     {
         using var w = Town(d => d.FirstSchedule = 12);
         w.Clock.Advance(TimeSpan.FromMinutes(9));
@@ -135,7 +136,7 @@ public class TownScreenTests
     }
 
     [Fact]
-    public void The_town_asks_for_a_screen_that_stays_awake_when_the_record_says_so()
+    public void TheTownAsksForAScreenThatStaysAwakeWhenTheRecordSaysSo()
     {
         using (var asleep = Town(d => d.FirstSchedule = 2))
             Assert.False(asleep.Host.Platform.KeepScreenOn);
@@ -144,7 +145,7 @@ public class TownScreenTests
     }
 
     [Fact]
-    public void Coming_back_after_a_restart_pays_the_offline_harvest_with_its_messages()
+    public void ComingBackAfterARestartPaysTheOfflineHarvestWithItsMessages()
     {
         // 600 s away with a 30 s cycle, 2 food and 1 iron worker, 5 food in store: 20 cycles of food, but
         // the food only feeds 5 cycles of iron.
@@ -170,7 +171,7 @@ public class TownScreenTests
         Assert.Equal(5f, data.iron);
         Assert.Equal(stamp + 600, data.WorkTimeStamp);
         var prompts = w.Prompts();
-        Assert.Contains(("收获食物-5", Color.red), prompts.Select(p => (p.Text, p.Color)));
+        Assert.Contains(("收获食物-5", RgbaColor.red), prompts.Select(p => (p.Text, p.Color)));
         Assert.Contains(prompts, p => p.Text == "收获铁块5" && p.Color == RuleColors.BlackGreen && p.Life > 2.9f);
         Assert.Equal(5f, w.Saved().iron);
         Assert.IsType<AwayPanel>(w.Top);                 // ten minutes away: the report over the town
@@ -189,7 +190,7 @@ public class TownScreenTests
     }
 
     [Fact]
-    public void A_clock_that_fails_the_check_pays_nothing_and_keeps_the_stamp()
+    public void AClockThatFailsTheCheckPaysNothingAndKeepsTheStamp()
     {
         using var w = new TestWorld(TestWorld.StartScreen, prepare: d =>
         {
@@ -204,7 +205,7 @@ public class TownScreenTests
     }
 
     [Fact]
-    public void No_idle_battle_income_before_the_first_tower_layer()
+    public void NoIdleBattleIncomeBeforeTheFirstTowerLayer()
     {
         using var w = Town(d => { d.FirstSchedule = 12; d.coin = 100; });
         var town = Assert.IsType<MainPanel>(w.Top);

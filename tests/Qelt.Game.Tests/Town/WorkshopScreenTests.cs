@@ -28,7 +28,7 @@ public class WorkshopScreenTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Rows_open_with_the_workshop_schedule_food_first(int schedule)
+    public void RowsOpenWithTheWorkshopScheduleFoodFirst(int schedule)
     {
         using var w = Workshop(d => d.WorkSchedule = schedule);
         for (int i = 0; i < 4; i++) Assert.Equal(i <= schedule, w.Visible(Row(i)));
@@ -36,7 +36,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void Buttons_assign_and_free_workers_capped_by_what_there_is()
+    public void ButtonsAssignAndFreeWorkersCappedByWhatThereIs()
     {
         using var w = Workshop(d => { d.WorkSchedule = 1; d.Worker.AssignWoodWorker(7); });
         var worker = w.Data.Worker;
@@ -61,7 +61,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void Row_texts_show_what_is_eaten_and_made_and_a_shortfall_in_red()
+    public void RowTextsShowWhatIsEatenAndMadeAndAShortfallInRed()
     {
         using var w = Workshop(d => { d.WorkSchedule = 3; d.Worker.AssignFoodWorker(2); d.Worker.AssignWoodWorker(1); d.Worker.AssignIronWorker(1); });
         Assert.Equal("消耗：", w.Text(Row(0, "消耗")));
@@ -78,7 +78,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void The_slider_box_steps_one_worker_at_a_time_from_the_row_s_own_count()
+    public void TheSliderBoxStepsOneWorkerAtATimeFromTheRowSOwnCount()
     {
         using var w = Workshop();
         w.Click(Row(0, "buttons/加1"));
@@ -95,7 +95,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void The_slider_box_sets_a_row_in_one_move_and_saves_when_closed()
+    public void TheSliderBoxSetsARowInOneMoveAndSavesWhenClosed()
     {
         using var w = Workshop();
         Assert.False(w.Visible("sliderBk"));
@@ -113,7 +113,7 @@ public class WorkshopScreenTests
 
         w.Click("sliderBk/bk/blocker");                 // inside the box: it stays
         Assert.True(w.Visible("sliderBk"));
-        var outside = new Vector2(360, 200);             // a tap on the dimmed background closes it
+        var outside = new Vec2(360, 200);             // a tap on the dimmed background closes it
         w.Game.World.PointerDown(outside);
         w.Game.World.PointerUp(outside);
         Assert.False(w.Visible("sliderBk"));
@@ -121,7 +121,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void The_slider_assigning_the_first_workers_moves_the_tutorial_on_like_the_buttons()
+    public void TheSliderAssigningTheFirstWorkersMovesTheTutorialOnLikeTheButtons()
     {
         using var w = Workshop(d => d.FirstSchedule = 2);
         w.Click(Row(0, "buttons/num"));
@@ -130,14 +130,14 @@ public class WorkshopScreenTests
         Assert.Equal(3, w.Data.FirstSchedule);
         Assert.Equal(["您成功分配了奴隶，工坊开始生产", "若想获取更多的奴隶，您需要升级您的工坊"], w.PromptTexts().TakeLast(2));
 
-        var outside = new Vector2(360, 200);
+        var outside = new Vec2(360, 200);
         w.Game.World.PointerDown(outside);
         w.Game.World.PointerUp(outside);
         Assert.Equal(3, w.Saved().FirstSchedule);
     }
 
     [Fact]
-    public void The_level_up_is_held_back_by_the_tower_and_otherwise_costs_food_for_more_workers()
+    public void TheLevelUpIsHeldBackByTheTowerAndOtherwiseCostsFoodForMoreWorkers()
     {
         using var w = Workshop(d => { d.FirstSchedule = 2; d.food = 10; });
         w.Click(UpLevel);
@@ -178,7 +178,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void The_countdown_pays_a_cycle_spins_the_gear_and_fades_the_harvest_texts()
+    public void TheCountdownPaysACycleSpinsTheGearAndFadesTheHarvestTexts()
     {
         using var w = Workshop(d => { d.WorkSchedule = 1; d.Worker.AssignFoodWorker(3); d.Worker.AssignWoodWorker(1); d.food = 10; });
         var timer = w.Top.PanelObject.GetRequiredComponent<WorkScri>();
@@ -215,7 +215,7 @@ public class WorkshopScreenTests
     }
 
     [Fact]
-    public void Opening_pays_what_accrued_and_a_wrong_clock_stops_the_timer()
+    public void OpeningPaysWhatAccruedAndAWrongClockStopsTheTimer()
     {
         using (var w = Workshop(d => d.Worker.AssignFoodWorker(2)))
         {

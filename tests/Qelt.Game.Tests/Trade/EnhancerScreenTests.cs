@@ -7,10 +7,10 @@ namespace Qelt.Game.Tests.Trade;
 [Collection("World")]
 public class EnhancerScreenTests
 {
-    static MaterialInstanceInfo Enhancers(int level, float num) => new() { id = MaterialGather.QhsId, num = num, isLock = true, level = level };
+    static MaterialInstanceInfo Enhancers(int level, float num) => new() { id = MaterialGather.EnhancerId, num = num, isLock = true, level = level };
 
     [Fact]
-    public void The_transfer_table_lists_warehouse_items_of_plus15_and_strips_one_into_a_new_stack()
+    public void TheTransferTableListsWarehouseItemsOfPlus15AndStripsOneIntoANewStack()
     {
         var worn = TestItems.Equip(3, qhLevel: 20);
         var keep14 = Enhancers(14, 1);
@@ -47,7 +47,7 @@ public class EnhancerScreenTests
         Assert.DoesNotContain(item, w.Data.EquipBaseInfoList);
         Assert.Equal(2, w.Data.MaterialInstanceInfoList.Count);
         var made = w.Data.MaterialInstanceInfoList[1];
-        Assert.Equal((MaterialGather.QhsId, 1f, 15, true), (made.id, made.num, made.level, made.isLock));
+        Assert.Equal((MaterialGather.EnhancerId, 1f, 15, true), (made.id, made.num, made.level, made.isLock));
         Assert.Equal(1f, keep14.num);
         var prompt = w.Prompts().Last();
         Assert.Equal(("已成功剥离强化等级，获得<color=yellow>+15强化器</color>", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
@@ -56,7 +56,7 @@ public class EnhancerScreenTests
     }
 
     [Fact]
-    public void Stripping_joins_the_stack_of_the_same_level()
+    public void StrippingJoinsTheStackOfTheSameLevel()
     {
         using var w = SmithySetUp.Start(d =>
         {
@@ -77,7 +77,7 @@ public class EnhancerScreenTests
     [Theory]
     [InlineData(12, 14, false)]
     [InlineData(0, 14, true)]
-    public void An_enhancer_sets_the_level_even_on_a_locked_item_and_the_last_one_takes_the_stack(int before, int level, bool locked)
+    public void AnEnhancerSetsTheLevelEvenOnALockedItemAndTheLastOneTakesTheStack(int before, int level, bool locked)
     {
         var stack = Enhancers(level, 1);
         using var w = SmithySetUp.Start(d =>
@@ -103,7 +103,7 @@ public class EnhancerScreenTests
         Assert.Equal("强化器 +14", w.Text(UseQhsPanel.TitlePath));
         Assert.Equal("数量：1", w.Text(UseQhsPanel.CountPath));
 
-        w.ClickAndTick(UseQhsPanel.QhPath);
+        w.ClickAndTick(UseQhsPanel.EnhancePath);
 
         // the last enhancer is gone: its box closes rather than stay at 数量：0 with a dead 使用
         Assert.Same(store, w.Top);
@@ -118,13 +118,13 @@ public class EnhancerScreenTests
     }
 
     [Fact]
-    public void An_enhancer_is_refused_on_an_item_past_plus12()
+    public void AnEnhancerIsRefusedOnAnItemPastPlus12()
     {
         var stack = Enhancers(14, 2);
         using var w = SmithySetUp.Start(d => { d.EquipBaseInfoList.Add(TestItems.Equip(3, qhLevel: 13)); d.MaterialInstanceInfoList.Add(stack); });
         var panel = w.Game.Push(new UseQhsPanel(w.Data.EquipBaseInfoList[0], w.Data.MaterialInstanceInfoList[0]));
         w.Game.Tick();
-        w.ClickAndTick(UseQhsPanel.QhPath);
+        w.ClickAndTick(UseQhsPanel.EnhancePath);
         Assert.Same(panel, w.Top);
         Assert.Equal("装备强化等级大于12，无法使用强化器", w.PromptTexts().Last());
         Assert.Equal((13, 2f), (w.Data.EquipBaseInfoList[0].qhLevel, w.Data.MaterialInstanceInfoList[0].num));

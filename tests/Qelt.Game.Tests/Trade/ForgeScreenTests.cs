@@ -7,7 +7,7 @@ namespace Qelt.Game.Tests.Trade;
 public class ForgeScreenTests
 {
     [Fact]
-    public void The_town_opens_the_smithy_with_its_level_and_roll_range()
+    public void TheTownOpensTheSmithyWithItsLevelAndRollRange()
     {
         using var w = SmithySetUp.Start(d => { d.ForgeLevel = 25; d.TowerLayer = 40; });
         w.OpenSmithy();
@@ -21,7 +21,7 @@ public class ForgeScreenTests
     [Theory]
     [InlineData(0, 0, 1_000_000f, ForgePanel.TowerCapText)]
     [InlineData(9, 20, 1000f, "石块不足1258，无法升级")]
-    public void A_refused_level_up_says_why_and_asks_nothing(int level, int tower, float stone, string message)
+    public void ARefusedLevelUpSaysWhyAndAsksNothing(int level, int tower, float stone, string message)
     {
         using var w = SmithySetUp.Start(d => { d.ForgeLevel = level; d.TowerLayer = tower; d.stone = stone; });
         var forge = w.OpenSmithy();
@@ -32,7 +32,7 @@ public class ForgeScreenTests
     }
 
     [Fact]
-    public void A_confirmed_level_up_pays_the_stone_saves_and_redraws()
+    public void AConfirmedLevelUpPaysTheStoneSavesAndRedraws()
     {
         using var w = SmithySetUp.Start(d => { d.ForgeLevel = 9; d.TowerLayer = 20; d.stone = 1300; });
         w.OpenSmithy();
@@ -52,7 +52,7 @@ public class ForgeScreenTests
     [Theory]
     [InlineData(true, "")]                      // the tower cap came in between: nothing happens, nothing is said
     [InlineData(false, "石块不足1258，无法升级")] // the stone went in between
-    public void The_confirm_checks_again(bool capped, string message)
+    public void TheConfirmChecksAgain(bool capped, string message)
     {
         using var w = SmithySetUp.Start(d => { d.ForgeLevel = 9; d.TowerLayer = 20; d.stone = 1300; });
         w.OpenSmithy();
@@ -71,7 +71,7 @@ public class ForgeScreenTests
     }
 
     [Fact]
-    public void The_level_up_button_breathes_only_while_a_level_up_is_affordable()
+    public void TheLevelUpButtonBreathesOnlyWhileALevelUpIsAffordable()
     {
         using var w = SmithySetUp.Start(d => { d.ForgeLevel = 2; d.TowerLayer = 5; d.stone = 500; });
         var forge = w.OpenSmithy();

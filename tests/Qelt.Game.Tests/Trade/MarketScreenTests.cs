@@ -3,6 +3,7 @@ using Qelt.Game.Tests.Town;
 using Qelt.Game.Trade;
 
 using static System.Globalization.CultureInfo;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Trade;
 
@@ -119,7 +120,7 @@ public sealed class MarketScreenTests : IDisposable
     }
 
     /// <summary>The frame tint and the count of a tile, and whether its picture is greyed.</summary>
-    (Color Frame, string Count, bool Greyed) TileLook(string pool, int index)
+    (RgbaColor Frame, string Count, bool Greyed) TileLook(string pool, int index)
     {
         var tile = GameWorld.Object(w.Top, Tile(pool, index));
         var icon = tile.FindRequired("icon").GetRequiredComponent<Image>().color;
@@ -127,7 +128,7 @@ public sealed class MarketScreenTests : IDisposable
     }
 
     [Fact]
-    public void What_is_sold_out_is_greyed_and_says_so_also_after_a_restart()
+    public void WhatIsSoldOutIsGreyedAndSaysSoAlsoAfterARestart()
     {
         Open();
         w.Data.coin = 100000;
@@ -180,7 +181,7 @@ public sealed class MarketScreenTests : IDisposable
         Assert.True(w.Visible(MarketPanel.AmountBoxPath));
         Assert.Equal(coin, w.Data.coin);
 
-        var outside = new Vector2(360, 200); // a tap on the dimmed background closes it
+        var outside = new Vec2(360, 200); // a tap on the dimmed background closes it
         w.Game.World.PointerDown(outside);
         w.Game.World.PointerUp(outside);
         Assert.False(w.Visible(MarketPanel.AmountBoxPath));

@@ -1,5 +1,6 @@
 using Qelt.Game.Inventory;
 using Qelt.Game.Trade;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Trade;
 
@@ -24,7 +25,7 @@ public class RefreshScreenTests
         => TestItems.Equip(5, level: 20, qhLevel: qhLevel, locked: locked);
 
     [Fact]
-    public void Refreshing_an_extra_property_pays_offers_three_candidates_and_takes_the_one_chosen()
+    public void RefreshingAnExtraPropertyPaysOffersThreeCandidatesAndTakesTheOneChosen()
     {
         var item = SixProperties();
         using var w = SmithySetUp.Start(d => { d.iron = 150; d.EquipBaseInfoList.Add(TestItems.Equip(1)); d.EquipBaseInfoList.Add(item); });
@@ -66,7 +67,7 @@ public class RefreshScreenTests
     }
 
     [Fact]
-    public void A_main_property_gets_one_candidate_and_keeping_the_old_one_changes_nothing_but_the_iron()
+    public void AMainPropertyGetsOneCandidateAndKeepingTheOldOneChangesNothingButTheIron()
     {
         using var w = SmithySetUp.Start(d => { d.iron = 100; d.EquipBaseInfoList.Add(SixProperties()); });
         var pool = OpenPool(w, 0);
@@ -89,7 +90,7 @@ public class RefreshScreenTests
     }
 
     [Fact]
-    public void A_locked_item_is_refused_a_refresh_but_enhanced()
+    public void ALockedItemIsRefusedARefreshButEnhanced()
     {
         using var w = SmithySetUp.Start(d => { d.iron = 500; d.EquipBaseInfoList.Add(SixProperties(locked: false)); });
         var pool = OpenPool(w, 0);
@@ -102,12 +103,12 @@ public class RefreshScreenTests
         Assert.Equal("装备已上锁，无法洗炼", w.PromptTexts().Last());
         Assert.Equal(500f, w.Data.iron);
 
-        Assert.Equal("消耗：0铁块", w.Text(RefreshPropertyPanel.QhCostPath));
-        w.ClickAndTick(RefreshPropertyPanel.QhPath);
+        Assert.Equal("消耗：0铁块", w.Text(RefreshPropertyPanel.EnhanceCostPath));
+        w.ClickAndTick(RefreshPropertyPanel.EnhancePath);
         var prompt = w.Prompts().Last();
         Assert.Equal(("强化Lv1成功", RuleColors.BlackGreen), (prompt.Text, prompt.Color));
         Assert.Equal(1, pool.equipBaseInfo.qhLevel);
-        Assert.Equal("消耗：10铁块", w.Text(RefreshPropertyPanel.QhCostPath));
+        Assert.Equal("消耗：10铁块", w.Text(RefreshPropertyPanel.EnhanceCostPath));
         Assert.StartsWith("+1", w.Text(RefreshPropertyPanel.BoxPath + "/qh"), StringComparison.Ordinal);
         Assert.True(w.Visible(RefreshPropertyPanel.FeedbackPath));
         w.Game.Advance(1.2f);
@@ -119,14 +120,14 @@ public class RefreshScreenTests
     }
 
     [Fact]
-    public void From_plus9_the_pool_asks_first_and_a_failure_costs_a_level()
+    public void FromPlus9ThePoolAsksFirstAndAFailureCostsALevel()
     {
         using var w = SmithySetUp.Start(d => { d.iron = 20_000; d.EquipBaseInfoList.Add(SixProperties(qhLevel: 9)); });
         var pool = OpenPool(w, 0);
-        Assert.Equal("成功率：70%", w.Text(RefreshPropertyPanel.QhChancePath));
-        w.ClickAndTick(RefreshPropertyPanel.QhPath);
+        Assert.Equal("成功率：70%", w.Text(RefreshPropertyPanel.EnhanceChancePath));
+        w.ClickAndTick(RefreshPropertyPanel.EnhancePath);
         Assert.IsType<SurePanel>(w.Top);
-        Assert.Equal(RefreshPropertyPanel.QhSureText, w.Text("ObjectImage/提示信息"));
+        Assert.Equal(RefreshPropertyPanel.EnhanceSureText, w.Text("ObjectImage/提示信息"));
         SeedFirstDouble(r => r >= 0.7);
 
         w.ClickAndTick("ObjectImage/确定");
@@ -137,23 +138,23 @@ public class RefreshScreenTests
         Assert.Equal(8, w.Saved().EquipBaseInfoList[0].qhLevel);
         var prompt = w.Prompts().Last();
         Assert.Equal("强化失败，当前装备强化等级为Lv8", prompt.Text);
-        Assert.Equal(Color.red, prompt.Color);
+        Assert.Equal(RgbaColor.red, prompt.Color);
 
         // at +8 it runs at once; a failure keeps +8
         SeedFirstDouble(r => r >= 0.75);
-        w.ClickAndTick(RefreshPropertyPanel.QhPath);
+        w.ClickAndTick(RefreshPropertyPanel.EnhancePath);
         Assert.Same(pool, w.Top);
         Assert.Equal(8, pool.equipBaseInfo.qhLevel);
         Assert.Equal(20_000f - 7290 - 5120, w.Data.iron);
     }
 
     [Fact]
-    public void At_plus30_the_pool_cannot_go_further()
+    public void AtPlus30ThePoolCannotGoFurther()
     {
         using var w = SmithySetUp.Start(d => { d.iron = 1e9f; d.EquipBaseInfoList.Add(SixProperties(qhLevel: 30)); });
         OpenPool(w, 0);
-        Assert.Equal("无法继续强化", w.Text(RefreshPropertyPanel.QhCostPath));
-        w.ClickAndTick(RefreshPropertyPanel.QhPath);
+        Assert.Equal("无法继续强化", w.Text(RefreshPropertyPanel.EnhanceCostPath));
+        w.ClickAndTick(RefreshPropertyPanel.EnhancePath);
         w.ClickAndTick("ObjectImage/确定");
         Assert.Equal("已到达最大强化等级，无法继续强化", w.PromptTexts().Last());
         Assert.Equal(1e9f, w.Data.iron);

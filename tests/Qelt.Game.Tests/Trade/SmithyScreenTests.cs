@@ -28,7 +28,7 @@ public class SmithyScreenTests
         => Enumerable.Range(0, 6).Select(g => w.Visible(SmithPanel.OptionsPath + "/" + g)).ToArray();
 
     [Fact]
-    public void A_suit_drawing_crafts_only_at_the_top_grade_for_five_red_essences_and_stays()
+    public void ASuitDrawingCraftsOnlyAtTheTopGradeForFiveRedEssencesAndStays()
     {
         var suitBoots = ReadConfig.Instance.EquipStoneEnemyGather.JobEquipSourceInfoMap[0][5];
         var essence = new MaterialInstanceInfo { id = MaterialGather.RedEssenceId, num = 5, isLock = true };
@@ -70,7 +70,7 @@ public class SmithyScreenTests
     }
 
     [Fact]
-    public void An_ordinary_drawing_offers_its_grade_and_below_and_grade_2_costs_only_iron()
+    public void AnOrdinaryDrawingOffersItsGradeAndBelowAndGrade2CostsOnlyIron()
     {
         using var w = SmithySetUp.Start(d => { d.iron = 400; d.DrawingInfoList.Add(Drawing(2, 40)); });
         OpenTable(w, 0);
@@ -92,7 +92,7 @@ public class SmithyScreenTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refused_craft_says_why_and_changes_nothing(string name, int held, float iron, float purple, string message)
+    public void ARefusedCraftSaysWhyAndChangesNothing(string name, int held, float iron, float purple, string message)
     {
         _ = name;
         using var w = SmithySetUp.Start(d =>
@@ -112,7 +112,7 @@ public class SmithyScreenTests
     }
 
     [Fact]
-    public void At_layer_0_crafting_costs_no_iron()
+    public void AtLayer0CraftingCostsNoIron()
     {
         using var w = SmithySetUp.Start(d => { d.TowerLayer = 0; d.iron = 0; d.DrawingInfoList.Add(Drawing(1, 16)); });
         OpenTable(w, 0);

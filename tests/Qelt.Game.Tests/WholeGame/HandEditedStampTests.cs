@@ -28,7 +28,7 @@ public class HandEditedStampTests
     };
 
     [Theory, MemberData(nameof(Stamps))]
-    public void Extreme_stamps_neither_crash_the_timers_nor_stop_the_payouts(string name, long stamp, long speedUpEnd, string speedUpLine)
+    public void ExtremeStampsNeitherCrashTheTimersNorStopThePayouts(string name, long stamp, long speedUpEnd, string speedUpLine)
     {
         using var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: d =>
         {

@@ -99,7 +99,7 @@ sealed class MonkeyRun : IDisposable
         if (random.NextSingle() < 0.8f) NetTimeArrives();
     }
 
-    Vector2 RandomPoint() => new(random.NextSingle() * 720f, random.NextSingle() * 1280f);
+    Vec2 RandomPoint() => new(random.NextSingle() * 720f, random.NextSingle() * 1280f);
 
     string Press()
     {
@@ -155,10 +155,10 @@ sealed class MonkeyRun : IDisposable
     string Drag()
     {
         var from = RandomPoint();
-        var to = random.NextSingle() < 0.5f ? from + new Vector2(0, random.NextSingle() * 1200f - 600f) : RandomPoint();
+        var to = random.NextSingle() < 0.5f ? from + new Vec2(0, random.NextSingle() * 1200f - 600f) : RandomPoint();
         World.PointerDown(from);
         int steps = random.Next(2, 10);
-        for (int i = 1; i <= steps; i++) World.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+        for (int i = 1; i <= steps; i++) World.PointerMove(Vec2.Lerp(from, to, i / (float)steps));
         World.PointerUp(to);
         return "drag";
     }

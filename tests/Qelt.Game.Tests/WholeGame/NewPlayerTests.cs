@@ -22,7 +22,7 @@ public class NewPlayerTests(ITestOutputHelper output)
     [InlineData(2026, false)]
     [InlineData(7, true)]      // fights on past the layers that open the black market and the blacksmith
     [InlineData(2026, true)]
-    public void A_new_player_reaches_the_fifth_layer_and_opens_every_building(int seed, bool keepsFighting)
+    public void ANewPlayerReachesTheFifthLayerAndOpensEveryBuilding(int seed, bool keepsFighting)
     {
         using var player = new NewPlayer(seed, keepsFighting);
         try
@@ -464,7 +464,7 @@ sealed class NewPlayer : IDisposable
         var slider = World.Top.GetUIComponent<Slider>(path);
         Game.World.EnsureLayout();
         var track = slider.TrackRect.gameObject.transform.worldRect;
-        var point = new Vector2(track.x + track.width * share, track.y + track.height / 2);
+        var point = new Vec2(track.x + track.width * share, track.y + track.height / 2);
         Game.World.PointerDown(point);
         Game.Tick();
         Game.World.PointerUp(point);
@@ -480,12 +480,12 @@ sealed class NewPlayer : IDisposable
         Assert.NotNull(slider.handleRect);
         var knob = slider.handleRect.gameObject.transform.worldRect;
         var track = slider.TrackRect.gameObject.transform.worldRect;
-        var from = new Vector2(knob.x + knob.width * 0.3f, knob.y + knob.height / 2);
-        var to = new Vector2(track.x + track.width * share, from.y);
+        var from = new Vec2(knob.x + knob.width * 0.3f, knob.y + knob.height / 2);
+        var to = new Vec2(track.x + track.width * share, from.y);
         Game.World.PointerDown(from);
         for (int i = 1; i <= 8; i++)
         {
-            Game.World.PointerMove(Vector2.Lerp(from, to, i / 8f));
+            Game.World.PointerMove(Vec2.Lerp(from, to, i / 8f));
             Game.Tick();
         }
         Game.World.PointerUp(to);

@@ -132,7 +132,7 @@ public class SleepTests
     [InlineData("battle")]
     [InlineData("workshop")]
     [InlineData("town")]
-    public void A_sleep_with_a_screen_open_pays_what_a_closed_game_is_paid_once_and_for_good(string screen)
+    public void ASleepWithAScreenOpenPaysWhatAClosedGameIsPaidOnceAndForGood(string screen)
     {
         var closed = ClosedGamePayout();
         Assert.Equal((Cycles * (Layer + 5f), Cycles * 2f, (float)Cycles, 8L * 3600, 8L * 3600),

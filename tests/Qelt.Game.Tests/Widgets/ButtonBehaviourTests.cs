@@ -10,8 +10,8 @@ public class ButtonBehaviourTests
     static (GameObject button, T behaviour) MakeButton<T>(TestWorld w, float scale = 1) where T : Behaviour, new()
     {
         var go = new GameObject("按钮");
-        go.transform.sizeDelta = new Vector2(160, 80);
-        go.transform.localScale = new Vector2(scale, scale);
+        go.transform.sizeDelta = new Vec2(160, 80);
+        go.transform.localScale = new Vec2(scale, scale);
         go.AddComponent<Image>();
         go.AddComponent<Button>();
         var behaviour = go.AddComponent<T>();
@@ -24,7 +24,7 @@ public class ButtonBehaviourTests
     [InlineData(0.9f, 0)]
     [InlineData(1.1f, 1)]
     [InlineData(4.0f, 1)]
-    public void A_long_press_fires_once_after_a_second(float held, int fired)
+    public void ALongPressFiresOnceAfterASecond(float held, int fired)
     {
         using var w = new TestWorld();
         var (button, longClick) = MakeButton<UpLevelLongClick>(w);
@@ -38,7 +38,7 @@ public class ButtonBehaviourTests
     }
 
     [Fact]
-    public void Another_long_press_fires_only_after_the_pointer_has_left_the_button()
+    public void AnotherLongPressFiresOnlyAfterThePointerHasLeftTheButton()
     {
         using var w = new TestWorld();
         var (button, longClick) = MakeButton<UpLevelLongClick>(w);
@@ -65,19 +65,19 @@ public class ButtonBehaviourTests
     }
 
     [Fact]
-    public void A_pressed_button_shrinks_from_its_own_scale_and_comes_back_on_release()
+    public void APressedButtonShrinksFromItsOwnScaleAndComesBackOnRelease()
     {
         using var w = new TestWorld();
         var (button, _) = MakeButton<ButtonScaleScript>(w, scale: 2);
 
         w.Game.PointerDown(button);
-        Assert.Equal(new Vector2(1.8f, 1.8f), button.transform.localScale);
+        Assert.Equal(new Vec2(1.8f, 1.8f), button.transform.localScale);
         w.Game.PointerUp(button);
-        Assert.Equal(new Vector2(2, 2), button.transform.localScale);
+        Assert.Equal(new Vec2(2, 2), button.transform.localScale);
     }
 
     [Fact]
-    public void The_pulse_grows_to_one_and_a_half_then_snaps_to_eight_tenths()
+    public void ThePulseGrowsToOneAndAHalfThenSnapsToEightTenths()
     {
         using var w = new TestWorld();
         var (button, pulse) = MakeButton<CicleButtonSizeChange>(w); // started, and one frame of growth

@@ -2,6 +2,7 @@ using Qelt.Game.Battle;
 using Qelt.Game.Inventory;
 using Qelt.Game.Tests.Shell;
 using Qelt.Game.Widgets;
+using Qelt.Basics;
 
 namespace Qelt.Game.Tests.Widgets;
 
@@ -15,7 +16,7 @@ public class GradeMarkTests
     static readonly string[] GradeNames = { "破旧", "普通", "精良", "稀有", "完美", "究极" };
 
     /// <summary>The shown tiles of a screen and, for each, the object whose colour is its grade's.</summary>
-    static IEnumerable<(GameObject Tile, GameObject Marked, Color Tint)> Tiles(BaseUIPanel top) => top switch
+    static IEnumerable<(GameObject Tile, GameObject Marked, RgbaColor Tint)> Tiles(BaseUIPanel top) => top switch
     {
         StorePanel s => s.EquipItemList.Concat(s.MetarialItemList).Concat(s.DrawItemList)
             .Where(t => t.activeInHierarchy).Select(t => (t, t, t.FindRequired("bk").GetRequiredComponent<Image>().color)),
@@ -41,7 +42,7 @@ public class GradeMarkTests
     [InlineData("RanksPanel", 5)]
     [InlineData("GoBattlePanel", 1)]
     [InlineData("PubPanel", 3)]
-    public void Every_tile_shows_the_mark_of_the_grade_its_colour_shows(string screen, int grades)
+    public void EveryTileShowsTheMarkOfTheGradeItsColourShows(string screen, int grades)
     {
         using var w = new TestWorld(ScreenGallery.Samples[screen]);
         w.Game.Tick();
@@ -63,17 +64,17 @@ public class GradeMarkTests
     }
 
     [Fact]
-    public void The_mark_reads_on_its_badge_for_every_grade()
+    public void TheMarkReadsOnItsBadgeForEveryGrade()
     {
         using var w = new TestWorld();
-        var badge = new Color(0x2A / 255f, 0x1A / 255f, 0x10 / 255f);
+        var badge = new RgbaColor(0x2A / 255f, 0x1A / 255f, 0x10 / 255f);
         for (int g = 0; g < GradeNames.Length; g++)
             Assert.True(Contrast(GradeMark.LightTone(g), badge) >= 4.5, $"grade {g}: {Contrast(GradeMark.LightTone(g), badge):F2}");
     }
 
-    static double Contrast(Color a, Color b)
+    static double Contrast(RgbaColor a, RgbaColor b)
     {
-        static double L(Color c) => 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
+        static double L(RgbaColor c) => 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
         static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         double la = L(a), lb = L(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);

@@ -34,7 +34,7 @@ public sealed class IdleBattleTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Spans))]
-    public void Cycles_are_counted_from_the_battle_stamp(string name, int layer, long stamp, long speedUpEnd, int cycles, long newStamp, float timeLeft)
+    public void CyclesAreCountedFromTheBattleStamp(string name, int layer, long stamp, long speedUpEnd, int cycles, long newStamp, float timeLeft)
     {
         var data = Record(layer, stamp == long.MinValue ? 0 : S + stamp);
         data.ReduceTenSecondTimeStamp = speedUpEnd == 0 ? 0 : S + speedUpEnd;
@@ -53,7 +53,7 @@ public sealed class IdleBattleTests : IDisposable
     [InlineData(4, 150)]
     [InlineData(5, 150)]
     [InlineData(6, 2880)]
-    public void A_payout_gives_its_cycles_gold_a_tenth_in_pieces_and_a_sure_gem_per_hundred(int seed, int cycles)
+    public void APayoutGivesItsCyclesGoldATenthInPiecesAndASureGemPerHundred(int seed, int cycles)
     {
         RandomNum.Seed(seed);
         var data = Record(12);
@@ -72,7 +72,7 @@ public sealed class IdleBattleTests : IDisposable
     }
 
     [Fact]
-    public void Forty_nine_cycles_roll_each_chance_while_fifty_give_exactly_five_pieces()
+    public void FortyNineCyclesRollEachChanceWhileFiftyGiveExactlyFivePieces()
     {
         var with49 = new HashSet<int>();
         for (int seed = 0; seed < 12; seed++)
@@ -90,7 +90,7 @@ public sealed class IdleBattleTests : IDisposable
     }
 
     [Fact]
-    public void With_auto_sell_on_for_every_grade_no_piece_enters_the_bag_and_each_is_sold_once_at_its_grade_price()
+    public void WithAutoSellOnForEveryGradeNoPieceEntersTheBagAndEachIsSoldOnceAtItsGradePrice()
     {
         RandomNum.Seed(9);
         var data = Record(95); // prices 100 (grade 0) … 150 (grade 5)
@@ -107,7 +107,7 @@ public sealed class IdleBattleTests : IDisposable
     }
 
     [Fact]
-    public void A_top_grade_piece_still_enters_a_full_bag_until_it_holds_a_hundred_more_others_are_sold()
+    public void ATopGradePieceStillEntersAFullBagUntilItHoldsAHundredMoreOthersAreSold()
     {
         RandomNum.Seed(4);
         var data = Record(20);
@@ -133,7 +133,7 @@ public sealed class IdleBattleTests : IDisposable
     }
 
     [Fact]
-    public void Gems_are_sold_at_once_past_four_hundred_entries_and_join_their_stack_below()
+    public void GemsAreSoldAtOncePastFourHundredEntriesAndJoinTheirStackBelow()
     {
         RandomNum.Seed(2);
         var data = Record(40);
@@ -160,7 +160,7 @@ public sealed class IdleBattleTests : IDisposable
     [InlineData(25, true, true, 0, -25, 5)]
     [InlineData(-5, true, false, 0, 5, 30)]
     [InlineData(30, false, false, 0, -30, 30)]
-    public void A_live_cycle_is_paid_only_on_a_sound_clock_not_before_the_stamp(long elapsed, bool clockOk, bool paid, int cycles, long stampAfter, float timeLeft)
+    public void ALiveCycleIsPaidOnlyOnASoundClockNotBeforeTheStamp(long elapsed, bool clockOk, bool paid, int cycles, long stampAfter, float timeLeft)
     {
         RandomNum.Seed(1);
         var data = Record(2, S - elapsed);
@@ -185,7 +185,7 @@ public sealed class IdleBattleTests : IDisposable
     /// town pays a closed game for the same span, drop for drop.
     /// </summary>
     [Theory, MemberData(nameof(CountdownSpans))]
-    public void A_countdown_that_runs_out_pays_what_the_town_pays_for_the_same_span(string name, long elapsed, long speedUpEnd)
+    public void ACountdownThatRunsOutPaysWhatTheTownPaysForTheSameSpan(string name, long elapsed, long speedUpEnd)
     {
         StoreData Make()
         {
@@ -225,7 +225,7 @@ public sealed class IdleBattleTests : IDisposable
     /// the town's next harvest, one in the future waits for the clock; nothing overflows.
     /// </summary>
     [Theory, MemberData(nameof(ExtremeStamps))]
-    public void Extreme_stamps_neither_overflow_nor_stop_idle_income(string name, long stamp, long speedUpEnd)
+    public void ExtremeStampsNeitherOverflowNorStopIdleIncome(string name, long stamp, long speedUpEnd)
     {
         var data = Record(2, stamp);
         data.ReduceTenSecondTimeStamp = speedUpEnd;
@@ -252,7 +252,7 @@ public sealed class IdleBattleTests : IDisposable
     [InlineData(-20f)]
     [InlineData(float.NaN)]
     [InlineData(0.25f)]
-    public void A_speed_up_cycle_edited_to_nothing_counts_as_one_second(float length)
+    public void ASpeedUpCycleEditedToNothingCountsAsOneSecond(float length)
     {
         var data = Record(2, S - 600);
         data.ReduceTenSecondTimeStamp = S + 3600;
@@ -268,7 +268,7 @@ public sealed class IdleBattleTests : IDisposable
     [InlineData(10, 0)]
     [InlineData(600, 20)]
     [InlineData(-600, 0)]
-    public void The_town_pays_only_after_more_than_nine_seconds(long away, int cycles)
+    public void TheTownPaysOnlyAfterMoreThanNineSeconds(long away, int cycles)
     {
         RandomNum.Seed(1);
         var data = Record(2, S - away);
@@ -280,7 +280,7 @@ public sealed class IdleBattleTests : IDisposable
     }
 
     [Fact]
-    public void The_speed_up_line_shows_while_it_lasts()
+    public void TheSpeedUpLineShowsWhileItLasts()
     {
         var data = Record(2);
         data.ReduceTenSecondTimeStamp = S + 600;

@@ -12,7 +12,7 @@ public class SkillPointsTests
     [InlineData(4, SkillRefusal.NoPoints, 4)]
     [InlineData(5, SkillRefusal.None, 0)]
     [InlineData(12, SkillRefusal.None, 7)]
-    public void An_active_skill_costs_five_points(int points, SkillRefusal refusal, int left)
+    public void AnActiveSkillCostsFivePoints(int points, SkillRefusal refusal, int left)
     {
         var role = RoleGearTests.Role(jobId: 0);
         role.skillNum = points;
@@ -25,7 +25,7 @@ public class SkillPointsTests
     }
 
     [Fact]
-    public void A_role_holds_one_active_skill_until_a_reset()
+    public void ARoleHoldsOneActiveSkillUntilAReset()
     {
         var role = RoleGearTests.Role(jobId: 0, level: 12);
         role.skillNum = 12;
@@ -44,7 +44,7 @@ public class SkillPointsTests
     }
 
     [Fact]
-    public void A_passive_skill_is_learned_then_raised_a_point_a_level_up_to_999()
+    public void APassiveSkillIsLearnedThenRaisedAPointALevelUpTo999()
     {
         var role = RoleGearTests.Role(jobId: 1);
         role.skillNum = 2;
@@ -72,7 +72,7 @@ public class SkillPointsTests
     [InlineData(new[] { 1f }, 1, SkillRefusal.None, new float[0])]
     [InlineData(new[] { 3.2f }, 3, SkillRefusal.None, new[] { 2.2f })]
     [InlineData(new[] { 0.3f, 2f }, 0, SkillRefusal.None, new[] { 0.3f, 1f })]
-    public void A_reset_takes_one_item_from_a_stack_above_half_and_gives_a_point_per_level(float[] stacks, int shown, SkillRefusal refusal, float[] left)
+    public void AResetTakesOneItemFromAStackAboveHalfAndGivesAPointPerLevel(float[] stacks, int shown, SkillRefusal refusal, float[] left)
     {
         var data = new StoreData();
         data.MaterialInstanceInfoList.Add(new MaterialInstanceInfo { id = 10013, num = 5 });

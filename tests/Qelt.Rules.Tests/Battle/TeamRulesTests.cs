@@ -15,7 +15,7 @@ public class TeamRulesTests
     string Order() => string.Join(",", data.RoleBaseInfoList.Select(r => r.uid));
 
     [Fact]
-    public void A_role_may_be_in_all_four_teams_and_a_marked_button_takes_it_out_of_that_team_only()
+    public void ARoleMayBeInAllFourTeamsAndAMarkedButtonTakesItOutOfThatTeamOnly()
     {
         var r = Roster(1)[0];
         for (int k = 0; k < 4; k++) Assert.Equal(RankPress.Added, TeamRules.PressRank(data, r, k));
@@ -28,7 +28,7 @@ public class TeamRulesTests
     }
 
     [Fact]
-    public void Removal_leaves_a_hole_that_the_next_add_fills_so_slot_order_changes()
+    public void RemovalLeavesAHoleThatTheNextAddFillsSoSlotOrderChanges()
     {
         var r = Roster(5);
         for (int i = 0; i < 4; i++) TeamRules.PressRank(data, r[i], 0);
@@ -46,7 +46,7 @@ public class TeamRulesTests
     }
 
     [Fact]
-    public void A_slot_holding_a_role_whose_own_list_lost_the_team_is_taken_into_the_list_not_added_twice()
+    public void ASlotHoldingARoleWhoseOwnListLostTheTeamIsTakenIntoTheListNotAddedTwice()
     {
         var r = Roster(1)[0];
         data.RankNumMap[1][2] = r.uid;
@@ -66,7 +66,7 @@ public class TeamRulesTests
     [InlineData("r0,r1,r2,r3", "r0,r1,r2,r3,r4,r5")]
     [InlineData("r3,r2,r1,r0", "r3,r2,r1,r0,r4,r5")]
     [InlineData("gone,r2,_,_", "r2,r0,r1,r3,r4,r5")]
-    public void Bringing_a_team_to_the_front_lists_its_members_in_slot_order_then_the_rest_as_before(string slots, string after)
+    public void BringingATeamToTheFrontListsItsMembersInSlotOrderThenTheRestAsBefore(string slots, string after)
     {
         Roster(6);
         data.RankNumMap[3] = slots.Split(',').Select(s => s == "_" ? null : s).ToList();
@@ -75,7 +75,7 @@ public class TeamRulesTests
     }
 
     [Fact]
-    public void Sorting_by_grade_puts_the_higher_grade_first_then_the_higher_level()
+    public void SortingByGradePutsTheHigherGradeFirstThenTheHigherLevel()
     {
         Roster(8);
         TeamRules.SortRoles(data, 0);

@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Rules.Tests.Data;
 
 public class GradeGatherTests

@@ -13,7 +13,7 @@ public class RoleGearInvariantTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Items_and_gems_are_never_lost_or_doubled(int seed)
+    public void ItemsAndGemsAreNeverLostOrDoubled(int seed)
     {
         RandomNum.Seed(seed);
         var rd = new Random(seed * 7919);

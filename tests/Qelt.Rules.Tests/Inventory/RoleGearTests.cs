@@ -36,7 +36,7 @@ public class RoleGearTests
     [InlineData(5, 6, 59f, RoleLevelRefusal.NoFood, 59f)]
     [InlineData(5, 5, 1000f, RoleLevelRefusal.TowerCapped, 1000f)]
     [InlineData(9, 3, 0f, RoleLevelRefusal.TowerCapped, 0f)]
-    public void One_level_costs_ten_food_per_level_plus_ten_under_the_tower_cap(int level, int layer, float food, RoleLevelRefusal refusal, float left)
+    public void OneLevelCostsTenFoodPerLevelPlusTenUnderTheTowerCap(int level, int layer, float food, RoleLevelRefusal refusal, float left)
     {
         RandomNum.Seed(3);
         var data = new StoreData { TowerLayer = layer, food = food };
@@ -62,7 +62,7 @@ public class RoleGearTests
     [InlineData(3, 30, 95f, 2, 5f)]
     [InlineData(7, 7, 1e6f, 0, 1e6f)]
     [InlineData(7, 30, 79f, 0, 79f)]
-    public void A_hold_levels_up_to_100_times_stopping_at_the_tower_or_the_food(int level, int layer, float food, int gained, float left)
+    public void AHoldLevelsUpTo100TimesStoppingAtTheTowerOrTheFood(int level, int layer, float food, int gained, float left)
     {
         RandomNum.Seed(11);
         var data = new StoreData { TowerLayer = layer, food = food };
@@ -83,7 +83,7 @@ public class RoleGearTests
     // ---------- equipment ----------
 
     [Fact]
-    public void Equipping_into_an_occupied_slot_sends_the_old_item_to_the_end_of_the_warehouse()
+    public void EquippingIntoAnOccupiedSlotSendsTheOldItemToTheEndOfTheWarehouse()
     {
         var data = new StoreData { EquipCurNum = 3 };
         var role = Role(jobId: 0);
@@ -104,7 +104,7 @@ public class RoleGearTests
     }
 
     [Fact]
-    public void Taking_off_is_refused_read_only_and_with_a_full_warehouse()
+    public void TakingOffIsRefusedReadOnlyAndWithAFullWarehouse()
     {
         var data = new StoreData { EquipCurNum = 2 };
         var role = Role();
@@ -128,7 +128,7 @@ public class RoleGearTests
     [InlineData(3, 47, 50, false)]
     [InlineData(3, 48, 50, true)]
     [InlineData(0, 50, 50, false)]
-    public void Unequipping_everything_needs_a_place_for_each_item(int worn, int stored, int capacity, bool refused)
+    public void UnequippingEverythingNeedsAPlaceForEachItem(int worn, int stored, int capacity, bool refused)
     {
         var data = new StoreData { EquipCurNum = capacity };
         for (int i = 0; i < stored; i++) data.EquipBaseInfoList.Add(Item(i % 9));
@@ -151,7 +151,7 @@ public class RoleGearTests
     }
 
     [Fact]
-    public void One_click_equip_takes_the_best_item_per_empty_slot_of_the_roles_job_or_any_job()
+    public void OneClickEquipTakesTheBestItemPerEmptySlotOfTheRolesJobOrAnyJob()
     {
         var data = new StoreData();
         var role = Role(jobId: 0, level: 20);
@@ -183,7 +183,7 @@ public class RoleGearTests
     // stack count, stack left (0: gone)
     [InlineData(1f, 0f)]
     [InlineData(4f, 3f)]
-    public void A_gem_put_on_comes_off_its_stack(float count, float left)
+    public void AGemPutOnComesOffItsStack(float count, float left)
     {
         var data = new StoreData();
         var role = Role();
@@ -203,7 +203,7 @@ public class RoleGearTests
     }
 
     [Fact]
-    public void Gems_need_a_free_slot_and_come_off_onto_their_stack_or_a_new_one()
+    public void GemsNeedAFreeSlotAndComeOffOntoTheirStackOrANewOne()
     {
         var data = new StoreData();
         var role = Role();
@@ -229,7 +229,7 @@ public class RoleGearTests
     }
 
     [Fact]
-    public void One_click_gems_fill_the_empty_slots_from_the_first_stacks()
+    public void OneClickGemsFillTheEmptySlotsFromTheFirstStacks()
     {
         var data = new StoreData();
         var role = Role();
@@ -245,7 +245,7 @@ public class RoleGearTests
     // ---------- dismissing and browsing ----------
 
     [Fact]
-    public void Dismissing_needs_bare_roles_never_the_last_and_leaves_every_team()
+    public void DismissingNeedsBareRolesNeverTheLastAndLeavesEveryTeam()
     {
         var data = new StoreData();
         var a = Role(uid: "a");
@@ -277,7 +277,7 @@ public class RoleGearTests
     }
 
     [Fact]
-    public void Browsing_walks_the_first_team_in_slot_order_and_stops_at_its_ends()
+    public void BrowsingWalksTheFirstTeamInSlotOrderAndStopsAtItsEnds()
     {
         var data = new StoreData();
         var roles = "abcd".Select(c => Role(uid: c.ToString())).ToList();

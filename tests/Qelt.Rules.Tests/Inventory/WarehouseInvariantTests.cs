@@ -22,7 +22,7 @@ public class WarehouseInvariantTests
     [Theory]
     [InlineData(101)]
     [InlineData(202)]
-    public void Items_stay_in_one_place_gems_are_conserved_and_the_save_reads_back(int seed)
+    public void ItemsStayInOnePlaceGemsAreConservedAndTheSaveReadsBack(int seed)
     {
         LocalClock.At(new DateTime(2026, 5, 1, 12, 0, 0));
         try

@@ -33,7 +33,7 @@ public class WarehouseTests
     [InlineData(true, false, 1, false)]
     [InlineData(true, false, 21, false)]
     [InlineData(false, false, 0, false)]
-    public void Batch_sale_and_smelt_take_only_unlocked_unenhanced_items_of_ticked_grades(bool ticked, bool locked, int qhLevel, bool taken)
+    public void BatchSaleAndSmeltTakeOnlyUnlockedUnenhancedItemsOfTickedGrades(bool ticked, bool locked, int qhLevel, bool taken)
     {
         RandomNum.Seed(5);
         foreach (bool smelt in new[] { false, true })
@@ -57,7 +57,7 @@ public class WarehouseTests
     }
 
     [Fact]
-    public void A_batch_with_no_grade_ticked_changes_nothing()
+    public void ABatchWithNoGradeTickedChangesNothing()
     {
         RandomNum.Seed(6);
         var d = new StoreData();
@@ -78,7 +78,7 @@ public class WarehouseTests
     [InlineData(3, 10000)]
     [InlineData(4, 10001)]
     [InlineData(5, 10002)]
-    public void Smelting_gives_iron_and_from_grade_3_the_grade_essence(int grade, int essenceId)
+    public void SmeltingGivesIronAndFromGrade3TheGradeEssence(int grade, int essenceId)
     {
         RandomNum.Seed(7 + grade);
         var d = new StoreData { iron = 5 };
@@ -98,7 +98,7 @@ public class WarehouseTests
     }
 
     [Fact]
-    public void Locked_items_are_neither_sold_nor_smelted_and_a_sale_pays_the_price()
+    public void LockedItemsAreNeitherSoldNorSmeltedAndASalePaysThePrice()
     {
         RandomNum.Seed(8);
         var d = new StoreData { coin = 0 };
@@ -116,7 +116,7 @@ public class WarehouseTests
     }
 
     [Fact]
-    public void The_enhancer_and_strip_lists_stop_at_12_and_start_at_15()
+    public void TheEnhancerAndStripListsStopAt12AndStartAt15()
     {
         var d = new StoreData();
         d.EquipBaseInfoList.AddRange(new[] { 0, 12, 13, 14, 15, 30 }.Select(q => new EquipBaseInfo { qhLevel = q }));
@@ -130,16 +130,16 @@ public class WarehouseTests
     [InlineData(0.5f, true)]
     [InlineData(1f, true)]
     [InlineData(7f, true)]
-    public void The_enhancer_can_be_used_from_a_stack_of_at_least_one(float num, bool usable)
+    public void TheEnhancerCanBeUsedFromAStackOfAtLeastOne(float num, bool usable)
         => Assert.Equal(usable ? StoreRefusal.None : StoreRefusal.Nothing,
-            Warehouse.CanUseQhs(new MaterialInstanceInfo { id = MaterialGather.QhsId, num = num }));
+            Warehouse.CanUseEnhancer(new MaterialInstanceInfo { id = MaterialGather.EnhancerId, num = num }));
 
     // ---------- gems ----------
 
     [Theory]
     [InlineData(1f, "")]
     [InlineData(2f, "0:L2x1")]
-    public void Selling_a_gem_takes_one_from_its_stack(float num, string left)
+    public void SellingAGemTakesOneFromItsStack(float num, string left)
     {
         var d = new StoreData { coin = 0 };
         var stack = Stone(0, 2, num);
@@ -159,7 +159,7 @@ public class WarehouseTests
     [InlineData(3f, "0:L2x1")]
     [InlineData(4f, "0:L1x1 0:L2x1")]
     [InlineData(10f, "0:L1x1 0:L2x3")]
-    public void Merging_a_stack_turns_each_three_into_one_of_the_next_level(float num, string after)
+    public void MergingAStackTurnsEachThreeIntoOneOfTheNextLevel(float num, string after)
     {
         var d = new StoreData();
         var stack = Stone(0, 1, num, locked: true);
@@ -172,7 +172,7 @@ public class WarehouseTests
     }
 
     [Fact]
-    public void Merging_fewer_than_three_is_refused_and_a_merge_joins_an_existing_stack()
+    public void MergingFewerThanThreeIsRefusedAndAMergeJoinsAnExistingStack()
     {
         var d = new StoreData();
         var two = Stone(0, 1, 2);
@@ -194,7 +194,7 @@ public class WarehouseTests
     [InlineData("1x9", "0:L3x1")]
     [InlineData("2x2 1x3", "0:L2x3")]
     [InlineData("1x2 3x4", "0:L1x2 0:L3x1 0:L4x1")]
-    public void Merge_all_folds_each_stack_once_lowest_level_first(string stacks, string after)
+    public void MergeAllFoldsEachStackOnceLowestLevelFirst(string stacks, string after)
     {
         var d = new StoreData();
         foreach (var s in stacks.Split(' '))
@@ -207,7 +207,7 @@ public class WarehouseTests
     }
 
     [Fact]
-    public void Merge_all_keeps_kinds_apart_and_is_refused_past_the_gem_capacity()
+    public void MergeAllKeepsKindsApartAndIsRefusedPastTheGemCapacity()
     {
         var d = new StoreData { StoneCurNum = 2 };
         d.StoneBaseInfoList.AddRange(new[] { Stone(0, 1, 3), Stone(3, 1, 4), Stone(3, 2, 1) });
@@ -223,7 +223,7 @@ public class WarehouseTests
     // ---------- materials and articles ----------
 
     [Fact]
-    public void A_summon_scroll_with_a_full_role_list_stays_and_with_room_recruits_its_grade()
+    public void ASummonScrollWithAFullRoleListStaysAndWithRoomRecruitsItsGrade()
     {
         RandomNum.Seed(9);
         var d = new StoreData { MaxRoleBaseCount = 1 };
@@ -245,7 +245,7 @@ public class WarehouseTests
     }
 
     [Fact]
-    public void The_speed_up_device_twice_ends_two_hours_from_now_and_extends_a_running_one()
+    public void TheSpeedUpDeviceTwiceEndsTwoHoursFromNowAndExtendsARunningOne()
     {
         LocalClock.At(new DateTime(2026, 5, 1, 12, 0, 0));
         try
@@ -277,11 +277,11 @@ public class WarehouseTests
     [InlineData(10009, Warehouse.MaterialAction.UseArticle)]
     [InlineData(10011, Warehouse.MaterialAction.UseArticle)]
     [InlineData(10013, Warehouse.MaterialAction.UseQhs)]
-    public void Each_material_gets_its_button(int id, Warehouse.MaterialAction action)
+    public void EachMaterialGetsItsButton(int id, Warehouse.MaterialAction action)
         => Assert.Equal(action, Warehouse.ActionOf(id));
 
     [Fact]
-    public void Material_stacks_sell_whole_unless_locked_and_drawings_sell_for_half()
+    public void MaterialStacksSellWholeUnlessLockedAndDrawingsSellForHalf()
     {
         var d = new StoreData { coin = 0 };
         var essence = new MaterialInstanceInfo { id = 10000, num = 7, isLock = false };
@@ -317,10 +317,10 @@ public class ItemLookTests
     [InlineData(20, "yellow")]
     [InlineData(21, "red")]
     [InlineData(30, "red")]
-    public void Enhancement_colours(int level, string colour)
+    public void EnhancementColours(int level, string colour)
     {
         Assert.Equal(colour, ItemLook.GetQhColor(level));
-        Assert.Equal(level > 0 ? $"<color={colour}>+{level}</color>" : "", ItemLook.QhTileText(level));
+        Assert.Equal(level > 0 ? $"<color={colour}>+{level}</color>" : "", ItemLook.EnhanceTileText(level));
     }
 
     [Theory]
@@ -329,7 +329,7 @@ public class ItemLookTests
     [InlineData(999.94f, "999.9")]
     [InlineData(1000f, "1000")]
     [InlineData(12345.6f, "12346")]
-    public void Scores_show_one_decimal_below_1000_and_none_from_1000(float score, string text)
+    public void ScoresShowOneDecimalBelow1000AndNoneFrom1000(float score, string text)
         => Assert.Equal(text, ItemLook.ScoreText(score));
 }
 
@@ -339,7 +339,7 @@ public class StableSortTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(300)]
-    public void Sorts_by_the_comparer_and_keeps_equal_items_in_their_order(int count)
+    public void SortsByTheComparerAndKeepsEqualItemsInTheirOrder(int count)
     {
         var rnd = new Random(count);
         var items = Enumerable.Range(0, count).Select(i => new EquipBaseInfo { grade = rnd.Next(6), level = rnd.Next(3), id = i }).ToList();

@@ -116,7 +116,7 @@ public class RoleScoreTests
     [InlineData("_,5,_,5,5", "5,5,5,_,_")]
     [InlineData("1,2,3,4,5,6,7,8,9", "9,8,7,6,5,4,3,2,1")]
     [InlineData("20,10,20,10,0,20", "20,20,20,10,10,0")]
-    public void The_score_sort_puts_higher_scores_first_and_empty_places_last_keeping_every_role(string before, string after)
+    public void TheScoreSortPutsHigherScoresFirstAndEmptyPlacesLastKeepingEveryRole(string before, string after)
     {
         var data = new StoreData();
         var roles = before.Split(',').Select((a, i) => a == "_" ? null : Scored(float.Parse(a, CultureInfo.InvariantCulture))).ToList();

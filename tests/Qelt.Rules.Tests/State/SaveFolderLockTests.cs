@@ -9,7 +9,7 @@ public sealed class SaveFolderLockTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void A_held_folder_refuses_a_second_game_under_any_spelling_until_the_first_lets_go()
+    public void AHeldFolderRefusesASecondGameUnderAnySpellingUntilTheFirstLetsGo()
     {
         string folder = Path.Combine(dir, "new", "saves");
         using (var first = SaveFolderLock.TryTake(folder, out bool busy, out string? problem))
@@ -34,7 +34,7 @@ public sealed class SaveFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_a_lock_file_says_why_and_is_left_alone()
+    public void AFolderThatCannotHoldALockFileSaysWhyAndIsLeftAlone()
     {
         string plain = Path.Combine(dir, "plain-file");
         File.WriteAllText(plain, "kept");

@@ -18,7 +18,7 @@ public sealed class StatsHistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_day_keeps_its_last_standing_and_its_counts_and_a_new_day_starts_from_zero_counts()
+    public void ADayKeepsItsLastStandingAndItsCountsAndANewDayStartsFromZeroCounts()
     {
         var h = new StatsHistory();
         Assert.True(h.Record(Record(3, 100, 2), "2027/03/08"));
@@ -39,7 +39,7 @@ public sealed class StatsHistoryTests : IDisposable
     }
 
     [Fact]
-    public void Rows_are_bounded_to_the_newest_days_and_the_spans_cut_by_day()
+    public void RowsAreBoundedToTheNewestDaysAndTheSpansCutByDay()
     {
         var h = new StatsHistory();
         var day = new DateTime(2026, 1, 1);
@@ -57,7 +57,7 @@ public sealed class StatsHistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_written_history_reads_back_the_same_and_leaves_no_temporary_file()
+    public void AWrittenHistoryReadsBackTheSameAndLeavesNoTemporaryFile()
     {
         var h = new StatsHistory();
         h.Record(Record(7, 1234.5f, 4), "2027/03/08");
@@ -73,7 +73,7 @@ public sealed class StatsHistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_history_written_through_a_link_keeps_the_link()
+    public void AHistoryWrittenThroughALinkKeepsTheLink()
     {
         string real = Path.Combine(folder, "real.json");
         File.WriteAllText(real, "{}");
@@ -102,7 +102,7 @@ public sealed class StatsHistoryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_damaged_or_strange_file_reads_as_what_it_holds_and_never_throws(string name, string? text, int rows)
+    public void ADamagedOrStrangeFileReadsAsWhatItHoldsAndNeverThrows(string name, string? text, int rows)
     {
         if (text != null) File.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(text));
         var h = StatsHistory.Read(FilePath);
@@ -112,7 +112,7 @@ public sealed class StatsHistoryTests : IDisposable
     }
 
     [Fact]
-    public void An_oversized_file_or_a_folder_at_the_name_is_an_empty_history()
+    public void AnOversizedFileOrAFolderAtTheNameIsAnEmptyHistory()
     {
         File.WriteAllBytes(FilePath, new byte[StatsHistory.MaxFileBytes + 1]);
         Assert.Empty(StatsHistory.Read(FilePath).Rows);

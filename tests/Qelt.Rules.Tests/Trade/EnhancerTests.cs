@@ -15,7 +15,7 @@ public class EnhancerTests
         data.MaterialInstanceInfoList.Add(stack);
         var equip = SmithyFixture.Item(qhLevel: before, locked: true);
 
-        Assert.Equal(UseQhsResult.Done, Enhancers.UseQhs(data, equip, stack));
+        Assert.Equal(UseEnhancerResult.Done, Enhancers.UseQhs(data, equip, stack));
         Assert.Equal(enhancer, equip.qhLevel);
         Assert.Equal(1f, Assert.Single(data.MaterialInstanceInfoList).num);
     }
@@ -27,7 +27,7 @@ public class EnhancerTests
         var other = SmithyFixture.Enhancer(12, 1);
         var stack = SmithyFixture.Enhancer(14, 1);
         data.MaterialInstanceInfoList.AddRange([other, stack]);
-        Assert.Equal(UseQhsResult.Done, Enhancers.UseQhs(data, SmithyFixture.Item(), stack));
+        Assert.Equal(UseEnhancerResult.Done, Enhancers.UseQhs(data, SmithyFixture.Item(), stack));
         Assert.Same(other, Assert.Single(data.MaterialInstanceInfoList));
     }
 
@@ -39,8 +39,8 @@ public class EnhancerTests
         var essence = SmithyFixture.Essence(5, 3);
         data.MaterialInstanceInfoList.AddRange([stack, essence]);
         var high = SmithyFixture.Item(qhLevel: 13);
-        Assert.Equal(UseQhsResult.TooHigh, Enhancers.UseQhs(data, high, stack));
-        Assert.Equal(UseQhsResult.NotEnhancer, Enhancers.UseQhs(data, SmithyFixture.Item(), essence));
+        Assert.Equal(UseEnhancerResult.TooHigh, Enhancers.UseQhs(data, high, stack));
+        Assert.Equal(UseEnhancerResult.NotEnhancer, Enhancers.UseQhs(data, SmithyFixture.Item(), essence));
         Assert.Equal((13, 1f, 3f), (high.qhLevel, stack.num, essence.num));
         Assert.Equal(2, data.MaterialInstanceInfoList.Count);
     }
@@ -79,7 +79,7 @@ public class EnhancerTests
         Assert.Equal(2, data.MaterialInstanceInfoList.Count);
         var made = data.MaterialInstanceInfoList[1];
         Assert.Same(made, outcome.Stack);
-        Assert.Equal((MaterialGather.QhsId, 1f, 15, true), (made.id, made.num, made.level, made.isLock));
+        Assert.Equal((MaterialGather.EnhancerId, 1f, 15, true), (made.id, made.num, made.level, made.isLock));
         Assert.Equal(1f, p14.num);
         Assert.Same(keep, Assert.Single(data.EquipBaseInfoList));
     }

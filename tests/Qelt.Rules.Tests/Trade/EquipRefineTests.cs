@@ -88,22 +88,22 @@ public class EquipRefineTests
         Assert.Equal(result == RefreshResult.Done, outcome.Candidates.Count > 0);
     }
 
-    public static TheoryData<string, int, float, double, QhResult, int, float> Attempts => new()
+    public static TheoryData<string, int, float, double, EnhanceResult, int, float> Attempts => new()
     {
         // name, level, iron, the draw, outcome, level afterwards, iron afterwards
-        { "from 0: free and certain", 0, 0, 0.999, QhResult.Success, 1, 0 },
-        { "from 3: 270 iron, still certain", 3, 270, 0.999, QhResult.Success, 4, 0 },
-        { "one iron short at 3", 3, 269, 0.0, QhResult.NoIron, 3, 269 },
-        { "a miss at 8 keeps 8", 8, 10_000, 0.9, QhResult.Failure, 8, 10_000 - 5120 },
-        { "a miss at 9 drops to 8", 9, 10_000, 0.9, QhResult.Failure, 8, 10_000 - 7290 },
-        { "a hit at 9", 9, 10_000, 0.1, QhResult.Success, 10, 10_000 - 7290 },
-        { "a miss at 29 drops to 28", 29, 300_000, 0.5, QhResult.Failure, 28, 300_000 - 243_890 },
-        { "30 is the top", 30, 1e9f, 0.0, QhResult.MaxLevel, 30, 1e9f },
+        { "from 0: free and certain", 0, 0, 0.999, EnhanceResult.Success, 1, 0 },
+        { "from 3: 270 iron, still certain", 3, 270, 0.999, EnhanceResult.Success, 4, 0 },
+        { "one iron short at 3", 3, 269, 0.0, EnhanceResult.NoIron, 3, 269 },
+        { "a miss at 8 keeps 8", 8, 10_000, 0.9, EnhanceResult.Failure, 8, 10_000 - 5120 },
+        { "a miss at 9 drops to 8", 9, 10_000, 0.9, EnhanceResult.Failure, 8, 10_000 - 7290 },
+        { "a hit at 9", 9, 10_000, 0.1, EnhanceResult.Success, 10, 10_000 - 7290 },
+        { "a miss at 29 drops to 28", 29, 300_000, 0.5, EnhanceResult.Failure, 28, 300_000 - 243_890 },
+        { "30 is the top", 30, 1e9f, 0.0, EnhanceResult.MaxLevel, 30, 1e9f },
     };
 
     [Theory]
     [MemberData(nameof(Attempts))]
-    public void AnEnhancementPaysThenDrawsAndDropsOnlyPastPlus8(string name, int level, float iron, double draw, QhResult result, int after, float ironAfter)
+    public void AnEnhancementPaysThenDrawsAndDropsOnlyPastPlus8(string name, int level, float iron, double draw, EnhanceResult result, int after, float ironAfter)
     {
         _ = name;
         var equip = SmithyFixture.SixProperties();
@@ -125,7 +125,7 @@ public class EquipRefineTests
         equip.isLock = true;
         var data = new StoreData { iron = 1000 };
         Assert.Equal(RefreshResult.Locked, EquipRefine.Refresh(data, equip, 0, 0.3f, 1f, TemplateFixture.NewGather()).Result);
-        Assert.Equal(QhResult.Success, EquipRefine.Enhance(data, equip).Result);
+        Assert.Equal(EnhanceResult.Success, EquipRefine.Enhance(data, equip).Result);
         Assert.Equal(1, equip.qhLevel);
     }
 

@@ -1,3 +1,5 @@
+using Qelt.Basics;
+
 namespace Qelt.Rules.Tests.Trade;
 
 [Collection("World")]
@@ -279,7 +281,7 @@ public sealed class MarketRulesTests : IDisposable
         var expected = left >= 1 ? MarketRefusal.None : MarketRefusal.AdvertsDone;
 
         Assert.Equal(expected, MarketRules.CanWatchAdvert(data));
-        Assert.Equal(expected, MarketRules.GuanGaoReward(data));
+        Assert.Equal(expected, MarketRules.AdvertReward(data));
         Assert.Equal((after, points), (data.EveryDayGuanGaoNum, data.SpecialNum));
     }
 
@@ -288,7 +290,7 @@ public sealed class MarketRulesTests : IDisposable
     {
         var data = Record();
         data.EveryDayGuanGaoNum = 1;
-        Assert.Equal([MarketRefusal.None, MarketRefusal.AdvertsDone], new[] { MarketRules.GuanGaoReward(data), MarketRules.GuanGaoReward(data) });
+        Assert.Equal([MarketRefusal.None, MarketRefusal.AdvertsDone], new[] { MarketRules.AdvertReward(data), MarketRules.AdvertReward(data) });
         Assert.Equal((0, 5f), (data.EveryDayGuanGaoNum, data.SpecialNum));
     }
 }

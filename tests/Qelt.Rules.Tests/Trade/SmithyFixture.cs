@@ -30,7 +30,7 @@ static class SmithyFixture
 
     public static MaterialInstanceInfo Essence(int grade, float num) => new() { id = grade + Smithy.EssenceIdOffset, num = num, isLock = true };
 
-    public static MaterialInstanceInfo Enhancer(int level, float num) => new() { id = MaterialGather.QhsId, num = num, isLock = true, level = level };
+    public static MaterialInstanceInfo Enhancer(int level, float num) => new() { id = MaterialGather.EnhancerId, num = num, isLock = true, level = level };
 
     /// <summary>Seeds the random source so that its first double satisfies <paramref name="wanted"/>.</summary>
     public static void SeedFirstDouble(Func<double, bool> wanted)

@@ -37,7 +37,7 @@ public class SmithyRunTests
         for (int step = 0; step < 4000; step++)
         {
             int items = data.EquipBaseInfoList.Count;
-            float enhancers = Total(data, MaterialGather.QhsId);
+            float enhancers = Total(data, MaterialGather.EnhancerId);
             var essences = Enumerable.Range(3, 3).Select(g => Total(data, g + Smithy.EssenceIdOffset)).ToArray();
             float iron = data.iron, stone = data.stone;
             var equip = items > 0 ? data.EquipBaseInfoList[pick.Next(items)] : null;
@@ -87,18 +87,18 @@ public class SmithyRunTests
                 {
                     int before = equip.qhLevel;
                     var qh = EquipRefine.Enhance(data, equip);
-                    if (qh.Result is QhResult.Success or QhResult.Failure)
+                    if (qh.Result is EnhanceResult.Success or EnhanceResult.Failure)
                     {
                         done = qh.Result.ToString();
                         ironSpent = qh.Cost;
-                        Assert.Equal(qh.Result == QhResult.Success ? before + 1 : before >= 9 ? before - 1 : before, equip.qhLevel);
+                        Assert.Equal(qh.Result == EnhanceResult.Success ? before + 1 : before >= 9 ? before - 1 : before, equip.qhLevel);
                     }
                     break;
                 }
                 case 5 when equip != null:
                 {
-                    var stack = data.MaterialInstanceInfoList.FirstOrDefault(m => m.id == MaterialGather.QhsId);
-                    if (stack != null && Enhancers.UseQhs(data, equip, stack) == UseQhsResult.Done)
+                    var stack = data.MaterialInstanceInfoList.FirstOrDefault(m => m.id == MaterialGather.EnhancerId);
+                    if (stack != null && Enhancers.UseQhs(data, equip, stack) == UseEnhancerResult.Done)
                     {
                         done = "use";
                         enhancerDelta = -1;
@@ -130,7 +130,7 @@ public class SmithyRunTests
             if (done != null) counts[done] = counts.GetValueOrDefault(done) + 1;
 
             Assert.Equal(items + itemDelta, data.EquipBaseInfoList.Count);
-            Assert.Equal(enhancers + enhancerDelta, Total(data, MaterialGather.QhsId));
+            Assert.Equal(enhancers + enhancerDelta, Total(data, MaterialGather.EnhancerId));
             for (int g = 3; g <= 5; g++)
                 Assert.Equal(essences[g - 3] - (g == essenceGrade ? essenceTaken : 0), Total(data, g + Smithy.EssenceIdOffset));
             Assert.Equal(iron - ironSpent, data.iron);

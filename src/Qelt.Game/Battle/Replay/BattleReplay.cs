@@ -31,7 +31,7 @@ public sealed class BattleReplay
     public readonly RoleObjectBattleScript[] roleMotions = new RoleObjectBattleScript[Slots];
     /// <summary>The gauge icons in child order; fighter i has icon 7 − i.</summary>
     public readonly List<SchedulerItemObject> schedulerIcons = new();
-    public Vector2 SchedulerStartPostion, SchedulerEndPostion, direction;
+    public Vec2 SchedulerStartPostion, SchedulerEndPostion, direction;
     public float BaseSeedDisRatio;
     /// <summary>The replay's own fighters, by index.</summary>
     public readonly Dictionary<int, BattleRoleInfo> indexBattleRoleInfoMap = new(Slots);
@@ -90,7 +90,7 @@ public sealed class BattleReplay
         SchedulerEndPostion = Find(track, "end").transform.anchoredPosition;
         var d = SchedulerEndPostion - SchedulerStartPostion;
         float length = MathF.Sqrt(d.x * d.x + d.y * d.y);
-        direction = length > 0 ? d / length : new Vector2(1, 0);
+        direction = length > 0 ? d / length : new Vec2(1, 0);
         foreach (var icon in Find(track, "icons").Children)
             schedulerIcons.Add(new SchedulerItemObject(icon, direction, SchedulerEndPostion));
     }
@@ -452,7 +452,7 @@ public sealed class BattleReplay
     void PlaceOver(HitTextScript hit, RectTransform card)
     {
         var r = card.rect;
-        var world = card.localToWorld.Apply(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        var world = card.localToWorld.Apply(new Vec2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
         var parent = hitParent.transform;
         if (!parent.WorldToLocal(world, out var local)) return;
         var pr = parent.rect;
@@ -463,7 +463,7 @@ public sealed class BattleReplay
         float right = pr.width * 0.5f - hit.transform.rect.width * 0.5f - drift;
         // over the top row it starts low enough that its whole rise stays under the title
         float top = -pr.height * 0.5f + TextCeiling + drift + hit.transform.rect.height * 0.5f;
-        hit.transform.anchoredPosition = new Vector2(MathF.Min(x, right), MathF.Max(y, top));
+        hit.transform.anchoredPosition = new Vec2(MathF.Min(x, right), MathF.Max(y, top));
     }
 
     /// <summary>The floating texts on screen now.</summary>

@@ -18,7 +18,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void First_press_loads_second_press_shows_and_the_reward_runs_once()
+    public void FirstPressLoadsSecondPressShowsAndTheRewardRunsOnce()
     {
         using var a = new Asker();
         var sdk = new ScriptedAdvertSdk().Install();
@@ -59,7 +59,7 @@ public class AdvertTests
     [InlineData(0, false)]
     [InlineData(4, false)]
     [InlineData(5, true)]
-    public void Presses_within_four_seconds_of_a_request_start_only_one(int gap, bool second)
+    public void PressesWithinFourSecondsOfARequestStartOnlyOne(int gap, bool second)
     {
         using var a = new Asker();
         var sdk = new ScriptedAdvertSdk().Install();
@@ -72,7 +72,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void A_failed_load_shows_the_message_and_the_next_press_loads_again_sooner()
+    public void AFailedLoadShowsTheMessageAndTheNextPressLoadsAgainSooner()
     {
         using var a = new Asker();
         var sdk = new ScriptedAdvertSdk().Install();
@@ -90,7 +90,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void A_video_closed_early_or_failing_to_play_grants_nothing()
+    public void AVideoClosedEarlyOrFailingToPlayGrantsNothing()
     {
         using var a = new Asker();
         var sdk = new ScriptedAdvertSdk().Install();
@@ -105,7 +105,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void The_reward_goes_to_the_screen_that_asked_last()
+    public void TheRewardGoesToTheScreenThatAskedLast()
     {
         using var a = new Asker();
         var sdk = new ScriptedAdvertSdk().Install();
@@ -119,7 +119,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void The_stand_in_loads_in_a_moment_and_its_overlay_counts_down_to_the_reward()
+    public void TheStandInLoadsInAMomentAndItsOverlayCountsDownToTheReward()
     {
         using var a = new Asker();
         var game = a.W.Game;
@@ -169,7 +169,7 @@ public class AdvertTests
     }
 
     [Fact]
-    public void The_stand_in_can_be_told_to_fail_its_loads()
+    public void TheStandInCanBeToldToFailItsLoads()
     {
         using var a = new Asker();
         var standIn = new StandInAdvertSdk { FailLoads = true };

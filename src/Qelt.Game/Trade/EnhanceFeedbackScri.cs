@@ -1,10 +1,12 @@
+using Qelt.Basics;
+
 namespace Qelt.Game.Trade;
 
 /// <summary>
 /// The picture that answers an enhancement: a gold burst for a success, a cracked shard for a failure. It pops
 /// in, holds, fades out and hides itself after <see cref="duration"/> seconds.
 /// </summary>
-public class QhFeedbackScri : Behaviour
+public class EnhanceFeedbackScri : Behaviour
 {
     public const string SuccessSprite = "ui/smith/qh_success";
     public const string FailureSprite = "ui/smith/qh_fail";
@@ -37,11 +39,11 @@ public class QhFeedbackScri : Behaviour
     void Apply()
     {
         float s = time < popTime ? 0.6f + 0.4f * time / popTime : 1f;
-        transform.localScale = new Vector2(s, s);
+        transform.localScale = new Vec2(s, s);
         float fadeFrom = duration * 0.55f;
         float a = time <= fadeFrom ? 1f : 1f - (time - fadeFrom) / (duration - fadeFrom);
         var image = gameObject.GetRequiredComponent<Image>();
         var c = image.color;
-        image.color = new Color(c.r, c.g, c.b, a);
+        image.color = new RgbaColor(c.r, c.g, c.b, a);
     }
 }

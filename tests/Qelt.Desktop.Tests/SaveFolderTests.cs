@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Microsoft.Extensions.Time.Testing;
 using Qelt.Desktop.Tests.Support;
+using Qelt.Game.Testing;
 using Qelt.Rules.State;
 
 namespace Qelt.Desktop.Tests;
@@ -45,7 +47,7 @@ public class SaveFolderTests(ITestOutputHelper output, OwnDisplay display) : ICl
     public void ASecondCopyOnTheSameFolderRefusesUntouchedAndTheFirstOnesSaveIsTheOneThatLasts()
     {
         using var dir = new TempDir();
-        using var clock = new TimeServer(Served);
+        using var clock = new ClockServer(new FakeTimeProvider(Served));
         string folder = dir.File("saves");
         var env = new Dictionary<string, string?> { ["QELT_TIME_SERVER"] = clock.Url, ["TZ"] = "UTC" };
         string[] args = ["--data-dir", folder, "--size", "450x800", "--measure", "--frames", "100000"];

@@ -4,12 +4,13 @@ using System.Text;
 
 namespace Qelt.Game.Testing;
 
-/// <summary>A loopback time server whose Date header reads a given clock.</summary>
+/// <summary>A loopback time server whose Date header reads a given clock (a fake clock that stands still serves one fixed time).</summary>
 public sealed class ClockServer : IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
     readonly TimeProvider clock;
+    int answers;
 
     public ClockServer(TimeProvider clock)
     {
@@ -19,6 +20,9 @@ public sealed class ClockServer : IDisposable
     }
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+
+    /// <summary>How many requests were answered.</summary>
+    public int Answers => Volatile.Read(ref answers);
 
     async Task Serve()
     {
@@ -39,6 +43,7 @@ public sealed class ClockServer : IDisposable
                 string date = clock.GetUtcNow().ToString("r");
                 var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nDate: {date}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(answer, stop.Token);
+                Interlocked.Increment(ref answers);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
             {
@@ -51,5 +56,6 @@ public sealed class ClockServer : IDisposable
     {
         stop.Cancel();
         listener.Stop();
+        stop.Dispose();
     }
 }

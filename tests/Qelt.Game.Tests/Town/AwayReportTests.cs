@@ -13,29 +13,12 @@ public class AwayReportTests
 {
     const int Layer = 6;
 
-    /// <summary>A town with every building, 8 food, 1 wood and 1 stone worker, idle battle on layer 6, plain pieces sold.</summary>
-    static void Prepare(StoreData d)
+    /// <summary>The busy town on layer 6, plain pieces sold.</summary>
+    static TestWorld InTown() => BusyTown.Open(d =>
     {
-        d.FirstSchedule = 12;
-        d.WorkSchedule = 3;
-        d.TowerLayer = Layer;
-        d.EquipCurNum = 300;
+        BusyTown.Prepare(d, Layer);
         d.AutoSellList[0] = true;
-        d.Worker.AssignFoodWorker(8);
-        d.Worker.AssignWoodWorker(1);
-        d.Worker.AssignStoneWorker(1);
-        d.WorkTimeStamp = d.GetNowTimeSecond();
-        d.BattleTimeStamp = d.WorkTimeStamp;
-    }
-
-    static TestWorld InTown()
-    {
-        var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: Prepare);
-        w.WaitForNetTime();
-        w.ConsentAndStart();
-        Assert.IsType<MainPanel>(w.Top);
-        return w;
-    }
+    });
 
     record Stock(float Coin, float Food, float Wood, float Stone, float Iron, int Equips, float Gems)
     {

@@ -19,28 +19,8 @@ public class SleepTests
     static readonly TimeSpan Asleep = TimeSpan.FromHours(8);
     const int Cycles = 8 * 3600 / 30;
 
-    /// <summary>A town with every building, 8 food, 1 wood and 1 stone worker, idle battle on layer 12 and room for every drop.</summary>
-    static void Prepare(StoreData d)
-    {
-        d.FirstSchedule = 12;
-        d.WorkSchedule = 3;
-        d.TowerLayer = Layer;
-        d.EquipCurNum = 300;
-        d.Worker.AssignFoodWorker(8);
-        d.Worker.AssignWoodWorker(1);
-        d.Worker.AssignStoneWorker(1);
-        d.WorkTimeStamp = d.GetNowTimeSecond();
-        d.BattleTimeStamp = d.WorkTimeStamp;
-    }
-
-    static TestWorld InTown()
-    {
-        var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: Prepare);
-        w.WaitForNetTime();
-        w.ConsentAndStart();
-        Assert.IsType<MainPanel>(w.Top);
-        return w;
-    }
+    /// <summary>The busy town on layer 12.</summary>
+    static TestWorld InTown() => BusyTown.Open(d => BusyTown.Prepare(d, Layer));
 
     /// <summary>What the payouts gave: the stocks, the bags and the two stamps.</summary>
     record Holdings(float Coin, float Food, float Wood, float Stone, float Iron, string Equips, float Gems, long WorkStamp, long BattleStamp)

@@ -144,8 +144,9 @@ public class FastReaderTests
         byte[] good = StoreDataWriter.ToArray(SaveSamples.Rich());
         int accepted = 0, checkedFiles = 0;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        // Thousands of files, each read on its own: spread over the cores.
-        Parallel.ForEach(Damaged(good), damaged =>
+        // Thousands of files, each read on its own: spread over a few cores, leaving the thread pool to the
+        // tests beside this one that wait on sockets and processes.
+        Parallel.ForEach(Damaged(good), new ParallelOptions { MaxDegreeOfParallelism = 3 }, damaged =>
         {
             var (what, bytes) = damaged;
             Interlocked.Increment(ref checkedFiles);

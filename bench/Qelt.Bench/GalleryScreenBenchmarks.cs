@@ -101,8 +101,8 @@ public class GalleryScreenBenchmarks
         Game.Tick();
     }
 
-    [GlobalSetup(Target = nameof(Frame))]
-    public void SetupFrame()
+    [GlobalSetup(Target = nameof(Tick))]
+    public void SetupTick()
     {
         Start();
         if (Sample() is { } panel) Game.PanelManager.Push(panel);
@@ -110,7 +110,7 @@ public class GalleryScreenBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public int Frame()
+    public int Tick()
     {
         int n = 0;
         for (int i = 0; i < Frames; i++)

@@ -23,8 +23,8 @@ namespace Qelt.Bench;
 public class GalleryScreenBenchmarks
 {
     /// <summary>
-    /// Each opening needs a fresh sample beneath it, so an iteration is one call; 57 screens, run in this process
-    /// (the world is started again for each screen), in a few minutes.
+    /// Each opening needs a fresh sample beneath it, so an iteration is one call; the screens run in this process
+    /// (the world is started again for each screen); each setup warms the code up first (<see cref="WarmUp"/>).
     /// </summary>
     sealed class Config : ManualConfig
     {
@@ -46,6 +46,8 @@ public class GalleryScreenBenchmarks
     string folder = "";
     GameWorld? game;
     BaseUIPanel? opening;
+    /// <summary>The record at the caps as the world started, so every sample starts from it, not from the last one's.</summary>
+    byte[] atTheCaps = [];
 
     GameWorld Game => game ?? throw new InvalidOperationException("the world is not started");
 
@@ -58,13 +60,14 @@ public class GalleryScreenBenchmarks
             AtTheCaps(Manager.Instance.StoreData);
             return null;
         });
+        atTheCaps = StoreDataWriter.ToArray(Game.StoreData);
     }
 
     /// <summary>The sample's panel, made over the caps and topped up again after the sample set its own state.</summary>
     BaseUIPanel? Sample()
     {
-        var data = Game.StoreData;
-        AtTheCaps(data);
+        var data = StoreDataReader.Read(atTheCaps);
+        Game.Manager.StoreData = data;
         var panel = ScreenGallery.Samples[Screen]();
         AtTheCaps(data);
         return panel;
@@ -79,6 +82,23 @@ public class GalleryScreenBenchmarks
         Start();
         pushesItself = Sample() == null;
         CloseAll();
+        WarmUp(() =>
+        {
+            MakeSample();
+            Open();
+            CloseAll();
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> until the JIT has had the time and the calls to move the code past its first tier,
+    /// then lets its background compiles land: a screen run alone would otherwise be timed on first-tier code.
+    /// </summary>
+    static void WarmUp(Action step)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 40 || clock.ElapsedMilliseconds < 400; i++) step();
+        Thread.Sleep(200);
     }
 
     [IterationSetup(Target = nameof(Open))]
@@ -106,7 +126,7 @@ public class GalleryScreenBenchmarks
     {
         Start();
         if (Sample() is { } panel) Game.PanelManager.Push(panel);
-        for (int i = 0; i < 30; i++) Game.Tick();
+        WarmUp(() => Game.Tick());
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

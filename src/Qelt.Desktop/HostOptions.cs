@@ -9,6 +9,8 @@ public sealed class HostOptions
     /// <summary>A save file to offer for import once the game has started (the confirm box decides).</summary>
     public string? ImportFile;
     public string? ScreenshotFile;
+    /// <summary>Where to write the settled frame once more drawn without its texts (the ground a text's contrast is read on).</summary>
+    public string? BareScreenshotFile;
     public string? Screen;
     /// <summary>Where to write what the settled screen laid out (developer check of texts that fit).</summary>
     public string? LayoutReportFile;
@@ -72,6 +74,8 @@ public sealed class HostOptions
                                is given, the frame cap off); also the
                                window's place on the screen after the first frame and its new size on resizes
           --hide-text          draw no text (for checking how text is drawn)
+          --bare-screenshot FILE  once the first screen has settled, draw that same frame again without its
+                               texts, write a PNG of it to FILE and exit (beside --screenshot: one run gives both)
           --layout-report FILE once the first screen has settled, write every text's path, box and laid-out
                                lines, its runs' colours and sizes, every picture's and button's box (JSON)
                                to FILE and exit
@@ -114,6 +118,7 @@ public sealed class HostOptions
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--import": o.ImportFile = Value(); break;
                     case "--screenshot": o.ScreenshotFile = Value(); break;
+                    case "--bare-screenshot": o.BareScreenshotFile = Value(); break;
                     case "--screen": o.Screen = Value(); break;
                     case "--measure": o.Measure = true; break;
                     case "--sample": o.Sample = Value(); break;

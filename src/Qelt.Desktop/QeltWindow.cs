@@ -72,7 +72,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     // Whether this frame still owes its rest (it is taken after the picture is presented).
     bool restPending;
     // A screenshot waits for frames that rest; an uncapped loop (--measure without --fps) would spin.
-    bool skipsStillFrames => frameCap != null && options.ScreenshotFile == null && options.LayoutReportFile == null;
+    bool skipsStillFrames => frameCap != null && options.ScreenshotFile == null && options.BareScreenshotFile == null && options.LayoutReportFile == null;
 
     /// <summary>Out of focus (or minimised) the loop runs this many frames a second at most.</summary>
     public const int InactiveFps = 10;
@@ -430,15 +430,7 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         long t0 = Stopwatch.GetTimestamp();
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        GraphicsDevice.Clear(BarColour);
-        text.BeginFrame();
-        canvas.Begin(box);
-        canvas.Quad(canvas.White, canvas.WhiteSource, Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
-            -Letterbox.CanvasWidth / 2, -Letterbox.CanvasHeight / 2, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
-        renderer.Draw(world.DrawList);
-        canvas.End();
-        text.EndFrame();
+        DrawCanvas();
         framesDrawn++;
         drawnSignature = FrameSignature.Of(world.DrawList, box.WindowWidth, box.WindowHeight);
         drawnLoads = textures.LoadCount;
@@ -456,13 +448,21 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         }
         stats.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, canvas.BatchRuns, canvas.TextureSwitches, canvas.QuadsDrawn, text.LayoutsBuilt);
 
-        if ((options.ScreenshotFile != null || options.LayoutReportFile != null) && !screenshotTaken && IsSettled(now))
+        if ((options.ScreenshotFile != null || options.BareScreenshotFile != null || options.LayoutReportFile != null) && !screenshotTaken && IsSettled(now))
         {
             screenshotTaken = true;
             try
             {
                 if (options.ScreenshotFile != null) WriteScreenshot(options.ScreenshotFile);
                 if (options.LayoutReportFile != null) LayoutReport.Write(options.LayoutReportFile, options.Screen, world.DrawList, text, box.Scale, world, box.OffsetX, box.OffsetY);
+                if (options.BareScreenshotFile != null)
+                {
+                    // The same draw list again, nothing updated in between: the pixels behind every text exactly.
+                    renderer.HideText = true;
+                    DrawCanvas();
+                    renderer.HideText = options.HideText;
+                    WriteScreenshot(options.BareScreenshotFile);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -491,6 +491,20 @@ public sealed class QeltWindow : Microsoft.Xna.Framework.Game
         lastAtlases = text.AtlasCount;
         quietFrames = quiet ? quietFrames + 1 : 0;
         return quietFrames >= 5 && now - firstFrameMs >= 500;
+    }
+
+    /// <summary>The letterbox bars, the canvas and the world's draw list into the back buffer.</summary>
+    void DrawCanvas()
+    {
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        GraphicsDevice.Clear(BarColour);
+        text.BeginFrame();
+        canvas.Begin(box);
+        canvas.Quad(canvas.White, canvas.WhiteSource, Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2, 0,
+            -Letterbox.CanvasWidth / 2, -Letterbox.CanvasHeight / 2, Letterbox.CanvasWidth, Letterbox.CanvasHeight, CanvasColour);
+        renderer.Draw(world.DrawList);
+        canvas.End();
+        text.EndFrame();
     }
 
     void WriteScreenshot(string file)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Qelt.Desktop.Tests.Support;
@@ -8,17 +7,16 @@ using Qelt.Gallery;
 namespace Qelt.Desktop.Tests;
 
 /// <summary>
-/// Every screen and variant of the gallery, drawn in the real window twice — as it is, with a layout report, and
-/// with no text (--hide-text) — so the pixels behind each text are known: every visible run of text reads on
-/// them, 4.5 : 1 or better in relative luminance, 3 : 1 for large text (24 design units and up, or bold from
-/// 18.7). The ground is the middle luminance of the pixels behind the run's em boxes; the text's colour is its
-/// declared one with its alpha laid over that ground.
+/// Every screen and variant of the gallery, drawn in the real window as it is, with a layout report, and the same
+/// frame drawn again with no text (--bare-screenshot), so the pixels behind each text are known: every visible run
+/// of text reads on them, 4.5 : 1 or better in relative luminance, 3 : 1 for large text (24 design units and up, or
+/// bold from 18.7). The ground is the middle luminance of the pixels behind the run's em boxes; the text's colour is
+/// its declared one with its alpha laid over that ground.
 /// Texts clipped away by a mask and texts under a dialog's cover (a picture drawn later over all of them) are
 /// not what the player reads.
 /// </summary>
-public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFixture<ScreenContrastTests.Renders>
+public class ScreenContrastTests
 {
-    const string WindowSize = "540x960";
     const double Readable = 4.5, ReadableLarge = 3.0;
 
     public static TheoryData<string> Screens()
@@ -28,48 +26,12 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
         return data;
     }
 
-    public sealed record Render(JsonElement Report, JsonElement BareReport, Picture Drawn, Picture Bare);
-
-    /// <summary>Every gallery screen drawn with and without its texts, once, a few windows at a time.</summary>
-    public sealed class Renders : IDisposable
+    /// <summary>The screen's layout report and its two pictures from its gallery run.</summary>
+    static (JsonElement Report, Picture Drawn, Picture Bare) Render(string screen)
     {
-        readonly TempDir dir = new();
-        readonly OwnDisplay display = new();
-        readonly Lazy<ConcurrentDictionary<string, string?>> made;
-
-        public Renders() => made = new Lazy<ConcurrentDictionary<string, string?>>(MakeAll);
-
-        ConcurrentDictionary<string, string?> MakeAll()
-        {
-            var failed = new ConcurrentDictionary<string, string?>();
-            var jobs = ScreenGallery.Samples.Keys.SelectMany(n => new[] { (Name: n, Bare: false), (Name: n, Bare: true) });
-            Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job =>
-            {
-                string stem = job.Name + (job.Bare ? ".bare" : "");
-                var args = new List<string> { "--screen", job.Name, "--size", WindowSize, "--screenshot", dir.File(stem + ".png"), "--data-dir", dir.File("data-" + stem) };
-                // Both write a report, so both wait alike for the screen to settle and the texts' places can be compared.
-                args.AddRange(["--layout-report", dir.File(stem + ".json")]);
-                if (job.Bare) args.Add("--hide-text");
-                var r = GameProcess.RunWindowed(display, args);
-                if (r.ExitCode != 0 || !File.Exists(dir.File(stem + ".png"))) failed[stem] = "failed: " + r;
-            });
-            return failed;
-        }
-
-        public Render For(string screen)
-        {
-            foreach (var (stem, why) in made.Value)
-                Assert.False(stem == screen || stem == screen + ".bare", why);
-            return new Render(JsonDocument.Parse(File.ReadAllText(dir.File(screen + ".json"))).RootElement,
-                JsonDocument.Parse(File.ReadAllText(dir.File(screen + ".bare.json"))).RootElement,
-                Picture.Load(dir.File(screen + ".png")), Picture.Load(dir.File(screen + ".bare.png")));
-        }
-
-        public void Dispose()
-        {
-            display.Dispose();
-            dir.Dispose();
-        }
+        var files = GalleryRenders.For(screen);
+        Assert.True(files.Failure == null, files.Failure);
+        return (JsonDocument.Parse(File.ReadAllText(files.Report)).RootElement, Picture.Load(files.Drawn), Picture.Load(files.Bare));
     }
 
     readonly record struct Box(float X, float Y, float W, float H)
@@ -89,7 +51,7 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
     [MemberData(nameof(Screens))]
     public void EveryVisibleTextReadsOnWhatIsBehindIt(string screen)
     {
-        var (report, bareReport, drawn, bare) = renders.For(screen);
+        var (report, drawn, bare) = Render(screen);
         Assert.True(drawn.Width == bare.Width && drawn.Height == bare.Height, "the two renders differ in size");
         float scale = report.GetProperty("scale").GetSingle();
         var offset = report.GetProperty("offset");
@@ -102,23 +64,12 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
         Box Window(Box b) => new(b.X * scale + ox, b.Y * scale + oy, b.W * scale, b.H * scale);
 
         var texts = report.GetProperty("texts").EnumerateArray().ToList();
-        var bareTexts = bareReport.GetProperty("texts").EnumerateArray().ToList();
         var runs = new List<Run>();
-        int moved = 0;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (t.GetProperty("rotated").GetBoolean() || t.GetProperty("alpha").GetSingle() <= 0.02f) continue;
             string path = t.GetProperty("path").GetString()!;
-            // A text that is somewhere else without the texts (a list scrolling by itself) has no known ground.
-            // Only a scroll view's rows may move so: how far a list scrolled between the renders depends on the
-            // machine's load, and its rows at rest are measured on the list's still twin.
-            if (i >= bareTexts.Count || bareTexts[i].GetProperty("path").GetString() != path
-                || !Box.Of(bareTexts[i].GetProperty("box")).Equals(Box.Of(t.GetProperty("box"))))
-            {
-                if (!(t.TryGetProperty("scrollView", out var inScroll) && inScroll.GetBoolean())) moved++;
-                continue;
-            }
             Box? clip = t.TryGetProperty("clip", out var c) ? Box.Of(c) : null;
             foreach (var run in t.GetProperty("runs").EnumerateArray())
             {
@@ -128,7 +79,6 @@ public class ScreenContrastTests(ScreenContrastTests.Renders renders) : IClassFi
                     run.GetProperty("color").GetString()!, Window(box), run.GetProperty("size").GetSingle()));
             }
         }
-        Assert.True(moved <= texts.Count / 2, $"{screen}: {moved} of {texts.Count} texts outside scroll views moved between the two renders");
 
         var faults = new List<string>();
         int measured = 0;

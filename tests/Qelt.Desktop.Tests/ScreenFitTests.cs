@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using Qelt.Desktop.Tests.Support;
 using Qelt.Game.Shell;
@@ -13,10 +12,10 @@ namespace Qelt.Desktop.Tests;
 /// sits on (its panel, its button), no two texts and no two buttons collide.
 /// Scroll views clip their content on purpose; a text set to shrink to fit may be a whisker wide.
 /// </summary>
-public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<ScreenFitTests.Reports>
+public class ScreenFitTests
 {
-    // A desktop window at three quarters of the design size: glyphs are rounded to whole pixels as players see them.
-    const string WindowSize = "540x960";
+    // A desktop window at three quarters of the design size (GalleryRenders.WindowSize): glyphs are rounded to whole
+    // pixels as players see them.
     const float Slack = 1.5f;
 
     public static TheoryData<string> Screens()
@@ -26,40 +25,12 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
         return data;
     }
 
-    /// <summary>Every gallery screen's report, made once, a window for every two cores at a time on a display of their own (only the
-    /// layout is read, so the windows may overlap there).</summary>
-    public sealed class Reports : IDisposable
+    /// <summary>The screen's layout report from its gallery run.</summary>
+    static JsonElement Report(string screen)
     {
-        readonly TempDir dir = new();
-        readonly OwnDisplay display = new();
-        readonly Lazy<ConcurrentDictionary<string, string>> made;
-
-        public Reports() => made = new Lazy<ConcurrentDictionary<string, string>>(MakeAll);
-
-        ConcurrentDictionary<string, string> MakeAll()
-        {
-            var found = new ConcurrentDictionary<string, string>();
-            Parallel.ForEach(ScreenGallery.Samples.Keys, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(4, Environment.ProcessorCount / 2) }, name =>
-            {
-                string file = dir.File(name + ".json");
-                var r = GameProcess.RunWindowed(display, ["--screen", name, "--size", WindowSize, "--layout-report", file, "--data-dir", dir.File("data-" + name)]);
-                found[name] = r.ExitCode == 0 && File.Exists(file) ? File.ReadAllText(file) : "failed: " + r;
-            });
-            return found;
-        }
-
-        public JsonElement For(string screen)
-        {
-            string text = made.Value[screen];
-            Assert.False(text.StartsWith("failed: ", StringComparison.Ordinal), text);
-            return JsonDocument.Parse(text).RootElement;
-        }
-
-        public void Dispose()
-        {
-            display.Dispose();
-            dir.Dispose();
-        }
+        var files = GalleryRenders.For(screen);
+        Assert.True(files.Failure == null, files.Failure);
+        return JsonDocument.Parse(File.ReadAllText(files.Report)).RootElement;
     }
 
     readonly record struct Box(float X, float Y, float W, float H)
@@ -86,7 +57,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
     public void EveryTextFitsItsBoxAndBreaksBetweenWords(string screen)
     {
         var faults = new List<string>();
-        foreach (var t in VisibleTexts(reports.For(screen)))
+        foreach (var t in VisibleTexts(Report(screen)))
         {
             string path = t.GetProperty("path").GetString()!;
             var box = Box.Of(t.GetProperty("box"));
@@ -145,7 +116,7 @@ public class ScreenFitTests(ScreenFitTests.Reports reports) : IClassFixture<Scre
     [MemberData(nameof(Screens))]
     public void NoTwoTextsOrButtonsCollide(string screen)
     {
-        var report = reports.For(screen);
+        var report = Report(screen);
         var covers = report.GetProperty("sprites").EnumerateArray()
             .Where(s => !s.GetProperty("rotated").GetBoolean() && s.GetProperty("alpha").GetSingle() >= 0.4f)
             .Select(s => (Order: s.GetProperty("order").GetInt32(), Box: Box.Of(s.GetProperty("box")), Path: s.GetProperty("path").GetString()!))

@@ -34,6 +34,10 @@ public static class PromptPlacement
 
     static readonly List<Rect> obstacles = new();
     static readonly List<Rect> taken = new();
+    // The search's tops and what the lines cover at each, kept from one placement to the next.
+    static readonly List<float> tops = new();
+    static float[] coveredAvoid = [], coveredLines = [], lineTops = [];
+    static Rect[] lineBoxes = [];
 
     /// <summary>Places both areas of the game over the screen now on top.</summary>
     public static void Arrange()
@@ -102,11 +106,17 @@ public static class PromptPlacement
         // centred first; a stack may lean to the left or right edge where that frees it
         float best = home, bestScore = float.MaxValue;
         float bestAlign = 0.5f;
+        tops.Clear();
+        for (float top = TopLimit; top <= lowest; top += Step) tops.Add(top);
         foreach (float align in Aligns)
-            for (float top = TopLimit; top <= lowest; top += Step)
+        {
+            var onAvoid = CoveredAt(sizes, align, avoid, ref coveredAvoid);
+            var onLines = CoveredAt(sizes, align, otherLines, ref coveredLines);
+            for (int k = 0; k < tops.Count; k++)
             {
+                float top = tops[k];
                 // the other area's lines are never covered while any place is left
-                float cost = Covered(sizes, top, align, avoid) + 1000 * Covered(sizes, top, align, otherLines);
+                float cost = onAvoid[k] + 1000 * onLines[k];
                 float score = cost * 10_000 + MathF.Abs(top - home) + (align == 0.5f ? 0 : LeanPenalty);
                 if (score < bestScore)
                 {
@@ -115,6 +125,7 @@ public static class PromptPlacement
                     bestAlign = align;
                 }
             }
+        }
         t.anchoredPosition = new Vec2(0, best);
         t.sizeDelta = new Vec2(RectTransform.CanvasSize.x - 2 * SideMargin, total);
         var group = area.GetComponent<VerticalLayoutGroup>();
@@ -133,21 +144,45 @@ public static class PromptPlacement
         return boxes;
     }
 
-    /// <summary>How much of the obstacles a stack starting at <paramref name="top"/> covers.</summary>
-    static float Covered(List<Vec2> sizes, float top, float align, List<Rect> avoid)
+    /// <summary>
+    /// For every top the search walks, how much of the obstacles a stack starting there covers. A line
+    /// moves down with the top, so it meets an obstacle over one run of tops: only those are visited (a screen full
+    /// of texts and buttons made a prompt's frame cost milliseconds), and each top sums what it covers line by
+    /// line, obstacle by obstacle, as a walk of the lines at that top alone would.
+    /// </summary>
+    static float[] CoveredAt(List<Vec2> sizes, float align, List<Rect> avoid, ref float[] covered)
     {
-        float covered = 0, y = top;
+        int n = tops.Count;
+        if (covered.Length < n) covered = new float[n];
+        if (lineTops.Length < n) lineTops = new float[n];
+        if (lineBoxes.Length < n) lineBoxes = new Rect[n];
+        Array.Clear(covered, 0, n);
+        var y = lineTops;
+        tops.CopyTo(y);
         foreach (var s in sizes)
         {
-            var box = LineBox(s, y, align);
-            var line = new Rect(box.x - Clearance, box.y - Clearance, box.width + 2 * Clearance, box.height + 2 * Clearance);
+            for (int k = 0; k < n; k++)
+            {
+                var box = LineBox(s, y[k], align);
+                lineBoxes[k] = new Rect(box.x - Clearance, box.y - Clearance, box.width + 2 * Clearance, box.height + 2 * Clearance);
+            }
             foreach (var o in avoid)
-                if (line.Overlaps(o))
+            {
+                int first = 0, past = n;
+                while (first < past)
                 {
-                    var cut = Rect.Intersect(line, o);
-                    covered += MathF.Max(1, cut.width * cut.height);
+                    int mid = (first + past) / 2;
+                    if (lineBoxes[mid].yMax > o.y) past = mid;
+                    else first = mid + 1;
                 }
-            y += s.y + Spacing;
+                for (int k = first; k < n && lineBoxes[k].y < o.yMax; k++)
+                    if (lineBoxes[k].Overlaps(o))
+                    {
+                        var cut = Rect.Intersect(lineBoxes[k], o);
+                        covered[k] += MathF.Max(1, cut.width * cut.height);
+                    }
+            }
+            for (int k = 0; k < n; k++) y[k] += s.y + Spacing;
         }
         return covered;
     }

@@ -143,25 +143,27 @@ public class FastReaderTests
     {
         byte[] good = StoreDataWriter.ToArray(SaveSamples.Rich());
         int accepted = 0, checkedFiles = 0;
-        var failures = new List<string>();
-        foreach (var (what, bytes) in Damaged(good))
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        // Thousands of files, each read on its own: spread over a few cores, leaving the thread pool to the
+        // tests beside this one that wait on sockets and processes.
+        Parallel.ForEach(Damaged(good), new ParallelOptions { MaxDegreeOfParallelism = 3 }, damaged =>
         {
-            checkedFiles++;
+            var (what, bytes) = damaged;
+            Interlocked.Increment(ref checkedFiles);
             var fast = StoreDataFastReader.TryRead(bytes);
-            string? safe;
+            // A file the one-pass reader refuses goes to the safe decoder anyway: nothing to compare.
+            if (fast == null) return;
+            Interlocked.Increment(ref accepted);
+            string read = GraphText.Of(fast);
             try
             {
-                safe = Safe(bytes);
+                if (Safe(bytes) != read) failures.Enqueue(what + ": read differently");
             }
             catch (SaveFormatException)
             {
-                safe = null;
+                failures.Enqueue(what + ": accepted, the safe decoder refuses it");
             }
-            if (fast == null) continue;
-            accepted++;
-            if (safe == null) failures.Add(what + ": accepted, the safe decoder refuses it");
-            else if (safe != GraphText.Of(fast)) failures.Add(what + ": read differently");
-        }
+        });
         Assert.Empty(failures.Take(20));
         // The changes that leave a readable save (a count, a flag, a text's letter) are read in one pass.
         Assert.InRange(accepted, 1, checkedFiles - 1);

@@ -11,7 +11,8 @@ namespace Qelt.Rules.Tests.State.Save;
 public sealed class KillWhileSavingTests : IDisposable
 {
     const int Seed = 20261223;
-    const int Workers = 4;
+    // Each worker mostly waits on its host process starting and saving, so more of them than the old four finish sooner.
+    const int Workers = 6;
     readonly string dir = Path.Combine(Path.GetTempPath(), "qelt-kill-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

@@ -25,7 +25,7 @@ static class PubSetUp
     public static string CardPath(this TestWorld w, int index, string part) => $"{PubPanel.CardsPath}/{w.Pub().CardObjects[index].name}/{part}";
 
     /// <summary>The pub's cards as the record holds them; a hired one is null.</summary>
-    public static List<RoleBaseInfo?> Cards(this StoreData d) => d.RecruitCardDatas ?? throw new InvalidOperationException("The pub has drawn no cards.");
+    public static List<RoleBaseInfo?> Cards(this StoreData d) => PubRecruit.Row(d);
 
     /// <summary>A card still on offer.</summary>
     public static RoleBaseInfo Card(this StoreData d, int i) => d.Cards()[i] ?? throw new InvalidOperationException($"Card {i} was hired.");

@@ -1,8 +1,7 @@
 using Qelt.Game.Battle;
 using Qelt.Game.Inventory;
-using Qelt.Game.Tests.Town;
 
-namespace Qelt.Game.Tests.WholeGame;
+namespace Qelt.WholeGame.Tests;
 
 /// <summary>
 /// The machine sleeps with a screen open: the clock jumps hours ahead between two frames, and the frames

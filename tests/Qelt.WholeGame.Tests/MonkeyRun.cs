@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Qelt.Game.Tests.WholeGame;
+namespace Qelt.WholeGame.Tests;
 
 /// <summary>
 /// A seeded, reproducible stream of what an impatient player does to the game: presses anywhere and on

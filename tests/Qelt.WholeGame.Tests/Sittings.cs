@@ -1,6 +1,6 @@
 using Qelt.Rules.Tests.State.Save;
 
-namespace Qelt.Game.Tests.WholeGame;
+namespace Qelt.WholeGame.Tests;
 
 /// <summary>
 /// A game played over sittings: remembers the bytes of the last save handed to the writer, quits and

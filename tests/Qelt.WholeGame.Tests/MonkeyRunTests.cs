@@ -1,7 +1,7 @@
 using System.Globalization;
 using Xunit.Abstractions;
 
-namespace Qelt.Game.Tests.WholeGame;
+namespace Qelt.WholeGame.Tests;
 
 [Collection("World")]
 public sealed class MonkeyRunTests(ITestOutputHelper output)

@@ -1,9 +1,9 @@
-using Qelt.Game.Start;
+using Qelt.Game.Town;
 
-namespace Qelt.Game.Tests.Town;
+namespace Qelt.Game.Testing;
 
 /// <summary>A town that earns while the player is away: what the away report and the sleep tests start from.</summary>
-static class BusyTown
+public static class BusyTown
 {
     /// <summary>Every building, 8 food, 1 wood and 1 stone worker, idle battle on <paramref name="layer"/> and room for every drop.</summary>
     public static void Prepare(StoreData d, int layer)
@@ -25,7 +25,7 @@ static class BusyTown
         var w = new TestWorld(TestWorld.StartScreen, timeServer: true, prepare: prepare);
         w.WaitForNetTime();
         w.ConsentAndStart();
-        Assert.IsType<MainPanel>(w.Top);
+        if (w.Top is not MainPanel) throw new InvalidOperationException("The town did not open: " + w.Top?.GetType().Name);
         return w;
     }
 }

@@ -1,12 +1,11 @@
 using System.Globalization;
 using Qelt.Game.Inventory;
 using Qelt.Game.Start;
-using Qelt.Game.Tests.Town;
 using Qelt.Game.Trade;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Qelt.Game.Tests.WholeGame;
+namespace Qelt.WholeGame.Tests;
 
 [Collection("World")]
 public class NewPlayerTests(ITestOutputHelper output)
@@ -132,7 +131,7 @@ sealed class NewPlayer : IDisposable
         Step("pub: recruit a team, quit and come back", () =>
         {
             RecruitCards();
-            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => Data.Cards()[i] == null));
+            hired.AddRange(Enumerable.Range(0, PubPanel.RecuiteCols).Where(i => PubRecruit.Row(Data)[i] == null));
             if (hired.Count == 0) throw new StuckException("no card was hired");
             QuitAndComeBack("right after hiring in the pub");
         });
@@ -143,7 +142,7 @@ sealed class NewPlayer : IDisposable
             Tap("Middle/酒馆");
             var pub = Expect<PubPanel>();
             foreach (int i in hired)
-                if (Data.Cards()[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
+                if (PubRecruit.Row(Data)[i] != null || !Game.IsVisible(pub, $"{PubPanel.CardsPath}/PubCarditem{i}/cardbk"))
                     throw new StuckException($"hired card {i} is not an empty card after the restart");
         });
         Step("teams: form team 1", () =>
@@ -350,10 +349,10 @@ sealed class NewPlayer : IDisposable
         var pub = Expect<PubPanel>();
         for (int i = 0; i < PubPanel.RecuiteCols; i++)
         {
-            var role = Data.Cards()[i];
+            var role = PubRecruit.Row(Data)[i];
             if (role == null || role.price > Data.coin || Data.RoleBaseInfoList.Count >= TeamSize) continue;
             Tap($"{PubPanel.CardsPath}/PubCarditem{i}/dyncInfo/招募");
-            if (Data.Cards()[i] != null) throw new StuckException($"card {i} was not hired");
+            if (PubRecruit.Row(Data)[i] != null) throw new StuckException($"card {i} was not hired");
         }
     }
 

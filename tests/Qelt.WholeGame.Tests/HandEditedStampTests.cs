@@ -1,7 +1,6 @@
 using Qelt.Game.Battle;
-using Qelt.Game.Tests.Town;
 
-namespace Qelt.Game.Tests.WholeGame;
+namespace Qelt.WholeGame.Tests;
 
 /// <summary>
 /// A save edited by hand with extreme stamps starts, and the town, the workshop and the battle screen open

@@ -121,7 +121,7 @@ static class InventorySamples
     {
         var data = StoreSamples.Fill(Data);
         var qhs = data.MaterialInstanceInfoList.Find(m => m.id == MaterialGather.EnhancerId);
-        return new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Qhs, _ => { }, qhs);
+        return new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Enhancer, _ => { }, qhs);
     }
 
     /// <summary>A dozen drawings of several grades and sets.</summary>

@@ -12,7 +12,7 @@ public enum ChoiceEquipMode
     /// <summary>Stripping an enhancement (items of +15 and up).</summary>
     Strip = 2,
     /// <summary>Using an enhancer (items of +12 and below), with the enhancer stack.</summary>
-    Qhs = 3,
+    Enhancer = 3,
     /// <summary>Enhancing an item at the blacksmith.</summary>
     Enhance = 4,
     /// <summary>An item to put on a role (scores for that role).</summary>
@@ -31,7 +31,7 @@ public enum ChoiceEquipMode
 /// // refresh pool, strip, enhancer (with its stack), enhance: a list of warehouse items and what a tap opens
 /// Push(new ChoiceEquipPanel(Warehouse.GetStripEquipBaseInfoList(data), ChoiceEquipMode.Strip,
 ///     item => Push(new QhTransPanel(item))));
-/// Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Qhs,
+/// Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(data), ChoiceEquipMode.Enhancer,
 ///     item => Push(new UseQhsPanel(item, qhs)), qhs));
 /// // for a role: items scored for the role, or gems
 /// Push(new ChoiceEquipPanel(items, ChoiceEquipMode.EquipRole, item => ..., role: role));
@@ -53,7 +53,7 @@ public class ChoiceEquipPanel : TopPanelBase
     {
         ChoiceEquipMode.Refresh => "选择要洗练的装备",
         ChoiceEquipMode.Strip => "选择要剥离强化的装备",
-        ChoiceEquipMode.Qhs => "选择要使用强化器的装备",
+        ChoiceEquipMode.Enhancer => "选择要使用强化器的装备",
         ChoiceEquipMode.Enhance => "选择要强化的装备",
         ChoiceEquipMode.EquipRole => "选择要穿戴的装备",
         _ => "选择要镶嵌的宝石",
@@ -64,7 +64,7 @@ public class ChoiceEquipPanel : TopPanelBase
     {
         ChoiceEquipMode.Refresh => "仓库里还没有装备",
         ChoiceEquipMode.Strip => "暂无可剥离的装备（强化+15及以上）",
-        ChoiceEquipMode.Qhs => "暂无可使用强化器的装备（强化+12及以下）",
+        ChoiceEquipMode.Enhancer => "暂无可使用强化器的装备（强化+12及以下）",
         ChoiceEquipMode.Enhance => "仓库里还没有装备",
         ChoiceEquipMode.EquipRole => "仓库里没有可穿戴的装备",
         _ => "仓库里还没有宝石",

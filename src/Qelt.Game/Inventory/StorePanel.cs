@@ -364,7 +364,7 @@ public class StorePanel : TopPanelBase
     public void UseQhs(MaterialInstanceInfo qhs)
     {
         if (Warehouse.CanUseEnhancer(qhs) != StoreRefusal.None) return;
-        Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Qhs,
+        Manager.Instance.PanelManager.Push(new ChoiceEquipPanel(Warehouse.GetQhLevelEquipBaseInfoList(Data), ChoiceEquipMode.Enhancer,
             item => Manager.Instance.PanelManager.Push(new Trade.UseQhsPanel(item, qhs)), qhs));
     }
 

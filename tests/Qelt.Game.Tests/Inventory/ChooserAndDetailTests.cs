@@ -16,7 +16,7 @@ public class ChooserAndDetailTests
         using var w = new TestWorld().WithWarehouse();
         var items = new List<EquipBaseInfo> { TestItems.Drop(3, qhLevel: 7), TestItems.Drop(1) };
         var got = new List<EquipBaseInfo>();
-        var chooser = w.Open(new ChoiceEquipPanel(items, ChoiceEquipMode.Qhs, got.Add));
+        var chooser = w.Open(new ChoiceEquipPanel(items, ChoiceEquipMode.Enhancer, got.Add));
 
         Assert.Equal("2/50", w.Text(ChoiceEquipPanel.CountPath));
         Assert.Equal("+7", w.Text(ChoiceEquipPanel.ContentPath + "/" + Tile(chooser, 0).name + "/qh"));

@@ -44,7 +44,7 @@ public class StoreScreenTests
         var cases = new (ChoiceEquipMode Mode, List<EquipBaseInfo> Items, bool Empty)[]
         {
             (ChoiceEquipMode.Strip, Warehouse.GetStripEquipBaseInfoList(w.Data), true),
-            (ChoiceEquipMode.Qhs, Warehouse.GetQhLevelEquipBaseInfoList(w.Data), false),
+            (ChoiceEquipMode.Enhancer, Warehouse.GetQhLevelEquipBaseInfoList(w.Data), false),
         };
         foreach (var (mode, items, isEmpty) in cases)
         {
@@ -251,7 +251,7 @@ public class StoreScreenTests
         Tap(w, store, store.MetarialItemList[0]);
         w.Click(w.Top, MaterialDetailPanel.MainPath);
         var chooser = Assert.IsType<ChoiceEquipPanel>(w.Top);
-        Assert.Equal(ChoiceEquipMode.Qhs, chooser.soureType);
+        Assert.Equal(ChoiceEquipMode.Enhancer, chooser.soureType);
         Assert.NotNull(chooser.equipBaseInfoList);
         Assert.Equal(new[] { 12, 0 }, chooser.equipBaseInfoList.Select(e => e.qhLevel).OrderDescending());
         Assert.Equal("2/50", w.Text(chooser, ChoiceEquipPanel.CountPath));

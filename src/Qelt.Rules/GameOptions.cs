@@ -39,4 +39,7 @@ public sealed record AdvertAccount(string PlacementId, string AppId, string AppK
 {
     /// <summary>The account the game ships with; a build for another one sets it, with no change to the code.</summary>
     public static readonly AdvertAccount Shipped = new("b6e2f41a09c7d3", "a5d90c3e7b1f26", "3f9c27e0b84d61a5c0e9f7d2b6a4183e");
+
+    /// <summary>The account without its key, so that a log or a crash report that prints the settings never holds it.</summary>
+    public override string ToString() => $"AdvertAccount {{ PlacementId = {PlacementId}, AppId = {AppId} }}";
 }

@@ -76,6 +76,8 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.NotNull(settings);
         Assert.Equal(expected, (settings.DataFolder, string.Join(' ', settings.TimeServers), settings.Adverts, settings.AdvertsFail, settings.GroupLink));
+        // the settings may be printed (a log, a crash report): the advert key never is
+        Assert.DoesNotContain(settings.Adverts.AppKey, settings.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]

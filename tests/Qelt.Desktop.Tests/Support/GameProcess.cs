@@ -26,17 +26,7 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        // Never let the game reach a sound card or the user's own save by accident.
-        psi.Environment.Remove("QELT_DATA_DIR");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        // Nor a time server beyond this machine: nothing answers on this loopback port.
-        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
-        if (env != null)
-            foreach (var (k, v) in env)
-            {
-                if (v == null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
+        SetEnvironment(psi, env);
 
         using var p = Process.Start(psi)!;
         var stdout = new StringBuilder();
@@ -53,6 +43,26 @@ public static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>
+    /// What every game a test starts runs with: never a sound card, the user's own save or a time server beyond this
+    /// machine (nothing answers on this loopback port); then <paramref name="env"/> (a null value removes a variable).
+    /// </summary>
+    internal static void SetEnvironment(ProcessStartInfo psi, IDictionary<string, string?>? env)
+    {
+        psi.Environment.Remove("QELT_DATA_DIR");
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
+        // Mesa's software renderer draws in the game's own thread instead of one worker per core: with many games
+        // started side by side the workers cost two fifths of each game's processor time and draw nothing faster.
+        psi.Environment.TryAdd("LP_NUM_THREADS", "0");
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
     }
 
     /// <summary>Runs the game in a window on <paramref name="display"/>.</summary>
@@ -99,15 +109,7 @@ public sealed class GameSession : IDisposable
         psi.ArgumentList.Add(GameProcess.GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment["QELT_TIME_SERVER"] = "http://127.0.0.1:9/";
-        psi.Environment.Remove("QELT_DATA_DIR");
-        if (env != null)
-            foreach (var (k, v) in env)
-            {
-                if (v == null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
+        GameProcess.SetEnvironment(psi, env);
         process = System.Diagnostics.Process.Start(psi)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) { lines.Add(e.Data); Monitor.PulseAll(lines); } };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };

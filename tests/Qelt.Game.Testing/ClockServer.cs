@@ -11,6 +11,7 @@ public sealed class ClockServer : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly TimeProvider clock;
     int answers;
+    volatile TaskCompletionSource? held;
 
     public ClockServer(TimeProvider clock)
     {
@@ -23,6 +24,23 @@ public sealed class ClockServer : IDisposable
 
     /// <summary>How many requests were answered.</summary>
     public int Answers => Volatile.Read(ref answers);
+
+    /// <summary>Requests wait for their answer until the returned handle is disposed.</summary>
+    public IDisposable Hold()
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        held = gate;
+        return new Released(() =>
+        {
+            held = null;
+            gate.TrySetResult();
+        });
+    }
+
+    sealed class Released(Action release) : IDisposable
+    {
+        public void Dispose() => release();
+    }
 
     async Task Serve()
     {
@@ -40,6 +58,7 @@ public sealed class ClockServer : IDisposable
                     if (read == 0) break;
                     seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
                 }
+                if (held is { } gate) await gate.Task.WaitAsync(stop.Token);
                 string date = clock.GetUtcNow().ToString("r");
                 var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nDate: {date}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(answer, stop.Token);

@@ -153,6 +153,9 @@ public sealed class TestWorld : IDisposable
         return Game;
     }
 
+    /// <summary>The time server holds its answers until the handle is disposed: a first frame after a restart then shows what was loaded, not a network time that happened to arrive within it.</summary>
+    public IDisposable HoldTimeAnswers() => server?.Hold() ?? throw new InvalidOperationException("This world has no time server.");
+
     /// <summary>Ticks until the start-up fetch brought a network time that passes the clock check (a few seconds at most).</summary>
     public void WaitForNetTime()
     {

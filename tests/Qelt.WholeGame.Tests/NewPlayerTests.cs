@@ -176,11 +176,15 @@ sealed class NewPlayer : IDisposable
     void QuitAndComeBack(string where)
     {
         var later = TimeSpan.FromSeconds(quits.Next(0, 3600));
-        sittings.Restart(() =>
+        // the loopback server could answer within the first frame; the record is compared as it was loaded
+        using (World.HoldTimeAnswers())
         {
-            World.Restart(later);
-            return Game;
-        });
+            sittings.Restart(() =>
+            {
+                World.Restart(later);
+                return Game;
+            });
+        }
         Log.Add($"quit {where}, back {later.TotalMinutes.ToString("F0", CultureInfo.InvariantCulture)} min later (reload {Reloads})");
         World.WaitForNetTime();
         Expect<StartPanel>();

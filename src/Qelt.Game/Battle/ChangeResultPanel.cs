@@ -25,9 +25,9 @@ public class ChangeResultPanel : BaseUIPanel
     /// <summary>Speed of strip 1, in screen units per second; strips 2 and 3 move three times as fast.</summary>
     public float seed = 1600f;
 
-    RectTransform strip1 => GetUIGameObject(Strip1Path).transform;
-    RectTransform strip2 => GetUIGameObject(Strip2Path).transform;
-    RectTransform strip3 => GetUIGameObject(Strip3Path).transform;
+    // the three strips, found once when the box opens: they move on every frame until they rest
+    sealed record Strips(RectTransform One, RectTransform Two, RectTransform Three);
+    Strips? strips;
     float rest1, rest2, rest3;
     bool moving;
 
@@ -54,13 +54,14 @@ public class ChangeResultPanel : BaseUIPanel
         }
         Title(Strip3Path).text = text2;
 
+        var s = strips = new Strips(GetUIGameObject(Strip1Path).transform, GetUIGameObject(Strip2Path).transform, GetUIGameObject(Strip3Path).transform);
         // y grows downwards here: "above" is a smaller y
-        rest1 = strip1.anchoredPosition.y;
-        rest2 = strip2.anchoredPosition.y;
-        rest3 = strip3.anchoredPosition.y;
-        Shift(strip1, -Strip1Offset);
-        Shift(strip2, Strip23Offset);
-        Shift(strip3, Strip23Offset);
+        rest1 = s.One.anchoredPosition.y;
+        rest2 = s.Two.anchoredPosition.y;
+        rest3 = s.Three.anchoredPosition.y;
+        Shift(s.One, -Strip1Offset);
+        Shift(s.Two, Strip23Offset);
+        Shift(s.Three, Strip23Offset);
 
         var close = GetUIComponent<Button>(ClosePath);
         close.onClick.RemoveAllListeners();
@@ -89,16 +90,17 @@ public class ChangeResultPanel : BaseUIPanel
 
     void UpdateFun()
     {
+        if (strips is not { } s) return;
         float dt = Manager.Instance.World.deltaTime;
         // each strip stops on its place: a long frame must not carry it past, onto its neighbour
-        if (strip1.anchoredPosition.y < rest1)
+        if (s.One.anchoredPosition.y < rest1)
         {
-            MoveTowards(strip1, rest1, seed * dt);
+            MoveTowards(s.One, rest1, seed * dt);
         }
-        else if (strip2.anchoredPosition.y > rest2)
+        else if (s.Two.anchoredPosition.y > rest2)
         {
-            MoveTowards(strip2, rest2, 3 * seed * dt);
-            MoveTowards(strip3, rest3, 3 * seed * dt);
+            MoveTowards(s.Two, rest2, 3 * seed * dt);
+            MoveTowards(s.Three, rest3, 3 * seed * dt);
         }
         else
         {
